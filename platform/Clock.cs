@@ -1,0 +1,41 @@
+namespace Ringhold.Platform;
+
+/// <summary>
+/// Frame clock. In fixed-step mode (headless runs and tests) every frame lasts exactly
+/// <see cref="FixedStep"/> seconds of game time, however long it takes to compute.
+/// Game time is kept in double so that an hour of 1/60 s steps does not drift.
+/// </summary>
+public sealed class Clock
+{
+    public bool FixedStepMode { get; set; } = true;
+    public float FixedStep { get; set; } = 1f / 60f;
+
+    /// <summary>Duration of the current frame in seconds of game time.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game time of the current frame: the durations of all frames so far, this one included, in seconds.</summary>
+    public double Time { get; private set; }
+
+    public float TimeF => (float)Time;
+
+    /// <summary>Frames begun so far; the first frame is frame 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames per second the game asks for; the window caps its loop at it. 0 means uncapped.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>While paused, frames still run (and draw) but game time does not advance.</summary>
+    public bool Paused { get; set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        FrameCount++;
+        float dt = FixedStepMode ? FixedStep : realDelta;
+        if (Paused) dt = 0f;
+        if (dt < 0f) dt = 0f;
+        // A long hitch (window dragged, debugger) must not teleport the battle.
+        if (dt > 0.1f) dt = 0.1f;
+        DeltaTime = dt;
+        Time += dt;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Ringhold.Platform.Animation;
+using Ringhold.Platform.Haptics;
+using Ringhold.Platform.Input;
+using Ringhold.Platform.Effects;
+using Ringhold.Platform.Navigation;
+using Ringhold.Platform.Physics;
+using Ringhold.Platform.Tweening;
+
+namespace Ringhold.Platform;
+
+/// <summary>Implemented by the window: draws the current scene at the drawing point of the frame.</summary>
+public interface IFrameDrawer
+{
+    void Draw(Engine engine);
+}
+
+/// <summary>
+/// The engine: one per process, reached by <see cref="Current"/>. It owns the scenes, the clock,
+/// input, the random source, the log and every per-frame system, and runs the frame loop.
+/// Everything runs on the main thread.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<(SceneObject obj, double at)> _delayedDestroy = [];
+    private readonly List<SceneObject> _endOfFrameDestroy = [];
+    private readonly List<SceneObject> _destroyScratch = [];
+
+    public Engine(ulong seed = 1, Log? log = null)
+    {
+        Current = this;
+        Log = log ?? new Log();
+        Random = new Rng(seed);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Effects = new EffectsSystem(this);
+    }
+
+    /// <summary>The engine of this process (the latest one made).</summary>
+    public static Engine? Current { get; private set; }
+
+    public Log Log { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Rng Random { get; }
+    public HapticsLayer Haptics { get; } = new();
+    public ResourceRegistry Resources { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public EffectsSystem Effects { get; }
+
+    /// <summary>Set by the window; null when headless.</summary>
+    public IFrameDrawer? Drawer { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// One frame, in this fixed order:
+    ///  1. input
+    ///  2. physics and trigger events
+    ///  3. pending first-frame steps
+    ///  4. per-frame steps
+    ///  5. resumed routines
+    ///  6. tweens
+    ///  7. animation, effects and navigation agents
+    ///  8. late steps
+    ///  9. drawing (when a window exists)
+    /// 10. end-of-frame routines
+    /// 11. deferred destruction (end of frame and delayed)
+    /// 12. pending scene load
+    /// </summary>
+    /// <param name="realDelta">Seconds since the last frame; ignored in fixed-step mode.</param>
+    public void RunFrame(float realDelta = 0f)
+    {
+        Clock.BeginFrame(realDelta);
+        float dt = Clock.DeltaTime;
+
+        Input.BeginFrame();
+        Physics.Step(dt);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunFrame();
+        Routines.Step();
+        Tweens.Step(dt);
+        Animation.Step(dt);
+        Effects.Step(dt);
+        Navigation.Step(dt);
+        Lifecycle.RunLate();
+        Drawer?.Draw(this);
+        Routines.StepEndOfFrame();
+        RunDeferredDestruction();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Run <paramref name="frames"/> frames (tests and headless runs).</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) RunFrame();
+    }
+
+    /// <summary>Run frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        double end = Clock.Time + seconds - 1e-9;
+        while (Clock.Time < end) RunFrame();
+    }
+
+    // ---- objects ---------------------------------------------------------
+
+    /// <summary>A new, empty, live object at the top level of the active scene (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, keepWorld: false);
+            return o;
+        }
+        Lifecycle.GoLive(o, ActiveSceneOrThrow());
+        return o;
+    }
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, null, null, null);
+
+    public SceneObject Instantiate(Template template, Transform parent) => Instantiate(template, null, null, parent);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, (Vector3?)position, rotation, parent);
+
+    private SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var root = template.Build();
+        var t = root.Transform;
+        if (parent == null)
+        {
+            if (position is { } p) t.LocalPosition = p;
+            if (rotation is { } r) t.LocalRotation = r;
+            Lifecycle.GoLive(root, ActiveSceneOrThrow());
+            return root;
+        }
+        // World placement given: express it in the parent's space before going live under it.
+        if (position is { } wp)
+        {
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            t.LocalPosition = Vector3.Transform(wp, inv);
+        }
+        if (rotation is { } wr) t.LocalRotation = Quaternion.Inverse(parent.Rotation) * wr;
+        t.SetParent(parent, keepWorld: false);
+        return root;
+    }
+
+    /// <summary>Destroy at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _endOfFrameDestroy.Add(obj);
+    }
+
+    /// <summary>Destroy once <paramref name="delaySeconds"/> of game time have passed (at the destruction point of that frame).</summary>
+    public void Destroy(SceneObject? obj, float delaySeconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (delaySeconds <= 0f) { Destroy(obj); return; }
+        _delayedDestroy.Add((obj, Clock.Time + delaySeconds));
+    }
+
+    /// <summary>Destroy now: disable and destroyed steps run before this returns.</summary>
+    public void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Lifecycle.DestroyNow(obj);
+        Lifecycle.Sweep();
+    }
+
+    /// <summary>Keep the object (its whole top-level hierarchy) alive across scene loads.</summary>
+    public void SurviveSceneLoads(SceneObject obj) => Scenes.MoveToPersistent(obj);
+
+    /// <summary>An active, enabled component of type T in the loaded scenes, or null. Which of several is found is not defined.</summary>
+    public T? FindActive<T>() where T : class
+    {
+        if (Scenes.Active is { } a)
+        {
+            var found = FindIn<T>(a);
+            if (found != null) return found;
+        }
+        return FindIn<T>(Scenes.Persistent);
+    }
+
+    private static T? FindIn<T>(Scene scene) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindInTree<T>(roots[i]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindInTree<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && comps[i].Enabled) return t;
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = FindInTree<T>(kids[i].Owner);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every active top-level object of the loaded scenes, in order.</summary>
+    public void GetRootObjects(List<SceneObject> into)
+    {
+        if (Scenes.Active is { } a) into.AddRange(a.Roots);
+        into.AddRange(Scenes.Persistent.Roots);
+    }
+
+    private Scene ActiveSceneOrThrow() =>
+        Scenes.Active ?? throw new InvalidOperationException("No scene is loaded yet.");
+
+    private void RunDeferredDestruction()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            double now = Clock.Time;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = _delayedDestroy[i];
+                if (obj.IsDestroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                if (now + 1e-9 < at) continue;
+                _delayedDestroy.RemoveAt(i);
+                _destroyScratch.Add(obj);
+            }
+            // Destroy in the order the requests were made.
+            for (int i = _destroyScratch.Count - 1; i >= 0; i--) Lifecycle.DestroyNow(_destroyScratch[i]);
+            _destroyScratch.Clear();
+        }
+        if (_endOfFrameDestroy.Count > 0)
+        {
+            // A destroyed step may ask for more destruction: those wait for the next frame's point.
+            _destroyScratch.AddRange(_endOfFrameDestroy);
+            _endOfFrameDestroy.Clear();
+            foreach (var o in _destroyScratch) Lifecycle.DestroyNow(o);
+            _destroyScratch.Clear();
+        }
+        Lifecycle.Sweep();
+    }
+
+    /// <summary>Destroy everything, survivors included (tests, shutdown).</summary>
+    public void Dispose()
+    {
+        if (Scenes.Active is { } a)
+            for (int i = a.Roots.Count - 1; i >= 0; i--)
+                if (i < a.Roots.Count) Lifecycle.DestroyNow(a.Roots[i]);
+        var p = Scenes.Persistent;
+        for (int i = p.Roots.Count - 1; i >= 0; i--)
+            if (i < p.Roots.Count) Lifecycle.DestroyNow(p.Roots[i]);
+        Tweens.KillAll();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,279 @@
+using System.Reflection;
+
+namespace Ringhold.Platform;
+
+/// <summary>
+/// Runs components through their lifecycle and keeps the per-frame lists. Structural changes
+/// made while a list is being walked only append to it (walks stop at the count they started
+/// with) or mark entries destroyed; destroyed entries are swept out at the destruction point.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _startScratch = [];
+    internal readonly List<Component> FrameList = [];
+    internal readonly List<Component> LateList = [];
+    private readonly List<SceneObject> _walk = [];
+    private bool _sweepNeeded;
+
+    // Which components override the per-frame hooks: looked up once per type, never per frame.
+    private static readonly Dictionary<Type, (bool frame, bool late)> HookCache = [];
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public int PendingStarts => _startQueue.Count;
+
+    // ---- going live ------------------------------------------------------
+
+    /// <summary>Make a dormant graph live in <paramref name="scene"/> and run its creation and enable steps.</summary>
+    public void GoLive(SceneObject root, Scene scene)
+    {
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        foreach (var o in objects)
+        {
+            o.IsLive = true;
+            o.Scene = scene;
+        }
+        if (root.Transform.Parent == null) scene.AddRoot(root);
+        root.RecomputeHierarchyFlags();
+        RunCreation(objects);
+    }
+
+    /// <summary>Make several dormant roots live at once (a scene load): all are registered before any creation step runs.</summary>
+    public void GoLive(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        var objects = new List<SceneObject>();
+        foreach (var r in roots) Collect(r, objects);
+        foreach (var o in objects)
+        {
+            o.IsLive = true;
+            o.Scene = scene;
+        }
+        foreach (var r in roots)
+        {
+            if (r.Transform.Parent == null) scene.AddRoot(r);
+            r.RecomputeHierarchyFlags();
+        }
+        RunCreation(objects);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i].Owner, into);
+    }
+
+    /// <summary>Creation and enable steps, object by object in depth-first order, component by component in add order.</summary>
+    private void RunCreation(List<SceneObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) break;
+                Bring(comps[i]);
+            }
+        }
+    }
+
+    /// <summary>Creation (once) and enable for a component whose object is active.</summary>
+    private void Bring(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Register(c);
+            c.OnCreate();
+        }
+        if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            c.OnEnable();
+        }
+        QueueStart(c);
+    }
+
+    private void Register(Component c)
+    {
+        var type = c.GetType();
+        if (!HookCache.TryGetValue(type, out var hooks))
+        {
+            hooks = (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnLateFrame)));
+            HookCache[type] = hooks;
+        }
+        if (hooks.frame) FrameList.Add(c);
+        if (hooks.late) LateList.Add(c);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.InStartQueue || !c.Enabled) return;
+        c.InStartQueue = true;
+        _startQueue.Add(c);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (c.Owner.ActiveInHierarchy) Bring(c);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (!c.Owner.ActiveInHierarchy || !c.Created) return;
+        if (c.Enabled)
+        {
+            if (!c.EnabledCalled) { c.EnabledCalled = true; c.OnEnable(); }
+            QueueStart(c);
+        }
+        else if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    // ---- activation of live objects --------------------------------------
+
+    public void Activate(SceneObject o)
+    {
+        _walk.Clear();
+        SetFlags(o, Parent(o), _walk);
+        var objects = new List<SceneObject>(_walk);
+        RunCreation(objects);
+    }
+
+    public void Deactivate(SceneObject o)
+    {
+        _walk.Clear();
+        SetFlags(o, Parent(o), _walk);
+        var objects = new List<SceneObject>(_walk);
+        foreach (var x in objects)
+        {
+            var comps = x.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.RoutineCount > 0) _engine.Routines.StopAllOf(c);
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    c.OnDisable();
+                }
+            }
+        }
+    }
+
+    private static bool Parent(SceneObject o) => o.Transform.Parent?.Owner.ActiveInHierarchy ?? true;
+
+    /// <summary>Set the hierarchy flags under <paramref name="o"/>; collect the objects whose flag changed.</summary>
+    private static void SetFlags(SceneObject o, bool parentActive, List<SceneObject> changed)
+    {
+        bool now = parentActive && o.ActiveSelf;
+        if (now != o.ActiveInHierarchy)
+        {
+            o.SetActiveInHierarchyFlag(now);
+            changed.Add(o);
+        }
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) SetFlags(kids[i].Owner, now, changed);
+    }
+
+    // ---- the frame's steps -----------------------------------------------
+
+    public void RunPendingStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Components queued by a first-frame step start in the next frame.
+        _startScratch.Clear();
+        _startScratch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startScratch)
+        {
+            c.InStartQueue = false;
+            if (c.IsDestroyed || c.Started) continue;
+            // Not enabled and active yet: it is queued again when it becomes so.
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.OnFirstFrame();
+        }
+        _startScratch.Clear();
+    }
+
+    public void RunFrame()
+    {
+        var list = FrameList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+    }
+
+    public void RunLate()
+    {
+        var list = LateList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+        }
+    }
+
+    // ---- destruction -----------------------------------------------------
+
+    public void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        _walk.Clear();
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        // Disable first (deepest last is fine: nothing may rely on sibling order here), then destroyed.
+        foreach (var o in objects)
+        {
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.RoutineCount > 0) _engine.Routines.StopAllOf(c);
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    c.OnDisable();
+                }
+            }
+        }
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].Created) comps[i].OnDestroyed();
+        }
+        if (root.Transform.Parent == null) root.Scene?.RemoveRoot(root);
+        root.Transform.DetachSilently();
+        _sweepNeeded = true;
+    }
+
+    /// <summary>Drop destroyed components from the per-frame lists; order of the rest is kept.</summary>
+    public void Sweep()
+    {
+        if (!_sweepNeeded) return;
+        _sweepNeeded = false;
+        FrameList.RemoveAll(static c => c.IsDestroyed);
+        LateList.RemoveAll(static c => c.IsDestroyed);
+    }
+}
