@@ -6,6 +6,7 @@ using Ringhold.Platform.Effects;
 using Ringhold.Platform.Navigation;
 using Ringhold.Platform.Physics;
 using Ringhold.Platform.Tweening;
+using Ringhold.Platform.UI;
 
 namespace Ringhold.Platform;
 
@@ -39,6 +40,7 @@ public sealed class Engine : IDisposable
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Effects = new EffectsSystem(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The engine of this process (the latest one made).</summary>
@@ -57,6 +59,8 @@ public sealed class Engine : IDisposable
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
     public EffectsSystem Effects { get; }
+    public UiSystem Ui { get; }
+    public Drawing.DebugDraw DebugDraw { get; } = new();
 
     /// <summary>Set by the window; null when headless.</summary>
     public IFrameDrawer? Drawer { get; set; }
@@ -65,7 +69,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// One frame, in this fixed order:
-    ///  1. input
+    ///  1. input (pointer and keys, then interface presses and button clicks)
     ///  2. physics and trigger events
     ///  3. pending first-frame steps
     ///  4. per-frame steps
@@ -85,6 +89,7 @@ public sealed class Engine : IDisposable
         float dt = Clock.DeltaTime;
 
         Input.BeginFrame();
+        Ui.ProcessPointer();
         Physics.Step(dt);
         Lifecycle.RunPendingStarts();
         Lifecycle.RunFrame();

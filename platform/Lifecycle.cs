@@ -88,13 +88,13 @@ internal sealed class Lifecycle
         {
             c.Created = true;
             Register(c);
-            c.OnCreate();
+            c.InvokeCreate();
         }
         if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            c.OnEnable();
+            c.InvokeEnable();
         }
         QueueStart(c);
     }
@@ -104,7 +104,7 @@ internal sealed class Lifecycle
         var type = c.GetType();
         if (!HookCache.TryGetValue(type, out var hooks))
         {
-            hooks = (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnLateFrame)));
+            hooks = (Overrides(type, "OnFrame"), Overrides(type, "OnLateFrame"));
             HookCache[type] = hooks;
         }
         if (hooks.frame) FrameList.Add(c);
@@ -134,13 +134,13 @@ internal sealed class Lifecycle
         if (!c.Owner.ActiveInHierarchy || !c.Created) return;
         if (c.Enabled)
         {
-            if (!c.EnabledCalled) { c.EnabledCalled = true; c.OnEnable(); }
+            if (!c.EnabledCalled) { c.EnabledCalled = true; c.InvokeEnable(); }
             QueueStart(c);
         }
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisable();
+            c.InvokeDisable();
         }
     }
 
@@ -169,7 +169,7 @@ internal sealed class Lifecycle
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
-                    c.OnDisable();
+                    c.InvokeDisable();
                 }
             }
         }
@@ -206,7 +206,7 @@ internal sealed class Lifecycle
             // Not enabled and active yet: it is queued again when it becomes so.
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
-            c.OnFirstFrame();
+            c.InvokeFirstFrame();
         }
         _startScratch.Clear();
     }
@@ -218,7 +218,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeFrame();
         }
     }
 
@@ -229,7 +229,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeLateFrame();
         }
     }
 
@@ -252,7 +252,7 @@ internal sealed class Lifecycle
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
-                    c.OnDisable();
+                    c.InvokeDisable();
                 }
             }
         }
@@ -261,7 +261,7 @@ internal sealed class Lifecycle
             o.IsDestroyed = true;
             var comps = o.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i].Created) comps[i].OnDestroyed();
+                if (comps[i].Created) comps[i].InvokeDestroyed();
         }
         if (root.Transform.Parent == null) root.Scene?.RemoveRoot(root);
         root.Transform.DetachSilently();

@@ -1,0 +1,6 @@
+namespace Ringhold.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

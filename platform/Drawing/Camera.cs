@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Ringhold.Platform.Drawing;
+
+/// <summary>
+/// A perspective camera. The main camera is the one the window draws through; world-to-screen
+/// gives reference coordinates (720 × 1280, origin top left) so world-space text and bars can be
+/// placed headless too.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const float ReferenceWidth = 720f;
+    public const float ReferenceHeight = 1280f;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 45f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 300f;
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>Sky gradient, top and bottom of the picture.</summary>
+    public Rgba SkyTop { get; set; } = Rgba.Hex("#7ec8f0");
+    public Rgba SkyBottom { get; set; } = Rgba.Hex("#e6f4fb");
+
+    /// <summary>A shake offset the window adds (haptic rendering); not part of the camera's placement.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    public float Aspect => ReferenceWidth / ReferenceHeight;
+
+    public Vector3 Position => Transform.Position;
+    public Vector3 Forward => Transform.Forward;
+
+    public Matrix4x4 View
+    {
+        get
+        {
+            var pos = Transform.Position + ShakeOffset;
+            return LookAtMatrix(pos, pos + Transform.Forward, Transform.Up);
+        }
+    }
+
+    /// <summary>View for our left-handed world: camera looks down +z of its own space.</summary>
+    private static Matrix4x4 LookAtMatrix(Vector3 eye, Vector3 target, Vector3 up)
+    {
+        var f = Vector3.Normalize(target - eye);
+        var r = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, r);
+        return new Matrix4x4(
+            r.X, u.X, f.X, 0,
+            r.Y, u.Y, f.Y, 0,
+            r.Z, u.Z, f.Z, 0,
+            -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), -Vector3.Dot(f, eye), 1);
+    }
+
+    /// <summary>
+    /// World point to reference screen coordinates: x right, y down, in pixels of the 720 × 1280
+    /// reference; z is the distance along the view direction (negative: behind the camera).
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var v = Vector3.Transform(world, View);
+        if (v.Z <= 1e-5f) return new Vector3(-1e6f, -1e6f, v.Z);
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float ndcX = v.X / (v.Z * t * Aspect);
+        float ndcY = v.Y / (v.Z * t);
+        return new Vector3((ndcX * 0.5f + 0.5f) * ReferenceWidth, (0.5f - ndcY * 0.5f) * ReferenceHeight, v.Z);
+    }
+
+    /// <summary>The ray through a reference screen point, for picking.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 screen)
+    {
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float ndcX = screen.X / ReferenceWidth * 2f - 1f;
+        float ndcY = 1f - screen.Y / ReferenceHeight * 2f;
+        var dirCam = Vector3.Normalize(new Vector3(ndcX * t * Aspect, ndcY * t, 1f));
+        return (Transform.Position, Vector3.Normalize(Vector3.Transform(dirCam, Transform.Rotation)));
+    }
+
+    /// <summary>The main camera of the loaded scenes, or null.</summary>
+    public static Camera? Main(Engine engine)
+    {
+        var c = engine.FindActive<Camera>();
+        return c;
+    }
+}
+
+/// <summary>
+/// An image taken of the camera's picture that a hook reads and writes. The window supplies the
+/// real ones; headless, hooks are never called.
+/// </summary>
+public abstract class RenderImage
+{
+    public abstract int Width { get; }
+    public abstract int Height { get; }
+}
+
+/// <summary>What a camera-image hook may do with images: one full-screen pass through a material.</summary>
+public interface IImagePass
+{
+    void Blit(RenderImage source, RenderImage destination, Material? material);
+}
+
+/// <summary>
+/// A component on the camera's object that receives the rendered picture after the camera has
+/// drawn and writes the destination (for example through a material in one full-screen pass).
+/// </summary>
+public abstract class CameraImageHook : Component
+{
+    public abstract void OnRenderImage(IImagePass pass, RenderImage source, RenderImage destination);
+}

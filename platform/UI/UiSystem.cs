@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ringhold.Platform.Drawing;
+
+namespace Ringhold.Platform.UI;
+
+/// <summary>A widget's rectangle on the reference screen (pixels, y down) with its accumulated scale.</summary>
+public readonly record struct ScreenRect(float X, float Y, float W, float H)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+    public Vector2 Center => new(X + W * 0.5f, Y + H * 0.5f);
+}
+
+/// <summary>
+/// Lays out interface widgets and routes the pointer to buttons, at the input point of the frame.
+/// Layout is computed on demand from the rect hierarchy, so it is always current.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private Button? _pressed;
+
+    internal UiSystem(Engine engine) => Engine = engine;
+
+    internal Engine Engine { get; }
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        // Keep canvases ordered by sort order, then by registration.
+        int i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > c.SortOrder) i--;
+        _canvases.Insert(i, c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>
+    /// A widget's rectangle in its own unscaled layout space, and the mapping from that space to
+    /// the screen (or, under a world canvas, to canvas pixels centred on 0,0): screen = offset + scale · local.
+    /// Children lay out inside the unscaled rectangle and inherit the mapping.
+    /// </summary>
+    private static (ScreenRect rect, Vector2 scale, Vector2 offset) Map(SceneObject o)
+    {
+        var parentT = o.Transform.Parent;
+        var layout = o.GetComponent<RectLayout>();
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas != null || parentT == null)
+        {
+            if (canvas is { Mode: CanvasMode.World })
+            {
+                var s = canvas.Size;
+                return (new ScreenRect(-s.X / 2, -s.Y / 2, s.X, s.Y), Vector2.One, Vector2.Zero);
+            }
+            return (new ScreenRect(0, 0, Camera.ReferenceWidth, Camera.ReferenceHeight), Vector2.One, Vector2.Zero);
+        }
+
+        var (pRect, pScale, pOffset) = Map(parentT.Owner);
+        if (layout == null)
+        {
+            // A plain object inside an interface takes its parent's rectangle and scale.
+            var ls = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
+            var c = pRect.Center;
+            return Scaled(pRect, c, ls, pScale, pOffset);
+        }
+
+        var amin = new Vector2(pRect.X, pRect.Y) + layout.AnchorMin * new Vector2(pRect.W, pRect.H);
+        var amax = new Vector2(pRect.X, pRect.Y) + layout.AnchorMax * new Vector2(pRect.W, pRect.H);
+        var size = amax - amin + layout.Size;
+        var pivotPos = amin + (amax - amin) * layout.Pivot + layout.Position;
+        var min = pivotPos - layout.Pivot * size;
+        var local = new ScreenRect(min.X, min.Y, size.X, size.Y);
+        var scale = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
+        return Scaled(local, pivotPos, scale, pScale, pOffset);
+    }
+
+    private static (ScreenRect, Vector2, Vector2) Scaled(ScreenRect local, Vector2 pivot, Vector2 ownScale, Vector2 pScale, Vector2 pOffset)
+    {
+        // screen = pOffset + pScale · (pivot + ownScale · (x − pivot))
+        var scale = pScale * ownScale;
+        var offset = pOffset + pScale * (pivot - ownScale * pivot);
+        return (local, scale, offset);
+    }
+
+    /// <summary>The rectangle a widget is drawn in: on the reference screen, or in canvas pixels under a world canvas.</summary>
+    public static ScreenRect ScreenRectOf(SceneObject o)
+    {
+        var (local, scale, offset) = Map(o);
+        return new ScreenRect(offset.X + scale.X * local.X, offset.Y + scale.Y * local.Y, scale.X * local.W, scale.Y * local.H);
+    }
+
+    /// <summary>The input point's interface step: hover test, presses and clicks.</summary>
+    internal void ProcessPointer()
+    {
+        var input = Engine.Input;
+        var hit = HitTest(input.PointerPosition, out var button);
+        input.PointerOverUi = hit;
+        if (input.PointerDown)
+        {
+            if (_pressed != null) _pressed.Pressed = false;
+            _pressed = button != null && button.Interactable ? button : null;
+            if (_pressed != null) _pressed.Pressed = true;
+        }
+        if (input.PointerUp)
+        {
+            var was = _pressed;
+            _pressed = null;
+            if (was != null)
+            {
+                was.Pressed = false;
+                if (was == button && !was.IsDestroyed) was.Click();
+            }
+        }
+        if (_pressed != null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled))
+        {
+            _pressed.Pressed = false;
+            _pressed = null;
+        }
+    }
+
+    /// <summary>Whether a screen point is over an interface element, and the topmost button there.</summary>
+    public bool HitTest(Vector2 point, out Button? button)
+    {
+        button = null;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var c = _canvases[i];
+            if (c.Mode != CanvasMode.Screen || !c.IsActiveAndEnabled) continue;
+            if (HitTree(c.Owner, point, ref button)) return true;
+        }
+        return false;
+    }
+
+    // Later siblings draw on top, so they are tested first; a hit stops the search.
+    private static bool HitTree(SceneObject o, Vector2 point, ref Button? button)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        var kids = o.Transform.ChildrenList;
+        for (int i = kids.Count - 1; i >= 0; i--)
+            if (HitTree(kids[i].Owner, point, ref button)) return true;
+        var img = o.GetComponent<Image>();
+        if (img == null || !img.Enabled || !img.RaycastTarget) return false;
+        if (!ScreenRectOf(o).Contains(point)) return false;
+        button = o.GetComponentInParent<Button>();
+        if (button != null && !button.IsActiveAndEnabled) button = null;
+        return true;
+    }
+}
