@@ -1,0 +1,29 @@
+using Ringhold.Game.Content;
+
+namespace Ringhold.Game.Scenes;
+
+/// <summary>
+/// The level scene "Arena" (build index 0). Each subsystem adds its own objects in its own file;
+/// the order below is the order of the top-level objects, and so the order of their creation steps.
+/// </summary>
+public static partial class ArenaScene
+{
+    public const string Name = "Arena";
+
+    public static void Build(SceneContent scene, GameContent content)
+    {
+        BuildFrame(scene, content);
+        BuildStage(scene, content);
+        BuildArmy(scene, content);
+        BuildWaves(scene, content);
+        BuildHud(scene, content);
+        BuildPanels(scene, content);
+    }
+
+    static partial void BuildFrame(SceneContent scene, GameContent content);
+    static partial void BuildStage(SceneContent scene, GameContent content);
+    static partial void BuildArmy(SceneContent scene, GameContent content);
+    static partial void BuildWaves(SceneContent scene, GameContent content);
+    static partial void BuildHud(SceneContent scene, GameContent content);
+    static partial void BuildPanels(SceneContent scene, GameContent content);
+}
