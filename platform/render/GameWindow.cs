@@ -1,0 +1,41 @@
+using Ringhold.Platform;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>Where the window keeps its size and position between runs (the preferences store in the game).</summary>
+public interface IWindowPlacementStore
+{
+    bool TryLoad(out int x, out int y, out int width, out int height);
+    void Save(int x, int y, int width, int height);
+}
+
+public sealed class WindowOptions
+{
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last drawn frame as PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Developer keys on (the game reads them; the window only passes keys on).</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Folder for F12 screenshots.</summary>
+    public string DataDirectory { get; init; } = ".";
+
+    public IWindowPlacementStore? Placement { get; init; }
+}
+
+/// <summary>The desktop window: runs the engine's frames and draws them.</summary>
+public static class GameWindow
+{
+    /// <summary>Exit code 3: no display or no usable OpenGL.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
+    public static int Run(Engine engine, WindowOptions options)
+    {
+        Console.Error.WriteLine("ringhold: the window is not built yet; run with --headless.");
+        return 0;
+    }
+}
