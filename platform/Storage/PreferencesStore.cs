@@ -1,0 +1,67 @@
+namespace Ringhold.Platform.Storage;
+
+/// <summary>
+/// The game's preferences: 32-bit int, float and string values by key, kept in the
+/// <c>preferences</c> table of the game database. A value stored as another kind than the one
+/// asked for reads as the default. Each set is committed before it returns. Main thread only.
+/// </summary>
+public sealed class PreferencesStore
+{
+    private readonly KeyValueTable _table;
+    private readonly GameDatabase _owner;
+
+    internal PreferencesStore(KeyValueTable table, GameDatabase owner)
+    {
+        _table = table;
+        _owner = owner;
+    }
+
+    public bool HasKey(string key)
+    {
+        _owner.ThrowIfDisposed();
+        return _table.Contains(key);
+    }
+
+    public int GetInt(string key, int def = 0)
+    {
+        _owner.ThrowIfDisposed();
+        return _table.TryGet(key, ValueKind.Int, out var v) ? v.Int : def;
+    }
+
+    public float GetFloat(string key, float def = 0f)
+    {
+        _owner.ThrowIfDisposed();
+        return _table.TryGet(key, ValueKind.Float, out var v) ? v.Float : def;
+    }
+
+    public string GetString(string key, string def = "")
+    {
+        _owner.ThrowIfDisposed();
+        return _table.TryGet(key, ValueKind.String, out var v) ? v.Text! : def;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        _owner.ThrowIfDisposed();
+        _table.SetInt(key, value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _owner.ThrowIfDisposed();
+        _table.SetFloat(key, value);
+    }
+
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    public void SetString(string key, string value)
+    {
+        _owner.ThrowIfDisposed();
+        _table.SetString(key, value);
+    }
+
+    public void DeleteAll()
+    {
+        _owner.ThrowIfDisposed();
+        _table.DeleteAll();
+    }
+}
