@@ -115,7 +115,7 @@ public sealed class GameDatabase : IDisposable
     public string? StartupNotice { get; private set; }
 
     /// <summary>Checkpoints completed by the background connection so far.</summary>
-    internal int Checkpoints => _checkpointer?.Checkpoints ?? 0;
+    public int BackgroundCheckpoints => _checkpointer?.Checkpoints ?? 0;
 
     /// <summary>
     /// For the app's --reset-progress: writes a consistent copy of the database beside it as

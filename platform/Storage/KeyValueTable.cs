@@ -82,7 +82,7 @@ internal sealed class KeyValueTable : IDisposable
         if (!_mirror.TryGetValue(key, out value)) return false;
         if (value.Kind == asked) return true;
         if (_warned.Add((key, asked)))
-            _log.Warning($"{_storeName} key {Quote(key)} holds a {KindName(value.Kind)}, not a {KindName(asked)}; reading the default instead.");
+            _log.Warning($"{_storeName} key {Quote(key)} holds {WithArticle(value.Kind)}, not {WithArticle(asked)}; reading the default instead.");
         return false;
     }
 
@@ -96,8 +96,10 @@ internal sealed class KeyValueTable : IDisposable
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
-        // Stored as a double (exact for every float). SQLite turns NaN into NULL; a NULL float reads back as NaN.
-        Write(key, ValueKind.Float, (double)value, new StoredValue { Kind = ValueKind.Float, Float = value });
+        // Stored as a double (exact for every float). SQLite has no NaN: it is stored as NULL,
+        // and a NULL float reads back as NaN.
+        object stored = float.IsNaN(value) ? DBNull.Value : (double)value;
+        Write(key, ValueKind.Float, stored, new StoredValue { Kind = ValueKind.Float, Float = value });
     }
 
     public void SetString(string key, string? value)
@@ -224,6 +226,8 @@ internal sealed class KeyValueTable : IDisposable
         ValueKind.Float => "float",
         _ => "string",
     };
+
+    private static string WithArticle(ValueKind kind) => kind == ValueKind.Int ? "an int" : "a " + KindName(kind);
 
     /// <summary>A key as it goes into a log line: quoted, with control characters escaped.</summary>
     internal static string Quote(string text)

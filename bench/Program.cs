@@ -1,0 +1,11 @@
+using BenchmarkDotNet.Running;
+using Ringhold.Bench;
+
+// `--store-quick` prints a quick timing of the game database without BenchmarkDotNet;
+// everything else goes to BenchmarkDotNet (e.g. `--filter *StoreBench*`).
+if (args.Length > 0 && args[0] == "--store-quick")
+{
+    StoreQuick.Run();
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
