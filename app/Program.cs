@@ -1,6 +1,127 @@
+using Ringhold.Game.Content;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Scenes;
+using Ringhold.Platform;
+using Ringhold.Platform.Render;
+using Ringhold.Platform.Storage;
+
 namespace Ringhold.App;
 
+/// <summary>
+/// Start-up, in order: parse the command line (exit 2), load and validate the designer content
+/// (exit 5), prepare the data folder (exit 4) and open the stores, then run the first scene
+/// headless or in the window (the window exits 3 without a display).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ContentExitCode = 5;
+    public const int DataFolderExitCode = 4;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, Console.Error, out bool help);
+        if (help) return 0;
+        if (options == null) return CommandLine.UsageExitCode;
+        return Run(options, Console.Out, Console.Error);
+    }
+
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(GameContent.DefaultDirectory());
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"ringhold: {e.Message}");
+            return ContentExitCode;
+        }
+
+        var log = new Log();
+        log.AddSink(line => output.WriteLine(Log.Format(line)));
+
+        string folder;
+        GameDatabase database;
+        try
+        {
+            folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            database = new GameDatabase(folder, log);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"ringhold: {e.Message}");
+            return DataFolderExitCode;
+        }
+
+        using (database)
+        {
+            if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
+            if (options.ResetProgress)
+            {
+                var copy = database.BackupAndReset();
+                log.Info($"Progress reset; the previous progress is kept in {copy}");
+            }
+
+            ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+            using var engine = new Engine(seed, log);
+            log.Info($"Ringhold starting (seed {seed}, data in {folder})");
+            GameStores.Use(database);
+            GameOptions.Debug = options.Debug;
+            GameOptions.Autoplay = options.Autoplay;
+            GameScenes.Register(engine, content);
+
+            string scene = options.Scene ?? ArenaScene.Name;
+            if (!engine.Scenes.Exists(scene))
+            {
+                error.WriteLine($"ringhold: no scene named '{scene}' (there are: {string.Join(", ", engine.Scenes.AllNames())}).");
+                return CommandLine.UsageExitCode;
+            }
+
+            if (options.Headless) return RunHeadless(engine, scene, options.Frames);
+
+            return GameWindow.Run(engine, new WindowOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Debug = options.Debug,
+                DataDirectory = folder,
+                Placement = new StoredWindowPlacement(database.Preferences),
+                FirstScene = scene,
+            });
+        }
+    }
+
+    /// <summary>Fixed 1/60 s steps as fast as the machine goes; without --frames it runs until killed.</summary>
+    private static int RunHeadless(Engine engine, string scene, int? frames)
+    {
+        engine.Clock.FixedStepMode = true;
+        engine.Clock.FixedStep = 1f / 60f;
+        engine.Scenes.LoadNow(scene);
+        long budget = frames ?? long.MaxValue;
+        for (long i = 0; i < budget; i++) engine.RunFrame();
+        engine.Log.Info($"Stopped after {engine.Clock.FrameCount} frames ({engine.Clock.Time:0.0} s of game time).");
+        return 0;
+    }
+}
+
+/// <summary>The window's size and position, kept in the preferences store.</summary>
+internal sealed class StoredWindowPlacement(PreferencesStore prefs) : IWindowPlacementStore
+{
+    public bool TryLoad(out int x, out int y, out int width, out int height)
+    {
+        x = prefs.GetInt("Window.X", 0);
+        y = prefs.GetInt("Window.Y", 0);
+        width = prefs.GetInt("Window.Width", 0);
+        height = prefs.GetInt("Window.Height", 0);
+        return prefs.HasKey("Window.Width") && width > 0 && height > 0;
+    }
+
+    public void Save(int x, int y, int width, int height)
+    {
+        prefs.SetInt("Window.X", x);
+        prefs.SetInt("Window.Y", y);
+        prefs.SetInt("Window.Width", width);
+        prefs.SetInt("Window.Height", height);
+    }
 }

@@ -24,6 +24,9 @@ public sealed class WindowOptions
     public string DataDirectory { get; init; } = ".";
 
     public IWindowPlacementStore? Placement { get; init; }
+
+    /// <summary>Name of the scene to load once the window is open.</summary>
+    public string FirstScene { get; init; } = "";
 }
 
 /// <summary>The desktop window: runs the engine's frames and draws them.</summary>
@@ -36,6 +39,6 @@ public static class GameWindow
     public static int Run(Engine engine, WindowOptions options)
     {
         Console.Error.WriteLine("ringhold: the window is not built yet; run with --headless.");
-        return 0;
+        return 1;
     }
 }

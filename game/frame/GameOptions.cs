@@ -1,0 +1,11 @@
+namespace Ringhold.Game.Frame;
+
+/// <summary>Switches the command line sets for the whole run.</summary>
+public static class GameOptions
+{
+    /// <summary>Developer keys (F2–F7) are live.</summary>
+    public static bool Debug { get; set; }
+
+    /// <summary>A simple player buys upgrades by itself (--autoplay).</summary>
+    public static bool Autoplay { get; set; }
+}

@@ -1,0 +1,19 @@
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Frame;
+
+/// <summary>
+/// The two stores the game's persisted values live in, set once at start by the app (tests point
+/// them at a fresh in-memory database). Game code goes to them on every access.
+/// </summary>
+public static class GameStores
+{
+    public static PreferencesStore Preferences { get; private set; } = null!;
+    public static SaveFileStore SaveFile { get; private set; } = null!;
+
+    public static void Use(GameDatabase database)
+    {
+        Preferences = database.Preferences;
+        SaveFile = database.SaveFile;
+    }
+}

@@ -1,0 +1,84 @@
+using Ringhold.Game.Economy;
+
+namespace Ringhold.Game.Frame;
+
+/// <summary>
+/// Ends a level once, as won or lost, and picks the scene to play from the stored "PlayerLevel".
+/// The first level manager of a scene registers itself; a second one removes its own object.
+/// </summary>
+public class LevelManager : Component
+{
+    public OnFailEvent FailEvent = new();
+    public OnCompletedEvent CompletedEvent = new();
+
+    public static LevelManager? instance;
+
+    private UIActor? uiActor;
+    private int firstLevelIndexInBuildSettings = 1;
+#pragma warning disable CS0414 // kept with the scene data; nothing reads it
+    private int levelCount = 1;
+#pragma warning restore CS0414
+    private bool isGameOver;
+
+    public bool IsGameOver => isGameOver;
+
+    protected override void OnCreate()
+    {
+        if (!Absent.Is(instance))
+        {
+            Engine.DestroyImmediate(Owner);
+            return;
+        }
+        instance = this;
+        uiActor = Engine.FindActive<UIActor>();
+    }
+
+    protected override void OnFirstFrame() => Engine.Clock.TargetFrameRate = 60;
+
+    public void FinalLevel(bool isSuccess)
+    {
+        if (isGameOver) return;
+        if (isSuccess)
+        {
+            Engine.Log.Info("GAME COMPLETED");
+            uiActor?.GameCompleted();
+            CompletedEvent?.Invoke();
+        }
+        else
+        {
+            Engine.Log.Info("GAME OVER");
+            uiActor?.GameFail();
+            FailEvent?.Invoke();
+        }
+        isGameOver = true;
+    }
+
+    public void IncreaseLevelIndex()
+    {
+        var prefs = GameStores.Preferences;
+        prefs.SetInt("PlayerLevel", prefs.GetInt("PlayerLevel", 0) + 1);
+        prefs.SetInt("LevelCount", prefs.GetInt("LevelCount", 0) + 1);
+    }
+
+    /// <summary>
+    /// The build index for the stored level. A hand-edited negative "PlayerLevel" would give a
+    /// negative index with a plain remainder, so the non-negative remainder is taken.
+    /// </summary>
+    private int GetActiveLevel()
+    {
+        firstLevelIndexInBuildSettings = GameStores.Preferences.GetInt("PlayerLevel", 0);
+        int count = Math.Max(1, Engine.Scenes.BuildCount);
+        int index = firstLevelIndexInBuildSettings % count;
+        return index < 0 ? index + count : index;
+    }
+
+    public void LoadLevel(int level) => Engine.Scenes.LoadScene(level);
+
+    public void CompletedBtn()
+    {
+        IncreaseLevelIndex();
+        LoadLevel(GetActiveLevel());
+    }
+
+    public void RestartBtn() => LoadLevel(GetActiveLevel());
+}

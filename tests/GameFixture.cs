@@ -1,0 +1,41 @@
+using Ringhold.Game.Frame;
+using Ringhold.Platform;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Tests;
+
+/// <summary>
+/// A fixed-step engine with a fresh in-memory database behind the game's stores. Scenes are
+/// registered by the test; <see cref="Load"/> builds one at once.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(ulong seed = 1234)
+    {
+        Log = new Log(capture: true);
+        Database = GameDatabase.CreateInMemory(Log);
+        GameStores.Use(Database);
+        Engine = new Ringhold.Platform.Engine(seed, Log);
+        GameOptions.Debug = false;
+        GameOptions.Autoplay = false;
+    }
+
+    public Ringhold.Platform.Engine Engine { get; }
+    public Log Log { get; }
+    public GameDatabase Database { get; }
+    public PreferencesStore Prefs => Database.Preferences;
+    public SaveFileStore Save => Database.SaveFile;
+
+    /// <summary>Register a named scene built by <paramref name="build"/> and load it now.</summary>
+    public void Load(string name, Action<SceneContent> build)
+    {
+        Engine.Scenes.RegisterNamed(name, build);
+        Engine.Scenes.LoadNow(name);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Database.Dispose();
+    }
+}
