@@ -17,25 +17,25 @@ public sealed record AppOptions
 }
 
 /// <summary>The `ringhold` command line. Bad arguments print usage on standard error and exit 2.</summary>
-public static class CommandLine
+public sealed class CommandLine
 {
     public const int UsageExitCode = 2;
 
-    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as possible." };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames and exit 0." };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window mode: save the last frame as a PNG file." };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress (default: $RINGHOLD_DATA_DIR, $XDG_DATA_HOME/ringhold, ~/.local/share/ringhold)." };
-    private static readonly Option<ulong?> Seed = new("--seed") { Description = "Seed of the random source, for a repeatable battle." };
-    private static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in: Arena (default) or gallery." };
-    private static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Keep a copy of the saved progress beside it, then start from scratch." };
-    private static readonly Option<bool> Debug = new("--debug") { Description = "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up." };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A simple player buys upgrades by itself (balance runs and soak tests)." };
+    private readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as possible." };
+    private readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames and exit 0." };
+    private readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window mode: save the last frame as a PNG file." };
+    private readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress (default: $RINGHOLD_DATA_DIR, $XDG_DATA_HOME/ringhold, ~/.local/share/ringhold)." };
+    private readonly Option<ulong?> Seed = new("--seed") { Description = "Seed of the random source, for a repeatable battle." };
+    private readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in: Arena (default) or gallery." };
+    private readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Keep a copy of the saved progress beside it, then start from scratch." };
+    private readonly Option<bool> Debug = new("--debug") { Description = "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up." };
+    private readonly Option<bool> Autoplay = new("--autoplay") { Description = "A simple player buys upgrades by itself (balance runs and soak tests)." };
 
-    public static RootCommand Build()
+    private RootCommand Build()
     {
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more.");
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1) r.AddError("--frames must be 1 or more.");
         });
         return new RootCommand("Ringhold: hold the ring against endless zombie waves.")
         {
@@ -44,7 +44,10 @@ public static class CommandLine
     }
 
     /// <summary>Parse, or say why not. Help is printed and reported as <paramref name="helpShown"/>.</summary>
-    public static AppOptions? Parse(string[] args, TextWriter error, out bool helpShown)
+    public static AppOptions? Parse(string[] args, TextWriter error, out bool helpShown) =>
+        new CommandLine().ParseArgs(args, error, out helpShown);
+
+    private AppOptions? ParseArgs(string[] args, TextWriter error, out bool helpShown)
     {
         var root = Build();
         var result = root.Parse(args);
