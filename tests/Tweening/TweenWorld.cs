@@ -1,0 +1,29 @@
+using Ringhold.Platform;
+
+namespace Ringhold.Tests.Tweening;
+
+/// <summary>A fixed-step engine (1/60 s frames, seed 7) with one empty scene loaded.</summary>
+internal sealed class TweenWorld : IDisposable
+{
+    public TweenWorld(ulong seed = 7, Log? log = null)
+    {
+        Engine = new Engine(seed: seed, log: log);
+        Engine.Scenes.RegisterNamed("t", _ => { });
+        Engine.Scenes.LoadNow("t");
+    }
+
+    public Engine Engine { get; }
+
+    public Transform Make(string name = "x") => Engine.CreateObject(name).Transform;
+
+    public void Frames(int n) => Engine.RunFrames(n);
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>A stand-in for an interface image: opacity and fill without any drawing.</summary>
+internal sealed class FakeImage : Component, Ringhold.Platform.Tweening.IAlphaTarget, Ringhold.Platform.Tweening.IFillTarget
+{
+    public float Alpha { get; set; } = 1f;
+    public float FillAmount { get; set; }
+}
