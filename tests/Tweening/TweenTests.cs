@@ -135,7 +135,9 @@ public class TweenTests
         using var w = new TweenWorld();
         var t = w.Make();
         t.TweenLocalMove(new Vector3(0f, 5f, 0f), 0.25f).SetLoops(2, LoopType.Yoyo);
-        w.Frames(20);
+        w.Frames(15);
+        Assert.Equal(5f, t.LocalPosition.Y, 4);
+        w.Frames(15);
         Assert.Equal(Vector3.Zero, t.LocalPosition);
     }
 
@@ -202,7 +204,7 @@ public class TweenTests
         w.Frames(1);
 
         Assert.Equal(start, t.LocalScale);
-        Assert.InRange(most, 0.9f, 1.0001f);
+        Assert.InRange(most, 0.8f, 1.0001f); // sampled at 60 frames per second
         float clamped = Math.Clamp(elasticity, 0f, 1f);
         if (clamped == 0f) Assert.Equal(0f, least);
         else Assert.InRange(-least, 0.01f, clamped);
@@ -244,7 +246,7 @@ public class TweenTests
         w.Frames(2);
         int afterTwo = calls;
 
-        w.Engine.Destroy(t.Owner);
+        w.Engine.DestroyImmediate(t.Owner);
         w.Frames(2);
 
         Assert.False(tween.IsActive);

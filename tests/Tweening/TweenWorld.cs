@@ -2,6 +2,8 @@ using Ringhold.Platform;
 
 namespace Ringhold.Tests.Tweening;
 
+using Engine = Ringhold.Platform.Engine;
+
 /// <summary>A fixed-step engine (1/60 s frames, seed 7) with one empty scene loaded.</summary>
 internal sealed class TweenWorld : IDisposable
 {
