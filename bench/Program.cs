@@ -8,4 +8,9 @@ if (args.Length > 0 && args[0] == "--store-quick")
     StoreQuick.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "--engine-quick")
+{
+    EngineQuick.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
