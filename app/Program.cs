@@ -67,9 +67,11 @@ public static class Program
             using var engine = new Engine(seed, log);
             log.Info($"Ringhold starting (seed {seed}, data in {folder})");
             GameStores.Use(database);
+            Kel.Tools.Preferences = database.Preferences;
             GameOptions.Debug = options.Debug;
             GameOptions.Autoplay = options.Autoplay;
             GameScenes.Register(engine, content);
+            Halvering.Halvering.Install(engine);
 
             string scene = options.Scene ?? ArenaScene.Name;
             if (!engine.Scenes.Exists(scene))

@@ -15,6 +15,7 @@ public sealed class GameFixture : IDisposable
         Log = new Log(capture: true);
         Database = GameDatabase.CreateInMemory(Log);
         GameStores.Use(Database);
+        Kel.Tools.Preferences = Database.Preferences;
         Engine = new Ringhold.Platform.Engine(seed, Log);
         GameOptions.Debug = false;
         GameOptions.Autoplay = false;

@@ -1,0 +1,86 @@
+using System.Text.RegularExpressions;
+using Halvering.StandIns;
+using Ringhold.Platform;
+
+namespace Halvering;
+
+/// <summary>
+/// Starts the advertising-mediation SDK (always) and the social-platform SDK (unless switched off)
+/// once per run. A start-up hook makes its object after the first scene has loaded; the object
+/// survives every scene load, and any later copy removes itself before its first frame.
+/// </summary>
+public sealed partial class Halvering : Component
+{
+    /// <summary>Environment setting that carries the advertising SDK key (never logged).</summary>
+    public const string SdkKeySetting = "RINGHOLD_AD_SDK_KEY";
+
+    private static Halvering? _instance;
+
+    private bool _alsoInitializeSocialSDK = true;
+
+    public bool AlsoInitializeSocialSDK
+    {
+        get => _alsoInitializeSocialSDK;
+        set => _alsoInitializeSocialSDK = value;
+    }
+
+    /// <summary>Where the key comes from; the build's configuration (an environment setting) by default.</summary>
+    public static Func<string?> SdkKeySource { get; set; } = () => Environment.GetEnvironmentVariable(SdkKeySetting);
+
+    /// <summary>The start-up hook: registered to run once after the first scene has loaded, before its first frame.</summary>
+    public static void Install(Engine engine) => engine.Scenes.AfterFirstSceneLoad(() => InitializeOnLoad(engine));
+
+    public static void InitializeOnLoad(Engine engine)
+    {
+        var roots = new List<SceneObject>();
+        engine.GetRootObjects(roots);
+        foreach (var r in roots)
+            if (r.Name == "Halvering" && r.ActiveInHierarchy) return;
+        engine.CreateObject("Halvering").AddComponent<Halvering>();
+    }
+
+    protected override void OnCreate()
+    {
+        if (!Absent.Is(_instance))
+        {
+            Engine.Log.Warning("Instance of Halvering already exists!");
+            Engine.DestroyImmediate(Owner);
+            return;
+        }
+        _instance = this;
+        Engine.SurviveSceneLoads(Owner);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        AdMediationSdk.SetSdkKey(CheckedKey());
+        AdMediationSdk.InitializeSdk();
+        AdMediationSdk.OnSdkInitializedEvent += _ => Engine.Log.Info("[Halvering] Advertising SDK initialized");
+
+        if (!_alsoInitializeSocialSDK) return;
+        if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
+        else InitSocialSDK();
+    }
+
+    private void OnSocialSDKInitialized()
+    {
+        SocialSdk.ActivateApp();
+        Engine.Log.Info("[Halvering] Social SDK initialized");
+    }
+
+    private void InitSocialSDK() => SocialSdk.Init(OnSocialSDKInitialized, null, null);
+
+    /// <summary>The key from the build's configuration; a missing or malformed one is reported without showing it.</summary>
+    private string CheckedKey()
+    {
+        var key = SdkKeySource() ?? "";
+        if (key.Length == 0)
+            Engine.Log.Warning($"[Halvering] No advertising SDK key configured (set {SdkKeySetting}); ads stay off.");
+        else if (!KeyShape().IsMatch(key))
+            Engine.Log.Warning("[Halvering] The advertising SDK key is not 86 characters of letters, digits, '-' and '_'.");
+        return key;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
+    private static partial Regex KeyShape();
+}

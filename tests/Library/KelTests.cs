@@ -1,0 +1,130 @@
+using System.Numerics;
+using Kel;
+using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
+
+namespace Ringhold.Tests.Library;
+
+public class KelTests
+{
+    private interface IShout { string Word { get; } }
+
+    private sealed class Shouter : Component, IShout
+    {
+        public string Word { get; set; } = "";
+        public List<object?> Heard = [];
+        public void Hear() => Heard.Add(null);
+        public void Hear(string s) => Heard.Add(s);
+    }
+
+    private sealed class Quiet : Component;
+
+    [Fact]
+    public void Interface_lookups_find_implementers_skip_inactive_children_and_refuse_non_interfaces()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        var root = f.Engine.CreateObject("root");
+        root.AddComponent<Quiet>();
+        Assert.Empty(root.GetInterfaces<IShout>());
+        Assert.Null(root.GetInterface<IShout>());
+
+        var a = f.Engine.CreateObject("a", root.Transform).AddComponent<Shouter>();
+        a.Word = "a";
+        var hidden = f.Engine.CreateObject("hidden", root.Transform);
+        hidden.AddComponent<Shouter>().Word = "hidden";
+        hidden.SetActive(false);
+
+        Assert.Equal(["a"], root.GetInterfacesInChildren<IShout>().Select(s => s.Word));
+        Assert.Same(a, root.GetInterfaceInChildren<IShout>());
+        var e = Assert.Throws<ArgumentException>(() => root.GetInterfaces<Quiet>());
+        Assert.Equal("Specified type is not an interface!", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0f, "00:00.000")]
+    [InlineData(59.5f, "00:59.500")]
+    [InlineData(60f, "01:00.000")]
+    [InlineData(75.25f, "01:15.250")]
+    [InlineData(6030.5f, "100:30.500")]
+    public void FormatTime_writes_minutes_seconds_and_milliseconds(float seconds, string expected) =>
+        Assert.Equal(expected, Tools.FormatTime(seconds));
+
+    [Fact]
+    public void ClearChildren_destroys_all_children_by_the_end_of_the_frame()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        var p = f.Engine.CreateObject("p");
+        var kids = Enumerable.Range(0, 3).Select(i => f.Engine.CreateObject($"k{i}", p.Transform)).ToList();
+        p.Transform.ClearChildren();
+        Assert.All(kids, k => Assert.False(k.IsDestroyed));
+        f.Engine.RunFrame();
+        Assert.All(kids, k => Assert.True(k.IsDestroyed));
+    }
+
+    [Fact]
+    public void Saved_objects_come_back_and_a_damaged_or_missing_entry_reads_as_default()
+    {
+        using var f = new GameFixture();
+        Tools.Save("best", new int[] { 3, 1, 4 });
+        Assert.Equal([3, 1, 4], Tools.Load<int[]>("best")!);
+        Assert.Null(Tools.Load<int[]>("absent"));
+        f.Prefs.SetString("broken", "not base64!");
+        Assert.Null(Tools.Load<int[]>("broken"));
+    }
+
+    [Fact]
+    public void InstantiateFromResource_loads_once_and_returns_distinct_copies()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        int builds = 0;
+        f.Engine.Resources.Register(new Template("KelThing", () => { builds++; return new SceneObject("thing"); }));
+        var a = Tools.InstantiateFromResource("KelThing");
+        var b = Tools.InstantiateFromResource("KelThing");
+        Assert.NotSame(a, b);
+        Assert.Equal(2, builds);
+        Assert.Throws<InvalidOperationException>(() => Tools.InstantiateFromResource("KelNothing"));
+    }
+
+    [Fact]
+    public void Broadcast_reaches_every_active_component_with_or_without_an_argument()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        var s = f.Engine.CreateObject("s").AddComponent<Shouter>();
+        var off = f.Engine.CreateObject("off").AddComponent<Shouter>();
+        off.Owner.SetActive(false);
+        f.Engine.CreateObject("q").AddComponent<Quiet>();
+        Tools.BroadcastMessageToAll("Hear");
+        Tools.BroadcastMessageToAll("Hear", "hi");
+        Assert.Equal([null, "hi"], s.Heard);
+        Assert.Empty(off.Heard);
+    }
+
+    [Fact]
+    public void Global_bounds_start_at_the_origin_and_enclose_every_part()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        var o = f.Engine.CreateObject("o");
+        Assert.Equal(Vector3.Zero, o.GetGlobalBounds().Size);
+        o.Transform.Position = new Vector3(10, 0, 0);
+        o.AddComponent<MeshRenderer>().Size = new Vector3(2, 2, 2);
+        var b = o.GetGlobalBounds();
+        Assert.Equal(new Vector3(0, -1, -1), b.Min);
+        Assert.Equal(new Vector3(11, 1, 1), b.Max);
+    }
+
+    [Fact]
+    public void Template_providers()
+    {
+        using var f = new GameFixture();
+        f.Load("s", _ => { });
+        var q = f.Engine.CreateObject("q").AddComponent<QueueProvider>();
+        Assert.NotSame(q.GetPrefabs(), q.GetPrefabs());
+        var extra = f.Engine.CreateObject("e").AddComponent<AdditionnalQueueProvider>();
+        Assert.Same(extra.addPrefabList, extra.GetPrefabs());
+    }
+}

@@ -1,0 +1,85 @@
+using Halvering.StandIns;
+using Ringhold.Platform;
+using Bootstrap = Halvering.Halvering;
+
+namespace Ringhold.Tests.Sdk;
+
+public class HalveringTests
+{
+    private static GameFixture Start(Action<SceneContent> scene, bool socialAlreadyUp = false)
+    {
+        AdMediationSdk.Reset();
+        SocialSdk.Reset(socialAlreadyUp);
+        Bootstrap.SdkKeySource = () => new string('k', 86);
+        var f = new GameFixture();
+        Bootstrap.Install(f.Engine);
+        f.Load("first", scene);
+        f.Engine.RunFrames(3);
+        return f;
+    }
+
+    [Fact]
+    public void The_hook_starts_both_sdks_once_and_survives_scene_loads()
+    {
+        using var f = Start(_ => { });
+        Assert.Equal(1, AdMediationSdk.InitializeCalls);
+        Assert.Equal(1, SocialSdk.InitCalls);
+        Assert.Equal(1, SocialSdk.ActivateAppCalls);
+        Assert.Single(f.Log.Captured, l => l.Text.StartsWith("[Halvering]") && l.Text.Contains("Advertising"));
+        Assert.Single(f.Log.Captured, l => l.Text.StartsWith("[Halvering]") && l.Text.Contains("Social"));
+
+        f.Engine.Scenes.RegisterNamed("second", c => c.Add("Other").AddComponent<Bootstrap>());
+        f.Engine.Scenes.LoadScene("second");
+        f.Engine.RunFrames(3);
+        Assert.Single(f.Engine.Scenes.Persistent.RootObjects, o => o.Name == "Halvering");
+        Assert.Equal(1, f.Log.CountOf("Instance of Halvering already exists!"));
+        Assert.Equal(1, AdMediationSdk.InitializeCalls);
+    }
+
+    [Fact]
+    public void A_scene_object_named_Halvering_gets_no_second_object_from_the_hook()
+    {
+        using var f = Start(c => c.Add("Halvering"));
+        Assert.Single(f.Engine.Scenes.Active!.RootObjects, o => o.Name == "Halvering");
+        Assert.Equal(0, AdMediationSdk.InitializeCalls); // the bare object carries no bootstrap
+    }
+
+    [Fact]
+    public void A_bootstrap_under_another_name_does_the_start_and_the_hooks_copy_removes_itself()
+    {
+        using var f = Start(c => c.Add("Boot").AddComponent<Bootstrap>());
+        Assert.Equal(1, f.Log.CountOf("Instance of Halvering already exists!"));
+        Assert.Equal(1, AdMediationSdk.InitializeCalls);
+    }
+
+    [Fact]
+    public void Without_the_social_switch_only_the_ad_sdk_starts_and_an_initialised_social_sdk_only_hears_activation()
+    {
+        using (var f = Start(c => c.Add("Boot").AddComponent<Bootstrap>().AlsoInitializeSocialSDK = false))
+        {
+            Assert.Equal(0, SocialSdk.InitCalls);
+            Assert.DoesNotContain(f.Log.Captured, l => l.Text.Contains("Social"));
+        }
+        using (var f = Start(_ => { }, socialAlreadyUp: true))
+        {
+            Assert.Equal(0, SocialSdk.InitCalls);
+            Assert.Equal(1, SocialSdk.ActivateAppCalls);
+            Assert.DoesNotContain(f.Log.Captured, l => l.Text.Contains("Social"));
+        }
+    }
+
+    [Fact]
+    public void The_key_is_never_written_to_the_log()
+    {
+        AdMediationSdk.Reset();
+        SocialSdk.Reset();
+        const string secret = "secret-key-that-is-wrong";
+        Bootstrap.SdkKeySource = () => secret;
+        using var f = new GameFixture();
+        Bootstrap.Install(f.Engine);
+        f.Load("first", _ => { });
+        f.Engine.RunFrames(3);
+        Assert.DoesNotContain(f.Log.Captured, l => l.Text.Contains(secret));
+        Assert.Contains(f.Log.Captured, l => l.Level == LogLevel.Warning && l.Text.Contains("86 characters"));
+    }
+}
