@@ -1,20 +1,50 @@
+using System.Globalization;
+using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Economy;
 
-// Placeholder with the HUD's public surface; the economy work replaces it.
+/// <summary>
+/// The HUD of a level scene: the money counter (punched on every change), the level label and the
+/// wave progress bar, the end-of-level menus, and the actions of the three upgrade buttons, which
+/// it hands to the economy component <see cref="data"/>. Registers itself at creation.
+/// </summary>
 public class UIActor : MonoSingleton<UIActor>
 {
+    public OnStartEvent onStartEvent = new();
     public SceneObject? menuGame;
     public SceneObject? menuCompleted;
     public SceneObject? menuFailed;
     public SceneObject? moneyPnl;
     public SceneObject? levelPnl;
+    // The counter punch scales this label's parent, so the coin icon punches with it.
+    public TextLabel? txtMoney;
+    public float moneyCount;
+    public TextLabel? txtLevel;
     public Image? levelFill;
+    public UIData? data;
+    public int startAddMoney;
+    public Vector3 curScale = Vector3.One;
+#pragma warning disable CS0414 // kept with the scene data; nothing reads it
+    public bool isTutorial;
+#pragma warning restore CS0414
 
-    public void AddMoney(float value) { }
-    public void SetLevelText(int levelVal) { }
-    public void SetLevelFill(float value) { }
+    protected override void OnFirstFrame()
+    {
+        if (MoneyParent() is { } parent) curScale = parent.LocalScale;
+        AddMoney(startAddMoney);
+    }
+
+    /// <summary>Credits <paramref name="value"/> (0 just refreshes the counter), stores it and re-enables the buttons.</summary>
+    public void AddMoney(float value)
+    {
+        float m = Absent.Is(data) ? EconomyStore.GetValueFloat("Money") : data!.GetMoney();
+        moneyCount = m + value;
+        EconomyStore.Save("Money", moneyCount);
+        if (!Absent.Is(txtMoney)) txtMoney!.Text = ScoreShow(moneyCount);
+        DOShakePoint();
+        if (!Absent.Is(data)) data!.SetTransparentBtn();
+    }
 
     public void GameCompleted()
     {
@@ -24,11 +54,109 @@ public class UIActor : MonoSingleton<UIActor>
 
     public void GameFail()
     {
+        if (!Absent.Is(data)) data!.FailAddSoldier();
         menuGame?.SetActive(false);
         moneyPnl?.SetActive(false);
         levelPnl?.SetActive(false);
         menuFailed?.SetActive(true);
     }
 
-    public static string ScoreShow(double Score) => Score.ToString("0.#");
+    public void SetLevelText(int levelVal)
+    {
+        if (Absent.Is(txtLevel)) return;
+        HudTweens.ShakeScale(txtLevel!.Transform, 0.15f, 0.15f, vibrato: 1, randomness: 1f, fadeOut: true);
+        txtLevel.Text = "LEVEL " + levelVal.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetLevelFill(float value)
+    {
+        if (Absent.Is(levelFill)) return;
+        HudTweens.FillTo(levelFill!, value, 0.5f);
+    }
+
+    // ---- upgrade buttons ---------------------------------------------------------
+
+    public void Soldier_Btn()
+    {
+        if (Absent.Is(data) || !data!.GetBoolCount()) return;
+        AddMoney(0);
+        VibrationManager.Instance.Vibrate_GoodJobFeedback();
+    }
+
+    public void Income_Btn()
+    {
+        if (Absent.Is(data) || !data!.GetBoolIncome()) return;
+        AddMoney(0);
+        VibrationManager.Instance.Vibrate_GoodJobFeedback();
+    }
+
+    /// <summary>The merge: needs the balance to reach the price but takes nothing from it. The argument is ignored.</summary>
+    public void SetMerge(bool active)
+    {
+        if (Absent.Is(data) || !data!.SetMerge(false)) return;
+        VibrationManager.Instance.Vibrate_GoodJobFeedback();
+        SoldierManager.Instance.UpgradeSoldiers();
+        data.SetMerge(true);
+        data.SetTransparentBtn();
+    }
+
+    public void AddSoldierBtnActive(bool active)
+    {
+        if (!Absent.Is(data)) data!.AddSoldierBtnActive(active);
+    }
+
+    // ---- the counter punch ---------------------------------------------------------
+
+    private Transform? MoneyParent() => Absent.Is(txtMoney) ? null : txtMoney!.Transform.Parent;
+
+    /// <summary>Punches the counter from its resting scale; a new punch finishes the last one first, so it never grows.</summary>
+    private void DOShakePoint()
+    {
+        if (MoneyParent() is not { } parent) return;
+        HudTweens.CompleteAndKill(parent);
+        HudTweens.PunchScale(parent, curScale * 0.23f, 0.2f, vibrato: 1, elasticity: 1f, _restoreCounter ??= () => parent.LocalScale = curScale);
+    }
+
+    private Action? _restoreCounter;
+
+    // ---- the short money format --------------------------------------------------------
+
+    // "", k, M, B, T, then aa..az and ba..bz: 57 steps of a thousand.
+    private static readonly string[] Suffixes = BuildSuffixes();
+
+    private static string[] BuildSuffixes()
+    {
+        var s = new string[57];
+        s[0] = "";
+        s[1] = "k";
+        s[2] = "M";
+        s[3] = "B";
+        s[4] = "T";
+        for (int i = 0; i < 26; i++)
+        {
+            s[5 + i] = "a" + (char)('a' + i);
+            s[31 + i] = "b" + (char)('a' + i);
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Short money text: from 900 on, each step divides by 1000 and truncates to one decimal, so 900
+    /// already reads 0.9k. One decimal when there is a fraction, none otherwise; negative amounts keep
+    /// their sign and no suffix. Beyond the last suffix ("bz") the number keeps growing in front of it.
+    /// </summary>
+    public static string ScoreShow(double Score)
+    {
+        double a = Score;
+        int i = 0;
+        while (a >= 900 && i < Suffixes.Length - 1)
+        {
+            a = Math.Floor(a / 100) / 10;
+            i++;
+        }
+        string number = a != Math.Floor(a)
+            ? a.ToString("F1", CultureInfo.InvariantCulture)
+            : a.ToString("F0", CultureInfo.InvariantCulture);
+        return number + Suffixes[i];
+    }
 }

@@ -1,0 +1,252 @@
+using Ringhold.Game.Army;
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Economy;
+
+/// <summary>
+/// The economy of the HUD: the balance and the three upgrade prices (all in the preferences store,
+/// read afresh on every use), the price labels, the buttons' enabled state, and the soldier and
+/// income purchases. The merge is only checked and labelled here; the HUD carries it out, and it
+/// needs the money without spending it. The HUD (<see cref="UIActor"/>) is the only caller.
+/// </summary>
+public class UIData : Component
+{
+    // Cache of the last balance read; never read back.
+    public float moneyCount;
+
+    public Button? addSoldierBtn;
+    public TextLabel? txtAddSoldierMoney;
+    public TextLabel? txtLevelAddSoldier;
+    public float currentAddCountLevel;
+    public float addCountLevel;
+    public float startCount;
+    public float countProductMoney = 1.35f;
+
+    public Button? IncomeBtn;
+    public TextLabel? txtIncomelMoney;
+    public TextLabel? txtLevelIncomelMoney;
+    public float addIncomeLevel;
+    public float startIncome;
+    public float incomeProductMoney = 1.35f;
+
+    public Button? mergeBtn;
+    public TextLabel? txtMergeMoney;
+    public float addMergeLevel;
+    public float startMerge;
+    public float mergeProductMoney = 1.35f;
+
+    public const string LastYearText = "LAST YEAR";
+
+    /// <summary>Copies the designer values of content/economy.json.</summary>
+    public void Apply(EconomyData d)
+    {
+        startCount = d.startCount;
+        addCountLevel = d.addCountLevel;
+        currentAddCountLevel = d.currentAddCountLevel;
+        countProductMoney = d.countProductMoney;
+        startIncome = d.startIncome;
+        addIncomeLevel = d.addIncomeLevel;
+        incomeProductMoney = d.incomeProductMoney;
+        startMerge = d.startMerge;
+        addMergeLevel = d.addMergeLevel;
+        mergeProductMoney = d.mergeProductMoney;
+    }
+
+    // ---- persisted values --------------------------------------------------
+
+    /// <summary>The soldier price step ("CountAdd"); only positive values are stored.</summary>
+    public float AddCountMoney
+    {
+        get => addCountLevel = EconomyStore.ReadFloat("CountAdd", addCountLevel);
+        set
+        {
+            if (!(value > 0f)) return;
+            EconomyStore.SetFloat("CountAdd", value);
+            addCountLevel = value;
+        }
+    }
+
+    /// <summary>The base of the next soldier price ("CountMoney").</summary>
+    public float CountMoney
+    {
+        get => EconomyStore.ReadFloat("CountMoney", startCount);
+        set => EconomyStore.SetFloat("CountMoney", value);
+    }
+
+    /// <summary>The income price step ("IncomeAdd"); stored only when positive and changed.</summary>
+    public float AddIncomeMoney
+    {
+        get => addIncomeLevel = EconomyStore.ReadFloat("IncomeAdd", addIncomeLevel);
+        set
+        {
+            if (!(value > 0f) || value == addIncomeLevel) return;
+            EconomyStore.SetFloat("IncomeAdd", value);
+            addIncomeLevel = value;
+        }
+    }
+
+    /// <summary>The base of the next income price ("IncomeMoney"); never stored below the first price.</summary>
+    public float IncomeMoney
+    {
+        get => EconomyStore.ReadFloat("IncomeMoney", startIncome);
+        set
+        {
+            if (value > startIncome) EconomyStore.SetFloat("IncomeMoney", value);
+        }
+    }
+
+    // ---- store access --------------------------------------------------------
+
+    public int GetValue(string id) => EconomyStore.GetValue(id);
+    public float GetValueFloat(string id) => EconomyStore.GetValueFloat(id);
+    public void Save(string id, int value) => EconomyStore.Save(id, value);
+    public void Save(string id, float value) => EconomyStore.Save(id, value);
+
+    public float GetMoney() => moneyCount = GetValueFloat("Money");
+
+    // ---- prices --------------------------------------------------------------
+
+    public float SoldierPrice() => GetValue("LevelCashAddSoldier") != 0 ? CountMoney + AddCountMoney : CountMoney;
+
+    public float IncomePrice() => GetValue("LevelIncome") != 0 ? IncomeMoney + AddIncomeMoney : IncomeMoney;
+
+    /// <summary>The price of merging out of the current era; computed, never stored.</summary>
+    public float MergePrice()
+    {
+        int era = SoldierManager.Instance.UpgradeCount;
+        float price = startMerge;
+        float step = addMergeLevel;
+        for (int i = 1; i < era; i++)
+        {
+            price += step;
+            step *= mergeProductMoney;
+        }
+        return price;
+    }
+
+    // ---- the frame -------------------------------------------------------------
+
+    protected override void OnFirstFrame()
+    {
+        SetStartLevelMoney(false);
+        SetIncomeMoney(false);
+        SetTransparentBtn();
+        SetMerge(true);
+    }
+
+    // ---- purchases -------------------------------------------------------------
+
+    /// <summary>Buys a soldier when the balance reaches the price: takes the money, advances the price, adds the soldier.</summary>
+    public bool GetBoolCount()
+    {
+        float money = GetMoney();
+        int count = GetValue("LevelCashAddSoldier");
+        float price = SoldierPrice();
+        // The button is disabled on a full ring; a press that bypasses it must not take money for nothing.
+        if (money < price || SoldierManager.Instance.IsFullSoldier())
+        {
+            SetTransparentBtn();
+            return false;
+        }
+        if (count != 0) AddCountMoney *= countProductMoney;
+        CountMoney = price;
+        Save("Money", money - price);
+        // The counter skips 2; only its zero or non-zero state is read, and stores keep it that way.
+        Save("LevelCashAddSoldier", count == 1 ? 3 : count + 1);
+        OnShake(addSoldierBtn);
+        SetStartLevelMoney(true);
+        return true;
+    }
+
+    /// <summary>Buys an income level when the balance reaches the price.</summary>
+    public bool GetBoolIncome()
+    {
+        float money = GetMoney();
+        int count = GetValue("LevelIncome");
+        float price = IncomePrice();
+        if (money < price)
+        {
+            SetTransparentBtn();
+            return false;
+        }
+        if (count != 0) AddIncomeMoney *= incomeProductMoney;
+        IncomeMoney = price;
+        Save("Money", money - price);
+        Save("PayIncomeMoney", price);
+        Save("LevelIncome", count == 1 ? 3 : count + 1);
+        OnShake(IncomeBtn);
+        SetIncomeMoney(true);
+        return true;
+    }
+
+    /// <summary>
+    /// With <paramref name="increase"/> false: whether the balance reaches the merge price (and a
+    /// next era exists). With true: writes the merge label and returns false.
+    /// </summary>
+    public bool SetMerge(bool increase)
+    {
+        if (increase)
+        {
+            SetMergeTxt(MergePrice());
+            return false;
+        }
+        // There is no era after the last; the button is disabled there, and a direct call is refused too.
+        if (SoldierManager.Instance.IsFullYear()) return false;
+        return GetMoney() >= MergePrice();
+    }
+
+    public void SetMergeTxt(float moneyMerge)
+    {
+        if (Absent.Is(txtMergeMoney)) return;
+        txtMergeMoney!.Text = SoldierManager.Instance.IsFullYear() ? LastYearText : "$" + UIActor.ScoreShow(moneyMerge);
+    }
+
+    public void SetStartLevelMoney(bool particle)
+    {
+        if (!Absent.Is(txtAddSoldierMoney)) txtAddSoldierMoney!.Text = "$" + UIActor.ScoreShow(SoldierPrice());
+        if (particle) SoldierManager.Instance.AddSoldierBtn();
+        SetTransparentBtn();
+    }
+
+    public void SetIncomeMoney(bool particle)
+    {
+        if (!Absent.Is(txtIncomelMoney)) txtIncomelMoney!.Text = "$" + UIActor.ScoreShow(IncomePrice());
+        SetTransparentBtn();
+        if (particle) GameController.Instance.SetIncome();
+    }
+
+    /// <summary>Enables each upgrade button exactly while it can be used.</summary>
+    public void SetTransparentBtn()
+    {
+        float money = GetMoney();
+        var roster = SoldierManager.Instance;
+        if (!Absent.Is(IncomeBtn)) IncomeBtn!.Interactable = IncomePrice() <= money;
+        if (!Absent.Is(addSoldierBtn))
+            addSoldierBtn!.Interactable = SoldierPrice() <= money && !roster.IsFullSoldier() && roster.GetTotalSoldier();
+        if (!Absent.Is(mergeBtn)) mergeBtn!.Interactable = money >= MergePrice() && !roster.IsFullYear();
+    }
+
+    /// <summary>A lost level starts the soldier prices again; money, income and merge prices stay.</summary>
+    public void FailAddSoldier()
+    {
+        CountMoney = startCount;
+        Save("LevelCashAddSoldier", 0);
+        AddCountMoney = currentAddCountLevel;
+    }
+
+    public void AddSoldierBtnActive(bool active)
+    {
+        if (SoldierManager.Instance.IsFullYear() || Absent.Is(addSoldierBtn)) return;
+        addSoldierBtn!.Interactable = active;
+    }
+
+    /// <summary>Purchase feedback: a short punch from the button's resting scale, never adding up.</summary>
+    public void OnShake(Button? btnObj)
+    {
+        if (Absent.Is(btnObj)) return;
+        var t = btnObj!.Transform;
+        HudTweens.CompleteAndKill(t);
+        var rest = t.LocalScale;
+        HudTweens.PunchScale(t, rest * 0.1f, 0.2f, vibrato: 1, elasticity: 1f, () => t.LocalScale = rest);
+    }
+}

@@ -1,0 +1,156 @@
+using Ringhold.Game.Content;
+using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Scenes;
+
+public static partial class ArenaScene
+{
+    // Sizes are reference pixels on the 720 × 1280 portrait screen; no text is smaller than 30 so it
+    // stays legible when the smallest window halves the reference screen.
+    private static readonly Rgba PanelColor = new(0.08f, 0.09f, 0.14f, 0.72f);
+    private static readonly Rgba Gold = Rgba.Hex("#ffd23f");
+    private static readonly Rgba SoldierBlue = Rgba.Hex("#3a86ff");
+    private static readonly Rgba IncomeGreen = Rgba.Hex("#2bb673");
+    private static readonly Rgba MergePurple = Rgba.Hex("#9b5de5");
+    private static readonly Rgba DisabledGrey = Rgba.Hex("#5b6070");
+    private static readonly Rgba RetryRed = Rgba.Hex("#ef476f");
+    private static readonly Rgba NextGreen = Rgba.Hex("#06d6a0");
+
+    /// <summary>The HUD: money and level at the top, the three upgrade buttons at the bottom, and the two end menus.</summary>
+    static partial void BuildHud(SceneContent scene, GameContent content)
+    {
+        var hud = scene.Add("HUD");
+        hud.AddComponent(new Canvas { SortOrder = 10 });
+
+        // The economy first: its first frame writes the price labels before the HUD credits its start money.
+        var data = hud.AddComponent(new UIData());
+        data.Apply(content.Economy);
+        var actor = hud.AddComponent(new UIActor { data = data, startAddMoney = content.Economy.startAddMoney });
+
+        BuildMoneyPanel(hud, actor);
+        BuildLevelPanel(hud, actor);
+        BuildUpgradeButtons(hud, actor, data);
+        actor.menuCompleted = BuildEndMenu(hud, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", "NEXT", NextGreen,
+            () => LevelManager.instance?.CompletedBtn());
+        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "Your army will be back", "RETRY", RetryRed,
+            () => LevelManager.instance?.RestartBtn());
+
+        if (AutoPlay.Enabled) hud.AddComponent(new AutoPlayer { hud = actor });
+    }
+
+    private static void BuildMoneyPanel(SceneObject hud, UIActor actor)
+    {
+        var panel = Widget("MoneyPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 28), Size = new(340, 96) }.Anchor(0.5f, 0f));
+        panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 48f), RaycastTarget = false });
+
+        // The punch scales this holder, so the coin and the number pulse together.
+        var counter = Widget("MoneyCounter", panel, new RectLayout().Stretch());
+        var coin = Widget("Coin", counter, new RectLayout { Position = new(52, 0), Size = new(72, 72) }.Anchor(0f, 0.5f));
+        coin.AddComponent(new Image { Sprite = Sprite.IconNamed("coin"), Color = Gold, RaycastTarget = false });
+        var text = Widget("Money", counter, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 1), Position = new(44, 0), Size = new(-120, 0) });
+        actor.txtMoney = text.AddComponent(new TextLabel { Text = "0", FontSize = 60, Color = Rgba.White, Outline = 4f });
+        actor.moneyPnl = panel;
+    }
+
+    private static void BuildLevelPanel(SceneObject hud, UIActor actor)
+    {
+        var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 140), Size = new(440, 118) }.Anchor(0.5f, 0f));
+        panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), RaycastTarget = false });
+
+        var label = Widget("Level", panel, new RectLayout { Position = new(0, 38), Size = new(420, 60) }.Anchor(0.5f, 0f));
+        actor.txtLevel = label.AddComponent(new TextLabel { Text = "LEVEL 1", FontSize = 48, Color = Rgba.White, Outline = 4f });
+
+        var track = Widget("WaveBar", panel, new RectLayout { Position = new(0, -26), Size = new(380, 30) }.Anchor(0.5f, 1f));
+        track.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.55f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 15f), RaycastTarget = false });
+        var fill = Widget("WaveFill", track, Inset(4));
+        actor.levelFill = fill.AddComponent(new Image
+        {
+            Color = Gold,
+            Sprite = new Sprite(SpriteKind.RoundedRect, null, 11f),
+            FillMethod = FillMethod.Horizontal,
+            FillAmount = 0f,
+            RaycastTarget = false,
+        });
+        actor.levelPnl = panel;
+    }
+
+    private static void BuildUpgradeButtons(SceneObject hud, UIActor actor, UIData data)
+    {
+        var menu = Widget("MenuGame", hud, new RectLayout().Stretch());
+        actor.menuGame = menu;
+
+        const float width = 212, gap = 20;
+        (data.addSoldierBtn, data.txtAddSoldierMoney) = UpgradeButton(menu, "SoldierButton", "soldier", "SOLDIER", SoldierBlue, -(width + gap), actor.Soldier_Btn);
+        (data.IncomeBtn, data.txtIncomelMoney) = UpgradeButton(menu, "IncomeButton", "income", "INCOME", IncomeGreen, 0, actor.Income_Btn);
+        (data.mergeBtn, data.txtMergeMoney) = UpgradeButton(menu, "MergeButton", "merge", "MERGE", MergePurple, width + gap, () => actor.SetMerge(true));
+    }
+
+    private static (Button, TextLabel) UpgradeButton(SceneObject menu, string name, string icon, string caption, Rgba color, float x, Action onClick)
+    {
+        var root = Widget(name, menu, new RectLayout { Pivot = new(0.5f, 1f), Position = new(x, -40), Size = new(212, 252) }.Anchor(0.5f, 1f));
+        var face = root.AddComponent(new Image { Color = color, Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f) });
+        var button = root.AddComponent(new Button());
+        button.OnClick.AddListener(onClick);
+
+        var iconObj = Widget("Icon", root, new RectLayout { Position = new(0, 62), Size = new(96, 96) }.Anchor(0.5f, 0f));
+        var iconImage = iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
+
+        var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 138), Size = new(200, 44) }.Anchor(0.5f, 0f));
+        var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 34, Color = Rgba.White, Outline = 3f });
+
+        var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -38), Size = new(184, 56) }.Anchor(0.5f, 1f));
+        var pillImage = pill.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.35f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 28f), RaycastTarget = false });
+        var priceObj = Widget("Price", pill, new RectLayout().Stretch());
+        var price = priceObj.AddComponent(new TextLabel { Text = "$0", FontSize = 38, Color = Gold, Outline = 3f });
+
+        root.AddComponent(new UpgradeButtonLook
+        {
+            button = button,
+            face = face,
+            icon = iconImage,
+            caption = captionLabel,
+            price = price,
+            pill = pillImage,
+            enabledColor = color,
+            disabledColor = DisabledGrey,
+            priceColor = Gold,
+        });
+        return (button, price);
+    }
+
+    private static SceneObject BuildEndMenu(SceneObject hud, string name, string title, string subtitle, string buttonText, Rgba buttonColor, Action onClick)
+    {
+        var menu = Widget(name, hud, new RectLayout().Stretch());
+        // The backdrop takes every press, so nothing under the menu can be used while it shows.
+        menu.AddComponent(new Image { Color = new Rgba(0.02f, 0.02f, 0.05f, 0.7f), Sprite = Sprite.Square });
+
+        var card = Widget("Card", menu, new RectLayout { Position = new(0, -40), Size = new(600, 560) });
+        card.AddComponent(new Image { Color = new Rgba(0.12f, 0.13f, 0.2f, 0.96f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
+
+        var titleObj = Widget("Title", card, new RectLayout { Position = new(0, 110), Size = new(560, 90) }.Anchor(0.5f, 0f));
+        titleObj.AddComponent(new TextLabel { Text = title, FontSize = 64, Color = buttonColor, Outline = 4f });
+        var subObj = Widget("Subtitle", card, new RectLayout { Position = new(0, 200), Size = new(560, 60) }.Anchor(0.5f, 0f));
+        subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 34, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 2f });
+
+        var btnObj = Widget(buttonText + "Button", card, new RectLayout { Position = new(0, -120), Size = new(380, 130) }.Anchor(0.5f, 1f));
+        btnObj.AddComponent(new Image { Color = buttonColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
+        var button = btnObj.AddComponent(new Button());
+        button.OnClick.AddListener(onClick);
+        var textObj = Widget("Text", btnObj, new RectLayout().Stretch());
+        textObj.AddComponent(new TextLabel { Text = buttonText, FontSize = 60, Color = Rgba.White, Outline = 4f });
+
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static RectLayout Inset(float by) => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-2 * by, -2 * by) };
+
+    private static SceneObject Widget(string name, SceneObject parent, RectLayout layout)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent(layout);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        return o;
+    }
+}
