@@ -154,8 +154,9 @@ public class UIActor : MonoSingleton<UIActor>
             a = Math.Floor(a / 100) / 10;
             i++;
         }
+        // "F1" alone rounds exact halves to even (0.25 -> 0.2); the counter rounds them away from zero.
         string number = a != Math.Floor(a)
-            ? a.ToString("F1", CultureInfo.InvariantCulture)
+            ? Math.Round(a, 1, MidpointRounding.AwayFromZero).ToString("F1", CultureInfo.InvariantCulture)
             : a.ToString("F0", CultureInfo.InvariantCulture);
         return number + Suffixes[i];
     }

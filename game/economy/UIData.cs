@@ -126,8 +126,12 @@ public class UIData : Component
 
     // ---- the frame -------------------------------------------------------------
 
+    /// <summary>Set once the first frame has written the price labels.</summary>
+    internal bool LabelsWritten { get; private set; }
+
     protected override void OnFirstFrame()
     {
+        LabelsWritten = true;
         SetStartLevelMoney(false);
         SetIncomeMoney(false);
         SetTransparentBtn();

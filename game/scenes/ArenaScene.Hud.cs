@@ -18,15 +18,18 @@ public static partial class ArenaScene
     private static readonly Rgba NextGreen = Rgba.Hex("#06d6a0");
 
     /// <summary>The HUD: money and level at the top, the three upgrade buttons at the bottom, and the two end menus.</summary>
-    static partial void BuildHud(SceneContent scene, GameContent content)
+    static partial void BuildHud(SceneContent scene, GameContent content) => BuildHudObject(scene, content.Economy);
+
+    /// <summary>The HUD object with its economy, as the level scene has it (tests build it alone).</summary>
+    internal static UIActor BuildHudObject(SceneContent scene, EconomyData economy)
     {
         var hud = scene.Add("HUD");
         hud.AddComponent(new Canvas { SortOrder = 10 });
 
         // The economy first: its first frame writes the price labels before the HUD credits its start money.
         var data = hud.AddComponent(new UIData());
-        data.Apply(content.Economy);
-        var actor = hud.AddComponent(new UIActor { data = data, startAddMoney = content.Economy.startAddMoney });
+        data.Apply(economy);
+        var actor = hud.AddComponent(new UIActor { data = data, startAddMoney = economy.startAddMoney });
 
         BuildMoneyPanel(hud, actor);
         BuildLevelPanel(hud, actor);
@@ -36,7 +39,16 @@ public static partial class ArenaScene
         actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "Your army will be back", "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
-        if (AutoPlay.Enabled) hud.AddComponent(new AutoPlayer { hud = actor });
+        if (GameOptions.Autoplay)
+        {
+            hud.AddComponent(new AutoPlayer
+            {
+                hud = actor,
+                retryButton = actor.menuFailed.GetComponentInChildren<Button>(includeInactive: true),
+                nextButton = actor.menuCompleted.GetComponentInChildren<Button>(includeInactive: true),
+            });
+        }
+        return actor;
     }
 
     private static void BuildMoneyPanel(SceneObject hud, UIActor actor)

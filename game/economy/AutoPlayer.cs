@@ -1,0 +1,129 @@
+using System.Globalization;
+using Ringhold.Game.Army;
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Economy;
+
+/// <summary>
+/// A simple player for headless balance runs and soak tests (--autoplay): every half second of
+/// game time it presses the merge button if it can, else the soldier button, else the income
+/// button, exactly as a finger would (a disabled button does nothing). On a lost level it presses
+/// RETRY. It logs the state once per minute of game time and checks the economy's invariants:
+/// every frame in a debug build, and when it is removed with a level still running.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public UIActor? hud;
+    public Button? retryButton;
+    public Button? nextButton;
+    public float interval = 0.5f;
+
+    private float _wait;
+
+    // The per-minute table spans scene reloads, so it is kept per engine, not per scene.
+    private static Engine? s_engine;
+    private static int s_lastMinute;
+
+    /// <summary>Presses that bought something, since the engine started (all scenes).</summary>
+    public static int Purchases { get; private set; }
+
+    /// <summary>Invariant breaks found so far (each is also logged as an error).</summary>
+    public static int Violations { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (s_engine == Engine) return;
+        s_engine = Engine;
+        s_lastMinute = 0;
+        Purchases = 0;
+        Violations = 0;
+    }
+
+    protected override void OnFrame()
+    {
+#if DEBUG
+        if (FindViolation(hud) is { } broken) throw new InvalidOperationException("Autoplay invariant broken: " + broken);
+#endif
+        LogMinute();
+        _wait += Engine.Clock.DeltaTime;
+        if (_wait < interval) return;
+        _wait -= interval;
+        Press();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (LevelOver()) return;
+        if (FindViolation(hud) is { } broken)
+        {
+            Violations++;
+            Engine.Log.Error("Autoplay invariant broken: " + broken);
+        }
+    }
+
+    private void Press()
+    {
+        if (Absent.Is(hud)) return;
+        if (LevelOver())
+        {
+            if (retryButton != null && retryButton.IsActiveAndEnabled) retryButton.Click();
+            else if (nextButton != null && nextButton.IsActiveAndEnabled) nextButton.Click();
+            return;
+        }
+        var data = hud!.data;
+        if (Absent.Is(data)) return;
+        if (Press(data!.mergeBtn) || Press(data.addSoldierBtn) || Press(data.IncomeBtn)) Purchases++;
+    }
+
+    private static bool Press(Button? button) => button != null && button.Click();
+
+    private static bool LevelOver() => LevelManager.instance is { } level && !level.IsDestroyed && level.IsGameOver;
+
+    private void LogMinute()
+    {
+        int minute = (int)(Engine.Clock.Time / 60.0);
+        if (minute <= s_lastMinute) return;
+        s_lastMinute = minute;
+        Engine.Log.Info(StatusLine(minute));
+    }
+
+    /// <summary>"autoplay 12 min: wave 9, level 14, soldiers 6, era 2, balance 1234.5".</summary>
+    public static string StatusLine(int minute)
+    {
+        var save = GameStores.SaveFile;
+        var ci = CultureInfo.InvariantCulture;
+        int wave = save.Load("WaveCount", 0);
+        int level = save.Load("LevelCount", 0);
+        int soldiers = save.Load("SoldierCount", 0);
+        int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
+        float money = GameStores.Preferences.GetFloat("Money", 0f);
+        return string.Create(ci, $"autoplay {minute} min: wave {wave}, level {level}, soldiers {soldiers}, era {era}, balance {money:0.0}, purchases {Purchases}");
+    }
+
+    /// <summary>
+    /// The first broken invariant, or null: the balance is a finite, non-negative number and the
+    /// price labels show the prices (while the level runs; a lost level restarts the soldier
+    /// prices behind a label that the failed menu covers).
+    /// </summary>
+    public static string? FindViolation(UIActor? hud)
+    {
+        var prefs = GameStores.Preferences;
+        if (prefs.HasKey("Money"))
+        {
+            float money = prefs.GetFloat("Money", 0f);
+            if (!float.IsFinite(money) || money < 0f) return $"balance is {money}";
+        }
+        if (LevelOver() || Absent.Is(hud) || Absent.Is(hud!.data)) return null;
+        var data = hud.data!;
+        // Labels are written at the scene's first frame; before it they still hold the builder's text.
+        if (!data.LabelsWritten) return null;
+        if (Label(data.txtAddSoldierMoney, "$" + UIActor.ScoreShow(data.SoldierPrice())) is { } s) return "soldier price label " + s;
+        if (Label(data.txtIncomelMoney, "$" + UIActor.ScoreShow(data.IncomePrice())) is { } i) return "income price label " + i;
+        string merge = SoldierManager.Instance.IsFullYear() ? UIData.LastYearText : "$" + UIActor.ScoreShow(data.MergePrice());
+        if (Label(data.txtMergeMoney, merge) is { } m) return "merge price label " + m;
+        return null;
+    }
+
+    private static string? Label(TextLabel? label, string expected) =>
+        label == null || label.Text == expected ? null : $"reads \"{label.Text}\", the price is \"{expected}\"";
+}
