@@ -1,0 +1,188 @@
+using Ringhold.Game.Carry;
+using Ringhold.Game.Content;
+using Ringhold.Game.Extras;
+using Ringhold.Game.UI;
+
+namespace Ringhold.Game.Scenes;
+
+public static partial class ArenaScene
+{
+    /// <summary>
+    /// The panel manager with the settings panel behind a gear at the top right, the blur backdrop,
+    /// the tutorial overlay the level starts with, the camera's vignette and the ring outline.
+    /// The manager goes first so the tutorial finds it set up when it is created.
+    /// </summary>
+    static partial void BuildPanels(SceneContent scene, GameContent content)
+    {
+        PanelParts.BuildManager(scene, content.UiSettings);
+        PanelParts.BuildTutorial(scene);
+        if (content.UiExtras.MaskEffect) PanelParts.Vignette(scene, content.UiExtras.VignetteStrength);
+        PanelParts.RingOutline(scene, content.UiExtras);
+    }
+
+    /// <summary>Builders of the panels' objects; sizes are reference pixels on the 720 × 1280 screen.</summary>
+    internal static class PanelParts
+    {
+        public const string SettingsPanel = "Settings";
+
+        private static readonly Rgba Card = new(0.12f, 0.13f, 0.2f, 0.96f);
+        private static readonly Rgba Dark = new(0.08f, 0.09f, 0.14f, 0.72f);
+        private static readonly Rgba SwitchOn = Rgba.Hex("#2bb673");
+        private static readonly Rgba SwitchOff = Rgba.Hex("#5b6070");
+        private static readonly Rgba CloseRed = Rgba.Hex("#ef476f");
+
+        public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings)
+        {
+            var root = scene.Add("UIMANAGER");
+            // Above the HUD (10), so the blur covers it; below the tutorial (30).
+            root.AddComponent(new Canvas { SortOrder = 20 });
+            var manager = root.AddComponent(new UIMANAGER { uiSettings = settings });
+
+            // The backdrop waits here, first child and hidden, between blurred panels.
+            var backdrop = Widget("BlurBackdrop", root, new RectLayout().Stretch());
+            var blurMaterial = new Material(Shaders.Blur);
+            blurMaterial.SetFloat(UIMANAGER.BlurProperty, 0f);
+            // Takes presses too, so the arena under an open panel cannot be used.
+            manager.blurImage = backdrop.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.85f, 0.87f, 0.95f), Material = blurMaterial });
+            backdrop.SetActive(false);
+
+            var counters = Widget("ResourcesRoot", root, new RectLayout { Pivot = Vector2.Zero, Position = new(24, 300), Size = new(200, 600) }.Anchor(0f, 0f));
+            counters.AddComponent(new VerticalStack());
+            manager.resourcesRoot = counters;
+            manager.resourceUiPrefab = CounterTemplate();
+
+            var gear = Widget("GearButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96) }.Anchor(1f, 0f));
+            gear.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = Dark });
+            gear.AddComponent(new Button()).OnClick.AddListener(() => manager.OpenPanel(SettingsPanel));
+            var gearIcon = Widget("Icon", gear, new RectLayout { Size = new(64, 64) });
+            gearIcon.AddComponent(new Image { Sprite = Sprite.IconNamed("gear"), Color = Rgba.White, RaycastTarget = false });
+
+            // Panels live in a layer of their own, above the gear; the backdrop moves in beside them.
+            var layer = Widget("PanelLayer", root, new RectLayout().Stretch());
+            var settingsPanel = SettingsCard(layer, manager);
+            manager.panels.Add(new Panels { panelName = SettingsPanel, panel = settingsPanel, bgIsFlu = true, awakeHide = true });
+            return manager;
+        }
+
+        private static SceneObject SettingsCard(SceneObject layer, UIMANAGER manager)
+        {
+            var card = Widget(SettingsPanel, layer, new RectLayout { Size = new(580, 560) });
+            card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f), Color = Card });
+            var toggles = card.AddComponent(new UiSetting());
+
+            var title = Widget("Title", card, new RectLayout { Position = new(0, 90), Size = new(520, 90) }.Anchor(0.5f, 0f));
+            title.AddComponent(new TextLabel { Text = "SETTINGS", FontSize = 64, Color = Rgba.White, Outline = 4f });
+
+            toggles.soundImg = SwitchRow(card, "Sound", "SOUND", 210, toggles.ChangeSoundState);
+            toggles.vibrationImg = SwitchRow(card, "Vibration", "VIBRATION", 340, toggles.ChangeVibrationState);
+
+            var close = Widget("CloseButton", card, new RectLayout { Position = new(0, -50), Size = new(300, 100) }.Anchor(0.5f, 1f));
+            close.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 34f), Color = CloseRed });
+            close.AddComponent(new Button()).OnClick.AddListener(manager.ClosePanel);
+            var closeText = Widget("Text", close, new RectLayout().Stretch());
+            closeText.AddComponent(new TextLabel { Text = "CLOSE", FontSize = 48, Color = Rgba.White, Outline = 3f });
+            return card;
+        }
+
+        /// <summary>A caption and a switch; the whole row is the button. Returns the off marker, a grey cover over the green switch.</summary>
+        private static Image SwitchRow(SceneObject card, string name, string caption, float y, Action onPress)
+        {
+            var row = Widget(name + "Row", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, y), Size = new(500, 100) }.Anchor(0.5f, 0f));
+            row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(1, 1, 1, 0.08f) });
+            row.AddComponent(new Button()).OnClick.AddListener(onPress);
+
+            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(28, 0), Size = new(280, 60) }.Anchor(0f, 0.5f));
+            label.AddComponent(new TextLabel { Text = caption, FontSize = 42, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+
+            var track = Widget("Switch", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
+            track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f), Color = SwitchOn, RaycastTarget = false });
+            var on = Widget("On", track, new RectLayout().Stretch());
+            on.AddComponent(new TextLabel { Text = "ON", FontSize = 36, Color = Rgba.White, Outline = 2f });
+
+            // Drawn over the switch, so while it shows the switch reads as off.
+            var marker = Widget("OffMarker", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
+            return marker.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f), Color = SwitchOff, RaycastTarget = false, Enabled = false });
+        }
+
+        /// <summary>The item counter: an icon and a number on a dark pill.</summary>
+        private static Template CounterTemplate() => new("ResourceUi", () =>
+        {
+            var root = new SceneObject("ResourceUi");
+            root.AddComponent(new RectLayout { Size = new(180, 72) });
+            root.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 36f), Color = Dark, RaycastTarget = false });
+            var counter = root.AddComponent(new UiStackableItems());
+            var icon = Widget("Icon", root, new RectLayout { Pivot = new(0f, 0.5f), Position = new(10, 0), Size = new(56, 56) }.Anchor(0f, 0.5f));
+            counter.icon = icon.AddComponent(new Image { Sprite = Sprite.Circle, Color = Rgba.White, RaycastTarget = false });
+            var number = Widget("Count", root, new RectLayout { Pivot = new(0f, 0.5f), Position = new(76, 0), Size = new(96, 56) }.Anchor(0f, 0.5f));
+            counter.counter = number.AddComponent(new TextLabel { Text = "0", FontSize = 40, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+            return root;
+        });
+
+        /// <summary>The hint overlay: a dim cover that takes a tap anywhere, the two overlays (only the chosen one shows) and the pulsing hint.</summary>
+        public static Tutorial BuildTutorial(SceneContent scene)
+        {
+            var root = scene.Add("Tutorial");
+            root.AddComponent(new Canvas { SortOrder = 30 });
+            var tutorial = root.AddComponent(new Tutorial());
+
+            var cover = Widget("TapAnywhere", root, new RectLayout().Stretch());
+            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.35f) });
+            cover.AddComponent(new Button()).OnClick.AddListener(tutorial.CloseTutorial);
+
+            tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
+
+            var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90) });
+            tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 48, Color = Rgba.White, Outline = 4f });
+            return tutorial;
+        }
+
+        // A finger on a track: the gesture the hint speaks of.
+        private static SceneObject SlideOverlay(SceneObject root)
+        {
+            var overlay = Widget("Slide", root, new RectLayout { Position = new(0, 260), Size = new(480, 120) });
+            var track = Widget("Track", overlay, new RectLayout { Size = new(420, 18) });
+            track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 9f), Color = new Rgba(1, 1, 1, 0.55f), RaycastTarget = false });
+            var finger = Widget("Finger", overlay, new RectLayout { Position = new(-150, 0), Size = new(84, 84) });
+            finger.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.9f), RaycastTarget = false });
+            overlay.SetActive(false);
+            return overlay;
+        }
+
+        // A stick in its ring, for the carry scene's joystick.
+        private static SceneObject JoystickOverlay(SceneObject root)
+        {
+            var overlay = Widget("Joystick", root, new RectLayout { Position = new(0, 300), Size = new(240, 240) });
+            var ring = Widget("Ring", overlay, new RectLayout().Stretch());
+            ring.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.3f), RaycastTarget = false });
+            var knob = Widget("Knob", overlay, new RectLayout { Size = new(110, 110) });
+            knob.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.85f), RaycastTarget = false });
+            overlay.SetActive(false);
+            return overlay;
+        }
+
+        public static void Vignette(SceneContent scene, float strength)
+        {
+            var mat = new Material(Shaders.Vignette);
+            mat.SetFloat("_Strength", strength);
+            scene.Add("ScreenMask").AddComponent(new MainCameraMask { mat = mat });
+        }
+
+        /// <summary>The ellipse of the soldiers' ring, lying just above the ground.</summary>
+        public static void RingOutline(SceneContent scene, UiExtras extras)
+        {
+            var ring = scene.Add("RingOutline");
+            ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+            ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            ring.AddComponent(new LineRenderer { Width = 0.06f, Color = new Rgba(1f, 1f, 1f, 0.55f) });
+            ring.AddComponent(new Roll { segments = extras.RingSegments, xradius = extras.RingXRadius, yradius = extras.RingYRadius });
+        }
+
+        private static SceneObject Widget(string name, SceneObject parent, RectLayout layout)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent(layout);
+            o.Transform.SetParent(parent.Transform, keepWorld: false);
+            return o;
+        }
+    }
+}
