@@ -28,7 +28,9 @@ public sealed partial class GameContent
         "soundKey", "vibrationKey", "maskEffect", "vignetteStrength", "ringOutline",
     ];
 
-    partial void LoadUi(ContentReader reader)
+    partial void LoadUi(ContentReader reader) => ReadUi(reader);
+
+    internal void ReadUi(ContentReader reader)
     {
         const string f = UiFile;
         if (reader.Open(f) is not { } root) return;
