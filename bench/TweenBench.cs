@@ -12,6 +12,7 @@ namespace Ringhold.Bench;
 /// Setup also reports the bytes one steady step allocates, measured over 600 steps.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class TweenBench
 {
     public const int TweenCount = 10_000;
@@ -20,6 +21,10 @@ public class TweenBench
     private Engine _engine = null!;
     private float _sink;
 
+    /// <summary>False: the same 10,000 objects without tweens, the frame's own cost to subtract.</summary>
+    [Params(true, false)]
+    public bool WithTweens { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,7 +32,12 @@ public class TweenBench
         _engine.Scenes.RegisterNamed("bench", _ => { });
         _engine.Scenes.LoadNow("bench");
         var fill = new Fill();
-        for (int i = 0; i < TweenCount; i++) Start(i, fill);
+        for (int i = 0; i < TweenCount; i++)
+        {
+            var t = _engine.CreateObject("tweened").Transform;
+            t.Position = new Vector3(i % 100, 0f, i / 100);
+            if (WithTweens) Start(i, t, fill);
+        }
 
         _engine.RunFrames(120); // past every start-value capture and into steady looping
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -36,10 +46,8 @@ public class TweenBench
         Console.WriteLine($"// TweenBench: {_engine.Tweens.ActiveCount} tweens, {allocated} bytes allocated over {AllocationSteps} steps ({(double)allocated / AllocationSteps:F1} per step)");
     }
 
-    private void Start(int i, Fill fill)
+    private void Start(int i, Transform t, Fill fill)
     {
-        var t = _engine.CreateObject("tweened").Transform;
-        t.Position = new Vector3(i % 100, 0f, i / 100);
         float d = 0.4f + (i % 7) * 0.1f;
         switch (i % 8)
         {
@@ -60,7 +68,7 @@ public class TweenBench
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
 
-    [Benchmark(Description = "one frame, 10,000 running tweens")]
+    [Benchmark(Description = "one frame, 10,000 tweened objects")]
     public float StepTenThousand()
     {
         _engine.RunFrame();

@@ -106,7 +106,7 @@ public readonly struct Tween
     {
         if (Live is not { } c) return;
         var manager = c.Manager!;
-        if (complete) manager.Finish(c, insideStep: false);
+        if (complete) manager.Finish(c);
         else manager.Die(c);
     }
 

@@ -186,8 +186,18 @@ internal sealed class TweenCore
                 break;
             case TweenKind.Alpha: Alpha!.Alpha = Lerp(FStart, FEnd, e); break;
             case TweenKind.Fill: Fill!.FillAmount = Lerp(FStart, FEnd, e); break;
-            case TweenKind.Move: t!.Position = WriteAxes(t.Position, Lerp(VStart, VEnd, e)); break;
-            case TweenKind.LocalMove: t!.LocalPosition = WriteAxes(t.LocalPosition, Lerp(VStart, VEnd, e)); break;
+            case TweenKind.Move:
+            {
+                var v = Lerp(VStart, VEnd, e);
+                t!.Position = Axes == AllAxes ? v : WriteAxes(t.Position, v);
+                break;
+            }
+            case TweenKind.LocalMove:
+            {
+                var v = Lerp(VStart, VEnd, e);
+                t!.LocalPosition = Axes == AllAxes ? v : WriteAxes(t.LocalPosition, v);
+                break;
+            }
             case TweenKind.Scale: t!.LocalScale = Lerp(VStart, VEnd, e); break;
             case TweenKind.Jump: t!.Position = Lerp(VStart, VEnd, e) + new Vector3(0f, JumpHeight * Hop(e), 0f); break;
             case TweenKind.LocalJump: t!.LocalPosition = Lerp(VStart, VEnd, e) + new Vector3(0f, JumpHeight * Hop(e), 0f); break;
@@ -252,7 +262,7 @@ internal sealed class TweenCore
         t == 0f ? a : t == 1f ? b : Quaternion.Slerp(a, b, t);
 
     private Vector3 WriteAxes(Vector3 current, Vector3 value) =>
-        Axes == AllAxes ? value : new Vector3(
+        new(
             (Axes & 1) != 0 ? value.X : current.X,
             (Axes & 2) != 0 ? value.Y : current.Y,
             (Axes & 4) != 0 ? value.Z : current.Z);

@@ -104,7 +104,8 @@ public sealed class TweenManager
 
     /// <summary>
     /// Ends every tween that drives <paramref name="target"/> (the transform, or the alpha or fill
-    /// target, or the target given to <see cref="To"/> or <see cref="Tween.SetTarget"/>). With
+    /// target, or the target given to <see cref="To"/> or <see cref="Tween.SetTarget"/>; a scene
+    /// object also stands for its own transform). With
     /// <paramref name="complete"/> each is first put at its end value and its callbacks run once.
     /// Returns how many were ended.
     /// </summary>
@@ -144,9 +145,9 @@ public sealed class TweenManager
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.Alive || c.Finishing || !ReferenceEquals(c.Target, target)) continue;
+            if (!c.Alive || c.Finishing || !Drives(c, target)) continue;
             ended++;
-            if (complete) Finish(c, insideStep: false);
+            if (complete) Finish(c);
             else Die(c);
         }
         return ended;
@@ -155,9 +156,14 @@ public sealed class TweenManager
     private static bool HasIn(List<TweenCore> list, object target)
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Alive && ReferenceEquals(list[i].Target, target)) return true;
+            if (list[i].Alive && Drives(list[i], target)) return true;
         return false;
     }
+
+    // A scene object stands for its transform, so "every tween on the object" finds transform tweens too.
+    private static bool Drives(TweenCore c, object target) =>
+        ReferenceEquals(c.Target, target) ||
+        (target is SceneObject o && c.Transform != null && ReferenceEquals(c.Transform.Owner, o));
 
     private void KillAllIn(List<TweenCore> list)
     {
@@ -177,51 +183,24 @@ public sealed class TweenManager
     /// Puts the tween at the end of its last loop (an endless one at the end of the loop it is in),
     /// then runs its update and completion callbacks once and lets it die.
     /// </summary>
-    internal void Finish(TweenCore c, bool insideStep)
+    internal void Finish(TweenCore c)
     {
         if (!c.Alive || c.Finishing) return;
         c.Finishing = true;
-        if (insideStep)
+        try
         {
-            try
-            {
-                FinishValues(c);
-            }
-            catch (Exception e)
-            {
-                Engine.Log.Error($"Tween on {Describe(c)} failed: {e}");
-                Die(c);
-                return;
-            }
+            FinishValues(c);
         }
-        else
+        catch
         {
-            try
-            {
-                FinishValues(c);
-            }
-            catch
-            {
-                Die(c);
-                throw;
-            }
+            Die(c);
+            throw;
         }
         var onComplete = c.CompleteAction;
         Die(c);
-        if (onComplete == null) return;
-        if (!insideStep)
-        {
-            onComplete();
-            return;
-        }
-        try
-        {
-            onComplete();
-        }
-        catch (Exception e)
-        {
-            Engine.Log.Error($"Completion of tween on {Describe(c)} failed: {e}");
-        }
+        // Inside the step a failure here is caught and logged by the step; outside it, it
+        // abandons the caller's step like any other fault.
+        onComplete?.Invoke();
     }
 
     private void FinishValues(TweenCore c)
@@ -284,7 +263,7 @@ public sealed class TweenManager
             if (!c.Started) c.Capture(Engine.Random);
             if (c.Duration <= 0f)
             {
-                Finish(c, insideStep: true);
+                Finish(c);
                 return;
             }
             c.Elapsed += dt;
@@ -292,7 +271,7 @@ public sealed class TweenManager
             {
                 if (c.Loops > 0 && c.LoopIndex >= c.Loops - 1)
                 {
-                    Finish(c, insideStep: true);
+                    Finish(c);
                     return;
                 }
                 c.Elapsed = Math.Max(0, c.Elapsed - c.Duration);

@@ -267,7 +267,7 @@ public class TweenTests
         var onB = b.TweenScale(5f, 1f);
         w.Frames(6);
 
-        Assert.Equal(2, w.Engine.Tweens.Kill(a, complete: true));
+        Assert.Equal(2, w.Engine.Tweens.Kill(a.Owner, complete: true)); // the object stands for its transform
 
         Assert.Equal(new Vector3(2f), a.LocalScale);
         Assert.Equal(new Vector3(0f, 3f, 0f), a.Position);
