@@ -37,6 +37,7 @@ public static partial class ArenaScene
             // Above the HUD (10), so the blur covers it; below the tutorial (30).
             root.AddComponent(new Canvas { SortOrder = 20 });
             var manager = root.AddComponent(new UIMANAGER { uiSettings = settings });
+            root.AddComponent(new PanelsDebugOpener());
 
             // The backdrop waits here, first child and hidden, between blurred panels.
             var backdrop = Widget("BlurBackdrop", root, new RectLayout().Stretch());

@@ -13,23 +13,50 @@ public class ArenaPanelsTests
 {
     private static Button ButtonNamed(SceneObject root, string name) => root.FindChild(name)!.GetComponent<Button>()!;
 
-    [Fact]
-    public void The_gear_opens_the_blurred_settings_whose_switches_flip_and_whose_close_button_takes_it_away()
+    private static GameContent ShippedUi()
     {
         var content = new GameContent();
         var reader = new ContentReader(GameContent.DefaultDirectory());
         content.ReadUi(reader);
         Assert.Empty(reader.Errors);
+        return content;
+    }
 
+    private static void Build(SceneContent c, GameContent content)
+    {
+        c.Add("Camera").AddComponent(new Camera());
+        ArenaScene.PanelParts.BuildManager(c, content.UiSettings);
+        ArenaScene.PanelParts.BuildTutorial(c);
+        ArenaScene.PanelParts.Vignette(c, 0.3f);
+        ArenaScene.PanelParts.RingOutline(c, content.UiExtras);
+    }
+
+    [Fact]
+    public void The_review_switch_opens_the_named_panel_at_the_first_frame_with_the_tutorial_dismissed()
+    {
+        var content = ShippedUi();
         using var f = new GameFixture();
-        f.Load("arena-panels", c =>
+        PanelsDebug.OpenAtStart = ArenaScene.PanelParts.SettingsPanel;
+        try
         {
-            c.Add("Camera").AddComponent(new Camera());
-            ArenaScene.PanelParts.BuildManager(c, content.UiSettings);
-            ArenaScene.PanelParts.BuildTutorial(c);
-            ArenaScene.PanelParts.Vignette(c, 0.3f);
-            ArenaScene.PanelParts.RingOutline(c, content.UiExtras);
-        });
+            f.Load("arena-panels", c => Build(c, content));
+            f.Engine.RunFrames(1);
+        }
+        finally
+        {
+            PanelsDebug.OpenAtStart = null;
+        }
+        Assert.True(UIMANAGER.Instance.Owner.FindChild(ArenaScene.PanelParts.SettingsPanel)!.ActiveSelf);
+        // Looked up by name: once closed it is inactive, and the accessor would make a bare one.
+        Assert.False(f.Engine.Scenes.Active!.RootObjects.Single(o => o.Name == "Tutorial").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gear_opens_the_blurred_settings_whose_switches_flip_and_whose_close_button_takes_it_away()
+    {
+        var content = ShippedUi();
+        using var f = new GameFixture();
+        f.Load("arena-panels", c => Build(c, content));
         var manager = UIMANAGER.Instance;
         var root = manager.Owner;
         var settings = root.FindChild(ArenaScene.PanelParts.SettingsPanel)!;

@@ -1,0 +1,22 @@
+namespace Ringhold.Game.UI;
+
+/// <summary>
+/// Developer switch for reviewing the panels (screenshots): a panel name to open when a level
+/// scene starts, with the tutorial dismissed so it does not cover the panel. Off (null) in play.
+/// </summary>
+public static class PanelsDebug
+{
+    public static string? OpenAtStart { get; set; }
+}
+
+/// <summary>Opens <see cref="PanelsDebug.OpenAtStart"/> at the first frame, when it is set.</summary>
+public class PanelsDebugOpener : Component
+{
+    protected override void OnFirstFrame()
+    {
+        if (string.IsNullOrEmpty(PanelsDebug.OpenAtStart)) return;
+        var tutorial = Engine.FindActive<Tutorial>();
+        tutorial?.CloseTutorial();
+        UIMANAGER.Instance.OpenPanel(PanelsDebug.OpenAtStart);
+    }
+}
