@@ -70,7 +70,7 @@ public sealed record Sprite(SpriteKind Kind, string? Icon = null, float CornerRa
 public enum FillMethod { None, Horizontal, Radial }
 
 /// <summary>An interface picture with colour, alpha and a fill amount (bars and radial timers).</summary>
-public sealed class Image : Component
+public sealed class Image : Component, Tweening.IAlphaTarget, Tweening.IFillTarget
 {
     public Sprite Sprite { get; set; } = Sprite.Rounded;
     public Rgba Color { get; set; } = Rgba.White;
@@ -101,7 +101,7 @@ public sealed class Image : Component
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>A text label: on a screen canvas, on a world canvas, or alone in the world at its object.</summary>
-public sealed class TextLabel : Component
+public sealed class TextLabel : Component, Tweening.IAlphaTarget
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 36f;

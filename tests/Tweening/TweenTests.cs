@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringhold.Platform;
 using Ringhold.Platform.Tweening;
+using Ringhold.Platform.UI;
 
 namespace Ringhold.Tests.Tweening;
 
@@ -282,7 +283,7 @@ public class TweenTests
     public void Fill_and_alpha_tween_through_their_interfaces_and_are_killed_by_that_target()
     {
         using var w = new TweenWorld();
-        var image = w.Make().Owner.AddComponent(new FakeImage { FillAmount = 0.2f });
+        var image = w.Make().Owner.AddComponent(new Image { FillAmount = 0.2f });
         image.TweenFill(0.6f, 0.5f).SetEase(Ease.Linear);
         image.TweenAlpha(0f, 1f).SetEase(AnimationCurve.Linear(0f, 0f, 1f, 1f));
         w.Frames(15);

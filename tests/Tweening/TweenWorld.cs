@@ -22,10 +22,3 @@ internal sealed class TweenWorld : IDisposable
 
     public void Dispose() => Engine.Dispose();
 }
-
-/// <summary>A stand-in for an interface image: opacity and fill without any drawing.</summary>
-internal sealed class FakeImage : Component, Ringhold.Platform.Tweening.IAlphaTarget, Ringhold.Platform.Tweening.IFillTarget
-{
-    public float Alpha { get; set; } = 1f;
-    public float FillAmount { get; set; }
-}
