@@ -64,14 +64,28 @@ public class UIActor : MonoSingleton<UIActor>
     public void SetLevelText(int levelVal)
     {
         if (Absent.Is(txtLevel)) return;
-        HudTweens.ShakeScale(txtLevel!.Transform, 0.15f, 0.15f, vibrato: 1, randomness: 1f, fadeOut: true);
+        // Like every scaling feedback, a new shake first finishes the last one, so the label never drifts.
+        HudTweens.CompleteAndKill(txtLevel!.Transform);
+        HudTweens.ShakeScale(txtLevel.Transform, 0.15f, 0.15f, vibrato: 1, randomness: 1f, fadeOut: true);
         txtLevel.Text = "LEVEL " + levelVal.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetLevelFill(float value)
     {
         if (Absent.Is(levelFill)) return;
-        HudTweens.FillTo(levelFill!, value, 0.5f);
+        var bar = levelFill!;
+        // A new wave's value replaces the running fill where it stands.
+        Engine.Tweens.Kill(bar);
+        Engine.Tweens.To(_fillGet ??= () => levelFill?.FillAmount ?? 0f, _fillSet ??= SetFillNow, value, 0.5f, target: bar);
+    }
+
+    // Made once, so a wave's progress allocates nothing.
+    private Func<float>? _fillGet;
+    private Action<float>? _fillSet;
+
+    private void SetFillNow(float v)
+    {
+        if (!Absent.Is(levelFill)) levelFill!.FillAmount = v;
     }
 
     // ---- upgrade buttons ---------------------------------------------------------
@@ -114,10 +128,15 @@ public class UIActor : MonoSingleton<UIActor>
     {
         if (MoneyParent() is not { } parent) return;
         HudTweens.CompleteAndKill(parent);
-        HudTweens.PunchScale(parent, curScale * 0.23f, 0.2f, vibrato: 1, elasticity: 1f, _restoreCounter ??= () => parent.LocalScale = curScale);
+        HudTweens.PunchScale(parent, curScale * 0.23f, 0.2f, vibrato: 1, elasticity: 1f, _restoreCounter ??= RestoreCounter);
     }
 
     private Action? _restoreCounter;
+
+    private void RestoreCounter()
+    {
+        if (MoneyParent() is { } parent) parent.LocalScale = curScale;
+    }
 
     // ---- the short money format --------------------------------------------------------
 

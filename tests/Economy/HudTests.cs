@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
@@ -87,5 +88,53 @@ public class HudTests
         h.Give(100f);
         h.Engine.RunFrame();
         Assert.Equal(look.enabledColor, look.face.Color);
+    }
+
+    [Fact]
+    public void Quick_money_drops_restart_the_counter_punch_from_rest_and_it_never_grows()
+    {
+        using var h = new HudFixture();
+        var counter = h.Hud.txtMoney!.Transform.Parent!;
+        float peak = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Give(1f); // a drop every other frame, far faster than a punch lasts
+            h.Engine.RunFrames(2);
+            peak = MathF.Max(peak, counter.LocalScale.X);
+        }
+        Assert.InRange(peak, 1.01f, 1.23f + 1e-4f);
+        h.Engine.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, counter.LocalScale);
+    }
+
+    [Fact]
+    public void Quick_purchases_restart_the_button_punch_from_rest_and_it_never_grows()
+    {
+        using var h = new HudFixture(money: 5000f);
+        var button = h.Data.IncomeBtn!.Transform;
+        float peak = 0f;
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(h.Data.IncomeBtn.Click());
+            h.Engine.RunFrames(3);
+            peak = MathF.Max(peak, button.LocalScale.X);
+        }
+        Assert.InRange(peak, 1.001f, 1.1f + 1e-4f);
+        h.Engine.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, button.LocalScale);
+    }
+
+    [Fact]
+    public void The_level_label_shakes_back_to_its_resting_scale()
+    {
+        using var h = new HudFixture();
+        var label = h.Hud.txtLevel!.Transform;
+        for (int i = 0; i < 5; i++)
+        {
+            h.Hud.SetLevelText(i);
+            h.Engine.RunFrames(2);
+        }
+        h.Engine.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, label.LocalScale);
     }
 }
