@@ -7,9 +7,10 @@ namespace Ringhold.Platform.Tweening;
 ///
 /// A tween reads its start values when it first plays (after its delay), advances by the frame's
 /// duration at each step, and dies when it completes, when it is killed, or silently when the
-/// object it drives has been destroyed. Tweens started outside the tween step take their first
-/// step in the same frame; tweens started during the step (from a callback) begin at the next
-/// one, so the list being walked never changes. Update and completion callbacks run inside the
+/// object it drives has been destroyed. A tween takes its first step at the next tween point
+/// after it is started (in the same frame when a per-frame step or routine starts it); one
+/// started during the tween step itself (from a callback) waits for the next frame's, so the
+/// list being walked never changes. Update and completion callbacks run inside the
 /// step; a callback that throws is logged and ends its own tween only.
 ///
 /// Tween objects are pooled and a step allocates nothing.
