@@ -74,25 +74,29 @@ public static partial class ArenaScene
             var title = Widget("Title", card, new RectLayout { Position = new(0, 90), Size = new(520, 90) }.Anchor(0.5f, 0f));
             title.AddComponent(new TextLabel { Text = "SETTINGS", FontSize = 64, Color = Rgba.White, Outline = 4f });
 
-            toggles.soundImg = SwitchRow(card, "Sound", "SOUND", 210, toggles.ChangeSoundState);
-            toggles.vibrationImg = SwitchRow(card, "Vibration", "VIBRATION", 340, toggles.ChangeVibrationState);
+            toggles.soundImg = SwitchRow(card, "Sound", "sound", "SOUND", 210, toggles.ChangeSoundState);
+            toggles.vibrationImg = SwitchRow(card, "Vibration", "vibration", "VIBRATION", 340, toggles.ChangeVibrationState);
 
             var close = Widget("CloseButton", card, new RectLayout { Position = new(0, -50), Size = new(300, 100) }.Anchor(0.5f, 1f));
             close.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 34f), Color = CloseRed });
             close.AddComponent(new Button()).OnClick.AddListener(manager.ClosePanel);
-            var closeText = Widget("Text", close, new RectLayout().Stretch());
+            var closeIcon = Widget("Icon", close, new RectLayout { Pivot = new(0f, 0.5f), Position = new(28, 0), Size = new(48, 48) }.Anchor(0f, 0.5f));
+            closeIcon.AddComponent(new Image { Sprite = Sprite.IconNamed("close"), Color = Rgba.White, RaycastTarget = false });
+            var closeText = Widget("Text", close, new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Position = new(24, 0), Size = new(-48, 0) });
             closeText.AddComponent(new TextLabel { Text = "CLOSE", FontSize = 48, Color = Rgba.White, Outline = 3f });
             return card;
         }
 
-        /// <summary>A caption and a switch; the whole row is the button. Returns the off marker, a grey cover over the green switch.</summary>
-        private static Image SwitchRow(SceneObject card, string name, string caption, float y, Action onPress)
+        /// <summary>An icon, a caption and a switch; the whole row is the button. Returns the off marker, a grey cover over the green switch.</summary>
+        private static Image SwitchRow(SceneObject card, string name, string icon, string caption, float y, Action onPress)
         {
             var row = Widget(name + "Row", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, y), Size = new(500, 100) }.Anchor(0.5f, 0f));
             row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(1, 1, 1, 0.08f) });
             row.AddComponent(new Button()).OnClick.AddListener(onPress);
 
-            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(28, 0), Size = new(280, 60) }.Anchor(0f, 0.5f));
+            var iconObj = Widget("Icon", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
+            iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
+            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(104, 0), Size = new(220, 60) }.Anchor(0f, 0.5f));
             label.AddComponent(new TextLabel { Text = caption, FontSize = 42, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
 
             var track = Widget("Switch", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
