@@ -67,7 +67,7 @@ public static class StoreQuick
             using var db = new GameDatabase(folder, new Log());
             Fill(db);
             for (int i = 0; i < 2000; i++) db.Preferences.SetInt("Money", i); // warm up
-            db.SaveFile.Load<int>("WaveCount");
+            for (int i = 0; i < 100_000; i++) db.SaveFile.Load<int>("WaveCount");
 
             Report("writes, back to back", TimeWrites(db, pauseMs: 0));
             Report("writes, one per 3 ms", TimeWrites(db, pauseMs: 3));

@@ -183,6 +183,7 @@ public sealed class GameDatabase : IDisposable
     private (SqliteConnection, KeyValueTable, KeyValueTable) OpenGameConnection(string path)
     {
         var connection = new SqliteConnection(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite));
+        KeyValueTable? preferences = null;
         try
         {
             connection.Open();
@@ -190,12 +191,15 @@ public sealed class GameDatabase : IDisposable
             Pragma(connection, "PRAGMA synchronous=NORMAL");
             // Checkpoints belong to the background connection; see WalCheckpointer.
             Pragma(connection, "PRAGMA wal_autocheckpoint=0");
-            var preferences = new KeyValueTable(connection, "preferences", "Preferences", _log, NoteWrite);
+            // The stores' upserts run on the raw handle, past the provider's own busy retries.
+            Pragma(connection, "PRAGMA busy_timeout=5000");
+            preferences = new KeyValueTable(connection, "preferences", "Preferences", _log, NoteWrite);
             var saveFile = new KeyValueTable(connection, "save_file", "Save file", _log, NoteWrite);
             return (connection, preferences, saveFile);
         }
         catch
         {
+            preferences?.Dispose();
             connection.Dispose();
             throw;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ringhold.Platform.Storage;
 
@@ -17,8 +18,8 @@ internal struct StoredValue
 
 /// <summary>
 /// One key-value table of the game database with its in-memory mirror. Reads answer from the
-/// mirror; every write goes through a prepared upsert on the game's connection, in autocommit
-/// mode, so it is committed before it returns, and only then updates the mirror.
+/// mirror; every write goes through one prepared upsert on the game's connection, in autocommit
+/// mode, so it is committed before it returns, and then updates the mirror.
 /// Main thread only.
 /// </summary>
 internal sealed class KeyValueTable : IDisposable
@@ -31,10 +32,8 @@ internal sealed class KeyValueTable : IDisposable
     private readonly Action _wrote;
     private readonly Dictionary<string, StoredValue> _mirror = new(StringComparer.Ordinal);
     private readonly HashSet<(string Key, ValueKind Asked)> _warned = [];
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _kind;
-    private readonly SqliteParameter _value;
+    private readonly sqlite3 _handle;
+    private readonly sqlite3_stmt _upsert;
     private readonly SqliteCommand _deleteAll;
     private int _writeFailures;
 
@@ -47,21 +46,29 @@ internal sealed class KeyValueTable : IDisposable
         _log = log;
         _wrote = wrote;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            $"INSERT INTO {table} (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kind = _upsert.Parameters.Add("$kind", SqliteType.Text);
-        // No declared type: the bound runtime type (integer, real or text) is what gets stored.
-        _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
+        // The upsert runs on the connection's own SQLite handle: binding ints, doubles and UTF-16
+        // spans there is allocation-free, where the data provider's command boxes the value and
+        // builds a reader per call. The value column has no declared type, so each value keeps
+        // the type it is bound with (integer, real or text).
+        _handle = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        int rc = raw.sqlite3_prepare_v3(_handle,
+            $"INSERT INTO {table} (key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+            raw.SQLITE_PREPARE_PERSISTENT, out _upsert);
+        SqliteException.ThrowExceptionForRC(rc, _handle);
 
         _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = $"DELETE FROM {table}";
-        _deleteAll.Prepare();
-
-        Load(connection);
+        try
+        {
+            _deleteAll.CommandText = $"DELETE FROM {table}";
+            _deleteAll.Prepare();
+            Load(connection);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public int Count => _mirror.Count;
@@ -89,8 +96,8 @@ internal sealed class KeyValueTable : IDisposable
     public void SetInt(string key, int value)
     {
         CheckKey(key);
-        // The boxed int is the one allocation per write that the data provider's API needs.
-        Write(key, ValueKind.Int, value, new StoredValue { Kind = ValueKind.Int, Int = value });
+        int rc = BindKey(key, "int"u8) | raw.sqlite3_bind_int(_upsert, 3, value);
+        Write(key, rc, new StoredValue { Kind = ValueKind.Int, Int = value });
     }
 
     public void SetFloat(string key, float value)
@@ -98,8 +105,9 @@ internal sealed class KeyValueTable : IDisposable
         CheckKey(key);
         // Stored as a double (exact for every float). SQLite has no NaN: it is stored as NULL,
         // and a NULL float reads back as NaN.
-        object stored = float.IsNaN(value) ? DBNull.Value : (double)value;
-        Write(key, ValueKind.Float, stored, new StoredValue { Kind = ValueKind.Float, Float = value });
+        int rc = BindKey(key, "float"u8) |
+                 (float.IsNaN(value) ? raw.sqlite3_bind_null(_upsert, 3) : raw.sqlite3_bind_double(_upsert, 3, value));
+        Write(key, rc, new StoredValue { Kind = ValueKind.Float, Float = value });
     }
 
     public void SetString(string key, string? value)
@@ -108,7 +116,8 @@ internal sealed class KeyValueTable : IDisposable
         value ??= "";
         if (!IsWellFormed(value))
             throw new ArgumentException($"{_storeName} value for key {Quote(key)} has an unpaired surrogate and cannot be stored as text.", nameof(value));
-        Write(key, ValueKind.String, value, new StoredValue { Kind = ValueKind.String, Text = value });
+        int rc = BindKey(key, "string"u8) | raw.sqlite3_bind_text16(_upsert, 3, value.AsSpan());
+        Write(key, rc, new StoredValue { Kind = ValueKind.String, Text = value });
     }
 
     public void DeleteAll()
@@ -125,32 +134,38 @@ internal sealed class KeyValueTable : IDisposable
         _warned.Clear();
     }
 
+    /// <summary>Must run before the connection closes, or the handle would outlive it.</summary>
     public void Dispose()
     {
-        _upsert.Dispose();
+        _upsert.Dispose(); // finalizes the statement
         _deleteAll.Dispose();
     }
 
-    private void Write(string key, ValueKind kind, object boxed, StoredValue entry)
+    /// <summary>Binds key and kind; the result is non-zero when either failed (SQLITE_OK is 0).</summary>
+    private int BindKey(string key, ReadOnlySpan<byte> kind) =>
+        raw.sqlite3_bind_text16(_upsert, 1, key.AsSpan()) | raw.sqlite3_bind_text(_upsert, 2, kind);
+
+    /// <summary>Runs the bound upsert as its own transaction, then updates the mirror.</summary>
+    private void Write(string key, int bindResult, StoredValue entry)
     {
-        _key.Value = key;
-        _kind.Value = KindName(kind);
-        _value.Value = boxed;
-        try
-        {
-            _upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            // Disk full, I/O error, file taken away: the game plays on with the value in memory for
-            // this session, and says loudly that it was not saved.
-            _writeFailures++;
-            if (_writeFailures <= MaxLoggedWriteFailures)
-                _log.Error($"{_storeName} could not save key {Quote(key)}: {e.Message}" +
-                           (_writeFailures == MaxLoggedWriteFailures ? " (further save failures are not logged)" : ""));
-        }
+        int rc = bindResult == raw.SQLITE_OK ? raw.sqlite3_step(_upsert) : bindResult;
+        if (rc != raw.SQLITE_DONE) ReportWriteFailure(key, rc);
+        raw.sqlite3_reset(_upsert);
         _mirror[key] = entry;
         _wrote();
+    }
+
+    /// <summary>
+    /// Disk full, I/O error, file taken away: the game plays on with the value in memory for this
+    /// session, and says loudly that it was not saved.
+    /// </summary>
+    private void ReportWriteFailure(string key, int rc)
+    {
+        _writeFailures++;
+        if (_writeFailures > MaxLoggedWriteFailures) return;
+        string message = raw.sqlite3_errmsg(_handle).utf8_to_string() ?? raw.sqlite3_errstr(rc).utf8_to_string() ?? "";
+        _log.Error($"{_storeName} could not save key {Quote(key)}: SQLite error {rc}, {message}" +
+                   (_writeFailures == MaxLoggedWriteFailures ? " (further save failures are not logged)" : ""));
     }
 
     private void Load(SqliteConnection connection)

@@ -99,6 +99,13 @@ internal static class StoreFile
         using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
         {
             connection.Open();
+            using (var pageSize = connection.CreateCommand())
+            {
+                // Every commit appends its changed pages to the log; the stores hold a few dozen
+                // short entries, and small pages make each commit write about a quarter as much.
+                pageSize.CommandText = "PRAGMA page_size=1024";
+                pageSize.ExecuteNonQuery();
+            }
             using (var transaction = connection.BeginTransaction())
             {
                 foreach (var (_, sql) in Tables)
