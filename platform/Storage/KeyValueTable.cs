@@ -71,8 +71,6 @@ internal sealed class KeyValueTable : IDisposable
         }
     }
 
-    public int Count => _mirror.Count;
-
     public bool Contains(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -235,7 +233,7 @@ internal sealed class KeyValueTable : IDisposable
         return true;
     }
 
-    internal static string KindName(ValueKind kind) => kind switch
+    private static string KindName(ValueKind kind) => kind switch
     {
         ValueKind.Int => "int",
         ValueKind.Float => "float",
