@@ -96,6 +96,9 @@ public sealed class Image : Component, Tweening.IAlphaTarget, Tweening.IFillTarg
 
     /// <summary>Whether the pointer hits it (and what is under it is not hit).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Soft drop shadow under the picture, its spread in reference pixels (0: none). Panels use 20–30; buttons draw their own.</summary>
+    public float Shadow { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }

@@ -1,4 +1,4 @@
-using Ringhold.Platform;
+using Raylib_cs;
 
 namespace Ringhold.Platform.Render;
 
@@ -27,6 +27,18 @@ public sealed class WindowOptions
 
     /// <summary>Name of the scene to load once the window is open.</summary>
     public string FirstScene { get; init; } = "";
+
+    /// <summary>Ask for 4× multisampling (the window opens without it where the display refuses).</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>Smooth the scene's edges on the way to the window (the scene image has no multisampling).</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Open at exactly this size instead of the remembered or monitor-derived one (benchmarks).</summary>
+    public (int width, int height)? Size { get; init; }
+
+    /// <summary>Draw the debug aids from the start (F1 toggles them).</summary>
+    public bool Guides { get; init; }
 }
 
 /// <summary>The desktop window: runs the engine's frames and draws them.</summary>
@@ -38,7 +50,17 @@ public static class GameWindow
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public static int Run(Engine engine, WindowOptions options)
     {
-        Console.Error.WriteLine("ringhold: the window is not built yet; run with --headless.");
-        return 1;
+        if (!DisplayProbe.HasDisplay(out var problem))
+        {
+            Console.Error.WriteLine($"ringhold: {problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.");
+            return NoDisplayExitCode;
+        }
+        using var host = new WindowHost(engine, options);
+        if (!host.Open(out var failure))
+        {
+            Console.Error.WriteLine($"ringhold: {failure}");
+            return NoDisplayExitCode;
+        }
+        return host.Loop();
     }
 }

@@ -1,0 +1,140 @@
+using Ringhold.Game.Content;
+
+namespace Ringhold.Game.Scenes;
+
+public static partial class ArenaScene
+{
+    /// <summary>Radius of the arena's ground disc; the zombies' spawn ring lies well inside it.</summary>
+    internal const float ArenaRadius = 21f;
+
+    /// <summary>The ring the camera is framed on: the spawn ring and a little margin must fit the portrait width.</summary>
+    internal const float FramedRadius = 15f;
+
+    /// <summary>Camera pitch below the horizon, in degrees.</summary>
+    internal const float CameraPitch = 55f;
+
+    internal const float CameraFieldOfView = 50f;
+
+    private static readonly Rgba Sand = Rgba.Hex("#d8c59b");
+    private static readonly Rgba SandDark = Rgba.Hex("#c6b186");
+    private static readonly Rgba SandLight = Rgba.Hex("#e7d8b4");
+    private static readonly Rgba Cliff = Rgba.Hex("#9c8560");
+    private static readonly Rgba Rock = Rgba.Hex("#a7a39c");
+    private static readonly Rgba Bush = Rgba.Hex("#77b255");
+
+    /// <summary>
+    /// The stage: the main camera looking down on the arena, the ground disc with its ring
+    /// markings (a light platform for the soldiers' ring, faint rings further out, the spawn
+    /// band), the island's edge, and a few rocks and bushes on the rim.
+    /// </summary>
+    static partial void BuildStage(SceneContent scene, GameContent content)
+    {
+        BuildCamera(scene);
+        BuildGround(scene);
+        BuildRim(scene);
+    }
+
+    private static void BuildCamera(SceneContent scene)
+    {
+        var cam = scene.Add("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent(new Camera
+        {
+            FieldOfView = CameraFieldOfView,
+            Near = 1f,
+            Far = 200f,
+            SkyTop = Rgba.Hex("#6fb8e6"),
+            SkyBottom = Rgba.Hex("#dff0f8"),
+        });
+        cam.Transform.LocalPosition = CameraPosition(camera.FieldOfView, camera.Aspect);
+        cam.Transform.LookAt(Vector3.Zero);
+    }
+
+    /// <summary>
+    /// Where the camera stands so that a circle of <see cref="FramedRadius"/> on the ground spans
+    /// the portrait width at the arena's centre, looking down at <see cref="CameraPitch"/>.
+    /// </summary>
+    internal static Vector3 CameraPosition(float fieldOfView, float aspect)
+    {
+        float halfWidthTan = MathF.Tan(fieldOfView * MathF.PI / 360f) * aspect;
+        float distance = FramedRadius / halfWidthTan;
+        float pitch = CameraPitch * MathF.PI / 180f;
+        return new Vector3(0f, distance * MathF.Sin(pitch), -distance * MathF.Cos(pitch));
+    }
+
+    private static void BuildGround(SceneContent scene)
+    {
+        var ground = scene.Add("Ground");
+        Disc(ground, ArenaRadius, 0f, Sand);
+        // Each marking is a slightly darker disc with the base colour laid over its inside,
+        // a few millimetres apart so that they never fight for depth.
+        float y = 0.004f;
+        Ring(ground, 3.6f, 0.22f, ref y, SandDark, SandLight);
+        Ring(ground, 8.5f, 0.12f, ref y, SandDark, Sand);
+        Ring(ground, 14f, 0.35f, ref y, SandDark, Sand);
+        Disc(ground, 1.1f, y, Sand);
+    }
+
+    private static void Ring(SceneObject parent, float radius, float width, ref float y, Rgba line, Rgba inside)
+    {
+        Disc(parent, radius + width * 0.5f, y, line);
+        y += 0.004f;
+        Disc(parent, radius - width * 0.5f, y, inside);
+        y += 0.004f;
+    }
+
+    private static void Disc(SceneObject parent, float radius, float y, Rgba color)
+    {
+        var o = new SceneObject("Disc");
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.AddComponent(new MeshRenderer
+        {
+            Shape = PrimitiveShape.Disc,
+            Color = color,
+            Size = new Vector3(radius * 2f, 1f, radius * 2f),
+            Offset = new Vector3(0f, y, 0f),
+        });
+    }
+
+    private static void BuildRim(SceneContent scene)
+    {
+        var rim = scene.Add("Rim");
+        rim.AddComponent(new MeshRenderer
+        {
+            Shape = PrimitiveShape.Cylinder,
+            Color = Cliff,
+            Size = new Vector3(ArenaRadius * 2f, 4f, ArenaRadius * 2f),
+            Offset = new Vector3(0f, -2.01f, 0f),
+        });
+        // Rocks and bushes on the rim, placed by a fixed pattern (the game's random source is not touched).
+        for (int i = 0; i < 26; i++)
+        {
+            float a = i * 2.39996f; // golden angle: spread evenly without a visible period
+            float r = ArenaRadius - 1.2f - Hash(i, 1) * 2.2f;
+            var pos = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            var o = new SceneObject(i % 3 == 0 ? "Bush" : "Rock");
+            o.Transform.SetParent(rim.Transform, keepWorld: false);
+            o.Transform.LocalPosition = pos;
+            o.Transform.LocalEulerAngles = new Vector3(0f, Hash(i, 2) * 360f, 0f);
+            float s = 0.7f + Hash(i, 3) * 0.9f;
+            if (i % 3 == 0)
+            {
+                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Bush, Size = new Vector3(1.3f, 1f, 1.2f) * s, Offset = new Vector3(0f, 0.35f * s, 0f) });
+                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Bush.Scaled(1.1f), Size = new Vector3(0.8f, 0.7f, 0.8f) * s, Offset = new Vector3(0.45f * s, 0.3f * s, 0.2f * s) });
+            }
+            else
+            {
+                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Rock.Scaled(0.9f + Hash(i, 4) * 0.2f), Size = new Vector3(1.4f, 0.8f, 1.1f) * s, Offset = new Vector3(0f, 0.15f * s, 0f) });
+            }
+        }
+    }
+
+    /// <summary>A fixed pseudo-random number in [0, 1) for decoration slot <paramref name="i"/>.</summary>
+    private static float Hash(int i, int salt)
+    {
+        uint h = (uint)(i * 374761393 + salt * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xffffff) / (float)0x1000000;
+    }
+}

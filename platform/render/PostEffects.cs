@@ -1,0 +1,246 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringhold.Platform.Drawing;
+using DrawMaterial = Ringhold.Platform.Drawing.Material;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>A camera image backed by a render texture (stored upside down, as raylib's are).</summary>
+internal sealed class TargetImage : RenderImage
+{
+    public RenderTexture2D Target;
+
+    public override int Width => Target.Texture.Width;
+    public override int Height => Target.Texture.Height;
+
+    public void Resize(int w, int h)
+    {
+        if (Target.Id != 0 && Width == w && Height == h) return;
+        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+        Target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Target.Texture, TextureWrap.Clamp);
+    }
+
+    public void Unload()
+    {
+        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+        Target = default;
+    }
+}
+
+/// <summary>
+/// The full-screen passes. The scene is drawn into a render texture the size of the picture
+/// in the window (render textures get no multisampling), handed to the camera's image hooks,
+/// then drawn to the window through FXAA. The same image feeds the blurred letterbox bars and
+/// the interface's blur backdrop through small, cheap downsampled copies.
+/// </summary>
+internal sealed class PostEffects : IImagePass, IDisposable
+{
+    private readonly Shader _copy, _fxaa, _blur, _vignette, _softRect;
+    private readonly int _fxaaRes, _blurTexel, _blurSpread, _vignetteStrength, _softSize, _softRadius, _softSoftness;
+    private readonly TargetImage _scene = new(), _swap = new();
+    private readonly TargetImage _barsA = new(), _barsB = new(), _backA = new(), _backB = new();
+    private readonly Texture2D _white;
+    private int _backdropFrame = -1;
+    private float _backdropSize = -1f;
+
+    public PostEffects()
+    {
+        _copy = Load(ShaderSources.CopyFragment, "copy");
+        _fxaa = Load(ShaderSources.FxaaFragment, "fxaa");
+        _blur = Load(ShaderSources.BlurFragment, "blur");
+        _vignette = Load(ShaderSources.VignetteFragment, "vignette");
+        _softRect = Load(ShaderSources.SoftRectFragment, "soft rectangle");
+        _fxaaRes = Raylib.GetShaderLocation(_fxaa, "resolution");
+        _blurTexel = Raylib.GetShaderLocation(_blur, "texel");
+        _blurSpread = Raylib.GetShaderLocation(_blur, "spread");
+        _vignetteStrength = Raylib.GetShaderLocation(_vignette, "_Strength");
+        _softSize = Raylib.GetShaderLocation(_softRect, "size");
+        _softRadius = Raylib.GetShaderLocation(_softRect, "radius");
+        _softSoftness = Raylib.GetShaderLocation(_softRect, "softness");
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static Shader Load(string fragment, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, fragment);
+        if (s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL.");
+        return s;
+    }
+
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>The scene image of this frame (the 3D pass draws into it).</summary>
+    public TargetImage Scene => _scene;
+
+    public void Resize(int width, int height)
+    {
+        _scene.Resize(width, height);
+        _barsA.Resize(Math.Max(8, width / 10), Math.Max(8, height / 10));
+        _barsB.Resize(_barsA.Width, _barsA.Height);
+        _backA.Resize(Math.Max(8, width / 4), Math.Max(8, height / 4));
+        _backB.Resize(_backA.Width, _backA.Height);
+    }
+
+    // ---- camera image hooks ----------------------------------------------
+
+    /// <summary>Runs every enabled hook on the camera's object in order; returns the image to show.</summary>
+    public TargetImage RunHooks(Camera camera)
+    {
+        var current = _scene;
+        var comps = camera.Owner.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CameraImageHook hook || !hook.IsActiveAndEnabled) continue;
+            var dest = current == _scene ? _swap : _scene;
+            dest.Resize(current.Width, current.Height);
+            hook.OnRenderImage(this, current, dest);
+            current = dest;
+        }
+        return current;
+    }
+
+    /// <summary>One full-screen pass: the source is the material's main texture.</summary>
+    public void Blit(RenderImage source, RenderImage destination, DrawMaterial? material)
+    {
+        if (source is not TargetImage src || destination is not TargetImage dst) return;
+        if (src == dst) return;
+        var shader = _copy;
+        if (material != null)
+        {
+            switch (material.Shader)
+            {
+                case Shaders.Vignette:
+                    shader = _vignette;
+                    Raylib.SetShaderValue(_vignette, _vignetteStrength, material.GetFloat("_Strength", 0.5f), ShaderUniformDataType.Float);
+                    break;
+                case Shaders.Blur:
+                    shader = _blur;
+                    SetBlur(src.Width, src.Height, material.GetFloat("_Size", 1f));
+                    break;
+            }
+        }
+        var tint = material != null ? Paint.ToColor(material.Color) : Color.White;
+        Raylib.BeginTextureMode(dst.Target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(src.Target.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, dst.Width, dst.Height), Vector2.Zero, 0f, tint);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void SetBlur(int srcWidth, int srcHeight, float spread)
+    {
+        Raylib.SetShaderValue(_blur, _blurTexel, new Vector2(1f / srcWidth, 1f / srcHeight), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_blur, _blurSpread, spread, ShaderUniformDataType.Float);
+    }
+
+    private void BlurInto(TargetImage src, TargetImage dst, float spread)
+    {
+        SetBlur(src.Width, src.Height, spread);
+        Raylib.BeginTextureMode(dst.Target);
+        Raylib.BeginShaderMode(_blur);
+        Raylib.DrawTexturePro(src.Target.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, dst.Width, dst.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    // ---- letterbox bars ----------------------------------------------------
+
+    /// <summary>A small, strongly blurred copy of the picture for the bars (before the window pass begins).</summary>
+    public void PrepareBars(TargetImage picture)
+    {
+        BlurInto(picture, _barsA, 5f);
+        BlurInto(_barsA, _barsB, 1.5f);
+        BlurInto(_barsB, _barsA, 1.5f);
+    }
+
+    /// <summary>The blurred copy stretched over the whole window, darkened, behind the picture.</summary>
+    public void DrawBars(int windowWidth, int windowHeight, Letterbox box)
+    {
+        // Cover the window while keeping the picture's aspect, so the bars continue the image.
+        float scale = MathF.Max(windowWidth / box.Width, windowHeight / box.Height);
+        float w = box.Width * scale, h = box.Height * scale;
+        var dest = new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+        Raylib.DrawTexturePro(_barsA.Target.Texture, new Rectangle(0, 0, _barsA.Width, -_barsA.Height), dest, Vector2.Zero, 0f, new Color(92, 96, 106, 255));
+    }
+
+    // ---- the picture -------------------------------------------------------
+
+    public void Present(TargetImage picture, Letterbox box)
+    {
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        var src = new Rectangle(0, 0, picture.Width, -picture.Height);
+        if (Antialiasing)
+        {
+            Raylib.SetShaderValue(_fxaa, _fxaaRes, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.DrawTexturePro(picture.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(picture.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+        }
+    }
+
+    // ---- interface helpers -------------------------------------------------
+
+    /// <summary>
+    /// A blurred copy of the scene inside an interface rectangle (the panel backdrop).
+    /// "_Size" 0 is the sharp picture; larger values blur more. Made at most once per frame and size.
+    /// </summary>
+    public void DrawBackdrop(TargetImage picture, Rectangle dest, Letterbox box, float size, Color tint, int frame)
+    {
+        size = MathF.Max(0f, size);
+        if (_backdropFrame != frame || MathF.Abs(_backdropSize - size) > 1e-3f)
+        {
+            // Leave the window pass, make the blurred copy, come back: the interface batch is flushed first.
+            Rlgl.DrawRenderBatchActive();
+            BlurInto(picture, _backA, 1f + size * 0.8f);
+            BlurInto(_backA, _backB, size * 0.5f);
+            BlurInto(_backB, _backA, size * 0.35f);
+            _backdropFrame = frame;
+            _backdropSize = size;
+        }
+        // Clip to the picture and map the rectangle to the scene image's coordinates.
+        float x0 = MathF.Max(dest.X, box.X), y0 = MathF.Max(dest.Y, box.Y);
+        float x1 = MathF.Min(dest.X + dest.Width, box.X + box.Width), y1 = MathF.Min(dest.Y + dest.Height, box.Y + box.Height);
+        if (x1 <= x0 || y1 <= y0) return;
+        float u0 = (x0 - box.X) / box.Width, u1 = (x1 - box.X) / box.Width;
+        float v0 = (y0 - box.Y) / box.Height, v1 = (y1 - box.Y) / box.Height;
+        var tex = size < 0.05f ? picture : _backA;
+        var src = new Rectangle(u0 * tex.Width, (1f - v1) * tex.Height, (u1 - u0) * tex.Width, -(v1 - v0) * tex.Height);
+        Raylib.DrawTexturePro(tex.Target.Texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A soft-edged rounded rectangle (shadows and glows) of the given size; the falloff extends outside it.</summary>
+    public void SoftRect(Rectangle r, float radius, float softness, Color color)
+    {
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        softness = MathF.Max(1f, softness);
+        Raylib.SetShaderValue(_softRect, _softSize, new Vector2(r.Width, r.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_softRect, _softRadius, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_softRect, _softSoftness, softness, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_softRect);
+        var dest = new Rectangle(r.X - softness, r.Y - softness, r.Width + softness * 2f, r.Height + softness * 2f);
+        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), dest, Vector2.Zero, 0f, color);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        _scene.Unload();
+        _swap.Unload();
+        _barsA.Unload();
+        _barsB.Unload();
+        _backA.Unload();
+        _backB.Unload();
+        Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_vignette);
+        Raylib.UnloadShader(_softRect);
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringhold.Platform.Drawing;
+using Ringhold.Platform.UI;
+using RlMaterial = Raylib_cs.Material;
+using RlCamera = Raylib_cs.Camera3D;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>
+/// Draws the 3D part of a frame: mesh parts as instances grouped by primitive (colour and
+/// emission travel in the instance data, so a whole army of one shape is one draw call), then
+/// blob shadows as one instanced call, then lines, trails and the debug guides. The scene is
+/// gathered by one walk of the hierarchy per frame into reused buffers.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Mesh[] _meshes;
+    private readonly Shader _lit;
+    private readonly Shader _shadow;
+    private RlMaterial _litMaterial;
+    private RlMaterial _shadowMaterial;
+    private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    private readonly InstanceBatch _shadows = new();
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<IDebugDrawable> _guides = [];
+    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos;
+
+    /// <summary>Labels standing alone in the world (outside any canvas), gathered by the walk.</summary>
+    public readonly List<TextLabel> WorldLabels = [];
+
+    /// <summary>The main camera found by the walk, or null.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
+
+    /// <summary>Light: the direction towards the light (our world), its colour and the two ambient colours.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
+    public Vector3 LightColor { get; set; } = new(0.78f, 0.74f, 0.66f);
+    public Vector3 SkyAmbient { get; set; } = new(0.52f, 0.58f, 0.68f);
+    public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.30f);
+
+    public SceneRenderer()
+    {
+        _meshes = PrimitiveMeshes.BuildAll();
+        for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
+
+        _lit = LoadInstanced(ShaderSources.LitFragment, "lit");
+        _shadow = LoadInstanced(ShaderSources.ShadowFragment, "shadow");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadow;
+
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");
+        _locGround = Raylib.GetShaderLocation(_lit, "groundAmbient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+    }
+
+    private static Shader LoadInstanced(string fragment, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, fragment);
+        if (s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL.");
+        // raylib 5.5 binds the per-instance matrix through the model-matrix slot.
+        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return s;
+    }
+
+    // ---- gathering -------------------------------------------------------
+
+    /// <summary>One walk over the loaded scenes: fills the batches and lists for this frame.</summary>
+    public void Gather(Engine engine, bool guides)
+    {
+        for (int i = 0; i < _batches.Length; i++) _batches[i].Clear();
+        _shadows.Clear();
+        _lines.Clear();
+        _trails.Clear();
+        _guides.Clear();
+        WorldLabels.Clear();
+        MainCamera = null;
+
+        if (engine.Scenes.Active is { } active) Walk(active.Roots, guides);
+        Walk(engine.Scenes.Persistent.Roots, guides);
+        GatherParticles(engine);
+    }
+
+    private void Walk(List<SceneObject> roots, bool guides)
+    {
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], guides);
+    }
+
+    private void Visit(SceneObject o, bool guides)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case MeshRenderer mr: AddPart(mr); break;
+                case BlobShadow bs: AddShadow(bs); break;
+                case LineRenderer lr: _lines.Add(lr); break;
+                case TrailRenderer tr: _trails.Add(tr); break;
+                case TextLabel tl: WorldLabels.Add(tl); break;
+                case Camera cam when cam.IsMain && MainCamera == null: MainCamera = cam; break;
+                // Everything under a canvas is interface: the interface pass draws it.
+                case Canvas: return;
+            }
+            if (guides && c is IDebugDrawable d) _guides.Add(d);
+        }
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].Owner, guides);
+    }
+
+    private void AddPart(MeshRenderer mr)
+    {
+        var color = mr.Color;
+        float emission = mr.Emission;
+        if (mr.Material is { } mat)
+        {
+            var mc = mat.Color;
+            color = new Rgba(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
+            // Unlit, glowing and unknown shaders all draw as plain colour.
+            if (mat.Shader != Shaders.Lit) emission = 1f;
+        }
+        var shape = mr.Shape;
+        var model = Matrix4x4.CreateScale(PrimitiveMeshes.MeshScale(shape, mr.Size)) * Matrix4x4.CreateFromQuaternion(mr.Rotation) *
+                    Matrix4x4.CreateTranslation(mr.Offset) * mr.Transform.LocalToWorld;
+        _batches[(int)shape].Add(ViewMath.PackInstance(model, color, emission));
+    }
+
+    private void AddShadow(BlobShadow bs)
+    {
+        var p = bs.Transform.Position;
+        float d = bs.Radius * 2f;
+        // Just above the ground markings, flat on y = 0 whatever the character's height.
+        var model = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
+        _shadows.Add(ViewMath.PackInstance(model, Rgba.Black, bs.Opacity));
+    }
+
+    private void GatherParticles(Engine engine)
+    {
+        _ = engine;
+    }
+
+    // ---- drawing ---------------------------------------------------------
+
+    /// <summary>The 3D pass into the current target (the scene image); the sky is drawn first by the caller.</summary>
+    public void Draw(Engine engine, Camera camera, bool guides)
+    {
+        DrawCalls = 0;
+        Instances = 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(new RlCamera(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.GlProjection(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(camera)));
+
+        var eye = camera.Transform.Position + camera.ShakeOffset;
+        Raylib.SetShaderValue(_lit, _locLightDir, LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locSky, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locGround, GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+
+        for (int s = 0; s < _batches.Length; s++)
+        {
+            var batch = _batches[s];
+            if (batch.Count == 0) continue;
+            fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(_meshes[s], _litMaterial, p, batch.Count);
+            DrawCalls++;
+            Instances += batch.Count;
+        }
+
+        if (_shadows.Count > 0)
+        {
+            // Shadows blend over what is already drawn and must not hide each other.
+            Rlgl.DisableDepthMask();
+            fixed (Matrix4x4* p = _shadows.Items) Raylib.DrawMeshInstanced(_meshes[(int)PrimitiveShape.Disc], _shadowMaterial, p, _shadows.Count);
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+            Instances += _shadows.Count;
+        }
+
+        if (_lines.Count > 0 || _trails.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _lines.Count; i++) DrawLine(_lines[i], eye);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _trails.Count; i++) DrawTrail(_trails[i], eye, engine.Clock.Time);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+
+        var debug = engine.DebugDraw;
+        if (guides)
+        {
+            for (int i = 0; i < _guides.Count; i++) _guides[i].DrawGuides(debug);
+            DrawGuides(debug);
+        }
+        debug.Clear();
+
+        Raylib.EndMode3D();
+    }
+
+    private static Color ToColor(Rgba c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private static void DrawLine(LineRenderer lr, Vector3 eye)
+    {
+        int n = lr.PositionCount;
+        if (n < 2) return;
+        var c = lr.Color;
+        float half = lr.Width * 0.5f;
+        int segments = lr.Loop ? n : n - 1;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = lr.WorldPoint(i);
+            var b = lr.WorldPoint((i + 1) % n);
+            Ribbon(a, b, half, half, eye);
+        }
+        Rlgl.End();
+    }
+
+    private static void DrawTrail(TrailRenderer tr, Vector3 eye, double now)
+    {
+        int n = tr.SampleCount;
+        if (n < 1 || tr.Time <= 0f) return;
+        var c = tr.Color;
+        float life = tr.Time;
+        Rlgl.Begin(DrawMode.Triangles);
+        // The newest segment runs from the last sample to the object itself.
+        for (int i = 0; i < n; i++)
+        {
+            var a = tr.SamplePosition(i);
+            var b = i + 1 < n ? tr.SamplePosition(i + 1) : tr.Transform.Position;
+            float ta = 1f - (float)(now - tr.SampleTime(i)) / life;
+            float tb = i + 1 < n ? 1f - (float)(now - tr.SampleTime(i + 1)) / life : 1f;
+            ta = Math.Clamp(ta, 0f, 1f);
+            tb = Math.Clamp(tb, 0f, 1f);
+            if (Vector3.DistanceSquared(a, b) < 1e-8f) continue;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A * (ta + tb) * 0.5f);
+            Ribbon(a, b, tr.Width * 0.5f * ta, tr.Width * 0.5f * tb, eye);
+        }
+        Rlgl.End();
+    }
+
+    // A camera-facing quad from a to b, half widths ha at a and hb at b.
+    private static void Ribbon(Vector3 a, Vector3 b, float ha, float hb, Vector3 eye)
+    {
+        var dir = b - a;
+        var toEye = eye - (a + b) * 0.5f;
+        var side = Vector3.Cross(dir, toEye);
+        float len = side.Length();
+        if (len < 1e-8f) return;
+        side /= len;
+        var a0 = a - side * ha; var a1 = a + side * ha;
+        var b0 = b - side * hb; var b1 = b + side * hb;
+        Rlgl.Vertex3f(a0.X, a0.Y, a0.Z); Rlgl.Vertex3f(b0.X, b0.Y, b0.Z); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+        Rlgl.Vertex3f(a0.X, a0.Y, a0.Z); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z); Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+    }
+
+    private static void DrawGuides(DebugDraw debug)
+    {
+        var spheres = debug.Spheres;
+        for (int i = 0; i < spheres.Count; i++)
+        {
+            var s = spheres[i];
+            Raylib.DrawSphereWires(s.Center, s.Radius, 8, 16, ToColor(s.Color));
+        }
+        var segs = debug.Segments;
+        for (int i = 0; i < segs.Count; i++)
+        {
+            var s = segs[i];
+            Raylib.DrawLine3D(s.From, s.To, ToColor(s.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_shadow);
+    }
+}

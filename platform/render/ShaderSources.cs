@@ -1,0 +1,195 @@
+namespace Ringhold.Platform.Render;
+
+/// <summary>GLSL 330 sources (Mesa's llvmpipe runs them; a #version 100 shader would fail to link here).</summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Instanced parts. The per-instance matrix arrives transposed with its unused bottom row
+    /// holding the colour and the emissive share (see ViewMath.PackInstance); restore it first.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragTint;
+        out vec2 fragUV;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 wp = m * vec4(vertexPosition, 1.0);
+            fragWorld = wp.xyz;
+            fragNormal = mat3(m) * vertexNormal;
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    /// <summary>One directional light, a sky/ground ambient and a faint rim: soft low-poly shading.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec4 fragTint;
+        in vec2 fragUV;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float wrap = clamp(dot(n, lightDir) * 0.55 + 0.45, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragWorld);
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
+            vec3 base = fragTint.rgb;
+            vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(rim);
+            finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)), 1.0);
+        }
+        """;
+
+    /// <summary>Blob shadows: a disc whose darkness fades out towards its rim; the instance alpha is the opacity.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec4 fragTint;
+        in vec2 fragUV;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragUV - vec2(0.5)) * 2.0;
+            float a = (1.0 - smoothstep(0.25, 1.0, r)) * fragTint.a;
+            finalColor = vec4(0.05, 0.08, 0.14, a);
+        }
+        """;
+
+    /// <summary>The vertex stage of every full-screen and interface pass (raylib's defaults, spelt out).</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse; }
+        """;
+
+    /// <summary>
+    /// Fast approximate antialiasing: render textures get no multisampling, so the scene's
+    /// edges are smoothed here on the way to the window (9 taps a pixel).
+    /// </summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 inv = 1.0 / resolution;
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * inv).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * inv).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * inv).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * inv).rgb;
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 w = vec3(0.299, 0.587, 0.114);
+            float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * inv;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
+                            texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
+                                       texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = dot(b, w);
+            finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>A 3×3 tent of bilinear taps spaced <c>spread</c> texels apart: one blur step.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float spread;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = texel * spread;
+            vec4 c = texture(texture0, fragTexCoord) * 4.0;
+            c += (texture(texture0, fragTexCoord + vec2(d.x, 0.0)) + texture(texture0, fragTexCoord - vec2(d.x, 0.0)) +
+                  texture(texture0, fragTexCoord + vec2(0.0, d.y)) + texture(texture0, fragTexCoord - vec2(0.0, d.y))) * 2.0;
+            c += texture(texture0, fragTexCoord + d) + texture(texture0, fragTexCoord - d) +
+                 texture(texture0, fragTexCoord + vec2(d.x, -d.y)) + texture(texture0, fragTexCoord + vec2(-d.x, d.y));
+            finalColor = vec4((c / 16.0).rgb, 1.0) * fragColor;
+        }
+        """;
+
+    /// <summary>Darkens towards the corners; "_Strength" 0 leaves the picture as it is.</summary>
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Strength;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec2 p = fragTexCoord - vec2(0.5);
+            float v = 1.0 - _Strength * smoothstep(0.25, 0.75, length(p * vec2(1.0, 0.75)) * 1.2);
+            finalColor = vec4(c.rgb * v, c.a) * fragColor;
+        }
+        """;
+
+    /// <summary>A soft shadow or glow under a rounded rectangle: signed distance with a smooth falloff.</summary>
+    public const string SoftRectFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 size;
+        uniform float radius;
+        uniform float softness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (fragTexCoord - vec2(0.5)) * (size + vec2(softness * 2.0));
+            vec2 q = abs(p) - size * 0.5 + vec2(radius);
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+            float a = 1.0 - smoothstep(-softness * 0.5, softness, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+}

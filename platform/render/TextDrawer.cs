@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>
+/// Bold sans text from a TrueType font found through fontconfig, with raylib's built-in font as
+/// the fallback. Strings are encoded into one reused buffer, so drawing text allocates nothing.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this size and scaled (with mipmaps) to what labels ask for.</summary>
+    private const int AtlasSize = 72;
+
+    private readonly Font _font;
+    private readonly bool _loaded;
+    private byte[] _utf8 = new byte[256];
+
+    public string Source { get; }
+
+    public TextDrawer(Log log)
+    {
+        var path = FindBoldSans();
+        if (path != null)
+        {
+            // Latin-1 covers the game's texts (and the multiplication sign of prices).
+            var codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                _font = f;
+                _loaded = true;
+                Source = path;
+                return;
+            }
+        }
+        _font = Raylib.GetFontDefault();
+        Source = "built-in font";
+        log.Info("No bold sans TrueType font found through fontconfig; using the built-in font.");
+    }
+
+    private static string? FindBoldSans()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(2000)) return null;
+            return file.Length > 0 && File.Exists(file) ? file : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private float Spacing(float size) => _loaded ? size * 0.01f : size / 10f;
+
+    private void Encode(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (max > _utf8.Length) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0) return new Vector2(0, size);
+        Encode(text);
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+    }
+
+    public void Draw(string text, Vector2 position, float size, Color color)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        Encode(text);
+        fixed (byte* p = _utf8) Raylib.DrawTextEx(_font, (sbyte*)p, position, size, Spacing(size), color);
+    }
+
+    /// <summary>Text with a dark rim all round (eight offset copies under the face) for readability on any background.</summary>
+    public void DrawOutlined(string text, Vector2 position, float size, Color color, Color outline, float thickness)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        Encode(text);
+        float sp = Spacing(size);
+        fixed (byte* p = _utf8)
+        {
+            if (thickness > 0.25f && outline.A > 0)
+            {
+                float t = thickness, d = thickness * 0.7071f;
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(-t, 0), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(t, 0), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(0, -t), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(0, t), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(-d, -d), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(d, -d), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(-d, d), size, sp, outline);
+                Raylib.DrawTextEx(_font, (sbyte*)p, position + new Vector2(d, d + t * 0.35f), size, sp, outline);
+            }
+            Raylib.DrawTextEx(_font, (sbyte*)p, position, size, sp, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadFont(_font);
+    }
+}

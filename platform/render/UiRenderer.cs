@@ -1,0 +1,311 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringhold.Platform.Drawing;
+using Ringhold.Platform.UI;
+using UiImage = Ringhold.Platform.UI.Image;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>
+/// Draws the interface over the picture: world canvases and world labels first (far to near),
+/// then screen canvases in sort order, each widget tree depth first (later siblings on top).
+/// Layout comes from <see cref="UiSystem.ScreenRectOf"/>, so drawing and hit testing agree.
+/// </summary>
+internal sealed class UiRenderer
+{
+    /// <summary>Where widget coordinates land in the window: window = Offset + Scale · point.</summary>
+    private readonly record struct Space(Vector2 Offset, float Scale)
+    {
+        public Rectangle Map(ScreenRect r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.W * Scale, r.H * Scale);
+    }
+
+    private struct WorldItem
+    {
+        public float Depth;
+        public Component Item;
+    }
+
+    private sealed class FarFirst : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private static readonly FarFirst FarFirstOrder = new();
+
+    private readonly TextDrawer _text;
+    private readonly PostEffects _post;
+    private WorldItem[] _world = new WorldItem[64];
+    private int _worldCount;
+    private Letterbox _box;
+    private TargetImage? _picture;
+    private int _frame;
+
+    public UiRenderer(TextDrawer text, PostEffects post)
+    {
+        _text = text;
+        _post = post;
+    }
+
+    public TextDrawer Text => _text;
+
+    public void Draw(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame)
+    {
+        _box = box;
+        _picture = picture;
+        _frame = frame;
+        BeginClip();
+        if (camera != null) DrawWorld(engine, camera, worldLabels);
+        var canvases = engine.Ui.Canvases;
+        var screen = new Space(new Vector2(box.X, box.Y), box.Scale);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Mode != CanvasMode.Screen || !c.IsActiveAndEnabled) continue;
+            DrawTree(c.Owner, screen, 1f);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void BeginClip() => Raylib.BeginScissorMode((int)_box.X, (int)_box.Y, (int)_box.Width, (int)_box.Height);
+
+    // ---- world-space interface ---------------------------------------------
+
+    private void DrawWorld(Engine engine, Camera camera, List<TextLabel> labels)
+    {
+        _worldCount = 0;
+        var canvases = engine.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Mode != CanvasMode.World || !c.IsActiveAndEnabled) continue;
+            AddWorld(camera, c);
+        }
+        for (int i = 0; i < labels.Count; i++) AddWorld(camera, labels[i]);
+        if (_worldCount == 0) return;
+        Array.Sort(_world, 0, _worldCount, FarFirstOrder);
+
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        for (int i = 0; i < _worldCount; i++)
+        {
+            var item = _world[i].Item;
+            var p = camera.WorldToScreen(item.Transform.Position);
+            // Reference pixels per world unit at this depth.
+            float perUnit = Camera.ReferenceHeight / (2f * p.Z * tanHalf);
+            float lossy = MathF.Abs(item.Transform.LossyScale.X);
+            var anchor = _box.ReferenceToWindow(new Vector2(p.X, p.Y));
+            if (item is Canvas canvas)
+            {
+                float k = lossy / MathF.Max(1e-3f, canvas.PixelsPerUnit) * perUnit * _box.Scale;
+                DrawTree(canvas.Owner, new Space(anchor, k), 1f);
+            }
+            else if (item is TextLabel label)
+            {
+                float k = label.WorldScale * lossy * perUnit * _box.Scale;
+                DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, 1f);
+            }
+        }
+    }
+
+    private void AddWorld(Camera camera, Component c)
+    {
+        var p = camera.WorldToScreen(c.Transform.Position);
+        if (p.Z <= camera.Near) return;
+        if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+        _world[_worldCount++] = new WorldItem { Depth = p.Z, Item = c };
+    }
+
+    // ---- widget trees --------------------------------------------------------
+
+    private void DrawTree(SceneObject o, Space space, float alpha)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var rect = space.Map(UiSystem.ScreenRectOf(o));
+        var button = o.GetComponent<Button>();
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is UiImage img) DrawImage(img, rect, space.Scale, button, alpha);
+            else if (c is TextLabel label) DrawLabel(label, rect, space.Scale, alpha);
+        }
+        // A pressed button's contents sink with its face; a disabled one's fade a little.
+        if (button != null)
+        {
+            if (button.Pressed && button.Interactable) space = space with { Offset = space.Offset + new Vector2(0, ButtonDepth * 0.6f * space.Scale) };
+            if (!button.Interactable) alpha *= 0.8f;
+        }
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].Owner, space, alpha);
+    }
+
+    /// <summary>Height of a button's raised edge, in reference pixels.</summary>
+    private const float ButtonDepth = 7f;
+
+    private void DrawImage(UiImage img, Rectangle r, float unit, Button? button, float alpha)
+    {
+        var tint = img.Color;
+        if (tint.A * alpha <= 0.003f || r.Width <= 0 || r.Height <= 0) return;
+        tint = tint.WithAlpha(tint.A * alpha);
+
+        if (img.Material is { Shader: Shaders.Blur } blur && _picture != null)
+        {
+            Raylib.EndScissorMode();
+            _post.DrawBackdrop(_picture, r, _box, blur.GetFloat("_Size"), Paint.ToColor(tint), _frame);
+            BeginClip();
+            return;
+        }
+
+        var sprite = img.Sprite ?? Sprite.Rounded;
+        if (sprite.Kind == SpriteKind.Icon)
+        {
+            var iconTint = button is { Interactable: false } ? tint.Scaled(0.55f) : tint;
+            IconPainter.Draw(sprite.Icon, r, iconTint);
+            return;
+        }
+
+        var color = Paint.ToColor(tint);
+        float radius = sprite.Kind == SpriteKind.Circle ? MathF.Min(r.Width, r.Height) * 0.5f : MathF.Min(sprite.CornerRadius * unit, MathF.Min(r.Width, r.Height) * 0.5f);
+
+        if (button != null && img.FillMethod == FillMethod.None)
+        {
+            DrawButtonFace(r, radius, color, unit, button, sprite.Kind == SpriteKind.Circle);
+            return;
+        }
+
+        if (img.Shadow > 0f)
+            _post.SoftRect(Paint.Move(r, 0, img.Shadow * 0.35f * unit), radius, img.Shadow * unit, new Color((byte)10, (byte)14, (byte)28, (byte)(110 * tint.A)));
+
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal: FillHorizontal(r, radius, color, img.FillAmount); break;
+            case FillMethod.Radial: FillRadial(r, radius, color, img.FillAmount, sprite.Kind == SpriteKind.Circle); break;
+            default:
+                if (sprite.Kind == SpriteKind.Circle) Raylib.DrawCircleV(Paint.Centre(r), radius, color);
+                else Paint.Rounded(r, radius, color);
+                break;
+        }
+    }
+
+    /// <summary>A chunky mobile button: a darker raised edge, the face on it (sunk while pressed), a soft highlight, greyed when disabled.</summary>
+    private void DrawButtonFace(Rectangle r, float radius, Color color, float unit, Button button, bool round)
+    {
+        bool disabled = !button.Interactable;
+        bool pressed = button.Pressed && !disabled;
+        if (disabled) color = Paint.Mix(color, new Color(150, 156, 166, (int)color.A), 0.78f);
+        else if (pressed) color = Paint.Shade(color, 0.9f);
+        float depth = ButtonDepth * unit;
+        float sink = pressed ? depth * 0.6f : 0f;
+        var edge = Paint.Shade(color, 0.66f);
+
+        if (!disabled) _post.SoftRect(Paint.Move(r, 0, depth + 3f * unit), radius, 10f * unit, new Color((byte)8, (byte)12, (byte)24, (byte)(90 * color.A / 255)));
+        var face = Paint.Move(r, 0, sink);
+        if (round)
+        {
+            var c = Paint.Centre(r);
+            Raylib.DrawCircleV(c + new Vector2(0, depth), radius, edge);
+            Raylib.DrawCircleV(c + new Vector2(0, sink), radius, color);
+            Raylib.DrawCircleSector(c + new Vector2(0, sink), radius * 0.82f, 200, 340, 16, Paint.WithAlpha(Color.White, disabled ? 0.05f : 0.14f));
+            return;
+        }
+        Paint.Rounded(Paint.Move(r, 0, depth), radius, edge);
+        Paint.Rounded(face, radius, color);
+        // A light band over the upper half reads as a rounded, glossy face.
+        var gloss = new Rectangle(face.X + 3f * unit, face.Y + 3f * unit, face.Width - 6f * unit, face.Height * 0.46f);
+        Paint.Rounded(gloss, MathF.Max(0f, radius - 3f * unit), Paint.WithAlpha(Color.White, disabled ? 0.05f : 0.16f));
+    }
+
+    private void FillHorizontal(Rectangle r, float radius, Color color, float amount)
+    {
+        if (amount <= 0f) return;
+        float w = r.Width * amount;
+        if (w >= radius * 2f || radius <= 0.5f)
+        {
+            Paint.Rounded(new Rectangle(r.X, r.Y, w, r.Height), radius, color);
+            return;
+        }
+        // Shorter than its rounded ends: cut a full bar instead of squashing the ends.
+        Clip(new Rectangle(r.X, r.Y, w, r.Height));
+        Paint.Rounded(new Rectangle(r.X, r.Y, radius * 2f, r.Height), radius, color);
+        BeginClip();
+    }
+
+    private void FillRadial(Rectangle r, float radius, Color color, float amount, bool round)
+    {
+        if (amount <= 0f) return;
+        var c = Paint.Centre(r);
+        float sweep = 360f * amount;
+        if (round)
+        {
+            Raylib.DrawCircleSector(c, radius, -90f, -90f + sweep, Math.Max(8, (int)(48 * amount)), color);
+            return;
+        }
+        float reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1f;
+        if (amount >= 0.999f)
+        {
+            Paint.Rounded(r, radius, color);
+            return;
+        }
+        Clip(r);
+        Raylib.DrawCircleSector(c, reach, -90f, -90f + sweep, Math.Max(8, (int)(48 * amount)), color);
+        BeginClip();
+    }
+
+    private void Clip(Rectangle r)
+    {
+        float x0 = MathF.Max(r.X, _box.X), y0 = MathF.Max(r.Y, _box.Y);
+        float x1 = MathF.Min(r.X + r.Width, _box.X + _box.Width), y1 = MathF.Min(r.Y + r.Height, _box.Y + _box.Height);
+        Raylib.BeginScissorMode((int)x0, (int)y0, Math.Max(0, (int)MathF.Ceiling(x1 - x0)), Math.Max(0, (int)MathF.Ceiling(y1 - y0)));
+    }
+
+    // ---- text ----------------------------------------------------------------
+
+    private void DrawLabel(TextLabel label, Rectangle r, float unit, float alpha)
+    {
+        var text = label.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        float a = label.Color.A * alpha;
+        if (a <= 0.003f) return;
+        float size = label.FontSize * unit;
+        if (size < 2f) return;
+        var measured = _text.Measure(text, size);
+        // Too wide for its box: shrink to fit rather than spill over the neighbours.
+        if (r.Width > 4f && measured.X > r.Width)
+        {
+            size *= r.Width / measured.X;
+            measured = _text.Measure(text, size);
+        }
+        float x = label.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - measured.X,
+            _ => r.X + (r.Width - measured.X) * 0.5f,
+        };
+        float y = r.Y + (r.Height - measured.Y) * 0.5f;
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var color = Paint.ToColor(label.Color.WithAlpha(a));
+        var outline = Paint.ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * a));
+        _text.DrawOutlined(text, pos, size, color, outline, label.Outline * unit);
+    }
+
+    // ---- overlays drawn by the window itself -------------------------------
+
+    /// <summary>Text centred on a reference point (the pause overlay and notices).</summary>
+    public void CentredText(string text, Vector2 referencePoint, float referenceSize, Color color, float outline)
+    {
+        float size = referenceSize * _box.Scale;
+        var m = _text.Measure(text, size);
+        var p = _box.ReferenceToWindow(referencePoint) - m * 0.5f;
+        _text.DrawOutlined(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, color, new Color(0, 0, 0, (int)(color.A * 0.85f)), 3f * _box.Scale);
+    }
+
+    public void Panel(Rectangle referenceRect, Color color, float radius)
+    {
+        float s = _box.Scale;
+        var r = new Rectangle(_box.X + referenceRect.X * s, _box.Y + referenceRect.Y * s, referenceRect.Width * s, referenceRect.Height * s);
+        _post.SoftRect(Paint.Move(r, 0, 8f * s), radius * s, 24f * s, new Color(0, 0, 0, (int)(120 * color.A / 255)));
+        Paint.Rounded(r, radius * s, color);
+    }
+
+    public void SetBox(Letterbox box) => _box = box;
+}

@@ -1,0 +1,433 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringhold.Platform.Drawing;
+using Ringhold.Platform.Haptics;
+using Ringhold.Platform.Input;
+
+namespace Ringhold.Platform.Render;
+
+/// <summary>
+/// The open window: feeds raylib's input to the engine, runs the engine's frames and draws each
+/// one at the engine's drawing point. Set-up, the loop and tear-down read top to bottom.
+/// </summary>
+internal sealed class WindowHost : IFrameDrawer, IDisposable
+{
+    private const int MinWidth = 270;
+    private const int MinHeight = 480;
+    private const int UnfocusedFrameRate = 10;
+
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private readonly (Key key, KeyboardKey code)[] _keys = KeyMap.Build();
+    private readonly Random _shakeRandom = new(12345);
+
+    private bool _open;
+    private bool _audio;
+    private SceneRenderer? _scene;
+    private PostEffects? _post;
+    private TextDrawer? _text;
+    private UiRenderer? _ui;
+
+    private int _frame;
+    private bool _drawn;
+    private bool _guides;
+    private bool _userPaused;
+    private bool _focusPaused;
+    private bool _everFocused;
+    private bool _appliedPause;
+    private int _appliedFrameRate = -1;
+    private bool _swallowRelease;
+    private Vector2 _lastPointer = new(float.NaN);
+    private string? _pendingShot;
+    private string _notice = "";
+    private double _noticeUntil;
+    private float _shakeStrength;
+    private float _shakeLength;
+    private double _shakeEnd;
+    private (int x, int y, int w, int h) _windowed;
+
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _guides = options.Guides;
+    }
+
+    /// <summary>Statistics of the last drawn frame (benchmarks).</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+    public int Instances => _scene?.Instances ?? 0;
+
+    // ---- set-up --------------------------------------------------------------
+
+    public bool Open(out string failure)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!InitWindow(_options.Multisampling) && !(_options.Multisampling && InitWindow(false)))
+        {
+            failure = "the window could not be opened on this display; run it under xvfb-run or use --headless.";
+            return false;
+        }
+        _open = true;
+        // Esc pauses the game; it must never close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var gl = Rlgl.GetVersion();
+        string glInfo = GlInfo.Describe();
+        _engine.Log.Info($"Window: {glInfo}");
+        if (gl is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            failure = $"OpenGL 3.3 or newer is needed, and this display offers only {glInfo}.";
+            return false;
+        }
+
+        PlaceWindow();
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        _text = new TextDrawer(_engine.Log);
+        _post = new PostEffects { Antialiasing = _options.Antialiasing };
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_text, _post);
+
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) _engine.Log.Info("No audio device: carrying on without sound.");
+
+        _engine.Drawer = this;
+        _engine.Clock.FixedStepMode = false;
+        _engine.Haptics.Impact += OnImpact;
+        if (_options.FirstScene.Length > 0) _engine.Scenes.LoadNow(_options.FirstScene);
+        failure = "";
+        return true;
+    }
+
+    private static bool InitWindow(bool multisampling)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        // raylib's own F12 capture writes into the working directory of the moment the window
+        // opens; point that at a scratch folder so it never lands beside the player's files.
+        var cwd = Directory.GetCurrentDirectory();
+        var scratch = Path.Combine(Path.GetTempPath(), "ringhold-raylib");
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        try
+        {
+            Raylib.InitWindow(405, 720, "Ringhold");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The remembered placement when it still fits a monitor, else the largest 9:16 size for 85 % of the monitor's height, centred.</summary>
+    private void PlaceWindow()
+    {
+        if (_options.Size is { } fixedSize)
+        {
+            Raylib.SetWindowSize(fixedSize.width, fixedSize.height);
+            return;
+        }
+        int count = Math.Max(0, Raylib.GetMonitorCount());
+        Span<(int x, int y, int w, int h)> monitors = stackalloc (int, int, int, int)[Math.Min(count, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        if (_options.Placement is { } store && store.TryLoad(out int x, out int y, out int w, out int h) &&
+            Letterbox.FitsAMonitor(x, y, w, h, monitors, MinWidth, MinHeight))
+        {
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(x, y);
+            return;
+        }
+        int m = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, monitors.Length - 1));
+        (int x, int y, int w, int h) mon = monitors.Length > 0 ? monitors[m] : (0, 0, 1280, 1400);
+        var (sw, sh) = Letterbox.StartSize(mon.w, mon.h, MinWidth, MinHeight);
+        Raylib.SetWindowSize(sw, sh);
+        Raylib.SetWindowPosition(mon.x + Math.Max(0, (mon.w - sw) / 2), mon.y + Math.Max(0, (mon.h - sh) / 2));
+    }
+
+    // ---- the loop --------------------------------------------------------------
+
+    public int Loop()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleWindowKeys();
+            FeedInput();
+            ApplyPauseAndFrameCap();
+            UpdateShake();
+            _drawn = false;
+            _engine.RunFrame(Raylib.GetFrameTime());
+            if (!_drawn) Draw(_engine);
+            if (_options.Frames is int n && _frame >= n) break;
+        }
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _userPaused = !_userPaused;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _guides = !_guides;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingShot = NextScreenshotPath();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var p = Raylib.GetWindowPosition();
+            _windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void FeedInput()
+    {
+        var input = _engine.Input;
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pointer = box.WindowToReference(Raylib.GetMousePosition());
+        if (pointer != _lastPointer)
+        {
+            input.QueuePointerMove(pointer);
+            _lastPointer = pointer;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // A click on the pause overlay resumes the game and goes no further.
+            if (_userPaused)
+            {
+                _userPaused = false;
+                _swallowRelease = true;
+            }
+            else input.QueuePointerDown(pointer);
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            if (_swallowRelease) _swallowRelease = false;
+            else input.QueuePointerUp(pointer);
+        }
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            var (key, code) = _keys[i];
+            if (Raylib.IsKeyPressed(code)) input.QueueKeyDown(key);
+            if (Raylib.IsKeyReleased(code)) input.QueueKeyUp(key);
+        }
+    }
+
+    /// <summary>
+    /// Game time stops while the player paused it or the window is in the background; in the
+    /// background it also draws at most 10 frames a second. A window that has never had focus
+    /// (a virtual display without a window manager) counts as in front.
+    /// </summary>
+    private void ApplyPauseAndFrameCap()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        _focusPaused = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        bool pause = _userPaused || _focusPaused;
+        if (pause != _appliedPause)
+        {
+            _engine.Clock.Paused = pause;
+            _appliedPause = pause;
+        }
+        int target = _focusPaused ? UnfocusedFrameRate : Math.Max(0, _engine.Clock.TargetFrameRate);
+        if (target != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(target);
+            _appliedFrameRate = target;
+        }
+    }
+
+    // ---- haptics as camera shake ---------------------------------------------------
+
+    private void OnImpact(HapticImpact impact)
+    {
+        var (strength, length) = impact switch
+        {
+            HapticImpact.Light => (0.05f, 0.10f),
+            HapticImpact.Medium => (0.11f, 0.16f),
+            _ => (0.22f, 0.26f),
+        };
+        double now = Raylib.GetTime();
+        // A stronger request takes over; a weaker one while shaking only extends nothing.
+        if (now < _shakeEnd && strength < _shakeStrength) return;
+        _shakeStrength = strength;
+        _shakeLength = length;
+        _shakeEnd = now + length;
+    }
+
+    private void UpdateShake()
+    {
+        var cam = _scene?.MainCamera;
+        if (cam == null || cam.IsDestroyed) return;
+        double left = _shakeEnd - Raylib.GetTime();
+        if (left <= 0 || _userPaused)
+        {
+            if (cam.ShakeOffset != Vector3.Zero) cam.ShakeOffset = Vector3.Zero;
+            return;
+        }
+        float k = _shakeStrength * (float)(left / _shakeLength);
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        float a = (float)_shakeRandom.NextDouble() * 2f - 1f, b = (float)_shakeRandom.NextDouble() * 2f - 1f;
+        cam.ShakeOffset = (right * a + up * b) * k;
+    }
+
+    // ---- drawing ---------------------------------------------------------------
+
+    /// <summary>The engine's drawing point: the whole picture of this frame.</summary>
+    public void Draw(Engine engine)
+    {
+        if (!_open || _scene == null || _post == null || _ui == null) return;
+        _drawn = true;
+        _frame++;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(w, h);
+        _post.Resize((int)box.Width, (int)box.Height);
+
+        _scene.Gather(engine, _guides);
+        var camera = _scene.MainCamera;
+        var scene = _post.Scene;
+        Raylib.BeginTextureMode(scene.Target);
+        var top = camera?.SkyTop ?? new Rgba(0.49f, 0.78f, 0.94f);
+        var bottom = camera?.SkyBottom ?? new Rgba(0.9f, 0.96f, 0.98f);
+        Raylib.DrawRectangleGradientV(0, 0, scene.Width, scene.Height, Paint.ToColor(top), Paint.ToColor(bottom));
+        if (camera != null) _scene.Draw(engine, camera, _guides);
+        Raylib.EndTextureMode();
+
+        var picture = camera != null ? _post.RunHooks(camera) : scene;
+        bool bars = box.HasBars(w, h);
+        if (bars) _post.PrepareBars(picture);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (bars) _post.DrawBars(w, h, box);
+        _post.Present(picture, box);
+        _ui.Draw(engine, camera, _scene.WorldLabels, box, picture, _frame);
+        DrawOverlays(box);
+        CaptureIfDue();
+        Raylib.EndDrawing();
+    }
+
+    private void DrawOverlays(Letterbox box)
+    {
+        var ui = _ui!;
+        ui.SetBox(box);
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        if (_userPaused || _focusPaused)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), new Color(8, 14, 28, 140));
+            ui.Panel(new Rectangle(160, 520, 400, 220), new Color(34, 46, 72, 235), 36);
+            ui.CentredText("PAUSED", new Vector2(360, 600), 72, Color.White, 4);
+            ui.CentredText(_userPaused ? "Press Esc to resume" : "Click the window to resume", new Vector2(360, 682), 28, new Color(200, 214, 236, 255), 2);
+        }
+        if (_notice.Length > 0 && Raylib.GetTime() < _noticeUntil)
+        {
+            ui.Panel(new Rectangle(40, 1150, 640, 76), new Color(20, 26, 40, 220), 24);
+            ui.CentredText(_notice, new Vector2(360, 1188), 22, Color.White, 0);
+        }
+        if (_guides)
+        {
+            ui.CentredText($"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts", new Vector2(200, 24), 22, new Color(255, 255, 160, 255), 2);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void CaptureIfDue()
+    {
+        string? path = _pendingShot;
+        _pendingShot = null;
+        bool last = _options.Frames is int n && _frame >= n && !string.IsNullOrEmpty(_options.ScreenshotPath);
+        if (path == null && !last) return;
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (last) Save(image, Path.GetFullPath(_options.ScreenshotPath!), notify: false);
+            if (path != null) Save(image, path, notify: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Save(Raylib_cs.Image image, string path, bool notify)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"Screenshot not saved: cannot create the folder of {path} ({e.Message}).");
+            return;
+        }
+        bool ok = Raylib.ExportImage(image, path);
+        if (ok) _engine.Log.Info($"Screenshot saved to {path}");
+        else _engine.Log.Warning($"Screenshot not saved: could not write {path}.");
+        if (!notify) return;
+        _notice = ok ? $"Screenshot saved: {path}" : "Screenshot could not be saved";
+        _noticeUntil = Raylib.GetTime() + 3.0;
+    }
+
+    /// <summary>A timestamped name in the data folder that does not exist yet.</summary>
+    private string NextScreenshotPath()
+    {
+        string folder = Path.GetFullPath(_options.DataDirectory);
+        string stem = "ringhold-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{stem}-{i}.png");
+        return path;
+    }
+
+    // ---- tear-down ---------------------------------------------------------------
+
+    private void SavePlacement()
+    {
+        if (!_open || _options.Placement == null || _options.Size != null) return;
+        try
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                if (_windowed.w > 0) _options.Placement.Save(_windowed.x, _windowed.y, _windowed.w, _windowed.h);
+                return;
+            }
+            var p = Raylib.GetWindowPosition();
+            _options.Placement.Save((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"The window's size and position were not remembered: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        _engine.Haptics.Impact -= OnImpact;
+        if (_engine.Drawer == this) _engine.Drawer = null;
+        if (!_open) return;
+        SavePlacement();
+        _scene?.Dispose();
+        _post?.Dispose();
+        _text?.Dispose();
+        if (_audio) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}
