@@ -69,10 +69,10 @@ public static partial class ArenaScene
         // Each marking is a slightly darker disc with the base colour laid over its inside,
         // a few millimetres apart so that they never fight for depth.
         float y = 0.004f;
-        Ring(ground, 3.6f, 0.22f, ref y, SandDark, SandLight);
-        Ring(ground, 8.5f, 0.12f, ref y, SandDark, Sand);
+        // Outermost first: each inner disc is laid over the ones before it.
         Ring(ground, 14f, 0.35f, ref y, SandDark, Sand);
-        Disc(ground, 1.1f, y, Sand);
+        Ring(ground, 8.5f, 0.12f, ref y, SandDark, Sand);
+        Ring(ground, 3.6f, 0.22f, ref y, SandDark, SandLight);
     }
 
     private static void Ring(SceneObject parent, float radius, float width, ref float y, Rgba line, Rgba inside)

@@ -83,3 +83,20 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
 }
+
+/// <summary>
+/// Whether opening the audio device is worth trying. Without any sound card or sound server
+/// the attempt only fills the terminal with the sound library's complaints and costs start-up time.
+/// </summary>
+internal static class AudioProbe
+{
+    public static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (string.IsNullOrEmpty(runtime)) return false;
+        return File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"));
+    }
+}

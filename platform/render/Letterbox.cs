@@ -26,9 +26,12 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
             gh = h;
             gw = h * aspect;
         }
-        // Whole pixels keep the picture crisp (the scene image is drawn 1:1).
+        // Whole pixels keep the picture crisp (the scene image is drawn 1:1); a leftover of a
+        // pixel or two is taken into the picture rather than shown as a hairline bar.
         gw = MathF.Max(1f, MathF.Floor(gw));
         gh = MathF.Max(1f, MathF.Floor(gh));
+        if (w - gw < 2f) gw = w;
+        if (h - gh < 2f) gh = h;
         return new Letterbox(MathF.Floor((w - gw) / 2f), MathF.Floor((h - gh) / 2f), gw, gh);
     }
 

@@ -18,7 +18,7 @@ internal static class PrimitiveMeshes
         var meshes = new Mesh[ShapeCount];
         meshes[(int)PrimitiveShape.Box] = Upload(Box());
         meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(20, 14));
-        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(20));
+        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(40));
         meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(18, 6));
         meshes[(int)PrimitiveShape.Cone] = Upload(Cone(20));
         meshes[(int)PrimitiveShape.Plane] = Upload(Plane());

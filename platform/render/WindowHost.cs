@@ -89,8 +89,11 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_text, _post);
 
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
+        if (AudioProbe.MayHaveDevice())
+        {
+            Raylib.InitAudioDevice();
+            _audio = Raylib.IsAudioDeviceReady();
+        }
         if (!_audio) _engine.Log.Info("No audio device: carrying on without sound.");
 
         _engine.Drawer = this;
@@ -302,6 +305,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         var camera = _scene.MainCamera;
         var scene = _post.Scene;
         Raylib.BeginTextureMode(scene.Target);
+        Raylib.ClearBackground(Color.Black); // colour and depth
         var top = camera?.SkyTop ?? new Rgba(0.49f, 0.78f, 0.94f);
         var bottom = camera?.SkyBottom ?? new Rgba(0.9f, 0.96f, 0.98f);
         Raylib.DrawRectangleGradientV(0, 0, scene.Width, scene.Height, Paint.ToColor(top), Paint.ToColor(bottom));
