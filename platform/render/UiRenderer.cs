@@ -167,9 +167,13 @@ internal sealed class UiRenderer
         var color = Paint.ToColor(tint);
         float radius = sprite.Kind == SpriteKind.Circle ? MathF.Min(r.Width, r.Height) * 0.5f : MathF.Min(sprite.CornerRadius * unit, MathF.Min(r.Width, r.Height) * 0.5f);
 
-        if (button != null && img.FillMethod == FillMethod.None)
+        // Only solid, rounded pictures become chunky buttons; a clear full-screen catcher
+        // (a tap-anywhere cover) or a square tile keeps its flat look.
+        bool chunky = button != null && img.FillMethod == FillMethod.None && tint.A > 0.6f &&
+                      (sprite.Kind == SpriteKind.Circle || sprite.CornerRadius > 0.5f);
+        if (chunky)
         {
-            DrawButtonFace(r, radius, color, unit, button, sprite.Kind == SpriteKind.Circle);
+            DrawButtonFace(r, radius, color, unit, button!, sprite.Kind == SpriteKind.Circle);
             return;
         }
 
