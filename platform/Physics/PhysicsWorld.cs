@@ -1,11 +1,551 @@
+using System.Numerics;
+
 namespace Ringhold.Platform.Physics;
 
-/// <summary>Trigger volumes and simple rigid bodies, stepped at the physics point of the frame.</summary>
+/// <summary>
+/// Trigger volumes and simple rigid bodies, stepped at the physics point of the frame: first the
+/// bodies move, then overlaps are found and the entered and left events go out (all lefts, then
+/// all entered, in a fixed order for a given history).
+///
+/// Overlaps are found through a uniform grid on the ground plane (x, z) of <see cref="CellSize"/>
+/// cells hashed into a fixed table, so the cost grows with the number of colliders and their
+/// neighbours, not with its square. Only pairs with at least one trigger are tested; layers can
+/// be kept apart with <see cref="SetLayerCollision"/>. Nothing is allocated per step once the
+/// pools have grown to the scene's size.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    public const int LayerCount = 32;
+
+    private const int GridBits = 7;
+    private const int GridSide = 1 << GridBits;
+    private const int GridMask = GridSide - 1;
+    // A collider spanning more cells than this on an axis skips the grid and is tested against all.
+    private const int MaxCellSpan = 8;
+
+    private readonly uint[] _layerMask = new uint[LayerCount];
+
+    // Colliders by slot. A slot freed during a frame is released only after the next step has
+    // reported the exits of its pairs, so a pair key never names two different colliders.
+    private Collider?[] _slots = new Collider?[256];
+    private WorldShape[] _shapes = new WorldShape[256];
+    private SlotInfo[] _info = new SlotInfo[256];
+    private int _slotHigh;
+    private int _colliderCount;
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<int> _deadSlots = [];
+
+    private readonly int[] _cellHead = new int[GridSide * GridSide];
+    private int[] _entryNext = new int[1024];
+    private int[] _entrySlot = new int[1024];
+    private int _entryCount;
+    private readonly List<int> _active = [];
+    private readonly List<int> _large = [];
+
+    // Touching pairs of the last step and the one being built; swapped each step.
+    private HashSet<long> _pairs = [];
+    private HashSet<long> _nextPairs = [];
+    private List<long> _pairList = [];
+    private List<long> _nextPairList = [];
+    private readonly List<TriggerEvent> _events = [];
+
+    private readonly List<RigidBody> _bodies = [];
+
+    private struct SlotInfo
+    {
+        public bool Alive;
+        public bool Trigger;
+        public bool Large;
+        public int Layer;
+        public int X0, Z0, X1, Z1;
+    }
+
+    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
+
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        Array.Fill(_layerMask, uint.MaxValue);
+    }
 
     internal Engine Engine { get; }
 
-    internal void Step(float dt) { }
+    /// <summary>Height of the ground plane that bodies land on.</summary>
+    public float GroundHeight { get; set; }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Edge of a broad-phase cell in world units; about the size of a typical volume or a little more.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set => _cellSize = value > 0.01f ? value : 0.01f;
+    }
+    private float _cellSize = 2f;
+
+    /// <summary>
+    /// A sphere that moved at most this far since the last step is tested along the whole path it
+    /// swept, so a fast bullet cannot skip over a zombie between two frames; a longer jump is a
+    /// teleport and is not swept.
+    /// </summary>
+    public float MaxSweep { get; set; } = 3f;
+
+    /// <summary>Colliders currently in the world.</summary>
+    public int ColliderCount => _colliderCount;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int TouchingPairCount => _pairList.Count;
+
+    /// <summary>Bodies being simulated (awake or asleep).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Whether colliders on objects of layers <paramref name="a"/> and <paramref name="b"/> (0 to 31) can touch.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if ((uint)a >= LayerCount || (uint)b >= LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(a), $"Layers are 0 to {LayerCount - 1}; got {a} and {b}.");
+        if (collide)
+        {
+            _layerMask[a] |= 1u << b;
+            _layerMask[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMask[a] &= ~(1u << b);
+            _layerMask[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b) =>
+        (uint)a < LayerCount && (uint)b < LayerCount && (_layerMask[a] & (1u << b)) != 0;
+
+    /// <summary>Whether the two colliders touched at the last physics step.</summary>
+    public bool AreTouching(Collider a, Collider b) =>
+        a.Slot >= 0 && b.Slot >= 0 && a.Slot != b.Slot && _pairs.Contains(Key(a.Slot, b.Slot));
+
+    // ---- registration ----------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            slot = _slotHigh++;
+            if (slot >= _slots.Length)
+            {
+                int size = _slots.Length * 2;
+                Array.Resize(ref _slots, size);
+                Array.Resize(ref _shapes, size);
+                Array.Resize(ref _info, size);
+            }
+        }
+        _slots[slot] = c;
+        _info[slot] = new SlotInfo { Alive = true };
+        c.Slot = slot;
+        c.HasPrevious = false;
+        _colliderCount++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int slot = c.Slot;
+        if (slot < 0) return;
+        c.Slot = -1;
+        _info[slot].Alive = false;
+        _deadSlots.Add(slot);
+        _colliderCount--;
+    }
+
+    // ---- the step --------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        if (dt > 0f && _bodies.Count > 0) StepBodies(dt);
+        FindTouchingPairs();
+        DiffPairs();
+        Dispatch();
+    }
+
+    private void FindTouchingPairs()
+    {
+        float inv = 1f / _cellSize;
+        _active.Clear();
+        _large.Clear();
+        _entryCount = 0;
+        Array.Fill(_cellHead, -1);
+
+        for (int s = 0; s < _slotHigh; s++)
+        {
+            ref var info = ref _info[s];
+            if (!info.Alive) continue;
+            var c = _slots[s]!;
+            if (!c.IsActiveAndEnabled) continue;
+            ref var shape = ref _shapes[s];
+            c.ComputeWorld(c.Transform.LocalToWorld, ref shape);
+            if (c is SphereCollider)
+            {
+                var center = shape.A;
+                if (c.HasPrevious && Vector3.DistanceSquared(c.PreviousCenter, center) <= MaxSweep * MaxSweep)
+                    shape.A = c.PreviousCenter;
+                c.PreviousCenter = center;
+                c.HasPrevious = true;
+            }
+            shape.ComputeBounds();
+            info.Trigger = c.IsTrigger;
+            info.Layer = c.Owner.Layer & (LayerCount - 1);
+            info.X0 = Cell(shape.Min.X, inv);
+            info.Z0 = Cell(shape.Min.Z, inv);
+            info.X1 = Cell(shape.Max.X, inv);
+            info.Z1 = Cell(shape.Max.Z, inv);
+            info.Large = info.X1 - info.X0 >= MaxCellSpan || info.Z1 - info.Z0 >= MaxCellSpan;
+            _active.Add(s);
+            if (info.Large) { _large.Add(s); continue; }
+            for (int x = info.X0; x <= info.X1; x++)
+                for (int z = info.Z0; z <= info.Z1; z++)
+                    AddEntry(Bucket(x, z), s);
+        }
+
+        for (int i = 0; i < _active.Count; i++)
+        {
+            int s = _active[i];
+            ref var si = ref _info[s];
+            if (!si.Trigger || si.Large) continue;
+            ref var ss = ref _shapes[s];
+            for (int x = si.X0; x <= si.X1; x++)
+                for (int z = si.Z0; z <= si.Z1; z++)
+                {
+                    for (int e = _cellHead[Bucket(x, z)]; e >= 0; e = _entryNext[e])
+                    {
+                        int o = _entrySlot[e];
+                        if (o == s) continue;
+                        // Two triggers meet once: from the lower slot.
+                        if (_info[o].Trigger && o < s) continue;
+                        ref var os = ref _shapes[o];
+                        if (!Overlap.Bounds(ss, os)) continue;
+                        // Both may share several cells: the pair is taken in the one holding the
+                        // low corner of their bounds' overlap, which both cover.
+                        if (Cell(MathF.Max(ss.Min.X, os.Min.X), inv) != x || Cell(MathF.Max(ss.Min.Z, os.Min.Z), inv) != z) continue;
+                        TestPair(s, o);
+                    }
+                }
+        }
+
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int s = _large[i];
+            bool trigger = _info[s].Trigger;
+            for (int k = 0; k < _active.Count; k++)
+            {
+                int o = _active[k];
+                if (o == s) continue;
+                ref var oi = ref _info[o];
+                if (oi.Large && o < s) continue;
+                if (!trigger && !oi.Trigger) continue;
+                if (!Overlap.Bounds(_shapes[s], _shapes[o])) continue;
+                TestPair(s, o);
+            }
+        }
+    }
+
+    private void TestPair(int s, int o)
+    {
+        var cs = _slots[s]!;
+        var co = _slots[o]!;
+        if (cs.Owner == co.Owner) return;
+        if ((_layerMask[_info[s].Layer] & (1u << _info[o].Layer)) == 0) return;
+        if (!Overlap.Test(_shapes[s], _shapes[o])) return;
+        long key = Key(s, o);
+        if (_nextPairs.Add(key)) _nextPairList.Add(key);
+    }
+
+    private void DiffPairs()
+    {
+        _events.Clear();
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            long key = _pairList[i];
+            if (_nextPairs.Contains(key)) continue;
+            _events.Add(new TriggerEvent(_slots[(int)(key >> 32)]!, _slots[(int)(uint)key]!, false));
+        }
+        for (int i = 0; i < _nextPairList.Count; i++)
+        {
+            long key = _nextPairList[i];
+            if (_pairs.Contains(key)) continue;
+            _events.Add(new TriggerEvent(_slots[(int)(key >> 32)]!, _slots[(int)(uint)key]!, true));
+        }
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_pairList, _nextPairList) = (_nextPairList, _pairList);
+        _nextPairs.Clear();
+        _nextPairList.Clear();
+
+        // Every pair of a collider that left has now been reported: its slot can be reused.
+        for (int i = 0; i < _deadSlots.Count; i++)
+        {
+            int slot = _deadSlots[i];
+            _slots[slot] = null;
+            _freeSlots.Push(slot);
+        }
+        _deadSlots.Clear();
+    }
+
+    /// <summary>
+    /// Events go to the enabled components of each side whose collider is still in the world;
+    /// a side that left (disabled or destroyed, even by an earlier event of this step) hears nothing.
+    /// </summary>
+    private void Dispatch()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var ev = _events[i];
+            Deliver(ev.A, ev.B, ev.Enter);
+            Deliver(ev.B, ev.A, ev.Enter);
+        }
+        _events.Clear();
+    }
+
+    private static void Deliver(Collider self, Collider other, bool enter)
+    {
+        if (self.Slot < 0 || self.IsDestroyed) return;
+        var comps = self.Owner.ComponentList;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (enter) c.InvokeTriggerEnter(other);
+            else c.InvokeTriggerExit(other);
+        }
+    }
+
+    private void AddEntry(int bucket, int slot)
+    {
+        if (_entryCount == _entryNext.Length)
+        {
+            Array.Resize(ref _entryNext, _entryCount * 2);
+            Array.Resize(ref _entrySlot, _entryCount * 2);
+        }
+        _entryNext[_entryCount] = _cellHead[bucket];
+        _entrySlot[_entryCount] = slot;
+        _cellHead[bucket] = _entryCount++;
+    }
+
+    private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
+
+    private static int Bucket(int x, int z) => ((x & GridMask) << GridBits) | (z & GridMask);
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // ---- rigid bodies ----------------------------------------------------
+
+    internal void AddBody(RigidBody b, bool kick)
+    {
+        if (b.InWorld) return;
+        b.InWorld = true;
+        b.IsSleeping = false;
+        b.StillTime = 0f;
+
+        var t = b.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var local = b.LocalShape();
+        float maxScale = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        float m = MathF.Max(b.Mass, 1e-4f);
+        Vector3 inertia;
+        switch (local.Kind)
+        {
+            case BodyKind.Box:
+            {
+                var d = local.Half * scale * 2f;
+                b.ScaledShape = BodyShape.Box(Vector3.Zero, d * 0.5f);
+                inertia = new Vector3(d.Y * d.Y + d.Z * d.Z, d.X * d.X + d.Z * d.Z, d.X * d.X + d.Y * d.Y) * (m / 12f);
+                break;
+            }
+            case BodyKind.Capsule:
+            {
+                float r = local.Radius * MathF.Max(scale.X, scale.Z);
+                float hh = local.HalfHeight * scale.Y;
+                b.ScaledShape = BodyShape.Capsule(Vector3.Zero, r, hh);
+                float h = 2f * hh;
+                float side = m / 12f * (3f * r * r + h * h);
+                inertia = new Vector3(side, 0.5f * m * r * r, side);
+                break;
+            }
+            default:
+            {
+                float r = local.Radius * maxScale;
+                b.ScaledShape = BodyShape.Sphere(Vector3.Zero, r);
+                inertia = new Vector3(0.4f * m * r * r);
+                break;
+            }
+        }
+        b.InverseInertia = new Vector3(Inv(inertia.X), Inv(inertia.Y), Inv(inertia.Z));
+        b.ComOffset = local.Center * scale;
+        b.Orientation = t.Rotation;
+        b.Com = t.Position + Vector3.Transform(b.ComOffset, b.Orientation);
+
+        int depth = 0;
+        var root = t;
+        while (root.Parent != null) { root = root.Parent; depth++; }
+        b.Depth = depth;
+        // Parents are written before their children: keep the list ordered by depth.
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > depth) at--;
+        _bodies.Insert(at, b);
+
+        if (kick && b.KickStrength > 0f) Kick(b, root);
+    }
+
+    private static float Inv(float v) => v > 1e-9f ? 1f / v : 0f;
+
+    private void Kick(RigidBody b, Transform root)
+    {
+        var rng = Engine.Random;
+        float k = b.KickStrength;
+        var outward = b.Com - root.Position;
+        outward.Y = 0f;
+        if (outward.LengthSquared() < 1e-6f)
+        {
+            float a = rng.Range(0f, MathF.Tau);
+            outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        }
+        else outward = Vector3.Normalize(outward);
+        b.Velocity += outward * (rng.Range(0.3f, 1.2f) * k) + Vector3.UnitY * (rng.Range(0.4f, 1.4f) * k);
+        b.AngularVelocity += new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * (4f * k);
+    }
+
+    internal void RemoveBody(RigidBody b)
+    {
+        if (!b.InWorld) return;
+        b.InWorld = false;
+        b.IsSleeping = false;
+        _bodies.Remove(b);
+    }
+
+    private void StepBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsSleeping) continue;
+            Integrate(b, dt);
+            var origin = b.Com - Vector3.Transform(b.ComOffset, b.Orientation);
+            b.Transform.SetPositionAndRotation(origin, b.Orientation);
+        }
+    }
+
+    /// <summary>
+    /// One step of one body: gravity and damping, then motion, then impulses at the points below
+    /// the ground (a bounce above 1 m/s of impact, Coulomb friction), then pushed out of the ground.
+    /// </summary>
+    private void Integrate(RigidBody b, float dt)
+    {
+        float invM = 1f / MathF.Max(b.Mass, 1e-4f);
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
+        if (b.UseGravity) v += Gravity * dt;
+        v *= MathF.Max(0f, 1f - b.LinearDamping * dt);
+        w *= MathF.Max(0f, 1f - b.AngularDamping * dt);
+
+        var com = b.Com + v * dt;
+        var q = b.Orientation;
+        var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+        q = Quaternion.Normalize(new Quaternion(q.X + spin.X * 0.5f * dt, q.Y + spin.Y * 0.5f * dt, q.Z + spin.Z * 0.5f * dt, q.W + spin.W * 0.5f * dt));
+
+        Span<Vector3> points = stackalloc Vector3[8];
+        int count = ContactPoints(b.ScaledShape, com, q, points);
+        float ground = GroundHeight;
+        float penetration = 0f;
+        bool touching = false;
+        var n = Vector3.UnitY;
+        var invI = b.InverseInertia;
+        for (int iter = 0; iter < 4; iter++)
+        {
+            for (int p = 0; p < count; p++)
+            {
+                var pt = points[p];
+                if (pt.Y > ground + 0.005f) continue;
+                touching = true;
+                if (iter == 0) penetration = MathF.Max(penetration, ground - pt.Y);
+                var r = pt - com;
+                var vc = v + Vector3.Cross(w, r);
+                if (vc.Y >= 0f) continue;
+                float k = invM + Vector3.Dot(n, Vector3.Cross(ApplyInverseInertia(q, invI, Vector3.Cross(r, n)), r));
+                float e = iter == 0 && vc.Y < -1f ? Math.Clamp(b.Bounciness, 0f, 1f) : 0f;
+                float jn = -(1f + e) * vc.Y / k;
+                v += n * (jn * invM);
+                w += ApplyInverseInertia(q, invI, Vector3.Cross(r, n * jn));
+
+                vc = v + Vector3.Cross(w, r);
+                var vt = new Vector3(vc.X, 0f, vc.Z);
+                float speed = vt.Length();
+                if (speed < 1e-5f) continue;
+                var dir = vt / speed;
+                float kt = invM + Vector3.Dot(dir, Vector3.Cross(ApplyInverseInertia(q, invI, Vector3.Cross(r, dir)), r));
+                float jt = MathF.Min(speed / kt, b.Friction * jn);
+                v -= dir * (jt * invM);
+                w -= ApplyInverseInertia(q, invI, Vector3.Cross(r, dir * jt));
+            }
+        }
+        com.Y += penetration;
+
+        if (touching)
+        {
+            // Rolling resistance, so balls and capsules come to rest.
+            w *= MathF.Max(0f, 1f - 2f * dt);
+            if (v.LengthSquared() < 0.01f && w.LengthSquared() < 0.04f)
+            {
+                b.StillTime += dt;
+                if (b.StillTime > 0.5f)
+                {
+                    b.IsSleeping = true;
+                    v = Vector3.Zero;
+                    w = Vector3.Zero;
+                }
+            }
+            else b.StillTime = 0f;
+        }
+        else b.StillTime = 0f;
+
+        b.Velocity = v;
+        b.AngularVelocity = w;
+        b.Com = com;
+        b.Orientation = q;
+    }
+
+    private static Vector3 ApplyInverseInertia(Quaternion q, Vector3 invI, Vector3 world)
+    {
+        var local = Vector3.Transform(world, Quaternion.Conjugate(q));
+        return Vector3.Transform(local * invI, q);
+    }
+
+    /// <summary>The points of the shape that can touch the ground, in world space.</summary>
+    private static int ContactPoints(in BodyShape shape, Vector3 com, Quaternion q, Span<Vector3> into)
+    {
+        var down = new Vector3(0f, -shape.Radius, 0f);
+        switch (shape.Kind)
+        {
+            case BodyKind.Box:
+            {
+                var h = shape.Half;
+                int i = 0;
+                for (int sx = -1; sx <= 1; sx += 2)
+                    for (int sy = -1; sy <= 1; sy += 2)
+                        for (int sz = -1; sz <= 1; sz += 2)
+                            into[i++] = com + Vector3.Transform(new Vector3(h.X * sx, h.Y * sy, h.Z * sz), q);
+                return 8;
+            }
+            case BodyKind.Capsule:
+            {
+                float hs = MathF.Max(0f, shape.HalfHeight - shape.Radius);
+                var axis = Vector3.Transform(new Vector3(0f, hs, 0f), q);
+                into[0] = com + axis + down;
+                into[1] = com - axis + down;
+                return 2;
+            }
+            default:
+                into[0] = com + down;
+                return 1;
+        }
+    }
 }
