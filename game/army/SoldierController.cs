@@ -1,0 +1,52 @@
+using Ringhold.Game.Waves;
+using Ringhold.Platform.Tweening;
+
+namespace Ringhold.Game.Army;
+
+/// <summary>
+/// The soldier of every era: at intervals it picks the nearest zombie and, when that zombie is in
+/// range, turns to it, plays its attack and orders its gun to fire.
+/// </summary>
+public class SoldierController : BaseSoldiers
+{
+
+    public override void Init()
+    {
+        base.Init();
+        if (_soldierData.CanHold) _baseGun?.SetCreateBullet();
+    }
+
+    public override void HandleUpdate()
+    {
+        if (!_isAttack) return;
+        attackTimer -= Engine.Clock.DeltaTime;
+        if (attackTimer > 0f) return;
+        // The remainder below zero is dropped: the interval restarts from this frame.
+        attackTimer = _soldierData.AttackTimer + Engine.Random.Range(0.01f, 0.35f);
+        SetAttack();
+    }
+
+    public override void SetAttack()
+    {
+        var director = ZombieManager.Instance;
+        if (!director.CanShoot()) return;
+        var enemy = director.GetEnemy(Transform.Position);
+        if (enemy == null) return;
+        var aim = enemy.Transform.Position + Vector3.UnitY;
+        var own = Transform.Position;
+        if (Vector3.Distance(own, aim) >= _soldierData.AttackDistance) return;
+        _baseGun?.SetAttack(aim, true);
+        _animator?.SetTrigger("Attack");
+        Transform.TweenLookAt(new Vector3(aim.X, own.Y, aim.Z), 0.1f);
+    }
+
+    public override void EnabledAttack() => _isAttack = true;
+
+    public override void DisabledAttack() => _isAttack = false;
+
+    public override void SetPosition(Vector3 position, float time) => base.SetPosition(position, time);
+
+    public override void TriggerAttack(float damage) => base.TriggerAttack(damage);
+
+    public override void Die() => base.Die();
+}

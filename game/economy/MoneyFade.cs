@@ -1,0 +1,53 @@
+using System.Globalization;
+using Ringhold.Game.Army;
+using Ringhold.Platform.Tweening;
+
+namespace Ringhold.Game.Economy;
+
+/// <summary>
+/// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above
+/// the zombie, always facing the camera, and removes its object when the rise ends.
+/// </summary>
+public class MoneyFade : Component
+{
+    /// <summary>Duration of the rise and of the fade, in seconds.</summary>
+    public float second;
+
+    /// <summary>The local height the text rises to.</summary>
+    public float zForce;
+
+    public Ease ease_z = Easing.Default;
+    public TextLabel? txt;
+    public float money;
+
+    /// <summary>Easing of the fade.</summary>
+    public AnimationCurve? curve;
+
+    private Action? _done;
+
+    /// <summary>Credits <paramref name="add"/> before any animation, so a text removed early has already paid.</summary>
+    public void Init(float add)
+    {
+        money = add;
+        UIActor.Instance.AddMoney(money);
+        SetTextValue();
+    }
+
+    public void SetTextValue()
+    {
+        if (txt == null) return;
+        txt.Text = "$" + FormatMoney(money);
+        var fade = Engine.Tweens.Alpha(txt, 0f, second);
+        if (curve != null) fade.SetEase(curve);
+        _done ??= Done;
+        txt.Transform.TweenLocalMoveY(zForce, second).SetEase(ease_z).OnComplete(_done);
+    }
+
+    /// <summary>One decimal, halves rounded away from zero.</summary>
+    public static string FormatMoney(float value) =>
+        Math.Round((double)value, 1, MidpointRounding.AwayFromZero).ToString("F1", CultureInfo.InvariantCulture);
+
+    private void Done() => Engine.Destroy(Owner);
+
+    protected override void OnLateFrame() => Billboard.FaceCamera(Transform);
+}

@@ -1,0 +1,95 @@
+using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
+using Ringhold.Platform.Animation;
+using Ringhold.Platform.Effects;
+using Ringhold.Platform.Navigation;
+using Ringhold.Platform.Tweening;
+
+namespace Ringhold.Game.Waves;
+
+/// <summary>
+/// The zombie at the root of every zombie object: jumps into place when spawned, then (in the
+/// concrete zombie) walks to the nearest soldier and strikes it. Dies as a ragdoll at zero health.
+/// </summary>
+public class BaseEnemy : Component
+{
+    public HealthEnemy? _healthEnemy;
+    public EnemyCollision? _enemyCollision;
+    public NavAgent? _meshAgent;
+    public Animator? animator;
+
+    /// <summary>The child that carries the visible model and the ragdoll bodies; its template position is where the spawn jump starts.</summary>
+    public Transform? _model;
+
+    public BaseSoldiers? _targetSoldier;
+    public EnemyData _enemyData = new();
+    public List<RigidBody> ragdolls = [];
+    public float moneyZombie;
+    public ParticleEffect? _stoneParticle;
+    public bool _isAttack;
+    public bool _canMove;
+    public bool _isGameOver;
+    public bool _isUpgrade;
+
+    public bool IsGameOver => _isGameOver;
+
+    protected override void OnFrame()
+    {
+        if (_isGameOver || _isUpgrade) return;
+        HandleUpdate();
+    }
+
+    public virtual void Init()
+    {
+        if (_model != null)
+        {
+            _model.Owner.GetComponentsInChildren(ragdolls);
+            _model.TweenLocalJump(Vector3.Zero, 1f, 1, 0.6f);
+        }
+        _stoneParticle?.Play();
+        _canMove = true;
+        _healthEnemy?.Init(this, _enemyData);
+        _enemyCollision?.Init(this);
+    }
+
+    public virtual void HandleUpdate() { }
+
+    public virtual void Move() { }
+
+    public virtual void SetAttack() { }
+
+    /// <summary>A bullet's hit, from the hit volume.</summary>
+    public virtual void TriggerAttack(float damage) => _healthEnemy?.SetHealth(damage);
+
+    /// <summary>Health reached 0: report, stop, go limp, and go 3 s later.</summary>
+    public virtual void DieEnemy()
+    {
+        ZombieManager.Instance.DieEnemy(this);
+        if (_meshAgent != null)
+        {
+            _meshAgent.IsStopped = true;
+            _meshAgent.Enabled = false;
+        }
+        if (animator != null) animator.Enabled = false;
+        _isAttack = false;
+        _isGameOver = true;
+        for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = false;
+        Engine.Destroy(Owner, 3f);
+    }
+
+    /// <summary>Forgets the target; while <paramref name="active"/> the per-frame behaviour is suspended (the agent is left as it is).</summary>
+    public virtual void SetUpgrade(bool active)
+    {
+        _targetSoldier = null;
+        _isUpgrade = active;
+    }
+
+    /// <summary>Drops the money text 2.7 units above the zombie; the text credits the amount.</summary>
+    public virtual void CreateMoney(float add)
+    {
+        var template = Engine.Resources.Load("MoneyPrefab");
+        if (template == null) return;
+        var obj = Engine.Instantiate(template, Transform.Position + new Vector3(0f, 2.7f, 0f), Quaternion.Identity);
+        obj.GetComponent<MoneyFade>()?.Init(add);
+    }
+}

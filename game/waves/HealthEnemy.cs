@@ -1,0 +1,90 @@
+using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
+
+namespace Ringhold.Game.Waves;
+
+/// <summary>
+/// A zombie's health, on its health-bar object: each hit shows the bar for a while and a damage
+/// number; at zero health the zombie dies and later hits are ignored.
+/// </summary>
+public class HealthEnemy : Component
+{
+    public BaseEnemy? _baseEnemy;
+    public EnemyData? _enemyData;
+    public SceneObject? healthObj;
+    public Image? fillHealth;
+
+    /// <summary>Seconds the bar stays visible after a hit.</summary>
+    public float _canvastime = 2f;
+
+    public float _timer;
+    public float _healthEnemy;
+    public bool _isGameOver;
+    public bool _isGameStarted;
+
+    public float Health => _healthEnemy;
+
+    public void Init(BaseEnemy bEenemy, EnemyData data)
+    {
+        _enemyData = data;
+        _baseEnemy = bEenemy;
+        _healthEnemy = data.Health;
+        _isGameStarted = true;
+    }
+
+    /// <summary>The number shows the full damage even when it is more than the health left.</summary>
+    public void SetHealth(float damage)
+    {
+        if (_isGameOver || _enemyData == null) return;
+        _healthEnemy = Math.Clamp(_healthEnemy - damage, 0f, _enemyData.Health);
+        _timer = _canvastime;
+        CreateHealthText((int)damage);
+        if (_healthEnemy > 0f) return;
+        _baseEnemy?.DieEnemy();
+        _isGameOver = true;
+    }
+
+    public void CreateHealthText(int damage)
+    {
+        var template = Engine.Resources.Load("AttackEnemyCanvas");
+        var parent = Transform.Parent;
+        if (template == null || parent == null) return;
+        var text = Engine.Instantiate(template, parent);
+        text.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        text.GetComponent<AttackUI>()?.SetTextValue(-damage);
+    }
+
+    /// <summary>Hits are ignored and the bar stays hidden; the zombie itself is not marked dead.</summary>
+    public void GameOver() => _isGameOver = true;
+
+    public void SetStay() { }
+
+    protected override void OnFrame()
+    {
+        if (!_isGameStarted) return;
+        if (_isGameOver)
+        {
+            healthObj?.SetActive(false);
+            return;
+        }
+        float dt = Engine.Clock.DeltaTime;
+        if (fillHealth != null && _enemyData != null)
+            fillHealth.FillAmount = float.Lerp(fillHealth.FillAmount, _healthEnemy / _enemyData.Health, Math.Min(1f, 5f * dt));
+        if (_timer > 0f)
+        {
+            healthObj?.SetActive(true);
+            _timer -= dt;
+        }
+        else
+        {
+            healthObj?.SetActive(false);
+        }
+    }
+
+    // Only a visible bar needs turning: it is shown in the frame step, so it turns before it is drawn.
+    protected override void OnLateFrame()
+    {
+        if (healthObj != null && !healthObj.ActiveInHierarchy) return;
+        Billboard.FaceCamera(Transform);
+    }
+}
