@@ -5,7 +5,7 @@ using Ringhold.Platform.Tweening;
 namespace Ringhold.Game.Economy;
 
 /// <summary>A damage number above a soldier or a zombie: rises and fades, facing the camera, then removes its object.</summary>
-public class AttackUI : Component
+public class AttackUI : Component, IAlphaTarget
 {
     public TextLabel? textDamage;
 
@@ -20,13 +20,23 @@ public class AttackUI : Component
 
     private Action? _done;
 
+    /// <summary>The text's opacity, for the fade.</summary>
+    public float Alpha
+    {
+        get => textDamage?.Alpha ?? 0f;
+        set
+        {
+            if (textDamage != null) textDamage.Alpha = value;
+        }
+    }
+
     public void Init(int damage) => SetTextValue(damage);
 
     public void SetTextValue(int damage)
     {
         if (textDamage == null) return;
         textDamage.Text = damage.ToString("F0", CultureInfo.InvariantCulture);
-        var fade = Engine.Tweens.Alpha(textDamage, 0f, second);
+        var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
         textDamage.Transform.TweenMoveY(Transform.Position.Y + zForce, second).SetEase(ease_z).OnComplete(_done);

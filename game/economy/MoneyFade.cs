@@ -8,7 +8,7 @@ namespace Ringhold.Game.Economy;
 /// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above
 /// the zombie, always facing the camera, and removes its object when the rise ends.
 /// </summary>
-public class MoneyFade : Component
+public class MoneyFade : Component, IAlphaTarget
 {
     /// <summary>Duration of the rise and of the fade, in seconds.</summary>
     public float second;
@@ -25,6 +25,16 @@ public class MoneyFade : Component
 
     private Action? _done;
 
+    /// <summary>The text's opacity, for the fade.</summary>
+    public float Alpha
+    {
+        get => txt?.Alpha ?? 0f;
+        set
+        {
+            if (txt != null) txt.Alpha = value;
+        }
+    }
+
     /// <summary>Credits <paramref name="add"/> before any animation, so a text removed early has already paid.</summary>
     public void Init(float add)
     {
@@ -37,7 +47,7 @@ public class MoneyFade : Component
     {
         if (txt == null) return;
         txt.Text = "$" + FormatMoney(money);
-        var fade = Engine.Tweens.Alpha(txt, 0f, second);
+        var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
         txt.Transform.TweenLocalMoveY(zForce, second).SetEase(ease_z).OnComplete(_done);

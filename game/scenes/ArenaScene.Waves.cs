@@ -1,0 +1,28 @@
+using Ringhold.Game.Content;
+using Ringhold.Game.Waves;
+using static Ringhold.Game.Scenes.Art;
+
+namespace Ringhold.Game.Scenes;
+
+public static partial class ArenaScene
+{
+    /// <summary>The wave director at the arena's centre, with the confetti of a cleared wave, and the battle's debug keys.</summary>
+    static partial void BuildWaves(SceneContent scene, GameContent content)
+    {
+        var obj = scene.Add("ZombieManager");
+        var confettiObj = Joint(obj, "Confetti", new Vector3(0, 4f, 0));
+        var confetti = Burst(confettiObj, 120, 9f, 70f, 4f, 2.6f, C("#ff5ab4"), C("#4ae0ff"), 0.22f, 0.14f);
+        var w = content.Waves;
+        obj.AddComponent(new ZombieManager
+        {
+            startZombieLevel = w.startZombieLevel,
+            levelAddZombie = w.levelAddZombie,
+            startRadius = w.startRadius,
+            addPercentRadius = w.addPercentRadius,
+            enemyStates = ZombieTemplates.All(content),
+            confettiParticle = confetti,
+        });
+
+        scene.Add("BattleDebugKeys").AddComponent<BattleDebugKeys>();
+    }
+}

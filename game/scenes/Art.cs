@@ -1,0 +1,105 @@
+using Ringhold.Platform.Effects;
+
+namespace Ringhold.Game.Scenes;
+
+/// <summary>Small builders for characters made of primitive parts: every part is its own object so the animator can swing it.</summary>
+internal static class Art
+{
+    public static Rgba C(string hex) => Rgba.Hex(hex);
+
+    /// <summary>A child object with a pivot at <paramref name="pivot"/> (the joint) and no mesh of its own.</summary>
+    public static SceneObject Joint(SceneObject parent, string name, Vector3 pivot)
+    {
+        var o = new SceneObject(name);
+        o.Transform.LocalPosition = pivot;
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        return o;
+    }
+
+    /// <summary>A drawn part: a child at <paramref name="pivot"/> whose mesh sits <paramref name="offset"/> from it.</summary>
+    public static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Rgba color, Vector3 pivot, Vector3 size, Vector3 offset = default, float emission = 0f)
+    {
+        var o = Joint(parent, name, pivot);
+        o.AddComponent(new MeshRenderer { Shape = shape, Color = color, Size = size, Offset = offset, Emission = emission });
+        return o;
+    }
+
+    /// <summary>Adds a mesh to an existing part (details that move with it).</summary>
+    public static MeshRenderer Mesh(SceneObject part, PrimitiveShape shape, Rgba color, Vector3 offset, Vector3 size, float emission = 0f, Quaternion? rotation = null)
+    {
+        var m = part.AddComponent(new MeshRenderer { Shape = shape, Color = color, Size = size, Offset = offset, Emission = emission });
+        if (rotation is { } r) m.Rotation = r;
+        return m;
+    }
+
+    /// <summary>A ragdoll body on a part: kinematic while the character lives.</summary>
+    public static void Ragdoll(SceneObject part, float mass = 1f)
+    {
+        _ = mass;
+        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true });
+    }
+
+    public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);
+
+    /// <summary>
+    /// A world-space health bar: <paramref name="holder"/> carries the health component and turns to
+    /// the camera; the returned bar (hidden at first) and its fill are what the component shows.
+    /// </summary>
+    public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f)
+    {
+        var bar = new SceneObject("Bar");
+        bar.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(width, 16f), PixelsPerUnit = 100f });
+        bar.Transform.SetParent(holder.Transform, keepWorld: false);
+
+        var back = new SceneObject("Back");
+        back.AddComponent(new RectLayout().Stretch());
+        back.AddComponent(new Image { Sprite = Sprite.Rounded with { CornerRadius = 6f }, Color = new Rgba(0.08f, 0.08f, 0.1f, 0.85f), RaycastTarget = false });
+        back.Transform.SetParent(bar.Transform, keepWorld: false);
+
+        var fillObj = new SceneObject("Fill");
+        var layout = new RectLayout().Stretch();
+        layout.Size = new Vector2(-6f, -6f);
+        fillObj.AddComponent(layout);
+        var fill = fillObj.AddComponent(new Image { Sprite = Sprite.Rounded with { CornerRadius = 4f }, Color = fillColor, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        fillObj.Transform.SetParent(bar.Transform, keepWorld: false);
+
+        bar.SetActive(false);
+        return (bar, fill);
+    }
+
+    /// <summary>A burst effect (not playing until asked).</summary>
+    public static ParticleEffect Burst(SceneObject on, int count, float speed, float spread, float gravity, float lifetime, Rgba start, Rgba end, float startSize, float endSize)
+    {
+        return on.AddComponent(new ParticleEffect
+        {
+            Count = count,
+            Speed = speed,
+            Spread = spread,
+            Gravity = gravity,
+            Lifetime = lifetime,
+            StartColor = start,
+            EndColor = end,
+            StartSize = startSize,
+            EndSize = endSize,
+        });
+    }
+}
+
+/// <summary>Plays the object's particle effects as soon as it is created (hit sparks and other one-shot effects).</summary>
+public sealed class PlayEffectsOnCreate : Component
+{
+    private readonly List<ParticleEffect> _effects = [];
+
+    protected override void OnCreate()
+    {
+        _effects.Clear();
+        Owner.GetComponentsInChildren(_effects);
+        for (int i = 0; i < _effects.Count; i++) _effects[i].Play();
+    }
+}
+
+/// <summary>Keeps a label or sign turned to the main camera.</summary>
+public sealed class FaceCameraEachFrame : Component
+{
+    protected override void OnLateFrame() => Army.Billboard.FaceCamera(Transform);
+}

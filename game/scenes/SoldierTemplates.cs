@@ -1,0 +1,262 @@
+using Ringhold.Game.Army;
+using Ringhold.Game.Content;
+using Ringhold.Platform.Animation;
+using Ringhold.Platform.Effects;
+using static Ringhold.Game.Scenes.Art;
+
+namespace Ringhold.Game.Scenes;
+
+/// <summary>
+/// The seven eras' soldiers, each with its own silhouette, colours, weapon and bullet: stone
+/// thrower, archer, crossbowman, musketeer, rifleman, modern soldier and future trooper. A soldier
+/// stands about 1.8 units tall with its feet at its origin, facing +z.
+/// </summary>
+public static class SoldierTemplates
+{
+    public static readonly string[] EraNames =
+        ["STONE THROWER", "ARCHER", "CROSSBOWMAN", "MUSKETEER", "RIFLEMAN", "MODERN SOLDIER", "FUTURE TROOPER"];
+
+    private sealed record Look(
+        Rgba Skin, Rgba Torso, Rgba Legs, Rgba Sleeves, Rgba Boots,
+        Action<SceneObject> Headgear, Action<SceneObject> Extras, Func<SceneObject, SceneObject> Weapon,
+        BulletType Bullet, Func<Template> BulletTemplate, Action<SceneObject>? MuzzleFx);
+
+    /// <summary>The template of era <paramref name="era"/> (1 to 7) with its designer data.</summary>
+    public static Template Create(int era, SoldierData data)
+    {
+        var look = LookOf(era);
+        var bullet = look.BulletTemplate();
+        return new Template($"Soldier_Era{era}", () => Build(era, data, look, bullet));
+    }
+
+    private static SceneObject Build(int era, SoldierData data, Look look, Template bulletTemplate)
+    {
+        var root = new SceneObject($"Soldier_Era{era}");
+        root.AddComponent(new BlobShadow { Radius = 0.55f, Opacity = 0.4f });
+        var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
+
+        var model = Joint(root, "Model", Vector3.Zero);
+        var body = Part(model, "Body", PrimitiveShape.Box, look.Torso, new Vector3(0, 1.05f, 0), new Vector3(0.56f, 0.62f, 0.32f));
+        Mesh(body, PrimitiveShape.Box, look.Legs, new Vector3(0, -0.33f, 0), new Vector3(0.54f, 0.14f, 0.3f)); // belt and hips
+        var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.4f, 0.42f, 0.4f));
+        Mesh(head, PrimitiveShape.Sphere, C("#1b1b1b"), new Vector3(-0.08f, 0.03f, 0.18f), new Vector3(0.06f, 0.07f, 0.04f)); // eyes
+        Mesh(head, PrimitiveShape.Sphere, C("#1b1b1b"), new Vector3(0.08f, 0.03f, 0.18f), new Vector3(0.06f, 0.07f, 0.04f));
+        look.Headgear(head);
+
+        var legL = Part(model, "LeftLeg", PrimitiveShape.Box, look.Legs, new Vector3(-0.14f, 0.74f, 0), new Vector3(0.2f, 0.6f, 0.22f), new Vector3(0, -0.3f, 0));
+        Mesh(legL, PrimitiveShape.Box, look.Boots, new Vector3(0, -0.66f, 0.04f), new Vector3(0.22f, 0.16f, 0.3f));
+        var legR = Part(model, "RightLeg", PrimitiveShape.Box, look.Legs, new Vector3(0.14f, 0.74f, 0), new Vector3(0.2f, 0.6f, 0.22f), new Vector3(0, -0.3f, 0));
+        Mesh(legR, PrimitiveShape.Box, look.Boots, new Vector3(0, -0.66f, 0.04f), new Vector3(0.22f, 0.16f, 0.3f));
+
+        var armL = Part(model, "LeftArm", PrimitiveShape.Box, look.Sleeves, new Vector3(-0.37f, 1.3f, 0), new Vector3(0.16f, 0.56f, 0.16f), new Vector3(0, -0.26f, 0));
+        Mesh(armL, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
+        var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Sleeves, new Vector3(0.37f, 1.3f, 0), new Vector3(0.16f, 0.56f, 0.16f), new Vector3(0, -0.26f, 0));
+        Mesh(armR, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
+        // Arms held forward, ready to throw or aim.
+        armR.Transform.LocalRotation = Euler(-70f, 0f, 0f);
+        armL.Transform.LocalRotation = Euler(-55f, 25f, 0f);
+        look.Extras(body);
+
+        foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part);
+
+        // The weapon sits in the right hand; its muzzle is where bullets are made.
+        var hand = Joint(armR, "Hand", new Vector3(0, -0.58f, 0.02f));
+        hand.Transform.LocalRotation = Euler(70f, 0f, 0f); // undo the arm's raise so the weapon points forward
+        var muzzle = look.Weapon(hand);
+        look.MuzzleFx?.Invoke(muzzle);
+
+        var gun = hand.AddComponent(new AimGun { bulletPrefab = bulletTemplate, createTarget = muzzle.Transform, shootParticle = muzzle.GetComponent<ParticleEffect>() });
+
+        var animator = root.AddComponent(new Animator
+        {
+            Style = era <= 2 ? AnimationStyle.Thrower : AnimationStyle.Soldier,
+            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform },
+        });
+
+        var holder = Joint(root, "HealthBar", new Vector3(0, 2.25f, 0));
+        var health = holder.AddComponent(new HealthSoldierController());
+        var (bar, fill) = HealthBar(holder, C("#43d05a"));
+        health.healthObj = bar;
+        health.fillHealth = fill;
+
+        soldier._baseGun = gun;
+        soldier.healthSoldier = health;
+        soldier._animator = animator;
+        return root;
+    }
+
+    // ---- the eras -------------------------------------------------------------
+
+    private static Look LookOf(int era) => era switch
+    {
+        1 => new Look(C("#d7a06a"), C("#8b5a2b"), C("#6e4422"), C("#d7a06a"), C("#5a3a1c"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#3a2412"), new Vector3(0, 0.1f, -0.04f), new Vector3(0.44f, 0.34f, 0.44f)); // shaggy hair
+                Mesh(head, PrimitiveShape.Box, C("#3a2412"), new Vector3(0, -0.16f, 0.12f), new Vector3(0.26f, 0.12f, 0.16f)); // beard
+            },
+            body => Mesh(body, PrimitiveShape.Box, C("#a0703a"), new Vector3(0.1f, 0.12f, 0.01f), new Vector3(0.6f, 0.16f, 0.34f), rotation: Euler(0, 0, -35f)), // fur strap
+            hand => Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.12f)),
+            BulletType.Jump, Stone, null),
+        2 => new Look(C("#e0b085"), C("#3f7d3a"), C("#6b4a2a"), C("#3f7d3a"), C("#4a3320"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#2f6a2c"), new Vector3(0, 0.05f, -0.03f), new Vector3(0.46f, 0.46f, 0.46f)); // hood
+                Mesh(head, PrimitiveShape.Cone, C("#2f6a2c"), new Vector3(0, 0.12f, -0.22f), new Vector3(0.2f, 0.3f, 0.2f), rotation: Euler(-60f, 0, 0));
+            },
+            body => Mesh(body, PrimitiveShape.Cylinder, C("#7a4f26"), new Vector3(-0.12f, 0.2f, -0.22f), new Vector3(0.14f, 0.55f, 0.14f), rotation: Euler(0, 0, 20f)), // quiver
+            hand =>
+            {
+                var bow = Part(hand, "Bow", PrimitiveShape.Box, C("#8a5a2a"), new Vector3(0, 0, 0.08f), new Vector3(0.05f, 0.9f, 0.06f));
+                Mesh(bow, PrimitiveShape.Box, C("#eeeeee"), new Vector3(0, 0, -0.08f), new Vector3(0.01f, 0.86f, 0.01f)); // string
+                return Joint(hand, "Muzzle", new Vector3(0, 0, 0.2f));
+            },
+            BulletType.Jump, Arrow, null),
+        3 => new Look(C("#e0b085"), C("#b03030"), C("#5a5a60"), C("#8a8f98"), C("#3a3a3a"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#9aa0a8"), new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.34f, 0.46f)); // kettle helmet
+                Mesh(head, PrimitiveShape.Disc, C("#9aa0a8"), new Vector3(0, 0.06f, 0), new Vector3(0.7f, 0.02f, 0.7f));
+            },
+            body => Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.02f, 0.165f), new Vector3(0.16f, 0.5f, 0.01f)), // tabard cross
+            hand =>
+            {
+                var stock = Part(hand, "Crossbow", PrimitiveShape.Box, C("#6b4524"), new Vector3(0, 0, 0.2f), new Vector3(0.08f, 0.08f, 0.55f));
+                Mesh(stock, PrimitiveShape.Box, C("#4a4a4a"), new Vector3(0, 0.02f, 0.22f), new Vector3(0.6f, 0.04f, 0.05f), rotation: Euler(0, 0, 0)); // limbs
+                return Joint(hand, "Muzzle", new Vector3(0, 0.06f, 0.3f));
+            },
+            BulletType.Move, Bolt, null),
+        4 => new Look(C("#e6b88f"), C("#2c4a8a"), C("#e8e2cf"), C("#2c4a8a"), C("#1c1c1c"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.2f, 0), new Vector3(0.56f, 0.1f, 0.56f)); // tricorn brim
+                Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.28f, 0), new Vector3(0.34f, 0.14f, 0.34f));
+                Mesh(head, PrimitiveShape.Sphere, C("#f2f2f2"), new Vector3(0, 0.05f, -0.2f), new Vector3(0.2f, 0.22f, 0.14f)); // powdered hair
+            },
+            body =>
+            {
+                Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.02f, 0.165f), new Vector3(0.56f, 0.08f, 0.01f), rotation: Euler(0, 0, 40f)); // cross belts
+                Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.02f, 0.165f), new Vector3(0.56f, 0.08f, 0.01f), rotation: Euler(0, 0, -40f));
+            },
+            hand =>
+            {
+                var musket = Part(hand, "Musket", PrimitiveShape.Box, C("#5a3a1e"), new Vector3(0, 0.02f, 0.35f), new Vector3(0.07f, 0.08f, 0.95f));
+                Mesh(musket, PrimitiveShape.Cylinder, C("#3a3a40"), new Vector3(0, 0.05f, 0.3f), new Vector3(0.04f, 0.5f, 0.04f), rotation: Euler(90f, 0, 0));
+                return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.86f));
+            },
+            BulletType.Move, MusketBall, m => Burst(m, 14, 1.6f, 35f, -0.6f, 0.7f, C("#fff1b0"), C("#9a9a9a80"), 0.22f, 0.5f)),
+        5 => new Look(C("#e6b88f"), C("#8a7f4a"), C("#7a6f40"), C("#8a7f4a"), C("#3a2a1a"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#5f6a45"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.26f, 0.44f)); // brodie helmet
+                Mesh(head, PrimitiveShape.Disc, C("#5f6a45"), new Vector3(0, 0.1f, 0), new Vector3(0.66f, 0.02f, 0.66f));
+            },
+            body => Mesh(body, PrimitiveShape.Box, C("#5a4a2a"), new Vector3(0, -0.12f, 0.17f), new Vector3(0.5f, 0.12f, 0.04f)), // ammo pouches
+            hand =>
+            {
+                var rifle = Part(hand, "Rifle", PrimitiveShape.Box, C("#6a4a2a"), new Vector3(0, 0.02f, 0.3f), new Vector3(0.07f, 0.09f, 0.85f));
+                Mesh(rifle, PrimitiveShape.Cylinder, C("#2a2a2e"), new Vector3(0, 0.05f, 0.3f), new Vector3(0.035f, 0.45f, 0.035f), rotation: Euler(90f, 0, 0));
+                return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.76f));
+            },
+            BulletType.Move, RifleBullet, m => Burst(m, 10, 2.2f, 25f, 0f, 0.18f, C("#ffe08a"), C("#ff8a2a00"), 0.25f, 0.05f)),
+        6 => new Look(C("#c98f62"), C("#4e5b3a"), C("#55603f"), C("#4e5b3a"), C("#1e1e1e"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#3a4230"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.46f, 0.32f, 0.46f)); // combat helmet
+                Mesh(head, PrimitiveShape.Box, C("#222222"), new Vector3(0, 0.04f, 0.2f), new Vector3(0.28f, 0.07f, 0.04f)); // goggles
+            },
+            body => Mesh(body, PrimitiveShape.Box, C("#23261f"), new Vector3(0, 0.04f, 0), new Vector3(0.62f, 0.48f, 0.38f)), // vest
+            hand =>
+            {
+                var rifle = Part(hand, "AssaultRifle", PrimitiveShape.Box, C("#1f1f22"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.08f, 0.14f, 0.7f));
+                Mesh(rifle, PrimitiveShape.Box, C("#1f1f22"), new Vector3(0, -0.12f, 0.08f), new Vector3(0.06f, 0.16f, 0.08f)); // magazine
+                Mesh(rifle, PrimitiveShape.Box, C("#2e2e33"), new Vector3(0, 0.1f, 0.02f), new Vector3(0.05f, 0.06f, 0.16f)); // sight
+                return Joint(hand, "Muzzle", new Vector3(0, 0.05f, 0.62f));
+            },
+            BulletType.Move, Tracer, m => Burst(m, 10, 2.5f, 25f, 0f, 0.14f, C("#fff0a0"), C("#ff7a1a00"), 0.28f, 0.05f)),
+        _ => new Look(C("#f0d8c0"), C("#e8eef8"), C("#c8d2e2"), C("#e8eef8"), C("#5a6a86"),
+            head =>
+            {
+                Mesh(head, PrimitiveShape.Sphere, C("#eef3fb"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
+                Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.2f), new Vector3(0.34f, 0.1f, 0.08f), emission: 1f); // visor
+            },
+            body =>
+            {
+                Mesh(body, PrimitiveShape.Sphere, C("#35e0ff"), new Vector3(0, 0.08f, 0.17f), new Vector3(0.12f, 0.12f, 0.04f), emission: 1f); // power core
+                Mesh(body, PrimitiveShape.Box, C("#b8c4d8"), new Vector3(0, 0.24f, 0), new Vector3(0.74f, 0.12f, 0.36f)); // shoulder plates
+            },
+            hand =>
+            {
+                var gun = Part(hand, "EnergyRifle", PrimitiveShape.Box, C("#d8e0ee"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.1f, 0.14f, 0.7f));
+                Mesh(gun, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.05f), new Vector3(0.11f, 0.04f, 0.5f), emission: 1f); // glowing rails
+                Mesh(gun, PrimitiveShape.Cylinder, C("#35e0ff"), new Vector3(0, 0, 0.36f), new Vector3(0.07f, 0.04f, 0.07f), emission: 1f, rotation: Euler(90f, 0, 0));
+                return Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.64f));
+            },
+            BulletType.Move, EnergyBolt, m => Burst(m, 12, 2f, 40f, 0f, 0.2f, C("#c8f8ff"), C("#35e0ff00"), 0.3f, 0.05f)),
+    };
+
+    // ---- bullets ----------------------------------------------------------------
+
+    private static Template BulletTemplate(string name, BulletType type, Action<SceneObject> model, float radius, Rgba? trail = null, Rgba? spark = null)
+    {
+        var hit = HitSpark(name, spark ?? C("#fff3c0"));
+        return new Template(name, () =>
+        {
+            var o = new SceneObject(name);
+            o.AddComponent(new Bullet { bulletType = type, hitParticlePrefab = hit });
+            o.AddComponent(new BulletActor());
+            o.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+            if (trail is { } t) o.AddComponent(new TrailRenderer { Time = 0.12f, Width = radius * 0.8f, Color = t });
+            model(o);
+            return o;
+        });
+    }
+
+    private static Template HitSpark(string bulletName, Rgba color) => new($"{bulletName}_Hit", () =>
+    {
+        var o = new SceneObject($"{bulletName}_Hit");
+        Burst(o, 12, 4f, 180f, 6f, 0.35f, color, color.WithAlpha(0f), 0.16f, 0.02f);
+        o.AddComponent(new PlayEffectsOnCreate());
+        return o;
+    });
+
+    private static Template Stone() => BulletTemplate("Stone", BulletType.Jump,
+        o => Mesh(o, PrimitiveShape.Sphere, C("#8d8a86"), Vector3.Zero, new Vector3(0.2f, 0.17f, 0.19f)), 0.18f, spark: C("#d8cfc0"));
+
+    private static Template Arrow() => BulletTemplate("Arrow", BulletType.Jump, o =>
+    {
+        Mesh(o, PrimitiveShape.Box, C("#a87a44"), Vector3.Zero, new Vector3(0.035f, 0.035f, 0.55f));
+        Mesh(o, PrimitiveShape.Cone, C("#8a8f98"), new Vector3(0, 0, 0.3f), new Vector3(0.07f, 0.1f, 0.07f), rotation: Euler(90f, 0, 0));
+        Mesh(o, PrimitiveShape.Box, C("#e8e8e8"), new Vector3(0, 0, -0.24f), new Vector3(0.1f, 0.01f, 0.1f));
+    }, 0.16f);
+
+    private static Template Bolt() => BulletTemplate("Bolt", BulletType.Move, o =>
+    {
+        Mesh(o, PrimitiveShape.Box, C("#4a3420"), Vector3.Zero, new Vector3(0.04f, 0.04f, 0.36f));
+        Mesh(o, PrimitiveShape.Cone, C("#6a6f78"), new Vector3(0, 0, 0.2f), new Vector3(0.07f, 0.09f, 0.07f), rotation: Euler(90f, 0, 0));
+    }, 0.16f, trail: C("#ffffff50"));
+
+    private static Template MusketBall() => BulletTemplate("MusketBall", BulletType.Move,
+        o => Mesh(o, PrimitiveShape.Sphere, C("#3c3c40"), Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f)), 0.16f, trail: C("#d0d0d060"));
+
+    private static Template RifleBullet() => BulletTemplate("RifleBullet", BulletType.Move,
+        o => Mesh(o, PrimitiveShape.Capsule, C("#d8a83a"), Vector3.Zero, new Vector3(0.06f, 0.06f, 0.16f), rotation: Euler(90f, 0, 0)), 0.15f, trail: C("#ffe0a070"));
+
+    private static Template Tracer() => BulletTemplate("Tracer", BulletType.Move,
+        o => Mesh(o, PrimitiveShape.Capsule, C("#ffb43a"), Vector3.Zero, new Vector3(0.07f, 0.07f, 0.26f), emission: 1f, rotation: Euler(90f, 0, 0)), 0.15f, trail: C("#ff9a30a0"), spark: C("#ffd080"));
+
+    private static Template EnergyBolt() => BulletTemplate("EnergyBolt", BulletType.Move, o =>
+    {
+        Mesh(o, PrimitiveShape.Sphere, C("#bff6ff"), Vector3.Zero, new Vector3(0.16f, 0.16f, 0.42f), emission: 1f);
+        Mesh(o, PrimitiveShape.Sphere, C("#35e0ff80"), Vector3.Zero, new Vector3(0.3f, 0.3f, 0.6f), emission: 1f);
+    }, 0.2f, trail: C("#35e0ffc0"), spark: C("#9ff2ff"));
+
+    /// <summary>The roster's templates for every era.</summary>
+    public static List<SoldiersState> All(GameContent content)
+    {
+        var list = new List<SoldiersState>(GameContent.EraCount);
+        for (int era = 1; era <= GameContent.EraCount; era++)
+            list.Add(new SoldiersState { baseSoldiers = Create(era, content.Era(era)), level = era });
+        return list;
+    }
+}

@@ -1,0 +1,121 @@
+using Ringhold.Game.Content;
+using Ringhold.Game.Waves;
+using Ringhold.Platform.Animation;
+using Ringhold.Platform.Navigation;
+using static Ringhold.Game.Scenes.Art;
+
+namespace Ringhold.Game.Scenes;
+
+/// <summary>
+/// The four zombie levels, told apart by size and colour: a shambling walker, a red-shirted runner,
+/// an armoured grey hulk and the level-4 brute. The model starts below ground and jumps up through
+/// a burst of stones when the zombie is spawned.
+/// </summary>
+public static class ZombieTemplates
+{
+    public static readonly string[] LevelNames = ["WALKER", "RUNNER", "ARMOURED", "BRUTE"];
+
+    private sealed record Look(float Scale, Rgba Skin, Rgba Shirt, Rgba Pants, Rgba Eyes, Action<SceneObject, SceneObject> Extras);
+
+    public static Template Create(ZombieLevelContent z) =>
+        new($"Zombie_L{z.Level}", () => Build(z, LookOf(z.Level)));
+
+    public static List<EnemyState> All(GameContent content)
+    {
+        var list = new List<EnemyState>();
+        foreach (var z in content.ZombieLevels) list.Add(new EnemyState { prefabEnemy = Create(z), enemyLevel = z.Level });
+        return list;
+    }
+
+    private static SceneObject Build(ZombieLevelContent z, Look look)
+    {
+        float s = look.Scale;
+        var root = new SceneObject($"Zombie_L{z.Level}");
+        root.AddComponent(new BlobShadow { Radius = 0.5f * s, Opacity = 0.4f });
+        var zombie = root.AddComponent(new ZombieController { _enemyData = z.Data, moneyZombie = z.MoneyZombie });
+        var agent = root.AddComponent(new NavAgent { Speed = z.Data.ForwardSpeed, Radius = 0.38f * s });
+
+        // The model rises from below the ground into place at spawn.
+        var model = Joint(root, "Model", new Vector3(0, -1.6f * s, 0));
+        model.Transform.LocalScale = new Vector3(s);
+        var body = Part(model, "Body", PrimitiveShape.Box, look.Shirt, new Vector3(0, 1.02f, 0.04f), new Vector3(0.58f, 0.62f, 0.34f));
+        body.Transform.LocalRotation = Euler(12f, 0, 0); // hunched forward
+        Mesh(body, PrimitiveShape.Box, look.Skin, new Vector3(0.12f, -0.18f, 0.171f), new Vector3(0.18f, 0.16f, 0.01f)); // tear in the shirt
+        var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.55f, 0.12f), new Vector3(0.42f, 0.44f, 0.42f));
+        head.Transform.LocalRotation = Euler(10f, 0, 14f); // lolling
+        Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(-0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
+        Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
+        Mesh(head, PrimitiveShape.Box, C("#2a1414"), new Vector3(0, -0.12f, 0.19f), new Vector3(0.18f, 0.05f, 0.03f)); // mouth
+
+        var legL = Part(model, "LeftLeg", PrimitiveShape.Box, look.Pants, new Vector3(-0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
+        var legR = Part(model, "RightLeg", PrimitiveShape.Box, look.Pants, new Vector3(0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
+        Mesh(legL, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
+        Mesh(legR, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
+
+        // Arms reach forward, the way zombies walk.
+        var armL = Part(model, "LeftArm", PrimitiveShape.Box, look.Skin, new Vector3(-0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
+        var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Skin, new Vector3(0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
+        armL.Transform.LocalRotation = Euler(-80f, 6f, 0);
+        armR.Transform.LocalRotation = Euler(-72f, -6f, 0);
+        Mesh(armL, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f)); // sleeve
+        Mesh(armR, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f));
+        look.Extras(body, head);
+
+        foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part, s);
+
+        var animator = root.AddComponent(new Animator
+        {
+            Style = z.Level == 4 ? AnimationStyle.Brute : AnimationStyle.Zombie,
+            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform },
+        });
+
+        // A roomy hit volume: bullets aimed where the zombie was still meet it as it walks in.
+        var volume = Joint(root, "HitVolume", Vector3.Zero);
+        volume.AddComponent(new CapsuleCollider { Radius = 0.5f * s, Height = 2.1f * s, Center = new Vector3(0, 1.05f * s, 0), IsTrigger = true });
+        var collision = volume.AddComponent(new EnemyCollision());
+
+        var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * s + 0.15f, 0));
+        var health = holder.AddComponent(new HealthEnemy());
+        var (bar, fill) = HealthBar(holder, C("#e53935"), 90f + 20f * s);
+        health.healthObj = bar;
+        health.fillHealth = fill;
+        collision._healthEnemy = health;
+
+        var stones = Joint(root, "StoneBurst", new Vector3(0, 0.1f, 0));
+        var stoneFx = Burst(stones, 14 + 4 * z.Level, 3.2f * MathF.Sqrt(s), 55f, 9.8f, 0.8f, C("#7a6a58"), C("#4a3e3200"), 0.22f * s, 0.08f);
+
+        zombie._healthEnemy = health;
+        zombie._enemyCollision = collision;
+        zombie._meshAgent = agent;
+        zombie.animator = animator;
+        zombie._model = model.Transform;
+        zombie._stoneParticle = stoneFx;
+        return root;
+    }
+
+    private static Look LookOf(int level) => level switch
+    {
+        1 => new Look(1f, C("#7fae5a"), C("#4a6b8a"), C("#5b4a3a"), C("#fff36a"), (body, head) =>
+            Mesh(head, PrimitiveShape.Sphere, C("#3a3a2a"), new Vector3(0.05f, 0.16f, -0.04f), new Vector3(0.36f, 0.18f, 0.36f))), // matted hair
+        2 => new Look(1.12f, C("#a8b85a"), C("#8a2f2f"), C("#3a3a4a"), C("#ff8a3a"), (body, head) =>
+        {
+            Mesh(body, PrimitiveShape.Box, C("#5a1e1e"), new Vector3(0, 0.22f, 0.16f), new Vector3(0.5f, 0.06f, 0.04f)); // collar
+            Mesh(head, PrimitiveShape.Box, C("#f0efe0"), new Vector3(-0.12f, 0.1f, 0.19f), new Vector3(0.12f, 0.03f, 0.02f)); // scar
+        }),
+        3 => new Look(1.35f, C("#8a7a9a"), C("#3a3a44"), C("#2a2a30"), C("#ff3a3a"), (body, head) =>
+        {
+            Mesh(body, PrimitiveShape.Box, C("#6a6e78"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
+            Mesh(head, PrimitiveShape.Sphere, C("#4a4e58"), new Vector3(0, 0.1f, -0.02f), new Vector3(0.48f, 0.34f, 0.48f)); // helmet
+        }),
+        _ => new Look(1.9f, C("#9a3a3a"), C("#4a2a1a"), C("#2a1a14"), C("#ffe23a"), (body, head) =>
+        {
+            Mesh(body, PrimitiveShape.Sphere, C("#9a3a3a"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
+            for (int i = -1; i <= 1; i += 2)
+            {
+                Mesh(body, PrimitiveShape.Sphere, C("#7a2a2a"), new Vector3(0.34f * i, 0.3f, 0), new Vector3(0.3f, 0.26f, 0.3f)); // shoulders
+                Mesh(body, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.36f * i, 0.48f, 0), new Vector3(0.08f, 0.2f, 0.08f)); // bone spikes
+                Mesh(head, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.16f * i, 0.2f, 0.02f), new Vector3(0.06f, 0.14f, 0.06f), rotation: Euler(0, 0, -25f * i)); // horns
+            }
+        }),
+    };
+}
