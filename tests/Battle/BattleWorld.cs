@@ -1,0 +1,55 @@
+using Ringhold.Game.Army;
+using Ringhold.Game.Content;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.Waves;
+using Ringhold.Platform;
+
+namespace Ringhold.Tests.Battle;
+
+/// <summary>
+/// A fixed-step engine over a fresh in-memory store with the shipped content: either the whole
+/// Arena scene, or a small stage that the test fills itself.
+/// </summary>
+internal sealed class BattleWorld : IDisposable
+{
+    private static GameContent? _content;
+
+    /// <summary>The shipped designer files, loaded once per test run.</summary>
+    public static GameContent Content => _content ??= GameContent.Load(GameContent.DefaultDirectory());
+
+    private BattleWorld(ulong seed, Action<GameFixture>? before)
+    {
+        Game = new GameFixture(seed);
+        before?.Invoke(Game);
+        GameScenes.Register(Game.Engine, Content);
+    }
+
+    public GameFixture Game { get; }
+    public Ringhold.Platform.Engine Engine => Game.Engine;
+    public Log Log => Game.Log;
+
+    /// <summary>The Arena scene as the game plays it; <paramref name="before"/> may seed the stores first.</summary>
+    public static BattleWorld Arena(ulong seed = 1234, Action<GameFixture>? before = null)
+    {
+        var w = new BattleWorld(seed, before);
+        w.Engine.Scenes.LoadNow(ArenaScene.Name);
+        return w;
+    }
+
+    /// <summary>A scene built by <paramref name="build"/> (the resources are registered already).</summary>
+    public static BattleWorld Stage(Action<SceneContent> build, ulong seed = 1234, Action<GameFixture>? before = null)
+    {
+        var w = new BattleWorld(seed, before);
+        w.Game.Load("stage", build);
+        return w;
+    }
+
+    public int SaveInt(string key) => Game.Save.Exists(key) ? Game.Save.Load(key, 0) : -1;
+
+    public SoldierManager Roster => SoldierManager.Instance;
+    public ZombieManager Director => ZombieManager.Instance;
+
+    public void Run(double seconds) => Engine.RunSeconds(seconds);
+
+    public void Dispose() => Game.Dispose();
+}
