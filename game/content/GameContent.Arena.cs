@@ -48,7 +48,8 @@ public sealed partial class GameContent
 
         if (reader.Object(f, root, "", "waves", required: true) is { } w)
         {
-            Waves.startZombieLevel = reader.Int(f, w, "waves", "startZombieLevel", 0, 0, 5000);
+            // A wave of no zombies is never cleared, so the waves would stop for good.
+            Waves.startZombieLevel = reader.Int(f, w, "waves", "startZombieLevel", 0, 1, 5000);
             Waves.levelAddZombie = reader.Int(f, w, "waves", "levelAddZombie", 0, 0, 1000);
             Waves.startRadius = reader.Float(f, w, "waves", "startRadius", 0f, 0f, 500f);
             Waves.addPercentRadius = reader.Float(f, w, "waves", "addPercentRadius", 1f, 0f, 100f);

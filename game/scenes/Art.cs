@@ -35,8 +35,7 @@ internal static class Art
     /// <summary>A ragdoll body on a part: kinematic while the character lives.</summary>
     public static void Ragdoll(SceneObject part, float mass = 1f)
     {
-        _ = mass;
-        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true });
+        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass });
     }
 
     public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);

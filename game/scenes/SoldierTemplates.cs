@@ -70,7 +70,7 @@ public static class SoldierTemplates
         var animator = root.AddComponent(new Animator
         {
             Style = era <= 2 ? AnimationStyle.Thrower : AnimationStyle.Soldier,
-            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform },
+            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = hand.Transform },
         });
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.25f, 0));

@@ -1,0 +1,32 @@
+namespace Ringhold.Tests.Battle;
+
+/// <summary>The Arena scene with the shipped content, played headless at 1/60 s frames.</summary>
+public class HeadlessBattleTests
+{
+    [Theory]
+    [InlineData(1234UL)]
+    [InlineData(7UL)]
+    public void A_minute_from_an_empty_store_clears_at_least_the_first_wave(ulong seed)
+    {
+        using var w = BattleWorld.Arena(seed);
+        w.Engine.RunFrames(3600);
+        Assert.True(w.SaveInt("LevelCount") >= 2, $"LevelCount is {w.SaveInt("LevelCount")}");
+        Assert.Equal(w.SaveInt("LevelCount"), w.SaveInt("WaveCount"));
+        Assert.Equal(0, w.Log.CountOf("GAME OVER"));
+    }
+
+    [Fact]
+    public void A_lone_soldier_at_wave_30_falls_once_and_the_wave_is_halved()
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Save.Save("SoldierCount", 1);
+            g.Save.Save("WaveCount", 30);
+        });
+        w.Engine.RunFrames(3600);
+        Assert.Equal(1, w.Log.CountOf("GAME OVER"));
+        Assert.Equal(15, w.SaveInt("WaveCount"));
+        Assert.Equal(1, w.SaveInt("SoldierCount"));
+        Assert.Empty(w.Roster.listGameSoldiers);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Ringhold.Game.Army;
+using Ringhold.Game.Content;
+using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.Waves;
+using Ringhold.Platform;
+using Ringhold.Platform.Haptics;
+using Ringhold.Platform.Physics;
+
+namespace Ringhold.Tests.Battle;
+
+public class ZombieTests
+{
+    private static readonly EnemyData Default = new();
+
+    /// <summary>The roster (soldiers standing still: they do not shoot) and a director with one zombie template of <paramref name="data"/>.</summary>
+    private static BattleWorld Field(EnemyData data, int soldiers = 1, float money = 0f, Action<GameFixture>? before = null)
+    {
+        var w = RosterTests.Army(g =>
+        {
+            g.Save.Save("SoldierCount", soldiers);
+            before?.Invoke(g);
+        });
+        foreach (var s in w.Roster.listGameSoldiers) s.DisabledAttack();
+        w.Director.enemyStates.Add(new EnemyState { prefabEnemy = ZombieTemplates.Create(new ZombieLevelContent(1, data, money)), enemyLevel = 1 });
+        return w;
+    }
+
+    private static ZombieController Spawn(BattleWorld w, Vector3 at)
+    {
+        w.Director.CreateEnemy(at, 1);
+        return (ZombieController)w.Director.gameBaseEnemies[^1];
+    }
+
+    private static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void A_zombie_walks_in_stops_inside_its_attack_distance_and_strikes_every_attack_time()
+    {
+        using var w = Field(Default);
+        var soldier = w.Roster.listGameSoldiers[0];
+        var z = Spawn(w, soldier.Transform.Position + new Vector3(0, 0, 20));
+        var strikes = new List<double>();
+        int medium = 0;
+        float lastDistance = float.MaxValue;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            w.Engine.RunFrame();
+            int now = w.Engine.Haptics.CountOf(HapticImpact.Medium);
+            if (now > medium)
+            {
+                strikes.Add(w.Engine.Clock.Time);
+                if (strikes.Count == 1) lastDistance = Ground(z.Transform.Position, soldier.Transform.Position);
+            }
+            medium = now;
+        }
+        Assert.True(strikes.Count >= 3, $"only {strikes.Count} strikes");
+        Assert.InRange(lastDistance, 4.5f, 5f);
+        Assert.True(z._isAttack);
+        for (int i = 1; i < strikes.Count; i++) Assert.Equal(1.5, strikes[i] - strikes[i - 1], 1);
+        Assert.Equal(100f - 10f * strikes.Count, soldier.healthSoldier!.Health, 3);
+    }
+
+    [Fact]
+    public void Only_the_ground_plane_distance_counts_for_the_attack_test()
+    {
+        using var w = Field(new EnemyData { AttackDistance = 2f, ForwardSpeed = 4f });
+        var soldier = w.Roster.listGameSoldiers[0];
+        soldier.Transform.Position += new Vector3(0, 3f, 0); // on a platform three units up
+        var z = Spawn(w, new Vector3(0, 0, 1.5f) + new Vector3(soldier.Transform.Position.X, 0, soldier.Transform.Position.Z));
+        w.Run(1.5);
+        Assert.True(z._isAttack);
+    }
+
+    [Fact]
+    public void A_killed_zombie_drops_its_money_times_the_income_factor_and_goes_limp()
+    {
+        using var w = Field(new EnemyData { Health = 30 }, money: 2f, before: g => g.Prefs.SetInt("IncomeLevel", 4));
+        w.Engine.CreateObject("GameController").AddComponent(new GameController { startIncome = 1f, addIncome = 0.5f });
+        var z = Spawn(w, new Vector3(0, 0, 12));
+        w.Run(1);
+        int light = w.Engine.Haptics.CountOf(HapticImpact.Light);
+        z.TriggerAttack(30);
+        Assert.True(z.IsGameOver);
+        Assert.Equal(6f, w.Game.Prefs.GetFloat("Money"), 4);
+        Assert.Equal(light + 1, w.Engine.Haptics.CountOf(HapticImpact.Light));
+        Assert.Empty(w.Director.gameBaseEnemies);
+        Assert.All(z.ragdolls, r => Assert.False(r.IsKinematic));
+        Assert.NotEmpty(z.ragdolls);
+        Assert.False(z._meshAgent!.Enabled);
+        w.Run(3.1);
+        Assert.True(z.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_zombie_whose_target_died_strikes_the_body_until_it_is_gone_then_seeks_the_next_soldier()
+    {
+        using var w = Field(new EnemyData { AttackDistance = 1.5f, ForwardSpeed = 4f, Damage = 1 }, soldiers: 2);
+        var first = w.Roster.listGameSoldiers[0];
+        var second = w.Roster.listGameSoldiers[1];
+        var z = Spawn(w, first.Transform.Position + new Vector3(-1.2f, 0, 0));
+        w.Run(0.5);
+        Assert.Same(first, z._targetSoldier);
+        first.Die();
+        w.Run(2.5);
+        Assert.Same(first, z._targetSoldier);
+        Assert.True(z._isAttack);
+        w.Run(0.7);
+        w.Run(0.2);
+        Assert.Same(second, z._targetSoldier);
+    }
+
+    [Fact]
+    public void With_no_soldier_left_zombies_keep_seeking()
+    {
+        using var w = Field(Default);
+        w.Roster.listGameSoldiers[0].Die();
+        var z = Spawn(w, new Vector3(0, 0, 8));
+        w.Run(4);
+        Assert.True(Absent.Is(z._targetSoldier));
+        Assert.False(z._isAttack);
+    }
+
+    // ---- health and hits ------------------------------------------------------
+
+    private static List<string> Numbers(ZombieController z)
+    {
+        var list = new List<AttackUI>();
+        z.Owner.GetComponentsInChildren(list, includeInactive: true);
+        return list.Where(a => !a.IsDestroyed).Select(a => a.textDamage!.Text).ToList();
+    }
+
+    [Fact]
+    public void Ten_hits_of_10_show_ten_numbers_and_the_tenth_kills_after_its_number_is_shown()
+    {
+        using var w = Field(new EnemyData { Health = 100 });
+        var z = Spawn(w, new Vector3(0, 0, 15));
+        int numbersAtDeath = -1;
+        var health = z._healthEnemy!;
+        for (int i = 0; i < 10; i++)
+        {
+            if (i == 9) numbersAtDeath = Numbers(z).Count;
+            z.TriggerAttack(10);
+        }
+        Assert.Equal(10, Numbers(z).Count);
+        Assert.All(Numbers(z), t => Assert.Equal("-10", t));
+        Assert.Equal(9, numbersAtDeath);
+        Assert.True(z.IsGameOver);
+        Assert.Equal(0f, health.Health);
+    }
+
+    [Theory]
+    [InlineData(95f, 30f, 0f, "-30")]
+    [InlineData(0f, 12.7f, 87.3f, "-12")]
+    public void A_hit_lowers_health_by_its_exact_damage_and_shows_it_truncated(float before, float damage, float left, string shown)
+    {
+        using var w = Field(new EnemyData { Health = 100 });
+        var z = Spawn(w, new Vector3(0, 0, 15));
+        if (before > 0) z._healthEnemy!.SetHealth(before);
+        z.Owner.GetComponentsInChildren(new List<AttackUI>());
+        z.TriggerAttack(damage);
+        Assert.Equal(left, z._healthEnemy!.Health, 3);
+        Assert.Equal(shown, Numbers(z)[^1]);
+        Assert.Equal(left == 0f, z.IsGameOver);
+    }
+
+    [Fact]
+    public void Two_hits_keep_the_bar_up_until_two_seconds_after_the_second()
+    {
+        using var w = Field(new EnemyData { Health = 100 });
+        var z = Spawn(w, new Vector3(0, 0, 30));
+        var bar = z._healthEnemy!.healthObj!;
+        w.Engine.RunFrame();
+        Assert.False(bar.ActiveSelf);
+        z.TriggerAttack(10);
+        w.Run(1.5);
+        z.TriggerAttack(10);
+        w.Run(1.9);
+        Assert.True(bar.ActiveSelf);
+        w.Run(0.2);
+        Assert.False(bar.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hit_volume_takes_only_bullets_and_lets_them_through_a_dead_zombie()
+    {
+        using var w = Field(new EnemyData { Health = 20 });
+        var z = Spawn(w, new Vector3(0, 0, 30));
+        var volume = z._enemyCollision!;
+        var data = new SoldierData { Damage = 10 };
+
+        Collider Shot()
+        {
+            var o = w.Engine.CreateObject("Shot");
+            o.AddComponent(new Bullet()).Init(data);
+            return o.AddComponent(new SphereCollider { IsTrigger = true });
+        }
+
+        var stranger = w.Engine.CreateObject("Stranger").AddComponent(new SphereCollider());
+        volume.InvokeTriggerEnter(stranger);
+        Assert.Equal(20f, z._healthEnemy!.Health);
+
+        var a = Shot();
+        volume.InvokeTriggerEnter(a);
+        Assert.Equal(10f, z._healthEnemy.Health);
+        Assert.True(a.GetComponent<Bullet>()!.IsSpent);
+        // The same bullet touching the volume again (or a second zombie) in that step does nothing more.
+        volume.InvokeTriggerEnter(a);
+        Assert.Equal(10f, z._healthEnemy.Health);
+
+        volume.InvokeTriggerEnter(Shot());
+        Assert.True(z.IsGameOver);
+        var late = Shot();
+        volume.InvokeTriggerEnter(late);
+        Assert.False(late.GetComponent<Bullet>()!.IsSpent);
+        w.Engine.RunFrame();
+        Assert.True(a.IsDestroyed);
+        Assert.False(late.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_soldier_shoots_an_approaching_zombie_dead_before_it_arrives()
+    {
+        using var w = Field(new EnemyData { Health = 40, ForwardSpeed = 1.2f, AttackDistance = 1.3f });
+        var soldier = w.Roster.listGameSoldiers[0];
+        soldier.EnabledAttack();
+        var z = Spawn(w, soldier.Transform.Position + new Vector3(3, 0, 14));
+        w.Run(20);
+        Assert.True(z.IsGameOver || z.IsDestroyed, "the zombie survived");
+        Assert.Equal(100f, soldier.healthSoldier!.Health);
+    }
+}
