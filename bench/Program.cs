@@ -13,4 +13,9 @@ if (args.Length > 0 && args[0] == "--engine-quick")
     EngineQuick.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "--battle-quick")
+{
+    BattleQuick.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -9,11 +9,17 @@ public static partial class ArenaScene
     /// <summary>The wave director at the arena's centre, with the confetti of a cleared wave, and the battle's debug keys.</summary>
     static partial void BuildWaves(SceneContent scene, GameContent content)
     {
+        BuildDirector(scene, content);
+        scene.Add("BattleDebugKeys").AddComponent<BattleDebugKeys>();
+    }
+
+    private static ZombieManager BuildDirector(SceneContent scene, GameContent content)
+    {
         var obj = scene.Add("ZombieManager");
         var confettiObj = Joint(obj, "Confetti", new Vector3(0, 4f, 0));
         var confetti = Burst(confettiObj, 120, 9f, 70f, 4f, 2.6f, C("#ff5ab4"), C("#4ae0ff"), 0.22f, 0.14f);
         var w = content.Waves;
-        obj.AddComponent(new ZombieManager
+        return obj.AddComponent(new ZombieManager
         {
             startZombieLevel = w.startZombieLevel,
             levelAddZombie = w.levelAddZombie,
@@ -22,7 +28,14 @@ public static partial class ArenaScene
             enemyStates = ZombieTemplates.All(content),
             confettiParticle = confetti,
         });
+    }
 
-        scene.Add("BattleDebugKeys").AddComponent<BattleDebugKeys>();
+    /// <summary>The army and a director whose waves are empty: the battle benchmark places its zombies itself.</summary>
+    internal static void BuildForBench(SceneContent scene, GameContent content)
+    {
+        BuildArmy(scene, content);
+        var director = BuildDirector(scene, content);
+        director.startZombieLevel = 0;
+        director.levelAddZombie = 0;
     }
 }

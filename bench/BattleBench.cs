@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ringhold.Game.Army;
+using Ringhold.Game.Content;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.Waves;
+using Ringhold.Platform;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Bench;
+
+/// <summary>
+/// A battle frame: N live zombies crowding ten era-5 soldiers that keep firing. Zombies and
+/// soldiers are made unkillable so the frame stays steady (shots, hits, damage numbers and strikes
+/// all keep happening); no waves are spawned besides the N zombies.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBench
+{
+    private BattleRig _rig = null!;
+
+    [Params(100, 300, 1000)]
+    public int Zombies;
+
+    [GlobalSetup]
+    public void Setup() => _rig = new BattleRig(Zombies);
+
+    [GlobalCleanup]
+    public void Cleanup() => _rig.Dispose();
+
+    [Benchmark]
+    public void Frame() => _rig.Engine.RunFrame();
+}
+
+/// <summary>The battle scene of the benchmark, ready after a warm-up in which the zombies have walked in.</summary>
+internal sealed class BattleRig : IDisposable
+{
+    private readonly GameDatabase _db;
+
+    public BattleRig(int zombies, int warmupFrames = 900)
+    {
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        _db = GameDatabase.CreateInMemory(new Log());
+        GameStores.Use(_db);
+        _db.SaveFile.Save("SoldierCount", 10);
+        _db.SaveFile.Save("UpgradeCount", 5);
+        Engine = new Engine(seed: 1);
+        GameScenes.Register(Engine, content);
+
+        Engine.Scenes.RegisterNamed("battle-bench", c =>
+        {
+            // The arena's own army and director, with the soldiers' and zombies' health out of reach.
+            ArenaScene.BuildForBench(c, content);
+        });
+        Engine.Scenes.LoadNow("battle-bench");
+
+        var roster = SoldierManager.Instance;
+        foreach (var s in roster.listGameSoldiers)
+            if (s.healthSoldier != null) s.healthSoldier._healthPlayer = float.MaxValue / 4;
+
+        var director = ZombieManager.Instance;
+        var levels = content.ZombieLevels;
+        var rng = new Random(5);
+        for (int i = 0; i < zombies; i++)
+        {
+            float a = (float)(rng.NextDouble() * Math.PI * 2);
+            float r = 9f + (float)rng.NextDouble() * 14f;
+            director.CreateEnemy(new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a)), levels[i % levels.Count].Level);
+            var z = director.gameBaseEnemies[^1];
+            if (z._healthEnemy != null) z._healthEnemy._healthEnemy = float.MaxValue / 4;
+        }
+        Engine.RunFrames(warmupFrames);
+    }
+
+    public Engine Engine { get; }
+
+    public int LiveZombies => ZombieManager.Instance.gameBaseEnemies.Count;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _db.Dispose();
+    }
+}
+
+/// <summary>`--battle-quick`: median frame cost with 100, 300 and 1,000 zombies and the bytes allocated per steady frame.</summary>
+public static class BattleQuick
+{
+    public static void Run()
+    {
+        var results = new List<(int n, double ms, double bytes)>();
+        foreach (int n in new[] { 100, 300, 1000 })
+        {
+            using var rig = new BattleRig(n);
+            var times = new double[1200];
+            var sw = new Stopwatch();
+            for (int i = 0; i < times.Length; i++)
+            {
+                sw.Restart();
+                rig.Engine.RunFrame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Engine.RunFrames(600);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            Array.Sort(times);
+            results.Add((n, times[times.Length / 2], bytes));
+            Console.WriteLine($"{n,5} zombies ({rig.LiveZombies} live): median {times[times.Length / 2]:0.000} ms/frame, p95 {times[(int)(times.Length * 0.95)]:0.000} ms, {bytes:0} bytes allocated per frame");
+        }
+        Console.WriteLine($"t(1000) / t(100) = {results[2].ms / results[0].ms:0.0} (goal <= 12); goal 1,000 zombies within 2 ms, 0 bytes per steady frame");
+    }
+}
