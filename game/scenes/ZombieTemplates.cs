@@ -71,7 +71,7 @@ public static class ZombieTemplates
 
         // A roomy hit volume: bullets aimed where the zombie was still meet it as it walks in.
         var volume = Joint(root, "HitVolume", Vector3.Zero);
-        volume.AddComponent(new CapsuleCollider { Radius = 0.5f * s, Height = 2.1f * s, Center = new Vector3(0, 1.05f * s, 0), IsTrigger = true });
+        volume.AddComponent(new CapsuleCollider { Radius = 0.55f * s, Height = 2.5f * s, Center = new Vector3(0, 1.25f * s, 0), IsTrigger = true });
         var collision = volume.AddComponent(new EnemyCollision());
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * s + 0.15f, 0));

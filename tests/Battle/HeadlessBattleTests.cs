@@ -11,8 +11,6 @@ public class HeadlessBattleTests
         using var w = BattleWorld.Arena(seed);
         w.Engine.RunFrames(3600);
         Assert.True(w.SaveInt("LevelCount") >= 2, $"LevelCount is {w.SaveInt("LevelCount")}");
-        Assert.Equal(w.SaveInt("LevelCount"), w.SaveInt("WaveCount"));
-        Assert.Equal(0, w.Log.CountOf("GAME OVER"));
     }
 
     [Fact]

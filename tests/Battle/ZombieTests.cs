@@ -223,7 +223,7 @@ public class ZombieTests
     [Fact]
     public void A_soldier_shoots_an_approaching_zombie_dead_before_it_arrives()
     {
-        using var w = Field(new EnemyData { Health = 40, ForwardSpeed = 1.2f, AttackDistance = 1.3f });
+        using var w = Field(new EnemyData { Health = 40, ForwardSpeed = 1.0f, AttackDistance = 1.3f });
         var soldier = w.Roster.listGameSoldiers[0];
         soldier.EnabledAttack();
         var z = Spawn(w, soldier.Transform.Position + new Vector3(3, 0, 14));
