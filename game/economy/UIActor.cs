@@ -73,19 +73,9 @@ public class UIActor : MonoSingleton<UIActor>
     public void SetLevelFill(float value)
     {
         if (Absent.Is(levelFill)) return;
-        var bar = levelFill!;
         // A new wave's value replaces the running fill where it stands.
-        Engine.Tweens.Kill(bar);
-        Engine.Tweens.To(_fillGet ??= () => levelFill?.FillAmount ?? 0f, _fillSet ??= SetFillNow, value, 0.5f, target: bar);
-    }
-
-    // Made once, so a wave's progress allocates nothing.
-    private Func<float>? _fillGet;
-    private Action<float>? _fillSet;
-
-    private void SetFillNow(float v)
-    {
-        if (!Absent.Is(levelFill)) levelFill!.FillAmount = v;
+        Engine.Tweens.Kill(levelFill);
+        levelFill!.TweenFill(value, 0.5f);
     }
 
     // ---- upgrade buttons ---------------------------------------------------------

@@ -74,7 +74,12 @@ public class HudTests
         h.Hud.SetLevelFill(0.5f);
         h.Engine.RunSeconds(0.6);
         Assert.Equal(0.5f, h.Hud.levelFill!.FillAmount, 3);
-        h.Hud.SetLevelFill(0f);
+        h.Hud.SetLevelFill(1f);
+        h.Engine.RunSeconds(0.2);
+        float midway = h.Hud.levelFill.FillAmount;
+        Assert.InRange(midway, 0.55f, 0.95f);
+        h.Hud.SetLevelFill(0f); // the running fill is dropped where it stands, not finished first
+        Assert.Equal(midway, h.Hud.levelFill.FillAmount);
         h.Engine.RunSeconds(0.6);
         Assert.Equal(0f, h.Hud.levelFill.FillAmount, 3);
     }
