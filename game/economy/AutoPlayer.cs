@@ -87,7 +87,7 @@ public sealed class AutoPlayer : Component
         Engine.Log.Info(StatusLine(minute));
     }
 
-    /// <summary>"autoplay 12 min: wave 9, level 14, soldiers 6, era 2, balance 1234.5".</summary>
+    /// <summary>"autoplay 12 min: wave 9, level 14, soldiers 6, era 2, balance 1234.5, ..." with the memory figures.</summary>
     public static string StatusLine(int minute)
     {
         var save = GameStores.SaveFile;
@@ -97,7 +97,11 @@ public sealed class AutoPlayer : Component
         int soldiers = save.Load("SoldierCount", 0);
         int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
         float money = GameStores.Preferences.GetFloat("Money", 0f);
-        return string.Create(ci, $"autoplay {minute} min: wave {wave}, level {level}, soldiers {soldiers}, era {era}, balance {money:0.0}, purchases {Purchases}");
+        // Heap and collection counts let a soak show that memory stays flat in steady play.
+        double heapMb = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        double workingMb = Environment.WorkingSet / (1024.0 * 1024.0);
+        return string.Create(ci,
+            $"autoplay {minute} min: wave {wave}, level {level}, soldiers {soldiers}, era {era}, balance {money:0.0}, purchases {Purchases}; heap {heapMb:0.0} MB, working set {workingMb:0.0} MB, gen2 collections {GC.CollectionCount(2)}");
     }
 
     /// <summary>
