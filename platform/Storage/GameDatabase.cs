@@ -28,7 +28,10 @@ public sealed class GameDatabase : IDisposable
     private readonly KeyValueTable _preferences;
     private readonly KeyValueTable _saveFile;
     private readonly WalCheckpointer? _checkpointer;
+    private readonly FileStream? _folderLock;
     private bool _disposed;
+
+    public const string LockFileName = "ringhold.lock";
 
     /// <summary>
     /// Opens (or creates) the database in <paramref name="dataFolder"/>, which must already be
@@ -43,6 +46,42 @@ public sealed class GameDatabase : IDisposable
         _utcNow = utcNow;
         string path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         FilePath = path;
+        // Two copies of the game on one folder would each keep their own mirror and overwrite
+        // each other's progress; the second one is turned away instead.
+        _folderLock = LockFolder(Path.GetFullPath(dataFolder));
+        try
+        {
+            Open(path, out _connection, out _preferences, out _saveFile);
+        }
+        catch
+        {
+            _folderLock.Dispose();
+            throw;
+        }
+        Preferences = new PreferencesStore(_preferences, this);
+        SaveFile = new SaveFileStore(_saveFile, this);
+        _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path);
+    }
+
+    private static FileStream LockFolder(string folder)
+    {
+        var lockPath = Path.Combine(folder, LockFileName);
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new DataFolderException(folder, $"Another copy of Ringhold is already using the data folder \"{folder}\"; close it first, or pass another --data-dir.", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException(folder, $"The data folder \"{folder}\" cannot be written: {e.Message}", e);
+        }
+    }
+
+    private void Open(string path, out SqliteConnection connection, out KeyValueTable preferences, out KeyValueTable saveFile)
+    {
 
         string? damage = StoreFile.FindDamage(path);
         if (damage is not null) SetAside(path, damage);
@@ -55,14 +94,14 @@ public sealed class GameDatabase : IDisposable
                 StoreFile.CreateFresh(path);
                 fresh = true;
             }
-            (_connection, _preferences, _saveFile) = OpenGameConnection(path);
+            (connection, preferences, saveFile) = OpenGameConnection(path);
         }
         catch (SqliteException e) when (!fresh && !StoreFile.IsBusy(e))
         {
             // Passed the read-only check but still fails on a real open (an unreadable journal,
             // a file we may not write): set it aside like any other damage.
             SetAside(path, e.Message);
-            (_connection, _preferences, _saveFile) = CreateAndOpen(path);
+            (connection, preferences, saveFile) = CreateAndOpen(path);
         }
         catch (SqliteException e) when (StoreFile.IsBusy(e))
         {
@@ -72,10 +111,6 @@ public sealed class GameDatabase : IDisposable
         {
             throw CannotCreate(path, e);
         }
-
-        Preferences = new PreferencesStore(_preferences, this);
-        SaveFile = new SaveFileStore(_saveFile, this);
-        _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path);
     }
 
     private GameDatabase(Log log)
@@ -163,6 +198,7 @@ public sealed class GameDatabase : IDisposable
         _preferences.Dispose();
         _saveFile.Dispose();
         _connection.Dispose();
+        _folderLock?.Dispose();
     }
 
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

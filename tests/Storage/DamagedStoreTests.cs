@@ -204,8 +204,9 @@ public class DamagedStoreTests
         file.SetLength(length);
     }
 
-    /// <summary>Every file under <paramref name="folder"/> by relative path, with its bytes.</summary>
+    /// <summary>Every file under <paramref name="folder"/> by relative path, with its bytes (the open store's lock file aside).</summary>
     private static Dictionary<string, byte[]> Snapshot(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != GameDatabase.LockFileName)
             .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
 }

@@ -232,3 +232,20 @@ public class StoreTests
         Assert.Throws<InvalidOperationException>(() => db.BackupAndReset());
     }
 }
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_turned_away_until_the_first_closes()
+    {
+        using var folder = new TempFolder();
+        var first = folder.Open();
+        first.Preferences.SetInt("Money", 5);
+        var e = Assert.Throws<DataFolderException>(() => folder.Open());
+        Assert.Contains("Another copy of Ringhold", e.Message);
+        Assert.Contains(folder.Path, e.Message);
+        first.Dispose();
+        using var second = folder.Open();
+        Assert.Equal(5, second.Preferences.GetInt("Money"));
+    }
+}
