@@ -67,17 +67,17 @@ public static partial class ArenaScene
 
         private static SceneObject SettingsCard(SceneObject layer, UIMANAGER manager)
         {
-            var card = Widget(SettingsPanel, layer, new RectLayout { Size = new(580, 560) });
+            var card = Widget(SettingsPanel, layer, new RectLayout { Size = new(620, 620) });
             card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f), Color = Card });
             var toggles = card.AddComponent(new UiSetting());
 
-            var title = Widget("Title", card, new RectLayout { Position = new(0, 90), Size = new(520, 90) }.Anchor(0.5f, 0f));
+            var title = Widget("Title", card, new RectLayout { Position = new(0, 90), Size = new(560, 90) }.Anchor(0.5f, 0f));
             title.AddComponent(new TextLabel { Text = "SETTINGS", FontSize = 64, Color = Rgba.White, Outline = 4f });
 
-            toggles.soundImg = SwitchRow(card, "Sound", "sound", "SOUND", 210, toggles.ChangeSoundState);
-            toggles.vibrationImg = SwitchRow(card, "Vibration", "vibration", "VIBRATION", 340, toggles.ChangeVibrationState);
+            toggles.soundImg = SwitchRow(card, "Sound", "sound", "SOUND", 180, toggles.ChangeSoundState);
+            toggles.vibrationImg = SwitchRow(card, "Vibration", "vibration", "VIBRATION", 310, toggles.ChangeVibrationState);
 
-            var close = Widget("CloseButton", card, new RectLayout { Position = new(0, -50), Size = new(300, 100) }.Anchor(0.5f, 1f));
+            var close = Widget("CloseButton", card, new RectLayout { Position = new(0, -100), Size = new(300, 100) }.Anchor(0.5f, 1f));
             close.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 34f), Color = CloseRed });
             close.AddComponent(new Button()).OnClick.AddListener(manager.ClosePanel);
             var closeIcon = Widget("Icon", close, new RectLayout { Pivot = new(0f, 0.5f), Position = new(28, 0), Size = new(48, 48) }.Anchor(0f, 0.5f));
@@ -90,14 +90,14 @@ public static partial class ArenaScene
         /// <summary>An icon, a caption and a switch; the whole row is the button. Returns the off marker, a grey cover over the green switch.</summary>
         private static Image SwitchRow(SceneObject card, string name, string icon, string caption, float y, Action onPress)
         {
-            var row = Widget(name + "Row", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, y), Size = new(500, 100) }.Anchor(0.5f, 0f));
+            var row = Widget(name + "Row", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, y), Size = new(560, 100) }.Anchor(0.5f, 0f));
             row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(1, 1, 1, 0.08f) });
             row.AddComponent(new Button()).OnClick.AddListener(onPress);
 
             var iconObj = Widget("Icon", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
             iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
-            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(104, 0), Size = new(220, 60) }.Anchor(0f, 0.5f));
-            label.AddComponent(new TextLabel { Text = caption, FontSize = 42, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(104, 0), Size = new(270, 60) }.Anchor(0f, 0.5f));
+            label.AddComponent(new TextLabel { Text = caption, FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
 
             var track = Widget("Switch", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
             track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f), Color = SwitchOn, RaycastTarget = false });
@@ -131,13 +131,13 @@ public static partial class ArenaScene
             var tutorial = root.AddComponent(new Tutorial());
 
             var cover = Widget("TapAnywhere", root, new RectLayout().Stretch());
-            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.35f) });
+            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.45f) });
             cover.AddComponent(new Button()).OnClick.AddListener(tutorial.CloseTutorial);
 
             tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
 
             var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90) });
-            tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 48, Color = Rgba.White, Outline = 4f });
+            tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 36, Color = Rgba.White, Outline = 4f });
             return tutorial;
         }
 
@@ -176,9 +176,10 @@ public static partial class ArenaScene
         public static void RingOutline(SceneContent scene, UiExtras extras)
         {
             var ring = scene.Add("RingOutline");
-            ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+            // Above the stage's ground markings (stacked a few millimetres apart up to about 3 cm).
+            ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
             ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-            ring.AddComponent(new LineRenderer { Width = 0.06f, Color = new Rgba(1f, 1f, 1f, 0.55f) });
+            ring.AddComponent(new LineRenderer { Width = 0.07f, Color = new Rgba(1f, 0.97f, 0.88f, 0.9f) });
             ring.AddComponent(new Roll { segments = extras.RingSegments, xradius = extras.RingXRadius, yradius = extras.RingYRadius });
         }
 
