@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Economy;
 
@@ -105,9 +106,10 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The first broken invariant, or null: the balance is a finite, non-negative number and the
-    /// price labels show the prices (while the level runs; a lost level restarts the soldier
-    /// prices behind a label that the failed menu covers).
+    /// The first broken invariant, or null: the balance is a finite, non-negative number; while the
+    /// level runs, the roster matches its stored count, no zombie aims at a hidden soldier, and the
+    /// price labels show the prices (a lost level restarts the soldier prices behind a label that
+    /// the failed menu covers, so the level's end is not checked).
     /// </summary>
     public static string? FindViolation(UIActor? hud)
     {
@@ -117,7 +119,9 @@ public sealed class AutoPlayer : Component
             float money = prefs.GetFloat("Money", 0f);
             if (!float.IsFinite(money) || money < 0f) return $"balance is {money}";
         }
-        if (LevelOver() || Absent.Is(hud) || Absent.Is(hud!.data)) return null;
+        if (LevelOver()) return null;
+        if (RosterViolation() is { } r) return r;
+        if (Absent.Is(hud) || Absent.Is(hud!.data)) return null;
         var data = hud.data!;
         // Labels are written at the scene's first frame; before it they still hold the builder's text.
         if (!data.LabelsWritten) return null;
@@ -125,6 +129,30 @@ public sealed class AutoPlayer : Component
         if (Label(data.txtIncomelMoney, "$" + UIActor.ScoreShow(data.IncomePrice())) is { } i) return "income price label " + i;
         string merge = SoldierManager.Instance.IsFullYear() ? UIData.LastYearText : "$" + UIActor.ScoreShow(data.MergePrice());
         if (Label(data.txtMergeMoney, merge) is { } m) return "merge price label " + m;
+        return null;
+    }
+
+    /// <summary>
+    /// The stored soldier count is the roster's size, and no live zombie still aims at a soldier
+    /// that a merge has hidden. Only a roster that can field soldiers is checked (a bare one, made
+    /// on demand in a scene without an army, stores 1 and holds none).
+    /// </summary>
+    private static string? RosterViolation()
+    {
+        var engine = Engine.Current;
+        if (engine?.FindActive<SoldierManager>() is not { } roster || roster.prefabSoldiers.Count == 0) return null;
+        var save = GameStores.SaveFile;
+        int stored = save.Exists("SoldierCount") ? save.Load("SoldierCount", 0) : 0;
+        if (stored != roster.listGameSoldiers.Count)
+            return $"stored SoldierCount {stored} but the roster holds {roster.listGameSoldiers.Count}";
+        if (engine.FindActive<ZombieManager>() is not { } director) return null;
+        var zombies = director.gameBaseEnemies;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var target = zombies[i]._targetSoldier;
+            if (!Absent.Is(target) && !target!.Owner.ActiveInHierarchy)
+                return $"zombie '{zombies[i].Owner.Name}' aims at hidden soldier '{target.Owner.Name}'";
+        }
         return null;
     }
 

@@ -23,7 +23,7 @@ public class AutoPlayerTests
         string bought =
             prefs.GetInt("LevelCashAddSoldier", 0) != 0 ? "soldier" :
             prefs.GetInt("LevelIncome", 0) != 0 ? "income" :
-            money >= 1000f ? "merge" : "nothing";
+            h.Game.Save.Load("UpgradeCount", 1) == 2 ? "merge" : "nothing";
         Assert.Equal(expected, bought);
         Assert.Equal(expected == "merge" ? 1000f : money - (expected == "soldier" ? 100f : expected == "income" ? 60f : 0f), h.Money);
         Assert.Null(AutoPlayer.FindViolation(h.Hud));
