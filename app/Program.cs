@@ -64,7 +64,7 @@ public static class Program
             }
 
             ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
-            using var engine = new Engine(seed, log);
+            using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
             log.Info($"Ringhold starting (seed {seed}, data in {folder})");
             GameStores.Use(database);
             Kel.Tools.Preferences = database.Preferences;

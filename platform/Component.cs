@@ -64,15 +64,18 @@ public abstract class Component
     protected virtual void OnTriggerExit(Collider other) { }
     protected virtual void OnDestroyed() { }
 
-    internal void InvokeCreate() => OnCreate();
-    internal void InvokeEnable() => OnEnable();
-    internal void InvokeDisable() => OnDisable();
-    internal void InvokeFirstFrame() => OnFirstFrame();
-    internal void InvokeFrame() => OnFrame();
-    internal void InvokeLateFrame() => OnLateFrame();
-    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
-    internal void InvokeDestroyed() => OnDestroyed();
+    // A failing step is reported and abandoned; the rest of the frame goes on (see Engine.RethrowComponentErrors).
+    internal void InvokeCreate() { try { OnCreate(); } catch (Exception e) when (Report(e, "creation step")) { } }
+    internal void InvokeEnable() { try { OnEnable(); } catch (Exception e) when (Report(e, "enable step")) { } }
+    internal void InvokeDisable() { try { OnDisable(); } catch (Exception e) when (Report(e, "disable step")) { } }
+    internal void InvokeFirstFrame() { try { OnFirstFrame(); } catch (Exception e) when (Report(e, "first-frame step")) { } }
+    internal void InvokeFrame() { try { OnFrame(); } catch (Exception e) when (Report(e, "per-frame step")) { } }
+    internal void InvokeLateFrame() { try { OnLateFrame(); } catch (Exception e) when (Report(e, "late step")) { } }
+    internal void InvokeTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) when (Report(e, "trigger-enter step")) { } }
+    internal void InvokeTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) when (Report(e, "trigger-exit step")) { } }
+    internal void InvokeDestroyed() { try { OnDestroyed(); } catch (Exception e) when (Report(e, "destroyed step")) { } }
+
+    private bool Report(Exception e, string step) => Owner.Engine.ReportComponentError(this, step, e);
 
     // ---- conveniences for behaviours --------------------------------------
 

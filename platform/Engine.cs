@@ -62,6 +62,16 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public Drawing.DebugDraw DebugDraw { get; } = new();
 
+    /// <summary>
+    /// What happens when a component's step throws. True (the default, and what tests use): the
+    /// exception goes up and stops the frame, so faults cannot hide. False (the game): the error
+    /// is logged with its stack, that one step is abandoned and the frame goes on.
+    /// </summary>
+    public bool RethrowComponentErrors { get; set; } = true;
+
+    /// <summary>Errors logged instead of thrown so far.</summary>
+    public int ComponentErrorCount { get; private set; }
+
     /// <summary>Set by the window; null when headless.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
@@ -116,6 +126,15 @@ public sealed class Engine : IDisposable
     {
         double end = Clock.Time + seconds - 1e-9;
         while (Clock.Time < end) RunFrame();
+    }
+
+    /// <summary>Returns true when the error was logged and should be swallowed.</summary>
+    internal bool ReportComponentError(Component c, string step, Exception e)
+    {
+        if (RethrowComponentErrors) return false;
+        ComponentErrorCount++;
+        Log.Error($"The {step} of {c} failed and was skipped: {e}");
+        return true;
     }
 
     // ---- objects ---------------------------------------------------------

@@ -90,6 +90,23 @@ public sealed class UiSystem
         return new ScreenRect(offset.X + scale.X * local.X, offset.Y + scale.Y * local.Y, scale.X * local.W, scale.Y * local.H);
     }
 
+    /// <summary>
+    /// Where a widget of a world canvas stands in the world: the canvas draws facing the camera, so
+    /// the widget's offset from the canvas centre runs along the camera's right and up axes (or the
+    /// canvas's own without a camera). Widgets of screen canvases answer their object's position.
+    /// </summary>
+    public static System.Numerics.Vector3 WorldPositionOf(SceneObject o)
+    {
+        var canvas = o.GetComponentInParent<Canvas>();
+        if (canvas == null || canvas.Mode != CanvasMode.World) return o.Transform.Position;
+        var center = ScreenRectOf(o).Center;
+        float k = MathF.Abs(canvas.Transform.LossyScale.X) / MathF.Max(1e-3f, canvas.PixelsPerUnit);
+        var cam = Camera.Main(canvas.Engine);
+        var right = cam?.Transform.Right ?? canvas.Transform.Right;
+        var up = cam?.Transform.Up ?? canvas.Transform.Up;
+        return canvas.Transform.Position + right * (center.X * k) - up * (center.Y * k);
+    }
+
     /// <summary>The input point's interface step: hover test, presses and clicks.</summary>
     internal void ProcessPointer()
     {

@@ -147,3 +147,38 @@ public class LifecycleTests
         Assert.Equal(["start@40"], w.Log);
     }
 }
+
+public class ComponentErrorTests
+{
+    private sealed class Faulty : Component
+    {
+        public int Frames;
+        protected override void OnFrame()
+        {
+            Frames++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Steady : Component
+    {
+        public int Frames;
+        protected override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void In_the_game_a_failing_step_is_logged_and_the_frame_goes_on_while_tests_see_it_thrown()
+    {
+        using var f = new EngineFixture();
+        var faulty = f.Engine.CreateObject("f").AddComponent<Faulty>();
+        var steady = f.Engine.CreateObject("s").AddComponent<Steady>();
+        Assert.Throws<InvalidOperationException>(() => f.Engine.RunFrame());
+
+        f.Engine.RethrowComponentErrors = false;
+        f.Engine.RunFrames(3);
+        Assert.Equal(4, faulty.Frames);
+        Assert.Equal(3, steady.Frames);
+        Assert.Equal(3, f.Engine.ComponentErrorCount);
+        Assert.Contains(f.Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("per-frame step") && l.Text.Contains("boom"));
+    }
+}
