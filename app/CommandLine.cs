@@ -14,6 +14,7 @@ public sealed record AppOptions
     public bool ResetProgress { get; init; }
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
+    public string? OpenPanel { get; init; }
 }
 
 /// <summary>The `ringhold` command line. Bad arguments print usage on standard error and exit 2.</summary>
@@ -30,6 +31,7 @@ public sealed class CommandLine
     private readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Keep a copy of the saved progress beside it, then start from scratch." };
     private readonly Option<bool> Debug = new("--debug") { Description = "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up." };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "A simple player buys upgrades by itself (balance runs and soak tests)." };
+    private readonly Option<string?> OpenPanel = new("--open-panel") { Description = "Review: open this panel (e.g. Settings) when the level starts, tutorial dismissed." };
 
     private RootCommand Build()
     {
@@ -39,7 +41,7 @@ public sealed class CommandLine
         });
         return new RootCommand("Ringhold: hold the ring against endless zombie waves.")
         {
-            Headless, Frames, Screenshot, DataDir, Seed, Scene, ResetProgress, Debug, Autoplay,
+            Headless, Frames, Screenshot, DataDir, Seed, Scene, ResetProgress, Debug, Autoplay, OpenPanel,
         };
     }
 
@@ -61,7 +63,7 @@ public sealed class CommandLine
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine($"ringhold: {e.Message}");
-            error.WriteLine("Usage: ringhold [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--scene NAME] [--reset-progress] [--debug] [--autoplay]");
+            error.WriteLine("Usage: ringhold [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--scene NAME] [--reset-progress] [--debug] [--autoplay] [--open-panel NAME]");
             error.WriteLine("Try 'ringhold --help' for more.");
             return null;
         }
@@ -76,6 +78,7 @@ public sealed class CommandLine
             ResetProgress = result.GetValue(ResetProgress),
             Debug = result.GetValue(Debug),
             Autoplay = result.GetValue(Autoplay),
+            OpenPanel = result.GetValue(OpenPanel),
         };
     }
 }

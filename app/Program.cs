@@ -70,6 +70,7 @@ public static class Program
             Kel.Tools.Preferences = database.Preferences;
             GameOptions.Debug = options.Debug;
             GameOptions.Autoplay = options.Autoplay;
+            Ringhold.Game.UI.PanelsDebug.OpenAtStart = options.OpenPanel;
             GameScenes.Register(engine, content);
             Halvering.Halvering.Install(engine);
 
