@@ -1,0 +1,98 @@
+using System.Numerics;
+using Ringhold.Game.Scenes;
+using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
+using Ringhold.Platform.Render;
+using Ringhold.Tests.Engine;
+
+namespace Ringhold.Tests.Render;
+
+/// <summary>The window's GL matrices against the camera's own world-to-screen, and the framing of the arena.</summary>
+public sealed class ViewMathTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private Camera MakeCamera(Vector3 position, Vector3 target, float fov = 50f)
+    {
+        var o = _f.Engine.CreateObject("Camera");
+        var cam = o.AddComponent(new Camera { FieldOfView = fov, Near = 0.5f, Far = 200f });
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        return cam;
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3> Poses => new()
+    {
+        // looking along +z, a point ahead and to the right
+        { new Vector3(0, 0, -10), Vector3.Zero, new Vector3(2, 1, 0) },
+        // the arena's kind of view: high and behind, looking down
+        { new Vector3(0, 45, -32), Vector3.Zero, new Vector3(-6, 0, 9) },
+        // from the side, looking along −x
+        { new Vector3(20, 5, 3), new Vector3(0, 0, 3), new Vector3(1, 2, -4) },
+        // straight down on the ground (the look-at picks its own right axis)
+        { new Vector3(0, 30, 0), Vector3.Zero, new Vector3(3, 0, 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Gl_matrices_put_a_world_point_where_the_camera_says_it_is(Vector3 eye, Vector3 target, Vector3 point)
+    {
+        var cam = MakeCamera(eye, target);
+        var expected = cam.WorldToScreen(point);
+        var actual = ViewMath.Project(cam, point);
+        Assert.True(expected.Z > 0);
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+    }
+
+    [Fact]
+    public void Looking_along_z_world_right_is_screen_right_and_up_is_screen_up()
+    {
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        var centre = ViewMath.Project(cam, Vector3.Zero);
+        Assert.Equal(360f, centre.X, 2);
+        Assert.Equal(640f, centre.Y, 2);
+        Assert.True(ViewMath.Project(cam, new Vector3(1, 0, 0)).X > centre.X);
+        Assert.True(ViewMath.Project(cam, new Vector3(0, 1, 0)).Y < centre.Y);
+    }
+
+    [Fact]
+    public void Packed_instance_carries_the_colour_and_restores_to_the_model_matrix()
+    {
+        var model = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(4, 5, 6);
+        var packed = ViewMath.PackInstance(model, new Rgba(0.1f, 0.2f, 0.3f), 0.75f);
+        Assert.Equal((0.1f, 0.2f, 0.3f, 0.75f), (packed.M41, packed.M42, packed.M43, packed.M44));
+        // What the vertex shader does: clear the carried row back to (0, 0, 0, 1).
+        packed.M41 = packed.M42 = packed.M43 = 0f;
+        packed.M44 = 1f;
+        var p = new Vector3(0.5f, -1f, 2f);
+        var restored = Vector3.Transform(p, Matrix4x4.Transpose(packed));
+        var want = Vector3.Transform(p, model);
+        Assert.Equal(want.X, restored.X, 4);
+        Assert.Equal(want.Y, restored.Y, 4);
+        Assert.Equal(want.Z, restored.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(14f)]
+    public void Arena_camera_keeps_the_whole_spawn_ring_on_the_portrait_screen(float ringRadius)
+    {
+        var cam = MakeCamera(ArenaScene.CameraPosition(ArenaScene.CameraFieldOfView, 720f / 1280f), Vector3.Zero, ArenaScene.CameraFieldOfView);
+        for (int i = 0; i < 72; i++)
+        {
+            float a = i * MathF.PI * 2f / 72f;
+            var s = cam.WorldToScreen(new Vector3(MathF.Cos(a) * ringRadius, 0f, MathF.Sin(a) * ringRadius));
+            Assert.InRange(s.X, 0f, 720f);
+            Assert.InRange(s.Y, 0f, 1280f);
+        }
+        // The soldiers' ring sits in the middle band of the screen, where the HUD leaves room.
+        var centre = cam.WorldToScreen(Vector3.Zero);
+        Assert.InRange(centre.Y, 500f, 780f);
+        var forward = cam.Transform.Forward;
+        float pitch = MathF.Asin(-forward.Y) * 180f / MathF.PI;
+        Assert.InRange(pitch, 50f, 60f);
+    }
+}
