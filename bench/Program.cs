@@ -18,4 +18,9 @@ if (args.Length > 0 && args[0] == "--battle-quick")
     BattleQuick.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "render")
+{
+    Environment.ExitCode = RenderQuick.Run(args);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -26,11 +26,17 @@ internal static class PrimitiveMeshes
         return meshes;
     }
 
+    /// <summary>A coarse ball for particles: thousands of them must stay cheap.</summary>
+    public static Mesh BuildParticle() => Upload(Sphere(8, 5));
+
     /// <summary>The scale that turns a renderer's full-extent size into the unit mesh's scale.</summary>
     public static Vector3 MeshScale(PrimitiveShape shape, Vector3 size) =>
         shape == PrimitiveShape.Capsule ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
 
-    private sealed class Builder
+    /// <summary>A capsule wound for an ordinary right-handed raylib view (the benchmark's bare loop).</summary>
+    public static Mesh BuildPlainCapsule() => Upload(Capsule(18, 6, mirrored: false));
+
+    private sealed class Builder(bool mirrored = true)
     {
         public readonly List<Vector3> Pos = [];
         public readonly List<Vector3> Nrm = [];
@@ -50,8 +56,8 @@ internal static class PrimitiveMeshes
         {
             // The view's z mirror flips handedness: store the reverse order.
             Idx.Add(a);
-            Idx.Add(c);
-            Idx.Add(b);
+            Idx.Add(mirrored ? c : b);
+            Idx.Add(mirrored ? b : c);
         }
 
         public void Quad(int a, int b, int c, int d)
@@ -110,9 +116,9 @@ internal static class PrimitiveMeshes
             }
     }
 
-    private static Builder Capsule(int slices, int capRings)
+    private static Builder Capsule(int slices, int capRings, bool mirrored = true)
     {
-        var b = new Builder();
+        var b = new Builder(mirrored);
         // Latitude rings from the top pole to the bottom pole; the two equators are 1 apart.
         int rows = 0;
         for (int half = 0; half < 2; half++)

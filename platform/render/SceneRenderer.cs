@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _shadowMaterial;
     private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
     private readonly InstanceBatch _shadows = new();
+    private readonly InstanceBatch _particles = new();
+    private readonly Mesh _particleMesh;
     private readonly List<LineRenderer> _lines = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<IDebugDrawable> _guides = [];
@@ -45,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _meshes = PrimitiveMeshes.BuildAll();
+        _particleMesh = PrimitiveMeshes.BuildParticle();
         for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
 
         _lit = LoadInstanced(ShaderSources.LitFragment, "lit");
@@ -77,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < _batches.Length; i++) _batches[i].Clear();
         _shadows.Clear();
+        _particles.Clear();
         _lines.Clear();
         _trails.Clear();
         _guides.Clear();
@@ -146,7 +150,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void GatherParticles(Engine engine)
     {
-        _ = engine;
+        var live = engine.Effects.Particles;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            float a = p.Color.A;
+            if (a <= 0.02f || p.Size <= 0f) continue;
+            // Opaque balls: a fading particle shrinks instead of turning see-through.
+            float s = p.Size * (0.35f + 0.65f * MathF.Min(1f, a));
+            var model = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.Position);
+            _particles.Add(ViewMath.PackInstance(model, p.Color, 0.45f));
+        }
     }
 
     // ---- drawing ---------------------------------------------------------
@@ -175,6 +189,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(_meshes[s], _litMaterial, p, batch.Count);
             DrawCalls++;
             Instances += batch.Count;
+        }
+
+        if (_particles.Count > 0)
+        {
+            fixed (Matrix4x4* p = _particles.Items) Raylib.DrawMeshInstanced(_particleMesh, _litMaterial, p, _particles.Count);
+            DrawCalls++;
+            Instances += _particles.Count;
         }
 
         if (_shadows.Count > 0)
@@ -289,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadMesh(_particleMesh);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_shadow);
     }

@@ -324,6 +324,17 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         DrawOverlays(box);
         CaptureIfDue();
         Raylib.EndDrawing();
+        if (_frame == 1) LogFirstFrame();
+    }
+
+    /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    private void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        _engine.Log.Info($"First frame drawn {FirstFrameMs:0} ms after start.");
     }
 
     private void DrawOverlays(Letterbox box)
