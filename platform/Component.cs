@@ -101,5 +101,7 @@ public static class Absent
     public static bool IsAbsent(this Component? c) => Is(c);
     public static bool IsPresent(this Component? c) => !Is(c);
     public static bool IsAbsent(this SceneObject? o) => Is(o);
+    public static bool IsAbsent(this Transform? t) => Is(t);
+    public static bool IsPresent(this Transform? t) => !Is(t);
     public static bool IsPresent(this SceneObject? o) => !Is(o);
 }

@@ -8,6 +8,7 @@ public static partial class GameScenes
     public static void Register(Engine engine, GameContent content)
     {
         engine.Scenes.AddToBuild(ArenaScene.Name, c => ArenaScene.Build(c, content));
+        engine.Scenes.RegisterNamed(WorkshopScene.Name, c => WorkshopScene.Build(c, content));
         RegisterExtras(engine, content);
     }
 
