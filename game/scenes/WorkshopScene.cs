@@ -74,14 +74,14 @@ public static class WorkshopScene
     private static void BuildGround(SceneContent scene)
     {
         var ground = scene.Add("Ground");
-        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Grass, Size = new Vector3(26f, 0.4f, 34f), Offset = new Vector3(0f, -0.2f, 0f) });
+        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Grass, Size = new Vector3(60f, 0.4f, 70f), Offset = new Vector3(0f, -0.2f, 0f) });
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Path, Size = new Vector3(2.2f, 0.02f, 20f), Offset = new Vector3(0f, 0.01f, -1f) });
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Path, Size = new Vector3(10.2f, 0.02f, 2.2f), Offset = new Vector3(0f, 0.012f, 7f) });
         var rng = new Rng(5);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 90; i++)
         {
-            var p = new Vector3(rng.Range(-12f, 12f), 0f, rng.Range(-16f, 16f));
-            if (MathF.Abs(p.X) < 10f && MathF.Abs(p.Z) < 13f) continue; // keep the yard clear
+            var p = new Vector3(rng.Range(-24f, 24f), 0f, rng.Range(-22f, 30f));
+            if (MathF.Abs(p.X) < 10.5f && MathF.Abs(p.Z) < 13.5f) continue; // keep the yard clear
             float s = rng.Range(0.6f, 1.3f);
             ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = GrassDark, Size = new Vector3(s, s * 0.8f, s), Offset = p + new Vector3(0f, s * 0.3f, 0f) });
         }
@@ -146,7 +146,7 @@ public static class WorkshopScene
 
         var canvas = new SceneObject("Counters");
         canvas.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(400f, 80f), PixelsPerUnit = 100f });
-        canvas.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        canvas.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
         canvas.Transform.SetParent(spot.Transform, keepWorld: false);
         var row = new SceneObject("Row");
         row.AddComponent(new RectLayout().Stretch());
