@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
+using Ringhold.Game.UI;
 using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Economy;
@@ -8,8 +9,8 @@ namespace Ringhold.Game.Economy;
 /// <summary>
 /// A simple player for headless balance runs and soak tests (--autoplay): every half second of
 /// game time it presses the merge button if it can, else the soldier button, else the income
-/// button, exactly as a finger would (a disabled button does nothing). On a lost level it presses
-/// RETRY. It logs the state once per minute of game time and checks the economy's invariants:
+/// button, exactly as a finger would (a disabled button does nothing; the first tap dismisses the
+/// hint overlay). On a lost level it presses RETRY after two seconds. It logs the state once per minute of game time and checks the economy's invariants:
 /// every frame in a debug build, and when it is removed with a level still running.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -19,7 +20,12 @@ public sealed class AutoPlayer : Component
     public Button? nextButton;
     public float interval = 0.5f;
 
+    /// <summary>Seconds an end menu shows before the autoplayer presses its button.</summary>
+    public float endMenuSeconds = 2f;
+
     private float _wait;
+    private float _overFor;
+    private bool _tapped;
 
     // The per-minute table spans scene reloads, so it is kept per engine, not per scene.
     private static Engine? s_engine;
@@ -65,8 +71,17 @@ public sealed class AutoPlayer : Component
     private void Press()
     {
         if (Absent.Is(hud)) return;
+        // A finger's first tap anywhere dismisses the hint overlay.
+        if (!_tapped)
+        {
+            _tapped = true;
+            Engine.FindActive<Tutorial>()?.CloseTutorial();
+        }
         if (LevelOver())
         {
+            // Like a player, look at the end menu for a moment before pressing its button.
+            _overFor += interval;
+            if (_overFor < endMenuSeconds) return;
             if (retryButton != null && retryButton.IsActiveAndEnabled) retryButton.Click();
             else if (nextButton != null && nextButton.IsActiveAndEnabled) nextButton.Click();
             return;

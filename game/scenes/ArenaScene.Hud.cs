@@ -36,7 +36,7 @@ public static partial class ArenaScene
         BuildUpgradeButtons(hud, actor, data);
         actor.menuCompleted = BuildEndMenu(hud, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", "NEXT", NextGreen,
             () => LevelManager.instance?.CompletedBtn());
-        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "Your army will be back", "RETRY", RetryRed,
+        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "The horde broke through", "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
         if (GameOptions.Autoplay)
@@ -138,7 +138,7 @@ public static partial class ArenaScene
         menu.AddComponent(new Image { Color = new Rgba(0.02f, 0.02f, 0.05f, 0.7f), Sprite = Sprite.Square });
 
         var card = Widget("Card", menu, new RectLayout { Position = new(0, -40), Size = new(600, 560) });
-        card.AddComponent(new Image { Color = new Rgba(0.12f, 0.13f, 0.2f, 0.96f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
+        card.AddComponent(new Image { Color = new Rgba(0.12f, 0.13f, 0.2f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
 
         var titleObj = Widget("Title", card, new RectLayout { Position = new(0, 110), Size = new(560, 90) }.Anchor(0.5f, 0f));
         titleObj.AddComponent(new TextLabel { Text = title, FontSize = 64, Color = buttonColor, Outline = 4f });
