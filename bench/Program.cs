@@ -18,6 +18,11 @@ if (args.Length > 0 && args[0] == "--battle-quick")
     BattleQuick.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "--sim-quick")
+{
+    SimQuick.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "render")
 {
     Environment.ExitCode = RenderQuick.Run(args);

@@ -8,15 +8,15 @@ namespace Ringhold.Platform.Navigation;
 /// stand around a target instead of inside each other, stay inside the arena's walkable disc and
 /// go around obstacles (see <see cref="NavigationSystem"/>).
 ///
-/// A stopped agent (<see cref="IsStopped"/>) does not move at all, not even when others push:
-/// it is a fixed post that walkers slide around. An agent without a destination, or one that has
-/// arrived, stands but can be nudged by walkers. The agent moves at the animation-and-agents point
+/// A stopped agent (<see cref="IsStopped"/>) does not walk and is heavy: walkers slide around it
+/// and nudge it only a tenth as much as they give way themselves, so an attacking crowd holds
+/// its place yet never stands inside itself. An agent without a destination, or one that has
+/// arrived, stands and gives way like a walker. The agent moves at the animation-and-agents point
 /// of the frame.
 /// </summary>
 public sealed class NavAgent : Component
 {
     internal int Index = -1;
-    internal float CurrentSpeed;
 
     /// <summary>World units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -65,7 +65,6 @@ public sealed class NavAgent : Component
     {
         HasDestination = false;
         Velocity = Vector3.Zero;
-        CurrentSpeed = 0f;
     }
 
     /// <summary>Put the agent at <paramref name="position"/> at once; the destination is forgotten.</summary>

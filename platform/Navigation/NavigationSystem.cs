@@ -8,23 +8,21 @@ namespace Ringhold.Platform.Navigation;
 /// The arena is flat and open: the walkable area is a disc of <see cref="WalkableRadius"/> around
 /// <see cref="WalkableCenter"/>, with round obstacles cut out of it (fixed ones from
 /// <see cref="AddObstacle"/>, moving ones from <see cref="NavObstacle"/> components). Each step:
-/// every walking agent moves straight towards its destination; then, three times, overlapping agents
-/// are pushed apart (walkers also slide sideways a little, so a crowd flows around what blocks it)
-/// and every agent is put back inside the disc and outside the obstacles.
-/// An agent reaches full speed within an eighth of a second from what it really moved the step before. Neighbours are found
-/// through a uniform grid hashed into a fixed table, so a thousand agents cost a thousand short
-/// neighbour walks. Nothing is allocated per step once the pools have grown.
+/// every walking agent steps straight towards its destination (steering along obstacles across
+/// its way), less what would walk it into a neighbour it touches; then, twice, overlapping agents
+/// are pushed apart; last, every agent is put back inside the disc and outside the obstacles.
+/// Neighbours are found through a uniform grid sorted once per step, so a thousand agents cost a
+/// thousand short neighbour walks. Nothing is allocated per step once the pools have grown.
 /// </summary>
 public sealed class NavigationSystem
 {
     /// <summary>How close counts as "at the destination" beyond the stopping distance, world units.</summary>
     public const float ArrivalSlack = 1e-3f;
 
-    private const int GridBits = 7;
-    private const int GridSide = 1 << GridBits;
-    private const int GridMask = GridSide - 1;
-    private const int Relaxations = 3;
-    private const float SpeedUpRate = 8f;
+    private const int Relaxations = 2;
+    private const float StoppedWeight = 0.1f;
+    // Neighbours this close (beyond touching) count as in contact when walkers plan their step.
+    private const float ContactMargin = 0.02f;
 
     private readonly List<NavAgent> _agents = [];
     private readonly List<NavObstacle> _movingObstacles = [];
@@ -34,18 +32,32 @@ public sealed class NavigationSystem
     private AgentState[] _state = new AgentState[256];
     private Vector3[] _obstacles = new Vector3[16]; // x, z, radius
     private int _obstacleCount;
-    private readonly int[] _cellHead = new int[GridSide * GridSide];
-    private int[] _next = new int[256];
+    private readonly Physics.CellGrid _grid = new();
+    private float[] _gx = new float[256], _gz = new float[256];
+    private Crowd[] _crowd = new Crowd[256];
 
     private struct AgentState
     {
         public Vector2 Start;
-        public Vector2 P;
         public Vector2 Dir;   // unit walking direction; zero when standing
+        public Vector2 Step;  // this step's intended move
         public float Y;
         public float Radius;
         public bool Movable;  // false while stopped
         public bool Walking;
+    }
+
+    /// <summary>An agent's footprint during the contact and push-apart passes, in grid order.</summary>
+    private struct Crowd
+    {
+        public Vector2 P;
+        public Vector2 Next;
+        public Vector2 Dir;
+        public Vector2 Step;
+        public float Radius;
+        public float Weight;   // how readily it gives way
+        public bool Walking;
+        public int Index;
     }
 
     internal NavigationSystem(Engine engine) => Engine = engine;
@@ -139,120 +151,182 @@ public sealed class NavigationSystem
         if (_state.Length < n)
         {
             Array.Resize(ref _state, Math.Max(n, _state.Length * 2));
-            Array.Resize(ref _next, _state.Length);
+            _gx = new float[_state.Length];
+            _gz = new float[_state.Length];
+            _crowd = new Crowd[_state.Length];
         }
         GatherObstacles();
 
         float maxRadius = 0.05f;
+        float maxStep = 0f;
         for (int i = 0; i < n; i++)
         {
             var agent = _agents[i];
             ref var s = ref _state[i];
             var p = agent.Transform.Position;
             s.Start = new Vector2(p.X, p.Z);
-            s.P = s.Start;
             s.Y = p.Y;
             s.Radius = MathF.Abs(agent.Radius);
             s.Movable = !agent.IsStopped;
             s.Walking = false;
             s.Dir = Vector2.Zero;
+            s.Step = Vector2.Zero;
             if (s.Radius > maxRadius) maxRadius = s.Radius;
             if (agent.IsStopped || !agent.HasDestination) continue;
 
             var dest = agent.Destination;
-            var to = new Vector2(dest.X, dest.Z) - s.P;
+            var to = new Vector2(dest.X, dest.Z) - s.Start;
             float dist = to.Length();
             float room = dist - MathF.Max(0f, agent.StoppingDistance);
             if (room <= ArrivalSlack) continue;
-            s.Dir = AroundObstacles(s.P, to / dist, dist, s.Radius, new Vector2(dest.X, dest.Z), i);
+            s.Dir = AroundObstacles(s.Start, to / dist, dist, s.Radius, new Vector2(dest.X, dest.Z), i);
             s.Walking = true;
-            // Speed picks up from what the agent really moved last step, within an eighth of a
-            // second: a walker held up by a crowd presses into it gently instead of at full speed.
-            float speed = MathF.Max(0f, agent.Speed);
-            float allowed = MathF.Min(speed, agent.CurrentSpeed + speed * SpeedUpRate * dt);
-            s.P += s.Dir * MathF.Min(allowed * dt, room);
+            float step = MathF.Min(MathF.Max(0f, agent.Speed) * dt, room);
+            s.Step = s.Dir * step;
+            if (step > maxStep) maxStep = step;
         }
 
-        float cell = 2f * maxRadius;
-        float inv = 1f / cell;
-        for (int iter = 0; iter < Relaxations; iter++)
+        // One sort serves the whole step: the cells are widened by what agents can move in it,
+        // so that pairs that come to overlap during the step are still neighbours in the grid.
+        SortCrowd(n, 2f * maxRadius + 2f * maxStep + ContactMargin + 0.05f);
+        HoldAtContacts(n);
+        for (int iter = 0; iter < Relaxations; iter++) Separate(n);
+        // The walls have the last word: nobody ends a step outside the disc or inside an obstacle.
+        for (int k = 0; k < n; k++)
         {
-            BuildGrid(n, inv);
-            Separate(n, inv);
-            for (int i = 0; i < n; i++)
-            {
-                ref var s = ref _state[i];
-                if (s.Movable) s.P = Confine(s.P, s.Radius, s.Dir);
-            }
+            ref var c = ref _crowd[k];
+            c.P = Confine(c.P, c.Radius, c.Dir);
         }
 
         float invDt = 1f / dt;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            var agent = _agents[i];
-            ref var s = ref _state[i];
-            var delta = s.P - s.Start;
+            ref var c = ref _crowd[k];
+            var agent = _agents[c.Index];
+            ref var s = ref _state[c.Index];
+            var delta = c.P - s.Start;
             agent.Velocity = new Vector3(delta.X * invDt, 0f, delta.Y * invDt);
-            agent.CurrentSpeed = delta.Length() * invDt;
-            if (delta.LengthSquared() > 1e-12f) agent.Transform.Position = new Vector3(s.P.X, s.Y, s.P.Y);
-            if (s.Walking) TurnTowards(agent, s.Dir, dt);
+            var t = agent.Transform;
+            if (delta.LengthSquared() > 1e-12f) t.Position = new Vector3(c.P.X, s.Y, c.P.Y);
+            if (s.Walking) TurnTowards(agent, t, s.Dir, dt);
         }
     }
 
-    private void BuildGrid(int n, float inv)
+    private void SortCrowd(int n, float cell)
     {
-        Array.Fill(_cellHead, -1);
         for (int i = 0; i < n; i++)
         {
-            var p = _state[i].P;
-            int b = Bucket(Cell(p.X, inv), Cell(p.Y, inv));
-            _next[i] = _cellHead[b];
-            _cellHead[b] = i;
+            _gx[i] = _state[i].Start.X;
+            _gz[i] = _state[i].Start.Y;
+        }
+        _grid.Build(_gx, _gz, n, cell);
+        var order = _grid.Order;
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            ref var s = ref _state[i];
+            _crowd[k] = new Crowd
+            {
+                P = s.Start, Dir = s.Dir, Step = s.Step, Radius = s.Radius,
+                Weight = s.Movable ? 1f : StoppedWeight, Walking = s.Walking, Index = i,
+            };
         }
     }
 
     /// <summary>
-    /// Push apart every overlapping pair once: two movable agents share the correction, a movable
-    /// one against a stopped one takes all of it. A walker also slides a little to the side it
-    /// was already passing on, so that a line of walkers does not stall head-on behind a crowd.
+    /// A walker in contact with a neighbour does not step into it: the part of its step that
+    /// closes on the neighbour faster than the neighbour itself moves away is taken out, so those
+    /// behind a crowd queue and flow around it instead of compressing it. One that is fully held
+    /// up edges sideways, to the side it was passing on. All decide from where everyone stood.
     /// </summary>
-    private void Separate(int n, float inv)
+    private void HoldAtContacts(int n)
     {
-        for (int i = 0; i < n; i++)
+        var order = _grid.Order;
+        for (int k = 0; k < n; k++)
         {
-            ref var a = ref _state[i];
-            int cx = Cell(a.P.X, inv), cz = Cell(a.P.Y, inv);
-            for (int x = cx - 1; x <= cx + 1; x++)
-                for (int z = cz - 1; z <= cz + 1; z++)
-                    for (int j = _cellHead[Bucket(x, z)]; j >= 0; j = _next[j])
-                    {
-                        if (j <= i) continue;
-                        ref var b = ref _state[j];
-                        if (!a.Movable && !b.Movable) continue;
-                        var d = a.P - b.P;
-                        float min = a.Radius + b.Radius;
-                        float d2 = d.LengthSquared();
-                        if (d2 >= min * min) continue;
-                        Vector2 normal;
-                        float dist;
-                        if (d2 > 1e-12f)
-                        {
-                            dist = MathF.Sqrt(d2);
-                            normal = d / dist;
-                        }
-                        else
-                        {
-                            // Exactly on top of each other: split them along a fixed direction.
-                            dist = 0f;
-                            normal = (i & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
-                        }
-                        float overlap = min - dist;
-                        float shareA = a.Movable ? (b.Movable ? 0.5f : 1f) : 0f;
-                        float shareB = 1f - shareA;
-                        if (a.Movable) a.P += normal * (overlap * shareA) + Slide(a, normal, overlap * shareA, i);
-                        if (b.Movable) b.P -= normal * (overlap * shareB) - Slide(b, -normal, overlap * shareB, j);
-                    }
+            ref var a = ref _crowd[k];
+            a.Next = a.P;
+            if (!a.Walking) continue;
+            int item = order[k];
+            int cx = _grid.CellX(_gx[item]);
+            int cz = _grid.CellZ(_gz[item]);
+            var step = a.Step;
+            float planned = step.Length();
+            for (int row = cz - 1; row <= cz + 1; row++)
+            {
+                var (from, to) = _grid.RowRange(row, cx);
+                for (int m = from; m < to; m++)
+                {
+                    if (m == k) continue;
+                    ref var b = ref _crowd[m];
+                    var d = b.P - a.P;
+                    float reach = a.Radius + b.Radius + ContactMargin;
+                    float d2 = d.LengthSquared();
+                    if (d2 >= reach * reach || d2 < 1e-12f) continue;
+                    var normal = d / MathF.Sqrt(d2);
+                    float closing = Vector2.Dot(step - b.Step, normal);
+                    if (closing > 0f) step -= normal * closing;
+                }
+            }
+            float kept = step.Length();
+            if (kept < planned * 0.25f && planned > 0f)
+            {
+                var side = new Vector2(-a.Dir.Y, a.Dir.X);
+                if (Vector2.Dot(side, step) < 0f || (kept < 1e-6f && (a.Index & 1) == 1)) side = -side;
+                step += side * (planned * 0.25f);
+            }
+            a.Next = a.P + step;
         }
+        for (int k = 0; k < n; k++) _crowd[k].P = _crowd[k].Next;
+    }
+
+    /// <summary>
+    /// Push apart every overlapping pair once: two agents alike share the correction, a walking
+    /// or standing one against a stopped one takes nine tenths of it. Agents are walked in grid
+    /// order (their own row's later cells and the next row's three cells), so each pair is met
+    /// once and neighbours sit side by side in memory.
+    /// </summary>
+    private void Separate(int n)
+    {
+        var order = _grid.Order;
+        for (int k = 0; k < n; k++)
+        {
+            ref var a = ref _crowd[k];
+            int item = order[k];
+            int cx = _grid.CellX(_gx[item]);
+            int cz = _grid.CellZ(_gz[item]);
+            var (_, ownEnd) = _grid.RowRange(cz, cx);
+            for (int m = k + 1; m < ownEnd; m++) Push(ref a, ref _crowd[m]);
+            var (from, to) = _grid.RowRange(cz + 1, cx);
+            for (int m = from; m < to; m++) Push(ref a, ref _crowd[m]);
+        }
+    }
+
+    private static void Push(ref Crowd a, ref Crowd b)
+    {
+        var d = a.P - b.P;
+        float min = a.Radius + b.Radius;
+        float d2 = d.LengthSquared();
+        if (d2 >= min * min) return;
+        Vector2 normal;
+        float dist;
+        if (d2 > 1e-12f)
+        {
+            dist = MathF.Sqrt(d2);
+            normal = d / dist;
+        }
+        else
+        {
+            // Exactly on top of each other: split them along a fixed direction.
+            dist = 0f;
+            normal = (a.Index & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
+        }
+        float overlap = min - dist;
+        // A stopped agent is heavy: it gives way a tenth as much as one that walks or stands.
+        float shareA = a.Weight / (a.Weight + b.Weight);
+        float shareB = 1f - shareA;
+        a.P += normal * (overlap * shareA);
+        b.P -= normal * (overlap * shareB);
     }
 
     /// <summary>
@@ -284,15 +358,6 @@ public sealed class NavigationSystem
             dir = Vector2.Normalize(tangent);
         }
         return dir;
-    }
-
-    private static Vector2 Slide(in AgentState s, Vector2 normal, float amount, int index)
-    {
-        if (!s.Walking || amount <= 0f) return Vector2.Zero;
-        var tangent = new Vector2(-normal.Y, normal.X);
-        float side = Vector2.Dot(tangent, s.Dir);
-        if (MathF.Abs(side) < 1e-3f) side = (index & 1) == 0 ? 1f : -1f;
-        return tangent * (MathF.Sign(side) * amount * 0.3f);
     }
 
     private void GatherObstacles()
@@ -334,10 +399,11 @@ public sealed class NavigationSystem
         return p;
     }
 
-    private static void TurnTowards(NavAgent agent, Vector2 dir, float dt)
+    private static void TurnTowards(NavAgent agent, Transform t, Vector2 dir, float dt)
     {
-        var t = agent.Transform;
-        var f = t.Forward;
+        // A top-level agent's rotation is its local one: no matrix needs refreshing to read it.
+        bool top = t.Parent == null;
+        var f = Vector3.Transform(Vector3.UnitZ, top ? t.LocalRotation : t.Rotation);
         float current = MathF.Atan2(f.X, f.Z);
         float target = MathF.Atan2(dir.X, dir.Y);
         float delta = target - current;
@@ -345,10 +411,8 @@ public sealed class NavigationSystem
         float maxTurn = MathF.Abs(agent.AngularSpeed) * (MathF.PI / 180f) * dt;
         if (MathF.Abs(delta) < 1e-5f) return;
         float yaw = current + Math.Clamp(delta, -maxTurn, maxTurn);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (top) t.LocalRotation = q;
+        else t.Rotation = q;
     }
-
-    private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
-
-    private static int Bucket(int x, int z) => ((x & GridMask) << GridBits) | (z & GridMask);
 }

@@ -8,7 +8,7 @@ namespace Ringhold.Platform.Physics;
 /// all entered, in a fixed order for a given history).
 ///
 /// Overlaps are found through a uniform grid on the ground plane (x, z) of <see cref="CellSize"/>
-/// cells hashed into a fixed table, so the cost grows with the number of colliders and their
+/// cells, sorted afresh each step, so the cost grows with the number of colliders and their
 /// neighbours, not with its square. Only pairs with at least one trigger are tested; layers can
 /// be kept apart with <see cref="SetLayerCollision"/>. Nothing is allocated per step once the
 /// pools have grown to the scene's size.
@@ -16,12 +16,6 @@ namespace Ringhold.Platform.Physics;
 public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
-
-    private const int GridBits = 7;
-    private const int GridSide = 1 << GridBits;
-    private const int GridMask = GridSide - 1;
-    // A collider spanning more cells than this on an axis skips the grid and is tested against all.
-    private const int MaxCellSpan = 8;
 
     private readonly uint[] _layerMask = new uint[LayerCount];
 
@@ -35,18 +29,18 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _deadSlots = [];
 
-    private readonly int[] _cellHead = new int[GridSide * GridSide];
-    private int[] _entryNext = new int[1024];
-    private int[] _entrySlot = new int[1024];
-    private int _entryCount;
     private readonly List<int> _active = [];
     private readonly List<int> _large = [];
+    private readonly CellGrid _grid = new();
+
+    // Small volumes in grid order: their bounds side by side, for the pair walk.
+    private float[] _cx = new float[256], _cz = new float[256];
+    private Bounds[] _sorted = new Bounds[256];
+    private int[] _small = new int[256];
 
     // Touching pairs of the last step and the one being built; swapped each step.
-    private HashSet<long> _pairs = [];
-    private HashSet<long> _nextPairs = [];
-    private List<long> _pairList = [];
-    private List<long> _nextPairList = [];
+    private PairSet _pairs = new();
+    private PairSet _nextPairs = new();
     private readonly List<TriggerEvent> _events = [];
 
     private readonly List<RigidBody> _bodies = [];
@@ -55,9 +49,19 @@ public sealed class PhysicsWorld
     {
         public bool Alive;
         public bool Trigger;
-        public bool Large;
         public int Layer;
-        public int X0, Z0, X1, Z1;
+    }
+
+    private struct Bounds
+    {
+        public float MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public Vector3 Center;     // a ball's centre (when IsBall)
+        public float Radius;
+        public SceneObject Owner;
+        public int Slot;
+        public int Layer;
+        public bool Trigger;
+        public bool IsBall;        // a sphere that did not sweep: tested right here
     }
 
     private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
@@ -75,26 +79,34 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Edge of a broad-phase cell in world units; about the size of a typical volume or a little more.</summary>
+    /// <summary>
+    /// Widest volume, in world units, that goes into the broad-phase grid; the grid's cells are as
+    /// wide as the widest volume within this limit. Wider volumes are tested against every other
+    /// one, so keep few of them.
+    /// </summary>
     public float CellSize
     {
         get => _cellSize;
         set => _cellSize = value > 0.01f ? value : 0.01f;
     }
     private float _cellSize = 2f;
+    private float _usedCell;
 
     /// <summary>
-    /// A sphere that moved at most this far since the last step is tested along the whole path it
-    /// swept, so a fast bullet cannot skip over a zombie between two frames; a longer jump is a
-    /// teleport and is not swept.
+    /// A sphere that moved more than its radius but at most this far since the last step is tested
+    /// along the whole path it swept, so a fast bullet cannot skip over a zombie between two frames;
+    /// a longer jump is a teleport and is not swept.
     /// </summary>
     public float MaxSweep { get; set; } = 3f;
+
+    /// <summary>Cell width the last step used.</summary>
+    public float GridCellSize => _usedCell;
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _colliderCount;
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int TouchingPairCount => _pairList.Count;
+    public int TouchingPairCount => _pairs.Count;
 
     /// <summary>Bodies being simulated (awake or asleep).</summary>
     public int BodyCount => _bodies.Count;
@@ -168,14 +180,22 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+    /// <summary>
+    /// Volumes no wider than a cell go into the grid by their centre: two of them can only touch
+    /// when their centres' cells are neighbours, so each is walked against its own row (later
+    /// cells) and the next row (three cells) and every pair is met exactly once. Wider volumes
+    /// are tested against everything.
+    /// </summary>
     private void FindTouchingPairs()
     {
-        float inv = 1f / _cellSize;
+        float limit = _cellSize;
         _active.Clear();
         _large.Clear();
-        _entryCount = 0;
-        Array.Fill(_cellHead, -1);
+        int small = 0;
+        EnsureSmallCapacity(_slotHigh);
 
+        // The cells are as wide as the widest volume that fits the limit, so small volumes get small cells.
+        float cell = 0.25f;
         for (int s = 0; s < _slotHigh; s++)
         {
             ref var info = ref _info[s];
@@ -186,50 +206,60 @@ public sealed class PhysicsWorld
             c.ComputeWorld(c.Transform.LocalToWorld, ref shape);
             if (c is SphereCollider)
             {
+                // Only a sphere that moved more than its radius can skip over something: it is swept.
                 var center = shape.A;
-                if (c.HasPrevious && Vector3.DistanceSquared(c.PreviousCenter, center) <= MaxSweep * MaxSweep)
-                    shape.A = c.PreviousCenter;
+                if (c.HasPrevious)
+                {
+                    float moved2 = Vector3.DistanceSquared(c.PreviousCenter, center);
+                    if (moved2 > shape.Radius * shape.Radius && moved2 <= MaxSweep * MaxSweep) shape.A = c.PreviousCenter;
+                }
                 c.PreviousCenter = center;
                 c.HasPrevious = true;
             }
             shape.ComputeBounds();
             info.Trigger = c.IsTrigger;
             info.Layer = c.Owner.Layer & (LayerCount - 1);
-            info.X0 = Cell(shape.Min.X, inv);
-            info.Z0 = Cell(shape.Min.Z, inv);
-            info.X1 = Cell(shape.Max.X, inv);
-            info.Z1 = Cell(shape.Max.Z, inv);
-            info.Large = info.X1 - info.X0 >= MaxCellSpan || info.Z1 - info.Z0 >= MaxCellSpan;
             _active.Add(s);
-            if (info.Large) { _large.Add(s); continue; }
-            for (int x = info.X0; x <= info.X1; x++)
-                for (int z = info.Z0; z <= info.Z1; z++)
-                    AddEntry(Bucket(x, z), s);
+            float width = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z);
+            if (width > limit)
+            {
+                _large.Add(s);
+                continue;
+            }
+            if (width > cell) cell = width;
+            _small[small] = s;
+            _cx[small] = (shape.Min.X + shape.Max.X) * 0.5f;
+            _cz[small] = (shape.Min.Z + shape.Max.Z) * 0.5f;
+            small++;
+        }
+        _usedCell = cell;
+
+        _grid.Build(_cx, _cz, small, cell);
+        var order = _grid.Order;
+        for (int k = 0; k < small; k++)
+        {
+            int s = _small[order[k]];
+            ref var shape = ref _shapes[s];
+            _sorted[k] = new Bounds
+            {
+                MinX = shape.Min.X, MinY = shape.Min.Y, MinZ = shape.Min.Z,
+                MaxX = shape.Max.X, MaxY = shape.Max.Y, MaxZ = shape.Max.Z,
+                Center = shape.A, Radius = shape.Radius,
+                Owner = _slots[s]!.Owner, Slot = s, Layer = _info[s].Layer, Trigger = _info[s].Trigger,
+                IsBall = shape.Kind == ShapeKind.Segment && shape.A == shape.B,
+            };
         }
 
-        for (int i = 0; i < _active.Count; i++)
+        for (int k = 0; k < small; k++)
         {
-            int s = _active[i];
-            ref var si = ref _info[s];
-            if (!si.Trigger || si.Large) continue;
-            ref var ss = ref _shapes[s];
-            for (int x = si.X0; x <= si.X1; x++)
-                for (int z = si.Z0; z <= si.Z1; z++)
-                {
-                    for (int e = _cellHead[Bucket(x, z)]; e >= 0; e = _entryNext[e])
-                    {
-                        int o = _entrySlot[e];
-                        if (o == s) continue;
-                        // Two triggers meet once: from the lower slot.
-                        if (_info[o].Trigger && o < s) continue;
-                        ref var os = ref _shapes[o];
-                        if (!Overlap.Bounds(ss, os)) continue;
-                        // Both may share several cells: the pair is taken in the one holding the
-                        // low corner of their bounds' overlap, which both cover.
-                        if (Cell(MathF.Max(ss.Min.X, os.Min.X), inv) != x || Cell(MathF.Max(ss.Min.Z, os.Min.Z), inv) != z) continue;
-                        TestPair(s, o);
-                    }
-                }
+            ref var a = ref _sorted[k];
+            int item = order[k];
+            int cx = _grid.CellX(_cx[item]);
+            int cz = _grid.CellZ(_cz[item]);
+            var (_, ownEnd) = _grid.RowRange(cz, cx);
+            WalkRange(ref a, k + 1, ownEnd);
+            var (nextFrom, nextEnd) = _grid.RowRange(cz + 1, cx);
+            WalkRange(ref a, nextFrom, nextEnd);
         }
 
         for (int i = 0; i < _large.Count; i++)
@@ -240,13 +270,46 @@ public sealed class PhysicsWorld
             {
                 int o = _active[k];
                 if (o == s) continue;
-                ref var oi = ref _info[o];
-                if (oi.Large && o < s) continue;
-                if (!trigger && !oi.Trigger) continue;
+                if (o < s && IsLarge(o)) continue;
+                if (!trigger && !_info[o].Trigger) continue;
                 if (!Overlap.Bounds(_shapes[s], _shapes[o])) continue;
                 TestPair(s, o);
             }
         }
+    }
+
+    private bool IsLarge(int slot)
+    {
+        ref var shape = ref _shapes[slot];
+        return MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z) > _cellSize;
+    }
+
+    private void WalkRange(ref Bounds a, int from, int to)
+    {
+        for (int m = from; m < to; m++)
+        {
+            ref var b = ref _sorted[m];
+            if (!a.Trigger && !b.Trigger) continue;
+            if (a.MinX > b.MaxX || b.MinX > a.MaxX || a.MinZ > b.MaxZ || b.MinZ > a.MaxZ || a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
+            if (a.Owner == b.Owner || (_layerMask[a.Layer] & (1u << b.Layer)) == 0) continue;
+            if (a.IsBall && b.IsBall)
+            {
+                float r = a.Radius + b.Radius;
+                if (Vector3.DistanceSquared(a.Center, b.Center) > r * r) continue;
+            }
+            else if (!Overlap.Test(_shapes[a.Slot], _shapes[b.Slot])) continue;
+            _nextPairs.Add(Key(a.Slot, b.Slot));
+        }
+    }
+
+    private void EnsureSmallCapacity(int n)
+    {
+        if (_small.Length >= n) return;
+        int size = Math.Max(n, _small.Length * 2);
+        _small = new int[size];
+        _cx = new float[size];
+        _cz = new float[size];
+        _sorted = new Bounds[size];
     }
 
     private void TestPair(int s, int o)
@@ -256,29 +319,26 @@ public sealed class PhysicsWorld
         if (cs.Owner == co.Owner) return;
         if ((_layerMask[_info[s].Layer] & (1u << _info[o].Layer)) == 0) return;
         if (!Overlap.Test(_shapes[s], _shapes[o])) return;
-        long key = Key(s, o);
-        if (_nextPairs.Add(key)) _nextPairList.Add(key);
+        _nextPairs.Add(Key(s, o));
     }
 
     private void DiffPairs()
     {
         _events.Clear();
-        for (int i = 0; i < _pairList.Count; i++)
+        for (int i = 0; i < _pairs.Count; i++)
         {
-            long key = _pairList[i];
+            long key = _pairs[i];
             if (_nextPairs.Contains(key)) continue;
             _events.Add(new TriggerEvent(_slots[(int)(key >> 32)]!, _slots[(int)(uint)key]!, false));
         }
-        for (int i = 0; i < _nextPairList.Count; i++)
+        for (int i = 0; i < _nextPairs.Count; i++)
         {
-            long key = _nextPairList[i];
+            long key = _nextPairs[i];
             if (_pairs.Contains(key)) continue;
             _events.Add(new TriggerEvent(_slots[(int)(key >> 32)]!, _slots[(int)(uint)key]!, true));
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        (_pairList, _nextPairList) = (_nextPairList, _pairList);
         _nextPairs.Clear();
-        _nextPairList.Clear();
 
         // Every pair of a collider that left has now been reported: its slot can be reused.
         for (int i = 0; i < _deadSlots.Count; i++)
@@ -318,22 +378,6 @@ public sealed class PhysicsWorld
             else c.InvokeTriggerExit(other);
         }
     }
-
-    private void AddEntry(int bucket, int slot)
-    {
-        if (_entryCount == _entryNext.Length)
-        {
-            Array.Resize(ref _entryNext, _entryCount * 2);
-            Array.Resize(ref _entrySlot, _entryCount * 2);
-        }
-        _entryNext[_entryCount] = _cellHead[bucket];
-        _entrySlot[_entryCount] = slot;
-        _cellHead[bucket] = _entryCount++;
-    }
-
-    private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
-
-    private static int Bucket(int x, int z) => ((x & GridMask) << GridBits) | (z & GridMask);
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

@@ -40,7 +40,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void A_stopped_agent_stands_even_when_walkers_push_into_it()
+    public void A_stopped_agent_holds_its_place_when_walkers_push_into_it()
     {
         using var f = new EngineFixture();
         var post = Agent(f.Engine, new Vector3(3, 0, 0));
@@ -51,8 +51,9 @@ public class NavAgentTests
 
         f.Engine.RunSeconds(3);
 
-        Assert.Equal(new Vector3(3, 0, 0), post.Transform.Position);
-        Assert.True(Ground(walker.Transform.Position, post.Transform.Position) >= 1f - 1e-3f);
+        Assert.True(Ground(post.Transform.Position, new Vector3(3, 0, 0)) < 0.1f, $"post pushed to {post.Transform.Position}");
+        Assert.True(Ground(walker.Transform.Position, post.Transform.Position) >= 1f - 0.02f);
+        Assert.Equal(Vector3.Zero, post.Velocity);
     }
 
     [Fact]

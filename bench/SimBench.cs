@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ringhold.Platform;
+using Ringhold.Platform.Animation;
+using Ringhold.Platform.Navigation;
+using Ringhold.Platform.Physics;
+
+namespace Ringhold.Bench;
+
+/// <summary>
+/// Physics and navigation under a big wave: 1,000 zombies (navigation agent and trigger sphere
+/// each) walking in to ten soldiers and crowding around them, and 100 trigger bullets crossing
+/// the arena. Measured once the crowd has formed.
+/// </summary>
+[MemoryDiagnoser]
+public class SimBench
+{
+    private Engine _engine = null!;
+
+    [Params(false, true)]
+    public bool Animated;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = SimScene.Make(Animated);
+        _engine.RunFrames(SimScene.CrowdFrames);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void Frame() => _engine.RunFrame();
+}
+
+/// <summary>The battle-sized scene of <see cref="SimBench"/>, built from plain components.</summary>
+internal static class SimScene
+{
+    public const int Zombies = 1000;
+    public const int Bullets = 100;
+    public const int Soldiers = 10;
+    /// <summary>Frames until nearly every zombie stands at a soldier (the slowest walk about 32 units at 3 u/s).</summary>
+    public const int CrowdFrames = 720;
+
+    /// <summary>Walks to its soldier and stops within reach, as a zombie does.</summary>
+    private sealed class Walker : Component
+    {
+        public NavAgent Agent = null!;
+        public Animator? Animator;
+        public Vector3 Target;
+
+        protected override void OnFrame()
+        {
+            var p = Transform.Position;
+            float d = new Vector2(Target.X - p.X, Target.Z - p.Z).Length();
+            bool attack = d < 1.6f;
+            Agent.IsStopped = attack;
+            Agent.SetDestination(new Vector3(Target.X, p.Y, Target.Z));
+            Animator?.SetBool("Move", !attack);
+        }
+    }
+
+    /// <summary>Flies straight across the arena and starts over from the far side.</summary>
+    private sealed class Flyer : Component
+    {
+        public Vector3 Velocity;
+
+        protected override void OnFrame()
+        {
+            var p = Transform.Position + Velocity * Engine.Clock.DeltaTime;
+            if (p.LengthSquared() > 35f * 35f) p = -Transform.Position;
+            Transform.Position = p;
+        }
+    }
+
+    /// <summary>Counts what the zombie's hit volume hears, as the game's hit detection would look at it.</summary>
+    private sealed class HitCounter : Component
+    {
+        public static int Hits;
+        protected override void OnTriggerEnter(Collider other) => Hits++;
+    }
+
+    public static Engine Make(bool animated)
+    {
+        var engine = new Engine(seed: 3);
+        engine.Scenes.RegisterNamed("sim", _ => { });
+        engine.Scenes.LoadNow("sim");
+        var rng = new Rng(11);
+
+        var soldiers = new Vector3[Soldiers];
+        for (int i = 0; i < Soldiers; i++)
+        {
+            float a = i * MathF.Tau / Soldiers;
+            soldiers[i] = new Vector3(MathF.Cos(a) * 6f, 0f, MathF.Sin(a) * 6f);
+            var s = engine.CreateObject("soldier" + i);
+            s.Transform.Position = soldiers[i];
+            s.AddComponent(new NavObstacle { Radius = 0.6f });
+            s.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        }
+
+        for (int i = 0; i < Zombies; i++)
+        {
+            float a = rng.Range(0f, MathF.Tau);
+            float r = rng.Range(20f, 38f);
+            var z = engine.CreateObject("zombie" + i);
+            z.Transform.Position = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            var agent = z.AddComponent(new NavAgent { Speed = 3f, Radius = 0.45f });
+            z.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
+            z.AddComponent<HitCounter>();
+            Animator? animator = null;
+            if (animated) animator = z.AddComponent(new Animator { Rig = Rig(engine, z), Style = AnimationStyle.Zombie });
+            var nearest = soldiers[0];
+            foreach (var s in soldiers)
+                if (Vector3.DistanceSquared(s, z.Transform.Position) < Vector3.DistanceSquared(nearest, z.Transform.Position)) nearest = s;
+            z.AddComponent(new Walker { Agent = agent, Animator = animator, Target = nearest });
+        }
+
+        for (int i = 0; i < Bullets; i++)
+        {
+            float a = rng.Range(0f, MathF.Tau);
+            var b = engine.CreateObject("bullet" + i);
+            b.Transform.Position = new Vector3(MathF.Cos(a) * 30f, 0.9f, MathF.Sin(a) * 30f);
+            var dir = Vector3.Normalize(new Vector3(-MathF.Cos(a) + rng.Range(-0.3f, 0.3f), 0f, -MathF.Sin(a) + rng.Range(-0.3f, 0.3f)));
+            b.AddComponent(new SphereCollider { Radius = 0.15f, IsTrigger = true });
+            b.AddComponent(new Flyer { Velocity = dir * 25f });
+        }
+        return engine;
+    }
+
+    private static CharacterRig Rig(Engine engine, SceneObject root)
+    {
+        Transform Part(string name, Vector3 at)
+        {
+            var o = engine.CreateObject(name, root.Transform);
+            o.Transform.LocalPosition = at;
+            return o.Transform;
+        }
+        return new CharacterRig
+        {
+            Body = Part("body", new Vector3(0, 1f, 0)),
+            Head = Part("head", new Vector3(0, 1.6f, 0)),
+            LeftArm = Part("leftArm", new Vector3(-0.3f, 1.4f, 0)),
+            RightArm = Part("rightArm", new Vector3(0.3f, 1.4f, 0)),
+            LeftLeg = Part("leftLeg", new Vector3(-0.1f, 0.7f, 0)),
+            RightLeg = Part("rightLeg", new Vector3(0.1f, 0.7f, 0)),
+        };
+    }
+}
+
+/// <summary>
+/// `--sim-quick`: median frame time of <see cref="SimScene"/> while the wave walks in and once it
+/// has crowded around the soldiers, with and without animators, and bytes allocated per steady frame.
+/// </summary>
+public static class SimQuick
+{
+    public static void Run()
+    {
+        // Let the runtime finish optimising the hot code first: a fresh process runs it unoptimised
+        // for its first second or so.
+        foreach (bool animated in new[] { false, true })
+        {
+            using var warm = SimScene.Make(animated);
+            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3;
+            while (Stopwatch.GetTimestamp() < until) warm.RunFrame();
+        }
+        foreach (bool animated in new[] { false, true })
+        {
+            using var engine = SimScene.Make(animated);
+            engine.RunFrames(30);
+            var walking = Time(engine, 300, out _);
+            engine.RunFrames(SimScene.CrowdFrames - 330);
+            var crowded = Time(engine, 600, out long bytes);
+            string label = animated ? "with animators" : "physics + navigation";
+            Console.WriteLine($"{label,-22} walking in: {walking:0.000} ms  crowded: {crowded:0.000} ms (median frame, {SimScene.Zombies} agents, {SimScene.Bullets} bullets)");
+            Console.WriteLine($"{"",-22} touching pairs {engine.Physics.TouchingPairCount}, allocated {bytes / 600.0:0.##} bytes per steady frame");
+        }
+    }
+
+    private static double Time(Engine engine, int frames, out long bytes)
+    {
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+}
