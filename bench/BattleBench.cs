@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
@@ -42,6 +41,9 @@ internal sealed class BattleRig : IDisposable
     public BattleRig(int zombies, int warmupFrames = 900)
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
+        // Nobody dies: the frame stays a steady battle of shots, hits, numbers and strikes.
+        for (int era = 1; era <= GameContent.EraCount; era++) content.Era(era).Health = int.MaxValue / 2;
+        foreach (var z in content.ZombieLevels) z.Data.Health = int.MaxValue / 2;
         _db = GameDatabase.CreateInMemory(new Log());
         GameStores.Use(_db);
         _db.SaveFile.Save("SoldierCount", 10);
@@ -56,10 +58,6 @@ internal sealed class BattleRig : IDisposable
         });
         Engine.Scenes.LoadNow("battle-bench");
 
-        var roster = SoldierManager.Instance;
-        foreach (var s in roster.listGameSoldiers)
-            if (s.healthSoldier != null) s.healthSoldier._healthPlayer = float.MaxValue / 4;
-
         var director = ZombieManager.Instance;
         var levels = content.ZombieLevels;
         var rng = new Random(5);
@@ -68,8 +66,6 @@ internal sealed class BattleRig : IDisposable
             float a = (float)(rng.NextDouble() * Math.PI * 2);
             float r = 9f + (float)rng.NextDouble() * 14f;
             director.CreateEnemy(new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a)), levels[i % levels.Count].Level);
-            var z = director.gameBaseEnemies[^1];
-            if (z._healthEnemy != null) z._healthEnemy._healthEnemy = float.MaxValue / 4;
         }
         Engine.RunFrames(warmupFrames);
     }

@@ -7,12 +7,19 @@ namespace Ringhold.Game.Army;
 public static class Billboard
 {
     private static Camera? _camera;
+    private static Engine? _searchedIn;
+    private static long _searchedFrame = -1;
 
+    /// <summary>The main camera; when there is none the scene is searched again at most once a frame.</summary>
     public static Camera? MainCamera(Engine engine)
     {
-        if (Absent.Is(_camera) || _camera!.Engine != engine || !_camera.IsActiveAndEnabled)
-            _camera = Camera.Main(engine);
-        return _camera;
+        if (!Absent.Is(_camera) && _camera!.Engine == engine && _camera.IsActiveAndEnabled) return _camera;
+        long frame = engine.Clock.FrameCount;
+        if (_searchedIn == engine && _searchedFrame == frame) return null;
+        _searchedIn = engine;
+        _searchedFrame = frame;
+        _camera = Camera.Main(engine);
+        return Absent.Is(_camera) ? null : _camera;
     }
 
     /// <summary>Look at the camera, then turn half a turn about the object's own vertical axis so its front faces the viewer.</summary>

@@ -35,7 +35,10 @@ internal static class Art
     /// <summary>A ragdoll body on a part: kinematic while the character lives.</summary>
     public static void Ragdoll(SceneObject part, float mass = 1f)
     {
-        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass });
+        // The part's own mesh gives the box that lands on the ground.
+        var mesh = part.GetComponent<MeshRenderer>();
+        var size = mesh?.Size ?? new Vector3(0.3f);
+        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size });
     }
 
     public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);

@@ -202,7 +202,7 @@ public static class SoldierTemplates
         var hit = HitSpark(name, spark ?? C("#fff3c0"));
         return new Template(name, () =>
         {
-            var o = new SceneObject(name);
+            var o = new SceneObject(name) { Layer = Layers.Bullets };
             o.AddComponent(new Bullet { bulletType = type, hitParticlePrefab = hit });
             o.AddComponent(new BulletActor());
             o.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });

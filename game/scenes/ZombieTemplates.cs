@@ -69,9 +69,12 @@ public static class ZombieTemplates
             Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform },
         });
 
-        // A roomy hit volume: bullets aimed where the zombie was still meet it as it walks in.
+        // A roomy hit volume: bullets aimed where the zombie was still meet it as it walks in. The
+        // bullet's sphere is the trigger side of the pair, so a packed crowd of zombies costs the
+        // broad phase nothing until a bullet flies into it; the volume hears the contact all the same.
         var volume = Joint(root, "HitVolume", Vector3.Zero);
-        volume.AddComponent(new CapsuleCollider { Radius = 0.55f * s, Height = 2.5f * s, Center = new Vector3(0, 1.25f * s, 0), IsTrigger = true });
+        volume.Layer = Layers.Zombies;
+        volume.AddComponent(new CapsuleCollider { Radius = 0.55f * s, Height = 2.5f * s, Center = new Vector3(0, 1.25f * s, 0) });
         var collision = volume.AddComponent(new EnemyCollision());
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * s + 0.15f, 0));
