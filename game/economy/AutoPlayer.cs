@@ -60,12 +60,16 @@ public sealed class AutoPlayer : Component
 
     protected override void OnDestroyed()
     {
+        // A scene is only unloaded after a lost level; with the level running this is the end of the run.
         if (LevelOver()) return;
         if (FindViolation(hud) is { } broken)
         {
             Violations++;
             Engine.Log.Error("Autoplay invariant broken: " + broken);
+            return;
         }
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay end: invariants hold after {Engine.Clock.Time:0.0} s, {Purchases} purchases"));
     }
 
     private void Press()

@@ -41,7 +41,7 @@ public class UIActor : MonoSingleton<UIActor>
         float m = Absent.Is(data) ? EconomyStore.GetValueFloat("Money") : data!.GetMoney();
         moneyCount = m + value;
         EconomyStore.Save("Money", moneyCount);
-        if (!Absent.Is(txtMoney)) txtMoney!.Text = ScoreShow(moneyCount);
+        ShowScore(txtMoney, "", moneyCount);
         DOShakePoint();
         if (!Absent.Is(data)) data!.SetTransparentBtn();
     }
@@ -156,17 +156,44 @@ public class UIActor : MonoSingleton<UIActor>
     /// </summary>
     public static string ScoreShow(double Score)
     {
-        double a = Score;
+        Span<char> text = stackalloc char[MaxScoreLength];
+        return new string(text[..FormatScore(Score, text)]);
+    }
+
+    // The longest text: a negative double with all its 309 digits, or a huge one in front of "bz".
+    private const int MaxScoreLength = 320;
+
+    /// <summary><see cref="ScoreShow"/> into <paramref name="into"/>; returns the length written.</summary>
+    internal static int FormatScore(double score, Span<char> into)
+    {
+        double a = score;
         int i = 0;
         while (a >= 900 && i < Suffixes.Length - 1)
         {
             a = Math.Floor(a / 100) / 10;
             i++;
         }
+        int n;
         // "F1" alone rounds exact halves to even (0.25 -> 0.2); the counter rounds them away from zero.
-        string number = a != Math.Floor(a)
-            ? Math.Round(a, 1, MidpointRounding.AwayFromZero).ToString("F1", CultureInfo.InvariantCulture)
-            : a.ToString("F0", CultureInfo.InvariantCulture);
-        return number + Suffixes[i];
+        if (a != Math.Floor(a)) Math.Round(a, 1, MidpointRounding.AwayFromZero).TryFormat(into, out n, "F1", CultureInfo.InvariantCulture);
+        else a.TryFormat(into, out n, "F0", CultureInfo.InvariantCulture);
+        var suffix = Suffixes[i];
+        suffix.AsSpan().CopyTo(into[n..]);
+        return n + suffix.Length;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> and the short format of <paramref name="value"/> on the label.
+    /// A new string is made only when the text changes (a balance of 1.2M stays 1.2M over many kills).
+    /// </summary>
+    internal static void ShowScore(TextLabel? label, string prefix, double value)
+    {
+        if (Absent.Is(label)) return;
+        Span<char> text = stackalloc char[MaxScoreLength + 4];
+        prefix.AsSpan().CopyTo(text);
+        int n = prefix.Length + FormatScore(value, text[prefix.Length..]);
+        var shown = text[..n];
+        if (shown.SequenceEqual(label!.Text)) return;
+        label.Text = new string(shown);
     }
 }

@@ -202,19 +202,20 @@ public class UIData : Component
     public void SetMergeTxt(float moneyMerge)
     {
         if (Absent.Is(txtMergeMoney)) return;
-        txtMergeMoney!.Text = SoldierManager.Instance.IsFullYear() ? LastYearText : "$" + UIActor.ScoreShow(moneyMerge);
+        if (SoldierManager.Instance.IsFullYear()) txtMergeMoney!.Text = LastYearText;
+        else UIActor.ShowScore(txtMergeMoney, "$", moneyMerge);
     }
 
     public void SetStartLevelMoney(bool particle)
     {
-        if (!Absent.Is(txtAddSoldierMoney)) txtAddSoldierMoney!.Text = "$" + UIActor.ScoreShow(SoldierPrice());
+        UIActor.ShowScore(txtAddSoldierMoney, "$", SoldierPrice());
         if (particle) SoldierManager.Instance.AddSoldierBtn();
         SetTransparentBtn();
     }
 
     public void SetIncomeMoney(bool particle)
     {
-        if (!Absent.Is(txtIncomelMoney)) txtIncomelMoney!.Text = "$" + UIActor.ScoreShow(IncomePrice());
+        UIActor.ShowScore(txtIncomelMoney, "$", IncomePrice());
         SetTransparentBtn();
         if (particle) GameController.Instance.SetIncome();
     }

@@ -108,6 +108,10 @@ public class PriceTests
         Assert.Equal("12.3", h.Hud.txtMoney!.Text);
         h.Give(1000f);
         Assert.Equal("1k", h.Hud.txtMoney.Text);
+        // A drop that does not change what the counter reads leaves its text as it is.
+        string shown = h.Hud.txtMoney.Text;
+        h.Give(5f);
+        Assert.Same(shown, h.Hud.txtMoney.Text);
     }
 
     [Theory]
