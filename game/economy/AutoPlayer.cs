@@ -92,7 +92,19 @@ public sealed class AutoPlayer : Component
         }
         var data = hud!.data;
         if (Absent.Is(data)) return;
-        if (Press(data!.mergeBtn) || Press(data.addSoldierBtn) || Press(data.IncomeBtn)) Purchases++;
+        string? bought = Press(data!.mergeBtn) ? "merge" : Press(data.addSoldierBtn) ? "soldier" : Press(data.IncomeBtn) ? "income" : null;
+        if (bought == null) return;
+        Purchases++;
+        // The milestones of a balance run: the first purchase and every merge.
+        if (Purchases == 1 || bought == "merge") Engine.Log.Info(Milestone(bought));
+    }
+
+    private string Milestone(string bought)
+    {
+        var save = GameStores.SaveFile;
+        double t = Engine.Clock.Time;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay {(int)(t / 60)}:{(int)(t % 60):00}: {(bought == "merge" ? "merge to era " + SoldierManager.Instance.UpgradeCount : "first purchase, " + bought)} in wave {(save.Exists("WaveCount") ? save.Load("WaveCount", 1) : 1)}");
     }
 
     private static bool Press(Button? button) => button != null && button.Click();
@@ -112,8 +124,9 @@ public sealed class AutoPlayer : Component
     {
         var save = GameStores.SaveFile;
         var ci = CultureInfo.InvariantCulture;
-        int wave = save.Load("WaveCount", 0);
-        int level = save.Load("LevelCount", 0);
+        // Absent counters read as the wave director reads them: wave 1, level 1.
+        int wave = save.Exists("WaveCount") ? save.Load("WaveCount", 1) : 1;
+        int level = save.Exists("LevelCount") ? save.Load("LevelCount", 1) : 1;
         int soldiers = save.Load("SoldierCount", 0);
         int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
         float money = GameStores.Preferences.GetFloat("Money", 0f);
