@@ -7,8 +7,8 @@ public static partial class ArenaScene
     /// <summary>Radius of the arena's ground disc; the zombies' spawn ring lies well inside it.</summary>
     internal const float ArenaRadius = 21f;
 
-    /// <summary>The ring the camera is framed on: the spawn ring and a little margin must fit the portrait width.</summary>
-    internal const float FramedRadius = 15f;
+    /// <summary>The ring the camera is framed on: the spawn ring (radius 15) and a zombie's width must fit the portrait width.</summary>
+    internal const float FramedRadius = 16f;
 
     /// <summary>Camera pitch below the horizon, in degrees.</summary>
     internal const float CameraPitch = 55f;
@@ -70,8 +70,8 @@ public static partial class ArenaScene
         // a few millimetres apart so that they never fight for depth.
         float y = 0.004f;
         // Outermost first: each inner disc is laid over the ones before it.
-        Ring(ground, 14f, 0.35f, ref y, SandDark, Sand);
-        Ring(ground, 8.5f, 0.12f, ref y, SandDark, Sand);
+        Ring(ground, 15f, 0.35f, ref y, SandDark, Sand);
+        Ring(ground, 9f, 0.12f, ref y, SandDark, Sand);
         Ring(ground, 3.6f, 0.22f, ref y, SandDark, SandLight);
     }
 

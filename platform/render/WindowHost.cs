@@ -40,6 +40,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     private Vector2 _lastPointer = new(float.NaN);
     private string? _pendingShot;
     private string _notice = "";
+    private string _guideText = "";
     private double _noticeUntil;
     private float _shakeStrength;
     private float _shakeLength;
@@ -164,7 +165,10 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
     public int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        // Ctrl+C or a polite kill closes the window like its close button: stores flushed, exit 0.
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnCloseSignal);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnCloseSignal);
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             HandleWindowKeys();
             FeedInput();
@@ -176,6 +180,14 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             if (_options.Frames is int n && _frame >= n) break;
         }
         return 0;
+    }
+
+    private volatile bool _closeRequested;
+
+    private void OnCloseSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     private void HandleWindowKeys()
@@ -356,7 +368,9 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         }
         if (_guides)
         {
-            ui.CentredText($"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts", new Vector2(200, 24), 22, new Color(255, 255, 160, 255), 2);
+            // Refreshed twice a second, so the debug line does not make a string every frame.
+            if (_frame % 30 == 1 || _guideText.Length == 0) _guideText = $"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts";
+            ui.CentredText(_guideText, new Vector2(200, 24), 22, new Color(255, 255, 160, 255), 2);
         }
         Raylib.EndScissorMode();
     }

@@ -77,7 +77,7 @@ public sealed class ViewMathTests : IDisposable
 
     [Theory]
     [InlineData(12f)]
-    [InlineData(14f)]
+    [InlineData(15.5f)]
     public void Arena_camera_keeps_the_whole_spawn_ring_on_the_portrait_screen(float ringRadius)
     {
         var cam = MakeCamera(ArenaScene.CameraPosition(ArenaScene.CameraFieldOfView, 720f / 1280f), Vector3.Zero, ArenaScene.CameraFieldOfView);
