@@ -18,8 +18,10 @@ public enum AnimationStyle
 /// <summary>
 /// The parts of a character that the animator moves; any may be absent. Limbs swing about their
 /// own origin, so a limb's object should sit at its joint (shoulder, hip) with its mesh hanging
-/// below it as a child. The body bobs and leans about its origin, the weapon recoils along its
-/// parent's z axis.
+/// below it. Their placement when the animator first plays is their rest pose (arms already
+/// held forward to aim or to reach, say): walk swings, strikes and throws turn them from there
+/// about the character's sideways axis. The body bobs and leans about its origin; the weapon
+/// kicks back along its own forward axis.
 /// </summary>
 public sealed class CharacterRig
 {
@@ -187,7 +189,10 @@ public sealed class Animator : Component
         return false;
     }
 
-    /// <summary>Angles in degrees: a limb's positive swing is forward; the body's positive lean is forward.</summary>
+    /// <summary>
+    /// Angles in degrees, added to the rest pose: a limb's positive swing is forward (up, for an
+    /// arm held out); the body's positive lean is forward.
+    /// </summary>
     private void Pose(in StyleTable style, float action)
     {
         float w = _moveWeight;
@@ -198,8 +203,8 @@ public sealed class Animator : Component
         float legL = swing * style.LegSwing * w;
         float legR = -legL;
         float armSwing = swing * style.ArmSwing * w + breath * 2f * (1f - w);
-        float armL = style.LeftArmRest - armSwing;
-        float armR = style.RightArmRest + armSwing;
+        float armL = -armSwing;
+        float armR = armSwing;
         float bodyLean = style.Lean * w;
         float bodyRoll = swing * style.Sway * w;
         float bodyYaw = 0f;
@@ -208,6 +213,7 @@ public sealed class Animator : Component
         float headRoll = style.HeadTilt + MathF.Sin(_time * 1.3f) * style.HeadTilt * 0.3f;
         float headPitch = breath * 2f * (1f - w);
         float weaponZ = 0f;
+        float weaponPitch = 0f;
 
         if (action >= 0f)
         {
@@ -222,12 +228,13 @@ public sealed class Animator : Component
                     armL += 12f * k;
                     armR += 12f * k;
                     weaponZ = -0.08f * k;
+                    weaponPitch = 8f * k;
                     break;
                 }
                 case AnimationStyle.Thrower:
                 {
                     // Wind up behind the shoulder, whip forward at 70 %, settle.
-                    armR = Keys(action, armR, -120f, 0.45f, 100f, 0.7f);
+                    armR = Keys(action, armR, -170f, 0.45f, 30f, 0.7f);
                     float twist = action < 0.45f ? Smooth(action / 0.45f) : 1f - Smooth((action - 0.45f) / 0.55f);
                     bodyYaw = -15f * twist;
                     bodyLean += 10f * Bump(action, 0.7f, 0.3f);
@@ -236,8 +243,8 @@ public sealed class Animator : Component
                 case AnimationStyle.Zombie:
                 {
                     // Arms rise, then slam down as the body lunges.
-                    armL = Keys(action, armL, 120f, 0.4f, 30f, 0.6f);
-                    armR = Keys(action, armR, 120f, 0.4f, 30f, 0.6f);
+                    armL = Keys(action, armL, 35f, 0.4f, -55f, 0.6f);
+                    armR = Keys(action, armR, 35f, 0.4f, -55f, 0.6f);
                     float lunge = Bump(action, 0.55f, 0.45f);
                     bodyLean += 20f * lunge;
                     bodyZ = 0.25f * lunge;
@@ -246,8 +253,8 @@ public sealed class Animator : Component
                 default:
                 {
                     // Both fists overhead, then down onto the target.
-                    armL = Keys(action, armL, 165f, 0.5f, 20f, 0.7f);
-                    armR = Keys(action, armR, 165f, 0.5f, 20f, 0.7f);
+                    armL = Keys(action, armL, 90f, 0.5f, -40f, 0.7f);
+                    armR = Keys(action, armR, 90f, 0.5f, -40f, 0.7f);
                     float raise = action < 0.5f ? Smooth(action / 0.5f) : 1f - Smooth((action - 0.5f) / 0.2f);
                     float smash = Bump(action, 0.7f, 0.3f);
                     bodyLean += -8f * raise + 25f * smash;
@@ -264,7 +271,7 @@ public sealed class Animator : Component
         Apply(3, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -armR * Deg));
         Apply(4, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -legL * Deg));
         Apply(5, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -legR * Deg));
-        Apply(6, new Vector3(0f, 0f, weaponZ), Quaternion.Identity);
+        ApplyWeapon(weaponZ, weaponPitch);
     }
 
     private void Apply(int part, Vector3 offset, Quaternion delta)
@@ -273,6 +280,17 @@ public sealed class Animator : Component
         if (t == null || t.Owner.IsDestroyed) return;
         t.LocalPosition = _restPosition[part] + offset;
         t.LocalRotation = delta * _restRotation[part];
+    }
+
+    /// <summary>The weapon kicks back along its own forward axis and its muzzle climbs.</summary>
+    private void ApplyWeapon(float back, float climb)
+    {
+        const int part = 6;
+        var t = _restParts[part];
+        if (t == null || t.Owner.IsDestroyed) return;
+        var rest = _restRotation[part];
+        t.LocalPosition = _restPosition[part] + Vector3.Transform(new Vector3(0f, 0f, back), rest);
+        t.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -climb * Deg);
     }
 
     private const float Deg = MathF.PI / 180f;
@@ -298,13 +316,12 @@ public sealed class Animator : Component
 
     /// <summary>Fixed numbers of each style, in degrees, world units and cycles per second.</summary>
     private readonly record struct StyleTable(
-        float WalkRate, float LegSwing, float ArmSwing, float LeftArmRest, float RightArmRest,
-        float Bob, float Sway, float Lean, float HeadTilt)
+        float WalkRate, float LegSwing, float ArmSwing, float Bob, float Sway, float Lean, float HeadTilt)
     {
-        private static readonly StyleTable SoldierStyle = new(1.6f, 30f, 5f, 65f, 75f, 0.03f, 3f, 4f, 0f);
-        private static readonly StyleTable ThrowerStyle = new(1.5f, 28f, 25f, 8f, 8f, 0.035f, 4f, 5f, 0f);
-        private static readonly StyleTable ZombieStyle = new(1.1f, 22f, 8f, 80f, 85f, 0.04f, 6f, 8f, 10f);
-        private static readonly StyleTable BruteStyle = new(0.8f, 18f, 25f, 15f, 15f, 0.06f, 8f, 12f, 4f);
+        private static readonly StyleTable SoldierStyle = new(1.6f, 30f, 5f, 0.03f, 3f, 4f, 0f);
+        private static readonly StyleTable ThrowerStyle = new(1.5f, 28f, 20f, 0.035f, 4f, 5f, 0f);
+        private static readonly StyleTable ZombieStyle = new(1.1f, 22f, 8f, 0.04f, 6f, 8f, 6f);
+        private static readonly StyleTable BruteStyle = new(0.8f, 18f, 14f, 0.06f, 8f, 12f, 4f);
 
         public static StyleTable Of(AnimationStyle style) => style switch
         {

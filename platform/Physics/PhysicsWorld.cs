@@ -44,6 +44,10 @@ public sealed class PhysicsWorld
     private readonly List<TriggerEvent> _events = [];
 
     private readonly List<RigidBody> _bodies = [];
+    // The character whose parts are being let go this frame, and how it falls.
+    private Transform? _fallRoot;
+    private long _fallFrame;
+    private Vector3 _fallSpin;
 
     private struct SlotInfo
     {
@@ -442,20 +446,33 @@ public sealed class PhysicsWorld
 
     private static float Inv(float v) => v > 1e-9f ? 1f / v : 0f;
 
+    /// <summary>
+    /// The parts of one character let go in the same frame topple together: the whole body tips
+    /// over backwards (give or take 50°) about its feet, each part moving with that turn, plus a
+    /// little scatter of its own.
+    /// </summary>
     private void Kick(RigidBody b, Transform root)
     {
         var rng = Engine.Random;
         float k = b.KickStrength;
-        var outward = b.Com - root.Position;
-        outward.Y = 0f;
-        if (outward.LengthSquared() < 1e-6f)
+        if (root != _fallRoot || Engine.Clock.FrameCount != _fallFrame)
         {
-            float a = rng.Range(0f, MathF.Tau);
-            outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            _fallRoot = root;
+            _fallFrame = Engine.Clock.FrameCount;
+            var back = -root.Forward;
+            back.Y = 0f;
+            if (back.LengthSquared() < 1e-6f) back = Vector3.UnitZ;
+            float turn = rng.Range(-50f, 50f) * (MathF.PI / 180f);
+            var dir = Vector3.Transform(Vector3.Normalize(back), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+            // Turning about this axis tips the top of the body towards dir.
+            _fallSpin = Vector3.Cross(Vector3.UnitY, dir) * rng.Range(1.2f, 2f);
         }
-        else outward = Vector3.Normalize(outward);
-        b.Velocity += outward * (rng.Range(0.3f, 1.2f) * k) + Vector3.UnitY * (rng.Range(0.4f, 1.4f) * k);
-        b.AngularVelocity += new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * (4f * k);
+        var arm = b.Com - root.Position;
+        arm.Y = MathF.Max(arm.Y, 0f);
+        var spin = _fallSpin * k;
+        b.Velocity += Vector3.Cross(spin, arm)
+            + new Vector3(rng.Range(-0.4f, 0.4f), rng.Range(0.2f, 0.8f), rng.Range(-0.4f, 0.4f)) * k;
+        b.AngularVelocity += spin + new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * (1.5f * k);
     }
 
     internal void RemoveBody(RigidBody b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringhold.Platform.Drawing;
 
 namespace Ringhold.Platform.Physics;
 
@@ -9,16 +10,19 @@ namespace Ringhold.Platform.Physics;
 /// it bounces a little, slides to rest with friction, tumbles, and goes to sleep once still.
 ///
 /// The shape that touches the ground is the first collider on the same object (its sphere, box
-/// or capsule), else a box of <see cref="Size"/> when that is set, else a ball of
+/// or capsule), else a box of <see cref="Size"/> when that is set, else the primitive of the
+/// object's first mesh (a ball for a sphere, a box for the rest), else a ball of
 /// <see cref="Radius"/>; it is scaled by the object's scale at the moment the body wakes.
 ///
 /// A falling part stays where it is in the hierarchy: the body works in world space and writes
 /// its world placement back each step (parents before children), so a model's parts tumble
 /// apart under their still parent and vanish with it when the character is destroyed.
 ///
-/// Turning a body from kinematic to not kinematic gives it a small random kick (outward from its
-/// top-level object and upward, plus a spin), drawn from the engine's random source, so that no
-/// two collapses look the same. Bodies do not collide with each other, only with the ground.
+/// Turning a body from kinematic to not kinematic gives it a kick drawn from the engine's random
+/// source: the parts of one character let go in the same frame topple over together, backwards
+/// from the way the character faces (give or take 50°), each with a little scatter of its own,
+/// so that no two collapses look the same. Bodies do not collide with each other, only with the
+/// ground.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -69,10 +73,10 @@ public sealed class RigidBody : Component
     public float LinearDamping { get; set; } = 0.05f;
     public float AngularDamping { get; set; } = 0.5f;
 
-    /// <summary>Ball radius used when the object has no collider and no <see cref="Size"/>.</summary>
+    /// <summary>Ball radius used when the object has no collider, no <see cref="Size"/> and no mesh.</summary>
     public float Radius { get; set; } = 0.15f;
 
-    /// <summary>Box edge lengths used when the object has no collider; zero means "use the radius".</summary>
+    /// <summary>Box edge lengths used when the object has no collider; zero means "use the mesh or the radius".</summary>
     public Vector3 Size { get; set; }
 
     /// <summary>Scale of the random kick given when the body stops being kinematic; 0 for none.</summary>
@@ -106,6 +110,18 @@ public sealed class RigidBody : Component
         var collider = Owner.GetComponent<Collider>();
         if (collider != null) return collider.LocalBodyShape();
         if (Size != Vector3.Zero) return BodyShape.Box(Vector3.Zero, Vector3.Abs(Size) * 0.5f);
+        // A part drawn as a primitive falls as that primitive (its own turn is left out).
+        var mesh = Owner.GetComponent<MeshRenderer>();
+        if (mesh != null)
+        {
+            var size = Vector3.Abs(mesh.Size);
+            return mesh.Shape switch
+            {
+                PrimitiveShape.Sphere => BodyShape.Sphere(mesh.Offset, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f),
+                PrimitiveShape.Capsule => BodyShape.Capsule(mesh.Offset, MathF.Max(size.X, size.Z) * 0.5f, size.Y * 0.5f),
+                _ => BodyShape.Box(mesh.Offset, size * 0.5f),
+            };
+        }
         return BodyShape.Sphere(Vector3.Zero, MathF.Abs(Radius));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Physics;
 using Ringhold.Tests.Engine;
 
@@ -11,16 +12,18 @@ public class RigidBodyTests
     [InlineData("ball", true, new[] { 0.25f })]
     [InlineData("box", true, new[] { 0.5f, 0.2f, 0.3f })]   // a brick settles on one of its faces
     [InlineData("capsule", false, new[] { 0.2f })]          // lands on an end, topples and lies on its side
+    [InlineData("mesh", true, new[] { 0.5f, 0.2f, 0.3f })]  // no collider: falls as the box it is drawn as
     public void A_dropped_body_falls_bounces_and_comes_to_rest_on_the_ground(string shape, bool bounces, float[] restHeights)
     {
         using var f = new EngineFixture();
         var o = f.Engine.CreateObject(shape);
         o.Transform.Position = new Vector3(0, 3, 0);
         o.Transform.EulerAngles = new Vector3(25, 10, 15);
-        Collider c = shape switch
+        Component c = shape switch
         {
             "ball" => new SphereCollider { Radius = 0.25f },
             "box" => new BoxCollider { Size = new Vector3(1f, 0.4f, 0.6f) },
+            "mesh" => new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(1f, 0.4f, 0.6f) },
             _ => new CapsuleCollider { Radius = 0.2f, Height = 1.2f },
         };
         o.AddComponent(c);
