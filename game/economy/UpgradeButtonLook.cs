@@ -2,7 +2,8 @@ namespace Ringhold.Game.Economy;
 
 /// <summary>
 /// Makes an upgrade button look unavailable while it is not interactable: a grey face, a dimmed
-/// icon and caption, a pale price. Only repaints when the state changes.
+/// icon, and a plain white price instead of the gold one, still legible on the smallest window.
+/// Only repaints when the state changes.
 /// </summary>
 public sealed class UpgradeButtonLook : Component
 {
@@ -25,9 +26,9 @@ public sealed class UpgradeButtonLook : Component
         if (_shown == on) return;
         _shown = on;
         if (face != null) face.Color = on ? enabledColor : disabledColor;
-        if (icon != null) icon.Alpha = on ? 1f : 0.45f;
+        if (icon != null) icon.Alpha = on ? 1f : 0.6f;
         if (pill != null) pill.Alpha = on ? 0.35f : 0.2f;
-        if (caption != null) caption.Alpha = on ? 1f : 0.6f;
-        if (price != null) price.Color = on ? priceColor : new Rgba(0.85f, 0.86f, 0.9f, 0.75f);
+        if (caption != null) caption.Alpha = on ? 1f : 0.9f;
+        if (price != null) price.Color = on ? priceColor : new Rgba(0.93f, 0.94f, 0.97f);
     }
 }

@@ -105,16 +105,16 @@ public static partial class ArenaScene
         var button = root.AddComponent(new Button());
         button.OnClick.AddListener(onClick);
 
-        var iconObj = Widget("Icon", root, new RectLayout { Position = new(0, 62), Size = new(96, 96) }.Anchor(0.5f, 0f));
+        var iconObj = Widget("Icon", root, new RectLayout { Position = new(0, 64), Size = new(104, 104) }.Anchor(0.5f, 0f));
         var iconImage = iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
 
-        var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 138), Size = new(200, 44) }.Anchor(0.5f, 0f));
-        var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 34, Color = Rgba.White, Outline = 3f });
+        var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 140), Size = new(204, 48) }.Anchor(0.5f, 0f));
+        var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 38, Color = Rgba.White, Outline = 4f });
 
-        var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -38), Size = new(184, 56) }.Anchor(0.5f, 1f));
+        var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -38), Size = new(192, 60) }.Anchor(0.5f, 1f));
         var pillImage = pill.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.35f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 28f), RaycastTarget = false });
         var priceObj = Widget("Price", pill, new RectLayout().Stretch());
-        var price = priceObj.AddComponent(new TextLabel { Text = "$0", FontSize = 38, Color = Gold, Outline = 3f });
+        var price = priceObj.AddComponent(new TextLabel { Text = "$0", FontSize = 44, Color = Gold, Outline = 4f });
 
         root.AddComponent(new UpgradeButtonLook
         {
@@ -143,7 +143,7 @@ public static partial class ArenaScene
         var titleObj = Widget("Title", card, new RectLayout { Position = new(0, 110), Size = new(560, 90) }.Anchor(0.5f, 0f));
         titleObj.AddComponent(new TextLabel { Text = title, FontSize = 64, Color = buttonColor, Outline = 4f });
         var subObj = Widget("Subtitle", card, new RectLayout { Position = new(0, 200), Size = new(560, 60) }.Anchor(0.5f, 0f));
-        subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 34, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 2f });
+        subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 38, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 3f });
 
         var btnObj = Widget(buttonText + "Button", card, new RectLayout { Position = new(0, -120), Size = new(380, 130) }.Anchor(0.5f, 1f));
         btnObj.AddComponent(new Image { Color = buttonColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
