@@ -1,3 +1,5 @@
+using Ringhold.Platform.Editor;
+
 namespace Ringhold.Game.Army;
 
 /// <summary>The designer-placed slot markers of one small layout, in slot order.</summary>
@@ -66,10 +68,11 @@ public class CirclePointController : Component, IDebugDrawable
         }
     }
 
-    /// <summary>Context-menu command "DeleteCandy".</summary>
+    [ContextCommand("DeleteCandy")]
     public void DeleteCandy() => listPositions.Clear();
 
-    /// <summary>Context-menu command "Create obj": rebuilds the preview for the designer's vertex count.</summary>
+    /// <summary>Rebuilds the preview for the designer's vertex count.</summary>
+    [ContextCommand("Create obj")]
     public void CreateCandySelected()
     {
         DeleteCandy();

@@ -1,9 +1,12 @@
+using Ringhold.Platform.Editor;
+
 namespace Ringhold.Game.Army;
 
 /// <summary>
 /// Tuning of one era's soldier (asset menu "Data/SoldierData", file "Data", order 1). The gun and
 /// its bullets read it too. The code defaults are kept; content/soldiers.json holds the designer values.
 /// </summary>
+[AssetMenu("Data/SoldierData", "Data", order: 1)]
 public sealed class SoldierData
 {
     /// <summary>The era the asset is made for; nothing reads it (a soldier's era is its template's).</summary>

@@ -1,5 +1,6 @@
 using Ringhold.Game.Frame;
 using Ringhold.Game.Waves;
+using Ringhold.Platform.Editor;
 using Ringhold.Platform.Effects;
 using Ringhold.Platform.Tweening;
 
@@ -127,7 +128,8 @@ public class SoldierManager : MonoSingleton<SoldierManager>
 
     public void SaveLevelSoldier(int count, int level) => GameStores.SaveFile.Save("BallLevel_" + count, level);
 
-    /// <summary>Buys one soldier (after the button has taken the money). Also the context-menu command "AddSoldierBtn".</summary>
+    /// <summary>Buys one soldier (after the button has taken the money).</summary>
+    [ContextCommand("AddSoldierBtn")]
     public void AddSoldierBtn()
     {
         SoldierCount = SoldierCount + 1;

@@ -16,9 +16,9 @@ public static class GalleryScene
     public static void Build(SceneContent scene, GameContent content)
     {
         var cam = scene.Add("Main Camera");
-        cam.Transform.LocalPosition = new Vector3(0f, 8.6f, -13.5f);
-        cam.Transform.LookAt(new Vector3(0f, 0.6f, 3.6f));
-        cam.AddComponent(new Camera { FieldOfView = 42f });
+        cam.Transform.LocalPosition = new Vector3(0f, 13.5f, -20.5f);
+        cam.Transform.LookAt(new Vector3(0f, 1.2f, 4.4f));
+        cam.AddComponent(new Camera { FieldOfView = 40f });
 
         var ground = scene.Add("Stage");
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Disc, Color = C("#c9b48a"), Size = new Vector3(26f, 1f, 26f) });
@@ -37,7 +37,7 @@ public static class GalleryScene
             soldier.Enabled = false;
             ShowBar(soldier.healthSoldier?.healthObj, soldier.healthSoldier?.fillHealth, 1f);
             if (soldier.healthSoldier != null) soldier.healthSoldier._timer = float.MaxValue; // the bar stays up for review
-            Label(scene, $"{era}. {SoldierTemplates.EraNames[era - 1]}", at + new Vector3(0, 2.75f, 0), C("#ffffff"));
+            Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at + new Vector3(0, 2.75f, 0), C("#ffffff"));
         }
 
         var levels = content.ZombieLevels;
@@ -57,11 +57,12 @@ public static class GalleryScene
         }
     }
 
-    // Everyone faces the camera (towards −z).
+    // Everyone turns three quarters towards the camera (which looks along +z), so weapons and
+    // reaching arms show in profile instead of pointing straight at the viewer.
     private static void Place(SceneObject obj, Vector3 at)
     {
         obj.Transform.LocalPosition = at;
-        obj.Transform.LocalRotation = Euler(0f, 180f, 0f);
+        obj.Transform.LocalRotation = Euler(0f, 135f, 0f);
     }
 
     private static void ShowBar(SceneObject? bar, Image? fill, float amount)
@@ -74,7 +75,7 @@ public static class GalleryScene
     {
         var o = scene.Add("Label " + text);
         o.Transform.LocalPosition = at;
-        o.AddComponent(new TextLabel { Text = text, FontSize = 30f, Color = color, Outline = 3f, WorldScale = 0.011f });
+        o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.011f });
         o.AddComponent(new FaceCameraEachFrame());
     }
 }

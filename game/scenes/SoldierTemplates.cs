@@ -14,7 +14,11 @@ namespace Ringhold.Game.Scenes;
 public static class SoldierTemplates
 {
     public static readonly string[] EraNames =
-        ["STONE THROWER", "ARCHER", "CROSSBOWMAN", "MUSKETEER", "RIFLEMAN", "MODERN SOLDIER", "FUTURE TROOPER"];
+        ["CAVEMAN", "ARCHER", "CROSSBOW", "MUSKETEER", "RIFLEMAN", "MODERN", "FUTURE"];
+
+    // The right arm's rest raise that the animator gives each style, in degrees forward.
+    private const float GunArmRaise = 75f;
+    private const float ThrowerArmRaise = 8f;
 
     private sealed record Look(
         Rgba Skin, Rgba Torso, Rgba Legs, Rgba Sleeves, Rgba Boots,
@@ -52,25 +56,28 @@ public static class SoldierTemplates
         Mesh(armL, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
         var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Sleeves, new Vector3(0.37f, 1.3f, 0), new Vector3(0.16f, 0.56f, 0.16f), new Vector3(0, -0.26f, 0));
         Mesh(armR, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
-        // Arms held forward, ready to throw or aim.
-        armR.Transform.LocalRotation = Euler(-70f, 0f, 0f);
-        armL.Transform.LocalRotation = Euler(-55f, 25f, 0f);
         look.Extras(body);
 
         foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part);
 
         // The weapon sits in the right hand; its muzzle is where bullets are made.
+        // The animator holds the arms raised (a gun forward, or a stone at the hip); the hand turns
+        // back by the same angle so that the weapon itself points straight ahead.
+        bool thrower = era <= 2;
         var hand = Joint(armR, "Hand", new Vector3(0, -0.58f, 0.02f));
-        hand.Transform.LocalRotation = Euler(70f, 0f, 0f); // undo the arm's raise so the weapon points forward
+        hand.Transform.LocalRotation = Euler(thrower ? ThrowerArmRaise : GunArmRaise, 0f, 0f);
         var muzzle = look.Weapon(hand);
+        Transform? weapon = null;
+        for (int i = 0; i < hand.Transform.ChildCount && weapon == null; i++)
+            if (hand.Transform.GetChild(i).Owner.GetComponent<MeshRenderer>() != null) weapon = hand.Transform.GetChild(i);
         look.MuzzleFx?.Invoke(muzzle);
 
         var gun = hand.AddComponent(new AimGun { bulletPrefab = bulletTemplate, createTarget = muzzle.Transform, shootParticle = muzzle.GetComponent<ParticleEffect>() });
 
         var animator = root.AddComponent(new Animator
         {
-            Style = era <= 2 ? AnimationStyle.Thrower : AnimationStyle.Soldier,
-            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = hand.Transform },
+            Style = thrower ? AnimationStyle.Thrower : AnimationStyle.Soldier,
+            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = weapon },
         });
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.25f, 0));

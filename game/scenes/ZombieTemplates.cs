@@ -52,11 +52,11 @@ public static class ZombieTemplates
         Mesh(legL, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
         Mesh(legR, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
 
-        // Arms reach forward, the way zombies walk.
+        // The animator holds the arms out in front, the way zombies walk.
         var armL = Part(model, "LeftArm", PrimitiveShape.Box, look.Skin, new Vector3(-0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
         var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Skin, new Vector3(0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
-        armL.Transform.LocalRotation = Euler(-80f, 6f, 0);
-        armR.Transform.LocalRotation = Euler(-72f, -6f, 0);
+        armL.Transform.LocalRotation = Euler(0, 6f, 0);
+        armR.Transform.LocalRotation = Euler(0, -6f, 0);
         Mesh(armL, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f)); // sleeve
         Mesh(armR, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f));
         look.Extras(body, head);

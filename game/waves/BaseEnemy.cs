@@ -1,6 +1,7 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
 using Ringhold.Platform.Animation;
+using Ringhold.Platform.Editor;
 using Ringhold.Platform.Effects;
 using Ringhold.Platform.Navigation;
 using Ringhold.Platform.Tweening;
@@ -13,6 +14,7 @@ namespace Ringhold.Game.Waves;
 /// </summary>
 public class BaseEnemy : Component
 {
+    [Heading("Component Ref")]
     public HealthEnemy? _healthEnemy;
     public EnemyCollision? _enemyCollision;
     public NavAgent? _meshAgent;
@@ -22,6 +24,7 @@ public class BaseEnemy : Component
     public Transform? _model;
 
     public BaseSoldiers? _targetSoldier;
+    [Heading("Data Enemy")]
     public EnemyData _enemyData = new();
     public List<RigidBody> ragdolls = [];
     public float moneyZombie;

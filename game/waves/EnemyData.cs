@@ -1,9 +1,12 @@
+using Ringhold.Platform.Editor;
+
 namespace Ringhold.Game.Waves;
 
 /// <summary>
 /// Tuning of one zombie type, shared by every zombie of that type (asset menu "Data/EnemyData",
 /// file "Data"). The code defaults are kept; content/enemies.json holds the designer values.
 /// </summary>
+[AssetMenu("Data/EnemyData", "Data")]
 public sealed class EnemyData
 {
     /// <summary>Walking speed of the navigation agent, world units per second.</summary>
