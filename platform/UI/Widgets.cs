@@ -97,8 +97,12 @@ public sealed class Image : Component, Tweening.IAlphaTarget, Tweening.IFillTarg
     /// <summary>Whether the pointer hits it (and what is under it is not hit).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Soft drop shadow under the picture, its spread in reference pixels (0: none). Panels use 20–30; buttons draw their own.</summary>
-    public float Shadow { get; set; }
+    /// <summary>
+    /// Soft drop shadow under the picture, its spread in reference pixels; 0 for none. Left unset,
+    /// large solid rounded panels (at least 200 px both ways) get one of 26 and everything else none;
+    /// buttons draw their own.
+    /// </summary>
+    public float? Shadow { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }

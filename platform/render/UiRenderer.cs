@@ -177,8 +177,10 @@ internal sealed class UiRenderer
             return;
         }
 
-        if (img.Shadow > 0f)
-            _post.SoftRect(Paint.Move(r, 0, img.Shadow * 0.35f * unit), radius, img.Shadow * unit, new Color((byte)10, (byte)14, (byte)28, (byte)(110 * tint.A)));
+        bool panel = IsPanel(img, sprite, r, unit, tint);
+        float shadow = img.Shadow ?? (panel ? 26f : 0f);
+        if (shadow > 0f)
+            _post.SoftRect(Paint.Move(r, 0, shadow * 0.35f * unit), radius, shadow * unit, new Color((byte)6, (byte)8, (byte)18, (byte)(130 * tint.A)));
 
         switch (img.FillMethod)
         {
@@ -189,7 +191,14 @@ internal sealed class UiRenderer
                 else Paint.Rounded(r, radius, color);
                 break;
         }
+        // A faint light rim on panels reads as a bevel and lifts them off the dim behind.
+        if (panel) Paint.RoundedOutline(Paint.Inset(r, 1.5f * unit), MathF.Max(0f, radius - 1.5f * unit), 2.5f * unit, Paint.WithAlpha(Color.White, 0.07f * tint.A));
     }
+
+    /// <summary>A large, solid, rounded picture without a fill: a menu card or panel.</summary>
+    private static bool IsPanel(UiImage img, Sprite sprite, Rectangle r, float unit, Rgba tint) =>
+        sprite.Kind == SpriteKind.RoundedRect && sprite.CornerRadius > 0.5f && img.FillMethod == FillMethod.None &&
+        tint.A >= 0.9f && r.Width >= 200f * unit && r.Height >= 200f * unit;
 
     /// <summary>A chunky mobile button: a darker raised edge, the face on it (sunk while pressed), a soft highlight, greyed when disabled.</summary>
     private void DrawButtonFace(Rectangle r, float radius, Color color, float unit, Button button, bool round)

@@ -307,6 +307,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     public void Draw(Engine engine)
     {
         if (!_open || _scene == null || _post == null || _ui == null) return;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _drawn = true;
         _frame++;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -337,7 +338,11 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         CaptureIfDue();
         Raylib.EndDrawing();
         if (_frame == 1) LogFirstFrame();
+        DrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>Managed bytes the last frame's drawing allocated (the debug line shows it; 0 in steady play).</summary>
+    public long DrawAllocatedBytes { get; private set; }
 
     /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
     public double FirstFrameMs { get; private set; }
@@ -369,7 +374,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         if (_guides)
         {
             // Refreshed twice a second, so the debug line does not make a string every frame.
-            if (_frame % 30 == 1 || _guideText.Length == 0) _guideText = $"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts";
+            if (_frame % 30 == 1 || _guideText.Length == 0) _guideText = $"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts  {DrawAllocatedBytes} B";
             ui.CentredText(_guideText, new Vector2(200, 24), 22, new Color(255, 255, 160, 255), 2);
         }
         Raylib.EndScissorMode();
