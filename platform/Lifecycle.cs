@@ -150,15 +150,33 @@ internal sealed class Lifecycle
     {
         _walk.Clear();
         SetFlags(o, Parent(o), _walk);
-        var objects = new List<SceneObject>(_walk);
+        var objects = RentCopyOfWalk();
         RunCreation(objects);
+        GiveBack(objects);
+    }
+
+    // Showing and hiding objects is steady-play work (health bars, pooled bullets): the copies of
+    // the walk are reused. Enable and disable steps may toggle further objects, hence a stack.
+    private readonly Stack<List<SceneObject>> _spareLists = new();
+
+    private List<SceneObject> RentCopyOfWalk()
+    {
+        var list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+        list.AddRange(_walk);
+        return list;
+    }
+
+    private void GiveBack(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     public void Deactivate(SceneObject o)
     {
         _walk.Clear();
         SetFlags(o, Parent(o), _walk);
-        var objects = new List<SceneObject>(_walk);
+        var objects = RentCopyOfWalk();
         foreach (var x in objects)
         {
             var comps = x.ComponentList;
@@ -173,6 +191,7 @@ internal sealed class Lifecycle
                 }
             }
         }
+        GiveBack(objects);
     }
 
     private static bool Parent(SceneObject o) => o.Transform.Parent?.Owner.ActiveInHierarchy ?? true;

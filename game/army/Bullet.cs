@@ -28,7 +28,21 @@ public class Bullet : Component
     /// <summary>Set once the bullet has hit: a bullet ends on its first zombie, even if it touched two in one step.</summary>
     public bool IsSpent => _spent;
 
-    public void Init(SoldierData soldierData) => data = soldierData;
+    /// <summary>Counts the bullet's uses: a pooled bullet comes back as a new one, and a gun that held the old one must see that.</summary>
+    public int Serial { get; private set; }
+
+    /// <summary>Whether this is still the very bullet a gun made under <paramref name="serial"/>, unspent and in play.</summary>
+    public bool IsStill(int serial) => !IsDestroyed && Serial == serial && !_spent && Owner.ActiveInHierarchy;
+
+    public void Init(SoldierData soldierData)
+    {
+        data = soldierData;
+        _spent = false;
+        Serial++;
+    }
+
+    // A bullet handed back to its pool stops flying and tumbling.
+    protected override void OnDisable() => Engine.Tweens.Kill(Transform);
 
     public float GetDamage() => data.Damage;
 
@@ -53,7 +67,7 @@ public class Bullet : Component
             t.TweenLocalRotate(90f * t.Right, 0.5f, RotateMode.Shortest).SetLoops(-1, LoopType.Incremental);
     }
 
-    private void Arrived() => Engine.Destroy(Owner);
+    private void Arrived() => ObjectPool.Release(Owner);
 
     /// <summary>Ends the bullet on a zombie: its flight stops (without arriving), the hit effect plays, the bullet is gone.</summary>
     public void HitEnemy()
@@ -61,14 +75,14 @@ public class Bullet : Component
         _spent = true;
         Engine.Tweens.Kill(Transform);
         CreateParticle();
-        Engine.Destroy(Owner);
+        ObjectPool.Release(Owner);
     }
 
     public void CreateParticle()
     {
         if (hitParticlePrefab == null) return;
-        var fx = Engine.Instantiate(hitParticlePrefab, Transform.Position, Quaternion.Identity);
-        Engine.Destroy(fx, 3f);
+        var fx = ObjectPool.Of(Engine).Spawn(hitParticlePrefab, Transform.Position, Quaternion.Identity);
+        ObjectPool.Release(fx, 3f);
     }
 }
 

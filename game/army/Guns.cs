@@ -32,32 +32,81 @@ public class AimGun : BaseGun
     public ParticleEffect? shootParticle;
     public RoutineHandle attackEnumerator;
 
-    public override void Init(SoldierData data) => attackData = data;
+    private int _bulletSerial;
+    private ShotRoutine? _shot;
+    private WaitSeconds? _windUp;
+    private WaitSeconds? _reload;
+
+    public override void Init(SoldierData data)
+    {
+        attackData = data;
+        _windUp = new WaitSeconds(data.AttackDelay_Force);
+        _reload = new WaitSeconds(data.AttackDelayCreate);
+    }
 
     /// <summary>A new order drops the shot still winding up (or the early reload) and starts over. The bullet always tumbles.</summary>
     public override void SetAttack(Vector3 position, bool isRotate)
     {
         if (attackEnumerator.IsRunning) StopRoutine(attackEnumerator);
-        attackEnumerator = StartRoutine(Delay(position));
+        _shot ??= new ShotRoutine(this);
+        attackEnumerator = StartRoutine(_shot.For(position));
     }
 
     public override void SetCreateBullet()
     {
         if (bulletPrefab == null || createTarget == null) return;
-        var obj = Engine.Instantiate(bulletPrefab, createTarget.Position, Transform.Rotation, createTarget);
+        var obj = ObjectPool.Of(Engine).Spawn(bulletPrefab, createTarget.Position, Transform.Rotation, createTarget);
         bullet = obj.GetComponent<Bullet>();
-        bullet?.Init(attackData);
+        if (bullet == null) return;
+        bullet.Init(attackData);
+        _bulletSerial = bullet.Serial;
     }
 
-    private IEnumerator Delay(Vector3 aim)
+    // The held bullet is gone when a zombie touched it (it may already be flying again for another gun).
+    private bool HoldsBullet => bullet != null && bullet.IsStill(_bulletSerial);
+
+    /// <summary>
+    /// The firing routine of one order: wind-up, the shot, and for holding soldiers the early
+    /// reload. One instance per gun is reused for every order (a new order stops the running one
+    /// first), so firing makes no garbage.
+    /// </summary>
+    private sealed class ShotRoutine(AimGun gun) : IEnumerator
     {
-        yield return Wait.Seconds(attackData.AttackDelay_Force);
-        if (Absent.Is(bullet)) SetCreateBullet();
-        shootParticle?.Play();
-        bullet?.Move(aim, attackData.AttackSpeed, true);
-        bullet = null;
-        if (!attackData.CanHold) yield break;
-        yield return Wait.Seconds(attackData.AttackDelayCreate);
-        SetCreateBullet();
+        private Vector3 _aim;
+        private int _step;
+
+        public IEnumerator For(Vector3 aim)
+        {
+            _aim = aim;
+            _step = 0;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = gun._windUp;
+                    return true;
+                case 1:
+                    if (!gun.HoldsBullet) gun.SetCreateBullet();
+                    gun.shootParticle?.Play();
+                    gun.bullet?.Move(_aim, gun.attackData.AttackSpeed, true);
+                    gun.bullet = null;
+                    if (!gun.attackData.CanHold) return false;
+                    Current = gun._reload;
+                    return true;
+                case 2:
+                    gun.SetCreateBullet();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 }

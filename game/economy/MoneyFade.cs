@@ -57,7 +57,17 @@ public class MoneyFade : Component, IAlphaTarget
     public static string FormatMoney(float value) =>
         Math.Round((double)value, 1, MidpointRounding.AwayFromZero).ToString("F1", CultureInfo.InvariantCulture);
 
-    private void Done() => Engine.Destroy(Owner);
+    private void Done() => ObjectPool.Release(Owner);
+
+    // Reused texts start over: fully opaque at their own origin.
+    protected override void OnDisable()
+    {
+        Engine.Tweens.Kill(this);
+        if (txt == null) return;
+        Engine.Tweens.Kill(txt.Transform);
+        txt.Alpha = 1f;
+        txt.Transform.LocalPosition = Vector3.Zero;
+    }
 
     protected override void OnLateFrame() => Billboard.FaceCamera(Transform);
 }

@@ -87,12 +87,13 @@ internal static class Art
     }
 }
 
-/// <summary>Plays the object's particle effects as soon as it is created (hit sparks and other one-shot effects).</summary>
+/// <summary>Plays the object's particle effects as soon as it is created or reused (hit sparks and other one-shot effects).</summary>
 public sealed class PlayEffectsOnCreate : Component
 {
     private readonly List<ParticleEffect> _effects = [];
 
-    protected override void OnCreate()
+    // Pooled effects play again each time they are taken from the pool.
+    protected override void OnEnable()
     {
         _effects.Clear();
         Owner.GetComponentsInChildren(_effects);

@@ -92,7 +92,7 @@ public class BaseEnemy : Component
     {
         var template = Engine.Resources.Load("MoneyPrefab");
         if (template == null) return;
-        var obj = Engine.Instantiate(template, Transform.Position + new Vector3(0f, 2.7f, 0f), Quaternion.Identity);
+        var obj = ObjectPool.Of(Engine).Spawn(template, Transform.Position + new Vector3(0f, 2.7f, 0f), Quaternion.Identity);
         obj.GetComponent<MoneyFade>()?.Init(add);
     }
 }

@@ -49,7 +49,7 @@ public class HealthEnemy : Component
         var template = Engine.Resources.Load("AttackEnemyCanvas");
         var parent = Transform.Parent;
         if (template == null || parent == null) return;
-        var text = Engine.Instantiate(template, parent);
+        var text = ObjectPool.Of(Engine).Spawn(template, parent);
         text.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         text.GetComponent<AttackUI>()?.SetTextValue(-damage);
     }

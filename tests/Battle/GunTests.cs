@@ -105,4 +105,53 @@ public class GunTests
         Assert.Null(gun.bullet);
         Assert.Equal(0, SoldierTests.FlyingBullets(w));
     }
+
+    [Fact]
+    public void A_held_bullet_a_zombie_touches_is_a_hit_and_the_next_shot_makes_a_new_bullet()
+    {
+        var data = new SoldierData { CanHold = true, AttackDelayCreate = 5f, AttackTimer = 100f, Damage = 7 };
+        var (w, soldier) = SoldierTests.OneSoldier(data, era: 1);
+        using var scope = w;
+        var gun = (AimGun)soldier._baseGun!;
+        var held = gun.bullet!;
+        w.Director.enemyStates.Clear();
+        w.Director.enemyStates.Add(new EnemyState { prefabEnemy = Ringhold.Game.Scenes.ZombieTemplates.Create(BattleWorld.Content.ZombieLevels[0]), enemyLevel = 1 });
+        w.Director.CreateEnemy(new Vector3(0, 0, 20), 1);
+        var z = w.Director.gameBaseEnemies[^1];
+        float before = z._healthEnemy!.Health;
+        z._enemyCollision!.InvokeTriggerEnter(held.GetComponent<Ringhold.Platform.Physics.SphereCollider>()!);
+        Assert.Equal(before - 7, z._healthEnemy.Health);
+        w.Engine.RunFrame();
+        // The spent bullet went back to the pool and may serve another gun: this gun makes its own.
+        gun.SetAttack(new Vector3(0, 1, 4), true);
+        w.Run(0.4);
+        Assert.Equal(1, SoldierTests.FlyingBullets(w));
+        Assert.Null(gun.bullet);
+    }
+
+    [Fact]
+    public void Pooled_objects_come_back_reset_and_a_late_release_of_an_earlier_use_is_ignored()
+    {
+        using var w = BattleWorld.Stage(_ => { });
+        var pool = ObjectPool.Of(w.Engine);
+        var template = w.Engine.Resources.Load("AttackEnemyCanvas")!;
+        var parent = w.Engine.CreateObject("Zombie").Transform;
+        var first = pool.Spawn(template, parent);
+        first.GetComponent<Ringhold.Game.Economy.AttackUI>()!.SetTextValue(-5);
+        ObjectPool.Release(first, 0.5f);
+        ObjectPool.Release(first);
+        Assert.False(first.ActiveSelf);
+
+        var again = pool.Spawn(template, parent);
+        Assert.Same(first, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Same(parent, again.Transform.Parent);
+        var label = again.GetComponentInChildren<Ringhold.Platform.UI.TextLabel>()!;
+        Assert.Equal(1f, label.Alpha);
+        again.GetComponent<Ringhold.Game.Economy.AttackUI>()!.SetTextValue(-9);
+        w.Run(0.6); // the first use's timed release is due now, but this is a new use
+        Assert.True(again.ActiveInHierarchy);
+        w.Run(0.5);
+        Assert.False(again.ActiveSelf); // its own rise ended
+    }
 }
