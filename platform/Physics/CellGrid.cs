@@ -83,6 +83,17 @@ internal sealed class CellGrid
 
     private int KeyOf(float x, float z) => CellZ(z) * Width + CellX(x);
 
+    /// <summary>Positions in <see cref="Order"/> of the cells x0..x1 of row <paramref name="row"/>; empty outside the grid.</summary>
+    public (int from, int to) RowSpan(int row, int x0, int x1)
+    {
+        if ((uint)row >= (uint)Height) return (0, 0);
+        x0 = Math.Max(x0, 0);
+        x1 = Math.Min(x1, Width - 1);
+        if (x1 < x0) return (0, 0);
+        int baseKey = row * Width;
+        return (Start[baseKey + x0], Start[baseKey + x1 + 1]);
+    }
+
     /// <summary>Positions in <see cref="Order"/> of the cells cx-1..cx+1 of row <paramref name="row"/>; empty outside the grid.</summary>
     public (int from, int to) RowRange(int row, int cx)
     {

@@ -85,8 +85,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Widest volume, in world units, that goes into the broad-phase grid; the grid's cells are as
-    /// wide as the widest volume within this limit. Wider volumes are tested against every other
-    /// one, so keep few of them.
+    /// wide as the widest volume within this limit. Wider volumes look up the cells they cover,
+    /// and are tested directly against each other, so keep few of them.
     /// </summary>
     public float CellSize
     {
@@ -188,7 +188,7 @@ public sealed class PhysicsWorld
     /// Volumes no wider than a cell go into the grid by their centre: two of them can only touch
     /// when their centres' cells are neighbours, so each is walked against its own row (later
     /// cells) and the next row (three cells) and every pair is met exactly once. Wider volumes
-    /// are tested against everything.
+    /// look up the cells under them.
     /// </summary>
     private void FindTouchingPairs()
     {
@@ -266,26 +266,39 @@ public sealed class PhysicsWorld
             WalkRange(ref a, nextFrom, nextEnd);
         }
 
+        // A wide volume looks up the small ones in the cells under it (and one cell around, where
+        // a small volume's centre may lie while it reaches in); wide ones meet each other directly.
         for (int i = 0; i < _large.Count; i++)
         {
             int s = _large[i];
-            bool trigger = _info[s].Trigger;
-            for (int k = 0; k < _active.Count; k++)
+            ref var ls = ref _shapes[s];
+            var wide = new Bounds
             {
-                int o = _active[k];
-                if (o == s) continue;
-                if (o < s && IsLarge(o)) continue;
+                MinX = ls.Min.X, MinY = ls.Min.Y, MinZ = ls.Min.Z,
+                MaxX = ls.Max.X, MaxY = ls.Max.Y, MaxZ = ls.Max.Z,
+                Center = ls.A, Radius = ls.Radius,
+                Owner = _slots[s]!.Owner, Slot = s, Layer = _info[s].Layer, Trigger = _info[s].Trigger,
+                IsBall = false,
+            };
+            if (small > 0)
+            {
+                int x0 = _grid.CellX(ls.Min.X - cell), x1 = _grid.CellX(ls.Max.X + cell);
+                int z0 = _grid.CellZ(ls.Min.Z - cell), z1 = _grid.CellZ(ls.Max.Z + cell);
+                for (int row = z0; row <= z1; row++)
+                {
+                    var (from, to) = _grid.RowSpan(row, x0, x1);
+                    WalkRange(ref wide, from, to);
+                }
+            }
+            bool trigger = _info[s].Trigger;
+            for (int j = i + 1; j < _large.Count; j++)
+            {
+                int o = _large[j];
                 if (!trigger && !_info[o].Trigger) continue;
-                if (!Overlap.Bounds(_shapes[s], _shapes[o])) continue;
+                if (!Overlap.Bounds(ls, _shapes[o])) continue;
                 TestPair(s, o);
             }
         }
-    }
-
-    private bool IsLarge(int slot)
-    {
-        ref var shape = ref _shapes[slot];
-        return MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z) > _cellSize;
     }
 
     private void WalkRange(ref Bounds a, int from, int to)
