@@ -44,6 +44,17 @@ public sealed class SceneContent
     public Engine Engine { get; }
     public string SceneName { get; }
 
+    /// <summary>The top-level objects added so far, in order (builders find each other's objects here).</summary>
+    public IReadOnlyList<SceneObject> Objects => Roots;
+
+    /// <summary>The first component of type T on a top-level object added so far, or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var r in Roots)
+            if (r.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
     /// <summary>Add a dormant top-level object (with everything under it) to the scene being built.</summary>
     public SceneObject Add(SceneObject root)
     {

@@ -15,7 +15,13 @@ public static partial class ArenaScene
     static partial void BuildPanels(SceneContent scene, GameContent content)
     {
         PanelParts.BuildManager(scene, content.UiSettings);
-        PanelParts.BuildTutorial(scene);
+        var tutorial = PanelParts.BuildTutorial(scene);
+        // A hint still up when the level ends would cover the end menu and swallow its first tap.
+        if (scene.Find<Frame.LevelManager>() is { } level)
+        {
+            level.FailEvent.AddListener(tutorial.CloseIfShowing);
+            level.CompletedEvent.AddListener(tutorial.CloseIfShowing);
+        }
         if (content.UiExtras.MaskEffect) PanelParts.Vignette(scene, content.UiExtras.VignetteStrength);
         PanelParts.RingOutline(scene, content.UiExtras);
     }

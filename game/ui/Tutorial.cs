@@ -35,6 +35,12 @@ public class Tutorial : MonoSingleton<Tutorial>
     }
 
     /// <summary>Bound to the dismiss control: hides the whole tutorial and tells the panel manager play has begun.</summary>
+    /// <summary>Closes the overlay unless the player already did (the level's end events call it).</summary>
+    public void CloseIfShowing()
+    {
+        if (Owner.ActiveSelf) CloseTutorial();
+    }
+
     public void CloseTutorial()
     {
         UIMANAGER.Instance.playGame = true;

@@ -119,3 +119,27 @@ public class LevelManagerTests
         Assert.Equal(60, f.Engine.Clock.TargetFrameRate);
     }
 }
+
+public class ArenaLevelEndTests
+{
+    [Fact]
+    public void A_lost_level_takes_down_a_hint_still_showing_so_the_retry_button_takes_the_first_tap()
+    {
+        using var f = new GameFixture();
+        Ringhold.Game.Scenes.GameScenes.Register(f.Engine, Ringhold.Game.Content.GameContent.Load(Ringhold.Game.Content.GameContent.DefaultDirectory()));
+        f.Engine.Scenes.LoadNow(0);
+        f.Engine.RunFrames(2);
+        var tutorial = f.Engine.FindActive<Ringhold.Game.UI.Tutorial>();
+        Assert.NotNull(tutorial);
+
+        var level = LevelManager.instance!;
+        level.FinalLevel(false);
+        Assert.False(tutorial.Owner.ActiveSelf);
+
+        var retry = UIActor.Instance.menuFailed!.GetComponentInChildren<Ringhold.Platform.UI.Button>()!;
+        f.Engine.Input.QueueTap(Ringhold.Platform.UI.UiSystem.ScreenRectOf(retry.Owner).Center);
+        f.Engine.RunFrames(3);
+        Assert.True(Absent.Is(level));
+        Assert.NotNull(LevelManager.instance);
+    }
+}
