@@ -74,6 +74,7 @@ public sealed class Animator : Component
     private readonly Vector3[] _restPosition = new Vector3[CharacterRig.PartCount];
     private readonly Quaternion[] _restRotation = new Quaternion[CharacterRig.PartCount];
     private bool _restCaptured;
+    private readonly float[] _lastSwing = new float[CharacterRig.PartCount];
 
     private float _phase;       // walk cycle, 0..1
     private float _moveWeight;  // 0 idle .. 1 walking
@@ -142,11 +143,17 @@ public sealed class Animator : Component
             if (t == null) continue;
             _restPosition[i] = t.LocalPosition;
             _restRotation[i] = t.LocalRotation;
+            _lastSwing[i] = float.NaN;
         }
         _restCaptured = true;
     }
 
-    protected override void OnEnable() => Engine.Animation.Add(this);
+    protected override void OnEnable()
+    {
+        // Something else may have moved the parts meanwhile: the next step writes every one.
+        Array.Fill(_lastSwing, float.NaN);
+        Engine.Animation.Add(this);
+    }
 
     protected override void OnDisable() => Engine.Animation.Remove(this);
 
@@ -175,6 +182,7 @@ public sealed class Animator : Component
         float target = _move ? 1f : 0f;
         float blend = MathF.Min(1f, dt * 6f);
         _moveWeight += (target - _moveWeight) * blend;
+        if (MathF.Abs(target - _moveWeight) < 1e-3f) _moveWeight = target;
         var style = StyleTable.Of(Style);
         float rate = WalkRate > 0f ? WalkRate : style.WalkRate;
         if (_moveWeight > 0.01f) _phase = (_phase + dt * rate) % 1f;
@@ -265,21 +273,30 @@ public sealed class Animator : Component
         }
 
         // Hanging limbs swing forward with a negative turn about x; the upright body leans forward with a positive one.
-        Apply(0, new Vector3(0f, bodyY, bodyZ), Quaternion.CreateFromYawPitchRoll(bodyYaw * Deg, bodyLean * Deg, bodyRoll * Deg));
-        Apply(1, Vector3.Zero, Quaternion.CreateFromYawPitchRoll(0f, headPitch * Deg, headRoll * Deg));
-        Apply(2, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -armL * Deg));
-        Apply(3, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -armR * Deg));
-        Apply(4, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -legL * Deg));
-        Apply(5, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -legR * Deg));
+        var body = _restParts[0];
+        if (body != null && !body.Owner.IsDestroyed)
+        {
+            body.LocalPosition = _restPosition[0] + new Vector3(0f, bodyY, bodyZ);
+            body.LocalRotation = Quaternion.CreateFromYawPitchRoll(bodyYaw * Deg, bodyLean * Deg, bodyRoll * Deg) * _restRotation[0];
+        }
+        var head = _restParts[1];
+        if (head != null && !head.Owner.IsDestroyed)
+            head.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, headPitch * Deg, headRoll * Deg) * _restRotation[1];
+        Swing(2, armL);
+        Swing(3, armR);
+        Swing(4, legL);
+        Swing(5, legR);
         ApplyWeapon(weaponZ, weaponPitch);
     }
 
-    private void Apply(int part, Vector3 offset, Quaternion delta)
+    /// <summary>A limb turned <paramref name="degrees"/> forward from rest; not touched when it would not move.</summary>
+    private void Swing(int part, float degrees)
     {
         var t = _restParts[part];
         if (t == null || t.Owner.IsDestroyed) return;
-        t.LocalPosition = _restPosition[part] + offset;
-        t.LocalRotation = delta * _restRotation[part];
+        if (MathF.Abs(degrees - _lastSwing[part]) < 1e-3f) return;
+        _lastSwing[part] = degrees;
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Deg) * _restRotation[part];
     }
 
     /// <summary>The weapon kicks back along its own forward axis and its muzzle climbs.</summary>
