@@ -65,21 +65,23 @@ public static partial class ArenaScene
     private static void BuildGround(SceneContent scene)
     {
         var ground = scene.Add("Ground");
-        Disc(ground, ArenaRadius, 0f, Sand);
-        // Each marking is a slightly darker disc with the base colour laid over its inside,
-        // a few millimetres apart so that they never fight for depth.
+        // Each marking is a slightly darker disc with the base colour laid over its inside, a few
+        // millimetres higher the further in, so that they never fight for depth. The layers are
+        // listed outside in and drawn inside out: the upper, inner discs go first and hide the
+        // ones below from the depth test, so each ground pixel is shaded about once.
+        var layers = new List<(float radius, float y, Rgba color)> { (ArenaRadius, 0f, Sand) };
         float y = 0.004f;
-        // Outermost first: each inner disc is laid over the ones before it.
-        Ring(ground, 15f, 0.35f, ref y, SandDark, Sand);
-        Ring(ground, 9f, 0.12f, ref y, SandDark, Sand);
-        Ring(ground, 3.6f, 0.22f, ref y, SandDark, SandLight);
+        Ring(layers, 15f, 0.35f, ref y, SandDark, Sand);
+        Ring(layers, 9f, 0.12f, ref y, SandDark, Sand);
+        Ring(layers, 3.6f, 0.22f, ref y, SandDark, SandLight);
+        for (int i = layers.Count - 1; i >= 0; i--) Disc(ground, layers[i].radius, layers[i].y, layers[i].color);
     }
 
-    private static void Ring(SceneObject parent, float radius, float width, ref float y, Rgba line, Rgba inside)
+    private static void Ring(List<(float, float, Rgba)> layers, float radius, float width, ref float y, Rgba line, Rgba inside)
     {
-        Disc(parent, radius + width * 0.5f, y, line);
+        layers.Add((radius + width * 0.5f, y, line));
         y += 0.004f;
-        Disc(parent, radius - width * 0.5f, y, inside);
+        layers.Add((radius - width * 0.5f, y, inside));
         y += 0.004f;
     }
 

@@ -17,9 +17,9 @@ internal static class PrimitiveMeshes
     {
         var meshes = new Mesh[ShapeCount];
         meshes[(int)PrimitiveShape.Box] = Upload(Box());
-        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(20, 14));
-        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(40));
-        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(18, 6));
+        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(16, 10));
+        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(32));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(14, 4));
         meshes[(int)PrimitiveShape.Cone] = Upload(Cone(20));
         meshes[(int)PrimitiveShape.Plane] = Upload(Plane());
         meshes[(int)PrimitiveShape.Disc] = Upload(Disc(64));
@@ -34,7 +34,7 @@ internal static class PrimitiveMeshes
         shape == PrimitiveShape.Capsule ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
 
     /// <summary>A capsule wound for an ordinary right-handed raylib view (the benchmark's bare loop).</summary>
-    public static Mesh BuildPlainCapsule() => Upload(Capsule(18, 6, mirrored: false));
+    public static Mesh BuildPlainCapsule() => Upload(Capsule(14, 4, mirrored: false));
 
     private sealed class Builder(bool mirrored = true)
     {

@@ -168,6 +168,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         // Ctrl+C or a polite kill closes the window like its close button: stores flushed, exit 0.
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnCloseSignal);
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnCloseSignal);
+        double started = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             HandleWindowKeys();
@@ -179,6 +180,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             if (!_drawn) Draw(_engine);
             if (_options.Frames is int n && _frame >= n) break;
         }
+        double seconds = Raylib.GetTime() - started;
+        if (_frame > 0 && seconds > 0) _engine.Log.Info($"Window closed after {_frame} frames ({_frame / seconds:0.0} frames per second on average).");
         return 0;
     }
 
@@ -330,7 +333,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         if (bars) _post.PrepareBars(picture);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // No clear: the picture, or the bars and the picture, cover every pixel of the window.
         if (bars) _post.DrawBars(w, h, box);
         _post.Present(picture, box);
         _ui.Draw(engine, camera, _scene.WorldLabels, box, picture, _frame);
