@@ -20,3 +20,16 @@ internal static class KeyMap
         return [.. pairs];
     }
 }
+
+/// <summary>Names of the F12 screenshots: timestamped, in the data folder, never one that exists already.</summary>
+internal static class ScreenshotNames
+{
+    public static string Next(string folder, DateTime now)
+    {
+        string full = Path.GetFullPath(folder);
+        string stem = "ringhold-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(full, stem + ".png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(full, $"{stem}-{i}.png");
+        return path;
+    }
+}

@@ -46,8 +46,6 @@ internal sealed class UiRenderer
         _post = post;
     }
 
-    public TextDrawer Text => _text;
-
     public void Draw(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame)
     {
         _box = box;

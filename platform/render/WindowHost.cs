@@ -423,15 +423,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _noticeUntil = Raylib.GetTime() + 3.0;
     }
 
-    /// <summary>A timestamped name in the data folder that does not exist yet.</summary>
-    private string NextScreenshotPath()
-    {
-        string folder = Path.GetFullPath(_options.DataDirectory);
-        string stem = "ringhold-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + ".png");
-        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{stem}-{i}.png");
-        return path;
-    }
+    private string NextScreenshotPath() => ScreenshotNames.Next(_options.DataDirectory, DateTime.Now);
 
     // ---- tear-down ---------------------------------------------------------------
 
