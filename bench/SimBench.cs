@@ -82,11 +82,15 @@ internal static class SimScene
         protected override void OnTriggerEnter(Collider other) => Hits++;
     }
 
-    public static Engine Make(bool animated)
+    /// <summary>Zombies' layer when their volumes are kept from meeting each other.</summary>
+    public const int ZombieLayer = 8;
+
+    public static Engine Make(bool animated, bool zombiesIgnoreEachOther = false)
     {
         var engine = new Engine(seed: 3);
         engine.Scenes.RegisterNamed("sim", _ => { });
         engine.Scenes.LoadNow("sim");
+        if (zombiesIgnoreEachOther) engine.Physics.SetLayerCollision(ZombieLayer, ZombieLayer, false);
         var rng = new Rng(11);
 
         var soldiers = new Vector3[Soldiers];
@@ -105,6 +109,7 @@ internal static class SimScene
             float a = rng.Range(0f, MathF.Tau);
             float r = rng.Range(20f, 38f);
             var z = engine.CreateObject("zombie" + i);
+            if (zombiesIgnoreEachOther) z.Layer = ZombieLayer;
             z.Transform.Position = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             var agent = z.AddComponent(new NavAgent { Speed = 3f, Radius = 0.45f });
             z.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
@@ -151,7 +156,8 @@ internal static class SimScene
 
 /// <summary>
 /// `--sim-quick`: median frame time of <see cref="SimScene"/> while the wave walks in and once it
-/// has crowded around the soldiers, with and without animators, and bytes allocated per steady frame.
+/// has crowded around the soldiers, with and without animators, and with the zombies' volumes on
+/// a layer that does not meet itself; and bytes allocated per steady frame.
 /// </summary>
 public static class SimQuick
 {
@@ -165,14 +171,14 @@ public static class SimQuick
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3;
             while (Stopwatch.GetTimestamp() < until) warm.RunFrame();
         }
-        foreach (bool animated in new[] { false, true })
+        foreach (var (animated, apart) in new[] { (false, false), (true, false), (false, true) })
         {
-            using var engine = SimScene.Make(animated);
+            using var engine = SimScene.Make(animated, apart);
             engine.RunFrames(30);
             var walking = Time(engine, 300, out _);
             engine.RunFrames(SimScene.CrowdFrames - 330);
             var crowded = Time(engine, 600, out long bytes);
-            string label = animated ? "with animators" : "physics + navigation";
+            string label = animated ? "with animators" : apart ? "zombie layer apart" : "physics + navigation";
             Console.WriteLine($"{label,-22} walking in: {walking:0.000} ms  crowded: {crowded:0.000} ms (median frame, {SimScene.Zombies} agents, {SimScene.Bullets} bullets)");
             Console.WriteLine($"{"",-22} touching pairs {engine.Physics.TouchingPairCount}, allocated {bytes / 600.0:0.##} bytes per steady frame");
         }
