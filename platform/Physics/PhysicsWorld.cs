@@ -7,9 +7,9 @@ namespace Ringhold.Platform.Physics;
 /// bodies move, then overlaps are found and the entered and left events go out (all lefts, then
 /// all entered, in a fixed order for a given history).
 ///
-/// Overlaps are found through a uniform grid on the ground plane (x, z) of <see cref="CellSize"/>
-/// cells, sorted afresh each step, so the cost grows with the number of colliders and their
-/// neighbours, not with its square. Only pairs with at least one trigger are tested; layers can
+/// Overlaps are found through a uniform grid on the ground plane (x, z), its cells as wide as the
+/// common volumes (see <see cref="CellSize"/>), sorted afresh each step, so the cost grows with
+/// the number of colliders and their neighbours, not with its square. Only pairs with at least one trigger are tested; layers can
 /// be kept apart with <see cref="SetLayerCollision"/>. Nothing is allocated per step once the
 /// pools have grown to the scene's size.
 /// </summary>
