@@ -4,7 +4,7 @@ namespace Ringhold.Game.Scenes;
 
 public static partial class GameScenes
 {
-    /// <summary>The battle's resources loaded by name, and the art-review scene "gallery" (outside the build list).</summary>
+    /// <summary>The battle's resources loaded by name, the art-review scene "gallery" and the crowd review "crowd" (both outside the build list).</summary>
     static partial void RegisterExtras(Engine engine, GameContent content)
     {
         // Only bullets and zombies' hit volumes meet: a crowd of zombies, or a volley of bullets,
@@ -13,6 +13,7 @@ public static partial class GameScenes
         engine.Physics.SetLayerCollision(Layers.Bullets, Layers.Bullets, false);
         FloatingTextTemplates.Register(engine);
         engine.Scenes.RegisterNamed(GalleryScene.Name, c => GalleryScene.Build(c, content));
+        engine.Scenes.RegisterNamed(CrowdScene.Name, c => CrowdScene.Build(c, content));
     }
 }
 

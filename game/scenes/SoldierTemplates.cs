@@ -2,6 +2,7 @@ using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Platform.Animation;
 using Ringhold.Platform.Effects;
+using Ringhold.Platform.Navigation;
 using static Ringhold.Game.Scenes.Art;
 
 namespace Ringhold.Game.Scenes;
@@ -37,6 +38,8 @@ public static class SoldierTemplates
     {
         var root = new SceneObject($"Soldier_Era{era}");
         root.AddComponent(new BlobShadow { Radius = 0.55f, Opacity = 0.4f });
+        // Zombies crowd round a soldier, not into him, and walk round those on their way.
+        root.AddComponent(new NavObstacle { Radius = 0.42f });
         var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
 
         var model = Joint(root, "Model", Vector3.Zero);

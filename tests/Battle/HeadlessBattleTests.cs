@@ -27,4 +27,21 @@ public class HeadlessBattleTests
         Assert.Equal(1, w.SaveInt("SoldierCount"));
         Assert.Empty(w.Roster.listGameSoldiers);
     }
+
+    [Fact]
+    public void The_review_scenes_show_every_era_and_level_and_hold_a_crowd()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.GalleryScene.Name);
+        w.Engine.RunFrames(60);
+        var roots = w.Engine.Scenes.Active!.RootObjects;
+        Assert.Equal(7, roots.Count(o => o.GetComponent<Ringhold.Game.Army.SoldierController>() != null));
+        Assert.Equal(4, roots.Count(o => o.GetComponent<Ringhold.Game.Waves.ZombieController>() != null));
+        Assert.Equal(11, roots.Count(o => o.GetComponent<Ringhold.Platform.UI.TextLabel>() != null));
+
+        w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.CrowdScene.Name);
+        w.Engine.RunFrames(120);
+        Assert.True(w.Director.gameBaseEnemies.Count >= Ringhold.Game.Scenes.CrowdScene.LiveZombies);
+        Assert.DoesNotContain(w.Log.Captured, l => l.Level == Ringhold.Platform.LogLevel.Error);
+    }
 }
