@@ -40,25 +40,23 @@ public static class ZombieTemplates
         model.Transform.LocalScale = new Vector3(s);
         var body = Part(model, "Body", PrimitiveShape.Box, look.Shirt, new Vector3(0, 1.02f, 0.04f), new Vector3(0.58f, 0.62f, 0.34f));
         body.Transform.LocalRotation = Euler(12f, 0, 0); // hunched forward
-        Mesh(body, PrimitiveShape.Box, look.Skin, new Vector3(0.12f, -0.18f, 0.171f), new Vector3(0.18f, 0.16f, 0.01f)); // tear in the shirt
         var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.55f, 0.12f), new Vector3(0.42f, 0.44f, 0.42f));
         head.Transform.LocalRotation = Euler(10f, 0, 14f); // lolling
         Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(-0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
         Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
-        Mesh(head, PrimitiveShape.Box, C("#2a1414"), new Vector3(0, -0.12f, 0.19f), new Vector3(0.18f, 0.05f, 0.03f)); // mouth
 
         var legL = Part(model, "LeftLeg", PrimitiveShape.Box, look.Pants, new Vector3(-0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
         var legR = Part(model, "RightLeg", PrimitiveShape.Box, look.Pants, new Vector3(0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
         Mesh(legL, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
         Mesh(legR, PrimitiveShape.Box, look.Skin, new Vector3(0, -0.7f, 0.05f), new Vector3(0.2f, 0.09f, 0.3f));
 
-        // The animator holds the arms out in front, the way zombies walk.
+        // The animator holds the arms out in front, the way zombies walk. A crowd of hundreds is
+        // drawn part by part, so a zombie keeps to about a dozen parts; small details would not
+        // show at the arena's distance anyway.
         var armL = Part(model, "LeftArm", PrimitiveShape.Box, look.Skin, new Vector3(-0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
         var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Skin, new Vector3(0.38f, 1.28f, 0.06f), new Vector3(0.15f, 0.62f, 0.15f), new Vector3(0, -0.3f, 0));
         armL.Transform.LocalRotation = Euler(0, 6f, 0);
         armR.Transform.LocalRotation = Euler(0, -6f, 0);
-        Mesh(armL, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f)); // sleeve
-        Mesh(armR, PrimitiveShape.Box, look.Shirt, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.2f, 0.19f));
         look.Extras(body, head);
 
         foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part, s);
