@@ -12,7 +12,17 @@ namespace Ringhold.Platform.Render;
 internal sealed unsafe class TextDrawer : IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled (with mipmaps) to what labels ask for.</summary>
-    private const int AtlasSize = 72;
+    private const int AtlasSize = 64;
+
+    /// <summary>Printable ASCII and the few other signs the game's texts use; every extra glyph costs start-up time.</summary>
+    private static int[] Codepoints()
+    {
+        int[] extra = ['×', '·', '…', '°', '€', '–'];
+        var cps = new int[95 + extra.Length];
+        for (int i = 0; i < 95; i++) cps[i] = 32 + i;
+        extra.CopyTo(cps, 95);
+        return cps;
+    }
 
     private readonly Font _font;
     private readonly bool _loaded;
@@ -23,25 +33,61 @@ internal sealed unsafe class TextDrawer : IDisposable
     public TextDrawer(Log log)
     {
         var path = FindBoldSans();
-        if (path != null)
+        if (path != null && TryLoad(path, out var font))
         {
-            // Latin-1 covers the game's texts (and the multiplication sign of prices).
-            var codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                _font = f;
-                _loaded = true;
-                Source = path;
-                return;
-            }
+            _font = font;
+            _loaded = true;
+            Source = path;
+            return;
         }
         _font = Raylib.GetFontDefault();
         Source = "built-in font";
         log.Info("No bold sans TrueType font found through fontconfig; using the built-in font.");
+    }
+
+    /// <summary>
+    /// Rasterise the glyphs into an atlas and build its mipmaps on the CPU before the upload:
+    /// generating them on the GPU costs llvmpipe some 80 ms at start-up, the box filter here a few.
+    /// Mipmaps keep small labels smooth when the atlas is scaled down.
+    /// </summary>
+    private static bool TryLoad(string path, out Font font)
+    {
+        font = default;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var codepoints = Codepoints();
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return false;
+        }
+        Raylib.ImageMipmaps(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return true;
     }
 
     private static string? FindBoldSans()
