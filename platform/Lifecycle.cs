@@ -177,6 +177,13 @@ internal sealed class Lifecycle
         _walk.Clear();
         SetFlags(o, Parent(o), _walk);
         var objects = RentCopyOfWalk();
+        StopAndDisable(objects);
+        GiveBack(objects);
+    }
+
+    /// <summary>Stops the routines and runs the disable steps of every component of these objects.</summary>
+    private void StopAndDisable(List<SceneObject> objects)
+    {
         foreach (var x in objects)
         {
             var comps = x.ComponentList;
@@ -191,7 +198,6 @@ internal sealed class Lifecycle
                 }
             }
         }
-        GiveBack(objects);
     }
 
     private static bool Parent(SceneObject o) => o.Transform.Parent?.Owner.ActiveInHierarchy ?? true;
@@ -257,24 +263,10 @@ internal sealed class Lifecycle
     public void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        _walk.Clear();
-        var objects = new List<SceneObject>();
+        var objects = _spareLists.Count > 0 ? _spareLists.Pop() : [];
         Collect(root, objects);
-        // Disable first (deepest last is fine: nothing may rely on sibling order here), then destroyed.
-        foreach (var o in objects)
-        {
-            var comps = o.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.RoutineCount > 0) _engine.Routines.StopAllOf(c);
-                if (c.EnabledCalled)
-                {
-                    c.EnabledCalled = false;
-                    c.InvokeDisable();
-                }
-            }
-        }
+        // Every component is disabled before any is told it is destroyed.
+        StopAndDisable(objects);
         foreach (var o in objects)
         {
             o.IsDestroyed = true;
@@ -284,6 +276,7 @@ internal sealed class Lifecycle
         }
         if (root.Transform.Parent == null) root.Scene?.RemoveRoot(root);
         root.Transform.DetachSilently();
+        GiveBack(objects);
         _sweepNeeded = true;
     }
 
