@@ -17,7 +17,7 @@ public static partial class ArenaScene
     {
         var obj = scene.Add("ZombieManager");
         var confettiObj = Joint(obj, "Confetti", new Vector3(0, 4f, 0));
-        var confetti = Burst(confettiObj, 120, 9f, 70f, 4f, 2.6f, C("#ff5ab4"), C("#4ae0ff"), 0.22f, 0.14f);
+        var confetti = Burst(confettiObj, 120, 9f, 70f, 4f, 2.6f, C("#ffd23a"), C("#ff3f8e"), 0.24f, 0.16f);
         var w = content.Waves;
         return obj.AddComponent(new ZombieManager
         {
