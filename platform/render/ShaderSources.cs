@@ -50,7 +50,8 @@ internal static class ShaderSources
             float wrap = clamp(dot(n, lightDir) * 0.55 + 0.45, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * 0.18;
             vec3 base = fragTint.rgb;
             vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(rim);
             finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)), 1.0);
