@@ -34,9 +34,9 @@ public static partial class ArenaScene
         BuildMoneyPanel(hud, actor);
         BuildLevelPanel(hud, actor);
         BuildUpgradeButtons(hud, actor, data);
-        actor.menuCompleted = BuildEndMenu(hud, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", "NEXT", NextGreen,
+        actor.menuCompleted = BuildEndMenu(hud, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", "star", "NEXT", NextGreen,
             () => LevelManager.instance?.CompletedBtn());
-        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "The horde broke through", "RETRY", RetryRed,
+        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "The horde broke through", "soldier", "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
         if (GameOptions.Autoplay)
@@ -131,7 +131,7 @@ public static partial class ArenaScene
         return (button, price);
     }
 
-    private static SceneObject BuildEndMenu(SceneObject hud, string name, string title, string subtitle, string buttonText, Rgba buttonColor, Action onClick)
+    private static SceneObject BuildEndMenu(SceneObject hud, string name, string title, string subtitle, string icon, string buttonText, Rgba buttonColor, Action onClick)
     {
         var menu = Widget(name, hud, new RectLayout().Stretch());
         // The backdrop takes every press, so nothing under the menu can be used while it shows.
@@ -144,6 +144,8 @@ public static partial class ArenaScene
         titleObj.AddComponent(new TextLabel { Text = title, FontSize = 64, Color = buttonColor, Outline = 4f });
         var subObj = Widget("Subtitle", card, new RectLayout { Position = new(0, 200), Size = new(560, 60) }.Anchor(0.5f, 0f));
         subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 38, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 3f });
+        var iconObj = Widget("Icon", card, new RectLayout { Position = new(0, 302), Size = new(112, 112) }.Anchor(0.5f, 0f));
+        iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
 
         var btnObj = Widget(buttonText + "Button", card, new RectLayout { Position = new(0, -120), Size = new(380, 130) }.Anchor(0.5f, 1f));
         btnObj.AddComponent(new Image { Color = buttonColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });

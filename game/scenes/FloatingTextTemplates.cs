@@ -20,7 +20,7 @@ public static class FloatingTextTemplates
     {
         var root = new SceneObject("MoneyPrefab");
         var text = new SceneObject("Text");
-        var label = text.AddComponent(new TextLabel { FontSize = 46f, Color = Rgba.Hex("#ffd54a"), OutlineColor = Rgba.Hex("#4a3000e6"), Outline = 4f, WorldScale = 0.01f });
+        var label = text.AddComponent(new TextLabel { FontSize = 46f, Color = Rgba.Hex("#ffd54a"), OutlineColor = Rgba.Hex("#4a3000e6"), Outline = 4f, WorldScale = 0.028f });
         text.Transform.SetParent(root.Transform, keepWorld: false);
         root.AddComponent(new MoneyFade { second = 1.1f, zForce = 1.4f, ease_z = Ease.OutQuad, txt = label, curve = LateFade });
         return root;
@@ -29,7 +29,7 @@ public static class FloatingTextTemplates
     private static Template Damage(string name, Rgba color, Rgba outline, float size) => new(name, () =>
     {
         var root = new SceneObject(name);
-        var canvas = root.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(160f, 60f), PixelsPerUnit = 100f });
+        var canvas = root.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(160f, 60f), PixelsPerUnit = 36f });
         _ = canvas;
         var text = new SceneObject("Text");
         text.AddComponent(new RectLayout().Stretch());
