@@ -13,21 +13,24 @@ internal static class PrimitiveMeshes
 {
     public const int ShapeCount = 7;
 
+    // llvmpipe shades vertices on the drawing thread alone, so a crowd's cost follows its vertex
+    // count: the round shapes are as coarse as the soft shading lets them look smooth at the
+    // characters' size on screen (spheres at 16 × 10 cost a 300-zombie crowd a quarter of its frame rate).
     public static Mesh[] BuildAll()
     {
         var meshes = new Mesh[ShapeCount];
         meshes[(int)PrimitiveShape.Box] = Upload(Box());
-        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(16, 10));
-        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(32));
-        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(14, 4));
-        meshes[(int)PrimitiveShape.Cone] = Upload(Cone(20));
+        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(10, 6));
+        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(16));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(12, 3));
+        meshes[(int)PrimitiveShape.Cone] = Upload(Cone(14));
         meshes[(int)PrimitiveShape.Plane] = Upload(Plane());
         meshes[(int)PrimitiveShape.Disc] = Upload(Disc(64));
         return meshes;
     }
 
     /// <summary>A coarse ball for particles: thousands of them must stay cheap.</summary>
-    public static Mesh BuildParticle() => Upload(Sphere(8, 5));
+    public static Mesh BuildParticle() => Upload(Sphere(5, 3));
 
     /// <summary>The scale that turns a renderer's full-extent size into the unit mesh's scale.</summary>
     public static Vector3 MeshScale(PrimitiveShape shape, Vector3 size) =>
