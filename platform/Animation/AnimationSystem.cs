@@ -3,7 +3,7 @@ namespace Ringhold.Platform.Animation;
 /// <summary>Advances every enabled animator once per frame, at the animation-and-agents point.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> _animators = [];
+    private readonly SwapList<Animator> _animators = new();
 
     internal AnimationSystem(Engine engine) => Engine = engine;
 
@@ -12,24 +12,9 @@ public sealed class AnimationSystem
     /// <summary>Animators that play this frame.</summary>
     public int AnimatorCount => _animators.Count;
 
-    internal void Add(Animator a)
-    {
-        if (a.Index >= 0) return;
-        a.Index = _animators.Count;
-        _animators.Add(a);
-    }
+    internal void Add(Animator a) => _animators.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        int i = a.Index;
-        if (i < 0) return;
-        int last = _animators.Count - 1;
-        var moved = _animators[last];
-        _animators[i] = moved;
-        moved.Index = i;
-        _animators.RemoveAt(last);
-        a.Index = -1;
-    }
+    internal void Remove(Animator a) => _animators.Remove(a);
 
     // Animators do not call game code, so the list cannot change during the walk.
     internal void Step(float dt)

@@ -58,12 +58,14 @@ public sealed class CharacterRig
 /// they had, and a trigger set meanwhile waits. A trigger is consumed when its action starts;
 /// a new "Attack" during an attack restarts it.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IListed
 {
     public const string MoveParameter = "Move";
     public const string AttackParameter = "Attack";
 
+    // Place in its system's list (-1: not listed).
     internal int Index = -1;
+    int IListed.ListIndex { get => Index; set => Index = value; }
 
     private bool _move;
     private bool _attackPending;

@@ -14,9 +14,11 @@ namespace Ringhold.Platform.Navigation;
 /// arrived, stands and gives way like a walker. The agent moves at the animation-and-agents point
 /// of the frame.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, IListed
 {
+    // Place in its system's list (-1: not listed).
     internal int Index = -1;
+    int IListed.ListIndex { get => Index; set => Index = value; }
 
     /// <summary>World units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -87,9 +89,11 @@ public sealed class NavAgent : Component
 /// A round obstacle that agents walk around, following its object (a soldier, a pillar): its
 /// footprint is a disc of <see cref="Radius"/> around the object's ground position while enabled.
 /// </summary>
-public sealed class NavObstacle : Component
+public sealed class NavObstacle : Component, IListed
 {
+    // Place in its system's list (-1: not listed).
     internal int Index = -1;
+    int IListed.ListIndex { get => Index; set => Index = value; }
 
     public float Radius { get; set; } = 0.5f;
 

@@ -24,8 +24,8 @@ public sealed class NavigationSystem
     // Neighbours this close (beyond touching) count as in contact when walkers plan their step.
     private const float ContactMargin = 0.02f;
 
-    private readonly List<NavAgent> _agents = [];
-    private readonly List<NavObstacle> _movingObstacles = [];
+    private readonly SwapList<NavAgent> _agents = new();
+    private readonly SwapList<NavObstacle> _movingObstacles = new();
     private readonly List<(int id, Vector2 center, float radius)> _fixedObstacles = [];
     private int _nextObstacleId = 1;
 
@@ -104,43 +104,13 @@ public sealed class NavigationSystem
 
     // ---- registration ----------------------------------------------------
 
-    internal void Add(NavAgent agent)
-    {
-        if (agent.Index >= 0) return;
-        agent.Index = _agents.Count;
-        _agents.Add(agent);
-    }
+    internal void Add(NavAgent agent) => _agents.Add(agent);
 
-    internal void Remove(NavAgent agent)
-    {
-        int i = agent.Index;
-        if (i < 0) return;
-        int last = _agents.Count - 1;
-        var moved = _agents[last];
-        _agents[i] = moved;
-        moved.Index = i;
-        _agents.RemoveAt(last);
-        agent.Index = -1;
-    }
+    internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
-    internal void Add(NavObstacle obstacle)
-    {
-        if (obstacle.Index >= 0) return;
-        obstacle.Index = _movingObstacles.Count;
-        _movingObstacles.Add(obstacle);
-    }
+    internal void Add(NavObstacle obstacle) => _movingObstacles.Add(obstacle);
 
-    internal void Remove(NavObstacle obstacle)
-    {
-        int i = obstacle.Index;
-        if (i < 0) return;
-        int last = _movingObstacles.Count - 1;
-        var moved = _movingObstacles[last];
-        _movingObstacles[i] = moved;
-        moved.Index = i;
-        _movingObstacles.RemoveAt(last);
-        obstacle.Index = -1;
-    }
+    internal void Remove(NavObstacle obstacle) => _movingObstacles.Remove(obstacle);
 
     // ---- the step --------------------------------------------------------
 
