@@ -29,6 +29,20 @@ internal static class PrimitiveMeshes
         return meshes;
     }
 
+    /// <summary>Coarse round shapes for parts that cover a few pixels (the other slots stay empty: those shapes have no small form).</summary>
+    public static Mesh[] BuildSmall()
+    {
+        var meshes = new Mesh[ShapeCount];
+        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(7, 4));
+        meshes[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(8));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(7, 2));
+        meshes[(int)PrimitiveShape.Cone] = Upload(Cone(8));
+        return meshes;
+    }
+
+    public static bool HasSmall(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone;
+
     /// <summary>A coarse ball for particles: thousands of them must stay cheap.</summary>
     public static Mesh BuildParticle() => Upload(Sphere(5, 3));
 

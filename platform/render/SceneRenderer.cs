@@ -21,6 +21,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _litMaterial;
     private RlMaterial _shadowMaterial;
     private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+
+    // Round parts that cover only a few pixels (a zombie's head across the arena) draw with coarse
+    // meshes: the picture is the same, and llvmpipe pays per vertex on the drawing thread.
+    private readonly InstanceBatch[] _smallBatches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    private readonly Mesh[] _smallMeshes;
+    private const float SmallPartPixels = 14f;
+    private Vector3 _eye, _viewDir;
+    private float _pixelsPerUnitAtOne;
     private readonly InstanceBatch _shadows = new();
     private readonly InstanceBatch _particles = new();
     private readonly Mesh _particleMesh;
@@ -48,7 +56,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes = PrimitiveMeshes.BuildAll();
         _particleMesh = PrimitiveMeshes.BuildParticle();
-        for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
+        _smallMeshes = PrimitiveMeshes.BuildSmall();
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            _batches[i] = new InstanceBatch();
+            _smallBatches[i] = new InstanceBatch();
+        }
 
         _lit = LoadInstanced(ShaderSources.LitFragment, "lit");
         _shadow = LoadInstanced(ShaderSources.ShadowFragment, "shadow");
@@ -78,7 +91,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One walk over the loaded scenes: fills the batches and lists for this frame.</summary>
     public void Gather(Engine engine, bool guides)
     {
-        for (int i = 0; i < _batches.Length; i++) _batches[i].Clear();
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            _batches[i].Clear();
+            _smallBatches[i].Clear();
+        }
         _shadows.Clear();
         _particles.Clear();
         _lines.Clear();
@@ -86,6 +103,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _guides.Clear();
         WorldLabels.Clear();
         MainCamera = null;
+
+        var cam = Camera.Main(engine);
+        _pixelsPerUnitAtOne = 0f;
+        if (cam != null)
+        {
+            _eye = cam.Transform.Position;
+            _viewDir = cam.Transform.Forward;
+            _pixelsPerUnitAtOne = Camera.ReferenceHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        }
 
         if (engine.Scenes.Active is { } active) Walk(active.Roots, guides);
         Walk(engine.Scenes.Persistent.Roots, guides);
@@ -136,7 +162,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shape = mr.Shape;
         var model = Matrix4x4.CreateScale(PrimitiveMeshes.MeshScale(shape, mr.Size)) * Matrix4x4.CreateFromQuaternion(mr.Rotation) *
                     Matrix4x4.CreateTranslation(mr.Offset) * mr.Transform.LocalToWorld;
-        _batches[(int)shape].Add(ViewMath.PackInstance(model, color, emission));
+        var batch = IsSmall(shape, model) ? _smallBatches[(int)shape] : _batches[(int)shape];
+        batch.Add(ViewMath.PackInstance(model, color, emission));
+    }
+
+    /// <summary>A round part whose largest extent covers fewer than <see cref="SmallPartPixels"/> reference pixels.</summary>
+    private bool IsSmall(PrimitiveShape shape, in Matrix4x4 model)
+    {
+        if (_pixelsPerUnitAtOne <= 0f || !PrimitiveMeshes.HasSmall(shape)) return false;
+        float depth = Vector3.Dot(model.Translation - _eye, _viewDir);
+        if (depth <= 0.1f) return false;
+        float ex = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float ey = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float ez = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float extent = MathF.Sqrt(MathF.Max(ex, MathF.Max(ey, ez)));
+        return extent * _pixelsPerUnitAtOne / depth < SmallPartPixels;
     }
 
     private void AddShadow(BlobShadow bs)
@@ -165,6 +205,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- drawing ---------------------------------------------------------
 
+    private void DrawBatch(Mesh mesh, InstanceBatch batch)
+    {
+        if (batch.Count == 0) return;
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, _litMaterial, p, batch.Count);
+        DrawCalls++;
+        Instances += batch.Count;
+    }
+
     /// <summary>The 3D pass into the current target (the scene image); the sky is drawn first by the caller.</summary>
     public void Draw(Engine engine, Camera camera, bool guides)
     {
@@ -184,11 +232,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int s = 0; s < _batches.Length; s++)
         {
-            var batch = _batches[s];
-            if (batch.Count == 0) continue;
-            fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(_meshes[s], _litMaterial, p, batch.Count);
-            DrawCalls++;
-            Instances += batch.Count;
+            DrawBatch(_meshes[s], _batches[s]);
+            DrawBatch(_smallMeshes[s], _smallBatches[s]);
         }
 
         if (_particles.Count > 0)
