@@ -1,4 +1,5 @@
 using System.Collections;
+using Ringhold.Game.Frame;
 using Ringhold.Platform.Effects;
 
 namespace Ringhold.Game.Army;
@@ -94,6 +95,7 @@ public class AimGun : BaseGun
                 case 1:
                     if (!gun.HoldsBullet) gun.SetCreateBullet();
                     gun.shootParticle?.Play();
+                    GameEvents.RaiseShot(gun.attackData.LevelSoldier, gun.createTarget?.Position ?? gun.Transform.Position);
                     gun.bullet?.Move(_aim, gun.attackData.AttackSpeed, true);
                     gun.bullet = null;
                     if (!gun.attackData.CanHold) return false;

@@ -1,4 +1,5 @@
 using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Army;
 
@@ -36,6 +37,7 @@ public class HealthSoldierController : Component
         _healthPlayer = Math.Clamp(_healthPlayer - damage, 0f, soldierData.Health);
         _timer = _canvasTime;
         ShowDamage((int)damage);
+        GameEvents.RaiseSoldierHit(Transform.Position);
         if (_healthPlayer > 0f) return;
         baseSoldiers?.Die();
         _isGameOver = true;

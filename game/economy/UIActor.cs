@@ -85,6 +85,7 @@ public class UIActor : MonoSingleton<UIActor>
         if (Absent.Is(data) || !data!.GetBoolCount()) return;
         AddMoney(0);
         VibrationManager.Instance.Vibrate_GoodJobFeedback();
+        GameEvents.RaiseSoldierBought();
     }
 
     public void Income_Btn()
@@ -92,6 +93,7 @@ public class UIActor : MonoSingleton<UIActor>
         if (Absent.Is(data) || !data!.GetBoolIncome()) return;
         AddMoney(0);
         VibrationManager.Instance.Vibrate_GoodJobFeedback();
+        GameEvents.RaiseIncomeBought();
     }
 
     /// <summary>The merge: needs the balance to reach the price but takes nothing from it. The argument is ignored.</summary>
@@ -102,6 +104,7 @@ public class UIActor : MonoSingleton<UIActor>
         SoldierManager.Instance.UpgradeSoldiers();
         data.SetMerge(true);
         data.SetTransparentBtn();
+        GameEvents.RaiseMerged(SoldierManager.Instance.UpgradeCount);
     }
 
     public void AddSoldierBtnActive(bool active)

@@ -1,5 +1,6 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
 using Ringhold.Platform.Animation;
 using Ringhold.Platform.Editor;
 using Ringhold.Platform.Effects;
@@ -67,6 +68,7 @@ public class BaseEnemy : Component
     /// <summary>Health reached 0: report, stop, go limp, and go 3 s later.</summary>
     public virtual void DieEnemy()
     {
+        GameEvents.RaiseZombieKilled(Transform.Position);
         ZombieManager.Instance.DieEnemy(this);
         if (_meshAgent != null)
         {
@@ -92,7 +94,11 @@ public class BaseEnemy : Component
     {
         var template = Engine.Resources.Load("MoneyPrefab");
         if (template == null) return;
-        var obj = ObjectPool.Of(Engine).Spawn(template, Transform.Position + new Vector3(0f, 2.7f, 0f), Quaternion.Identity);
-        obj.GetComponent<MoneyFade>()?.Init(add);
+        var at = Transform.Position + new Vector3(0f, 2.7f, 0f);
+        var obj = ObjectPool.Of(Engine).Spawn(template, at, Quaternion.Identity);
+        var money = obj.GetComponent<MoneyFade>();
+        if (money == null) return;
+        money.Init(add);
+        GameEvents.RaiseMoneyDropped(at, money.money);
     }
 }

@@ -1,5 +1,6 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Waves;
 
@@ -39,6 +40,7 @@ public class HealthEnemy : Component
         _healthEnemy = Math.Clamp(_healthEnemy - damage, 0f, _enemyData.Health);
         _timer = _canvastime;
         CreateHealthText((int)damage);
+        GameEvents.RaiseZombieHit(Transform.Position);
         if (_healthEnemy > 0f) return;
         _baseEnemy?.DieEnemy();
         _isGameOver = true;

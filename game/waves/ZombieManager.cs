@@ -125,6 +125,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         WaveCount = WaveCount + 1;
         SetWave(3f);
         confettiParticle?.Play();
+        GameEvents.RaiseWaveCleared(LevelCount);
     }
 
     /// <summary>The last soldier died: the stored wave is halved (when 3 or more; the store ignores results below 2).</summary>

@@ -18,12 +18,21 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private Button? _pressed;
+    private Button? _refusing;
 
     internal UiSystem(Engine engine) => Engine = engine;
 
     internal Engine Engine { get; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>A button was clicked, by the pointer or from code; raised before its own click handlers run.</summary>
+    public event Action<Button>? Clicked;
+
+    /// <summary>A press and release landed on a button that is not interactable: the tap was refused.</summary>
+    public event Action<Button>? Refused;
+
+    internal void ReportClick(Button button) => Clicked?.Invoke(button);
 
     internal void Register(Canvas c)
     {
@@ -118,6 +127,7 @@ public sealed class UiSystem
             if (_pressed != null) _pressed.Pressed = false;
             _pressed = button != null && button.Interactable ? button : null;
             if (_pressed != null) _pressed.Pressed = true;
+            _refusing = button != null && !button.Interactable ? button : null;
         }
         if (input.PointerUp)
         {
@@ -128,6 +138,9 @@ public sealed class UiSystem
                 was.Pressed = false;
                 if (was == button && !was.IsDestroyed) was.Click();
             }
+            var refused = _refusing;
+            _refusing = null;
+            if (refused != null && refused == button && !refused.IsDestroyed) Refused?.Invoke(refused);
         }
         if (_pressed != null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled))
         {

@@ -147,6 +147,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
+        Engine.Ui.ReportClick(this);
         OnClick.Invoke();
         return true;
     }

@@ -1,0 +1,51 @@
+namespace Ringhold.Game.Frame;
+
+/// <summary>
+/// What just happened in the battle, for whoever answers it with sound or show. The code where it
+/// happens raises the event and carries on; the listeners decide what follows. Listeners subscribe
+/// while they are enabled and let go when disabled, so a scene leaves nothing behind. Main thread
+/// only; raising allocates nothing. Positions are in world space.
+/// </summary>
+public static class GameEvents
+{
+    /// <summary>A soldier's shot left the muzzle: the soldier's era (1 to 7) and the muzzle.</summary>
+    public static event Action<int, Vector3>? Shot;
+
+    /// <summary>A bullet hurt a zombie (also the hit that kills it).</summary>
+    public static event Action<Vector3>? ZombieHit;
+
+    /// <summary>A zombie's health reached zero.</summary>
+    public static event Action<Vector3>? ZombieKilled;
+
+    /// <summary>A kill's money was credited: where it dropped and how much.</summary>
+    public static event Action<Vector3, float>? MoneyDropped;
+
+    /// <summary>A zombie's blow hurt a soldier (also the blow that kills it).</summary>
+    public static event Action<Vector3>? SoldierHit;
+
+    /// <summary>A soldier fell.</summary>
+    public static event Action<Vector3>? SoldierKilled;
+
+    /// <summary>A paid soldier purchase went through.</summary>
+    public static event Action? SoldierBought;
+
+    /// <summary>A paid income purchase went through.</summary>
+    public static event Action? IncomeBought;
+
+    /// <summary>The army merged into the era given.</summary>
+    public static event Action<int>? Merged;
+
+    /// <summary>The last zombie of a wave died; the level number shown next.</summary>
+    public static event Action<int>? WaveCleared;
+
+    internal static void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
+    internal static void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
+    internal static void RaiseZombieKilled(Vector3 at) => ZombieKilled?.Invoke(at);
+    internal static void RaiseMoneyDropped(Vector3 at, float amount) => MoneyDropped?.Invoke(at, amount);
+    internal static void RaiseSoldierHit(Vector3 at) => SoldierHit?.Invoke(at);
+    internal static void RaiseSoldierKilled(Vector3 at) => SoldierKilled?.Invoke(at);
+    internal static void RaiseSoldierBought() => SoldierBought?.Invoke();
+    internal static void RaiseIncomeBought() => IncomeBought?.Invoke();
+    internal static void RaiseMerged(int era) => Merged?.Invoke(era);
+    internal static void RaiseWaveCleared(int level) => WaveCleared?.Invoke(level);
+}
