@@ -1,4 +1,6 @@
-using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using Ringhold.Game.Scenes;
 
 namespace Ringhold.App;
 
@@ -17,68 +19,270 @@ public sealed record AppOptions
     public string? OpenPanel { get; init; }
 }
 
-/// <summary>The `ringhold` command line. Bad arguments print usage on standard error and exit 2.</summary>
-public sealed class CommandLine
+/// <summary>A command-line mistake, said in plain words that name the option and what it accepts.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// The `ringhold` command line. Every option is one row of <see cref="Table"/>; the checks that
+/// need several options, or the disk, are in <see cref="Check"/>. Everything is checked before the
+/// game touches anything, and a mistake prints one plain line and the usage on standard error (exit 2).
+/// </summary>
+public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
-    private readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as possible." };
-    private readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames and exit 0." };
-    private readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window mode: save the last frame as a PNG file." };
-    private readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress (default: $RINGHOLD_DATA_DIR, $XDG_DATA_HOME/ringhold, ~/.local/share/ringhold)." };
-    private readonly Option<ulong?> Seed = new("--seed") { Description = "Seed of the random source, for a repeatable battle." };
-    private readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in: Arena (default) or gallery." };
-    private readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Keep a copy of the saved progress beside it, then start from scratch." };
-    private readonly Option<bool> Debug = new("--debug") { Description = "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up." };
-    private readonly Option<bool> Autoplay = new("--autoplay") { Description = "A simple player buys upgrades by itself (balance runs and soak tests)." };
-    private readonly Option<string?> OpenPanel = new("--open-panel") { Description = "Review: open this panel (e.g. Settings) when the level starts, tutorial dismissed." };
+    /// <summary>How a parse ended: with options to run, or with help or the version already printed.</summary>
+    public enum Outcome { Run, Help, Version, Invalid }
 
-    private RootCommand Build()
+    /// <summary>
+    /// One option: its name, the placeholder of its value (null for a switch), the help text, and
+    /// how its value goes into the options. <paramref name="Read"/> throws a
+    /// <see cref="UsageException"/> for a bad value.
+    /// </summary>
+    private sealed record Option(string Name, string? Value, string Help, Func<AppOptions, string, AppOptions> Read);
+
+    // The options, in the order of the help text. A new option is one row here (and a line in the
+    // README); its value helpers are below, and any check that needs other options goes in Check.
+    private static readonly Option[] Table =
+    [
+        new("--headless", null, "Run without a window: fixed 1/60 s steps, as fast as the machine goes.",
+            (o, _) => o with { Headless = true }),
+        new("--frames", "N", "Stop after N frames (1 or more) and exit 0.",
+            (o, v) => o with { Frames = WholeNumber("--frames", v, 1, int.MaxValue) }),
+        new("--screenshot", "FILE", "Window mode, with --frames N: save frame N as FILE, a .png in an existing folder.",
+            (o, v) => o with { Screenshot = v }),
+        new("--data-dir", "DIR", "Folder for saved progress (default: $RINGHOLD_DATA_DIR, $XDG_DATA_HOME/ringhold, ~/.local/share/ringhold).",
+            (o, v) => o with { DataDir = NonEmpty("--data-dir", v, "a folder") }),
+        new("--seed", "N", "Seed of the random source (a whole number, 0 or more), for a repeatable battle.",
+            (o, v) => o with { Seed = Seed(v) }),
+        new("--scene", "NAME", $"Scene to start in: {string.Join(", ", GameScenes.Names)} (default {ArenaScene.Name}; any case).",
+            (o, v) => o with { Scene = v }),
+        new("--reset-progress", null, "Keep a copy of the saved progress beside it, then start from scratch.",
+            (o, _) => o with { ResetProgress = true }),
+        new("--debug", null, "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up.",
+            (o, _) => o with { Debug = true }),
+        new("--autoplay", null, "A simple player buys upgrades by itself (balance runs and soak tests).",
+            (o, _) => o with { Autoplay = true }),
+        new("--open-panel", "NAME", $"Review: open this panel ({string.Join(", ", ArenaScene.PanelNames)}) when the level starts, tutorial dismissed.",
+            (o, v) => o with { OpenPanel = v }),
+    ];
+
+    private static readonly string[] HelpNames = ["--help", "-h", "-?"];
+    private const string VersionName = "--version";
+
+    /// <summary>
+    /// Reads and checks <paramref name="args"/>. Help and the version go to <paramref name="output"/>;
+    /// mistakes go to <paramref name="error"/>. Options are returned only for <see cref="Outcome.Run"/>.
+    /// </summary>
+    public static AppOptions? Parse(string[] args, TextWriter output, TextWriter error, out Outcome outcome)
     {
-        Frames.Validators.Add(r =>
+        if (args.Any(a => HelpNames.Contains(a)))
         {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1) r.AddError("--frames must be 1 or more.");
-        });
-        return new RootCommand("Ringhold: hold the ring against endless zombie waves.")
+            WriteHelp(output);
+            outcome = Outcome.Help;
+            return null;
+        }
+        if (args.Contains(VersionName))
         {
-            Headless, Frames, Screenshot, DataDir, Seed, Scene, ResetProgress, Debug, Autoplay, OpenPanel,
-        };
+            output.WriteLine($"ringhold {Version}");
+            outcome = Outcome.Version;
+            return null;
+        }
+        try
+        {
+            var options = Check(Read(args));
+            outcome = Outcome.Run;
+            return options;
+        }
+        catch (UsageException e)
+        {
+            Refuse(e, error);
+            outcome = Outcome.Invalid;
+            return null;
+        }
     }
 
-    /// <summary>Parse, or say why not. Help is printed and reported as <paramref name="helpShown"/>.</summary>
-    public static AppOptions? Parse(string[] args, TextWriter error, out bool helpShown) =>
-        new CommandLine().ParseArgs(args, error, out helpShown);
-
-    private AppOptions? ParseArgs(string[] args, TextWriter error, out bool helpShown)
+    /// <summary>The short form for callers that only need the options (help goes to standard output).</summary>
+    public static AppOptions? Parse(string[] args, TextWriter error, out bool helpShown)
     {
-        var root = Build();
-        var result = root.Parse(args);
-        helpShown = false;
-        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        var options = Parse(args, Console.Out, error, out var outcome);
+        helpShown = outcome is Outcome.Help or Outcome.Version;
+        return options;
+    }
+
+    /// <summary>Prints a mistake the way a bad command line is refused.</summary>
+    public static void Refuse(UsageException e, TextWriter error)
+    {
+        error.WriteLine($"ringhold: {e.Message}");
+        error.WriteLine($"{Usage}; 'ringhold --help' lists them.");
+    }
+
+    private static AppOptions Read(string[] args)
+    {
+        var options = new AppOptions();
+        var given = new HashSet<string>();
+        for (int i = 0; i < args.Length; i++)
         {
-            root.Parse(["--help"]).Invoke();
-            helpShown = true;
-            return null;
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"unexpected argument \"{arg}\": every value follows its option (for example --frames 120).");
+
+            // --name=value is the same as --name value.
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            var option = Array.Find(Table, o => o.Name == name)
+                ?? throw new UsageException($"unknown option \"{name}\".");
+            if (!given.Add(option.Name)) throw new UsageException($"{option.Name} is given twice.");
+
+            if (option.Value == null)
+            {
+                if (value != null) throw new UsageException($"{option.Name} takes no value (got \"{value}\").");
+                options = option.Read(options, "");
+                continue;
+            }
+            if (value == null)
+            {
+                if (i + 1 >= args.Length || IsOption(args[i + 1]))
+                    throw new UsageException($"{option.Name} needs a value: {option.Name} {option.Value}.");
+                value = args[++i];
+            }
+            options = option.Read(options, value);
         }
-        if (result.Errors.Count > 0)
+        return options;
+    }
+
+    private static bool IsOption(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) && Array.Exists(Table, o => arg == o.Name || arg.StartsWith(o.Name + "=", StringComparison.Ordinal));
+
+    /// <summary>
+    /// The checks that need several options or a look at the disk; they only read (the screenshot's
+    /// write probe leaves no file behind). Returns the options with names in their canonical case.
+    /// Program.Run calls it again, so options built in code are held to the same rules.
+    /// </summary>
+    public static AppOptions Check(AppOptions o)
+    {
+        if (o.DataDir != null) NonEmpty("--data-dir", o.DataDir, "a folder");
+        if (o.Frames is < 1) throw new UsageException($"--frames needs a whole number of 1 or more (got {o.Frames}).");
+        if (o.Scene != null) o = o with { Scene = OneOf("--scene", o.Scene, GameScenes.Names, "scene") };
+        if (o.OpenPanel != null) o = o with { OpenPanel = OneOf("--open-panel", o.OpenPanel, ArenaScene.PanelNames, "panel") };
+        if (o.Screenshot != null)
         {
-            foreach (var e in result.Errors) error.WriteLine($"ringhold: {e.Message}");
-            error.WriteLine("Usage: ringhold [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--scene NAME] [--reset-progress] [--debug] [--autoplay] [--open-panel NAME]");
-            error.WriteLine("Try 'ringhold --help' for more.");
-            return null;
+            if (o.Headless) throw new UsageException("--screenshot needs a window; drop --headless (run under xvfb-run on a machine without a display).");
+            if (o.Frames == null) throw new UsageException("--screenshot needs --frames N: it saves frame N.");
+            o = o with { Screenshot = OutputFile("--screenshot", o.Screenshot, ".png") };
         }
-        return new AppOptions
+        return o;
+    }
+
+    // ---- values ------------------------------------------------------------
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static int WholeNumber(string option, string value, int min, int max)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        string range = max == int.MaxValue ? $"of {min} or more" : $"from {min} to {max}";
+        throw new UsageException($"{option} needs a whole number {range} (got \"{value}\").");
+    }
+
+    private static ulong Seed(string value)
+    {
+        if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n)) return n;
+        throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got \"{value}\").");
+    }
+
+    /// <summary>Any text but an empty or blank one.</summary>
+    public static string NonEmpty(string option, string value, string what)
+    {
+        if (value.Trim().Length > 0) return value;
+        throw new UsageException($"{option} needs {what} (got an empty name).");
+    }
+
+    /// <summary>One of <paramref name="accepted"/>, matched without regard to case; returns it as listed.</summary>
+    public static string OneOf(string option, string value, IReadOnlyList<string> accepted, string what)
+    {
+        foreach (var a in accepted)
+            if (string.Equals(a, value, StringComparison.OrdinalIgnoreCase)) return a;
+        throw new UsageException($"{option}: there is no {what} named \"{value}\"; the {what}s are {string.Join(", ", accepted)}.");
+    }
+
+    /// <summary>
+    /// A file the run will write: it ends in <paramref name="extension"/>, is not a folder, and its
+    /// folder exists and takes a new file (checked with a probe that is deleted at once; an existing
+    /// file is only opened for writing, not changed). Returns the full path.
+    /// </summary>
+    public static string OutputFile(string option, string path, string extension)
+    {
+        NonEmpty(option, path, $"a {extension} file name");
+        string full;
+        try
         {
-            Headless = result.GetValue(Headless),
-            Frames = result.GetValue(Frames),
-            Screenshot = result.GetValue(Screenshot),
-            DataDir = result.GetValue(DataDir),
-            Seed = result.GetValue(Seed),
-            Scene = result.GetValue(Scene),
-            ResetProgress = result.GetValue(ResetProgress),
-            Debug = result.GetValue(Debug),
-            Autoplay = result.GetValue(Autoplay),
-            OpenPanel = result.GetValue(OpenPanel),
-        };
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{option}: \"{path}\" is not a valid file name.");
+        }
+        if (Directory.Exists(full)) throw new UsageException($"{option}: \"{path}\" is a folder; give a file name ending in {extension}.");
+        if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option}: \"{path}\" must end in {extension}.");
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder)) throw new UsageException($"{option}: the folder \"{folder}\" does not exist.");
+
+        try
+        {
+            if (File.Exists(full))
+            {
+                using var _ = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            }
+            else
+            {
+                using (new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{option}: \"{path}\" cannot be written ({e.Message}).");
+        }
+        return full;
+    }
+
+    // ---- help --------------------------------------------------------------
+
+    public const string Usage = "Usage: ringhold [options]";
+
+    private static void WriteHelp(TextWriter output)
+    {
+        output.WriteLine("Ringhold: hold the ring against endless zombie waves.");
+        output.WriteLine();
+        output.WriteLine(Usage);
+        output.WriteLine();
+        var rows = Table.Select(o => (Left: o.Value == null ? o.Name : $"{o.Name} {o.Value}", o.Help))
+            .Append((Left: VersionName, Help: "Print the version and exit."))
+            .Append((Left: "--help", Help: "Print this list and exit."))
+            .ToList();
+        int width = rows.Max(r => r.Left.Length) + 2;
+        foreach (var (left, help) in rows) output.WriteLine($"  {left.PadRight(width)}{help}");
+        output.WriteLine();
+        output.WriteLine($"Exit codes: {string.Join(", ", Program.ExitCodes.Select(c => $"{c.Code} {c.Meaning}"))}.");
+    }
+
+    /// <summary>The version of this build, with the short commit it was built from when known.</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            int plus = info.IndexOf('+');
+            if (plus < 0) return info;
+            string commit = info[(plus + 1)..];
+            return $"{info[..plus]} (commit {commit[..Math.Min(7, commit.Length)]})";
+        }
     }
 }

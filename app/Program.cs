@@ -1,4 +1,5 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform;
@@ -8,25 +9,49 @@ using Ringhold.Platform.Storage;
 namespace Ringhold.App;
 
 /// <summary>
-/// Start-up, in order: parse the command line (exit 2), load and validate the designer content
-/// (exit 5), prepare the data folder (exit 4) and open the stores, then run the first scene
-/// headless or in the window (the window exits 3 without a display).
+/// Start-up, in order: read and check the command line (exit 2, before anything is touched), load
+/// and validate the designer content (exit 5), prepare the data folder (exit 4) and open the stores,
+/// then run the first scene headless or in the window (the window exits 3 without a display).
 /// </summary>
 public static class Program
 {
-    public const int ContentExitCode = 5;
+    public const int DisplayExitCode = GameWindow.NoDisplayExitCode;
     public const int DataFolderExitCode = 4;
+    public const int ContentExitCode = 5;
+    public const int AutoplayExitCode = 6;
+
+    /// <summary>Every exit code the game ends with (the help text and the README list them).</summary>
+    public static readonly (int Code, string Meaning)[] ExitCodes =
+    [
+        (0, "done"),
+        (CommandLine.UsageExitCode, "bad arguments"),
+        (DisplayExitCode, "no display"),
+        (DataFolderExitCode, "the data folder cannot be written"),
+        (ContentExitCode, "the content files are invalid"),
+        (AutoplayExitCode, "--autoplay found a broken invariant"),
+    ];
 
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, Console.Error, out bool help);
-        if (help) return 0;
+        var options = CommandLine.Parse(args, Console.Out, Console.Error, out var outcome);
+        if (outcome is CommandLine.Outcome.Help or CommandLine.Outcome.Version) return 0;
         if (options == null) return CommandLine.UsageExitCode;
         return Run(options, Console.Out, Console.Error);
     }
 
-    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    /// <summary>Runs the game with checked options; <paramref name="started"/> sees the engine once the first scene is loaded (tests).</summary>
+    public static int Run(AppOptions options, TextWriter output, TextWriter error, Action<Engine>? started = null)
     {
+        try
+        {
+            options = CommandLine.Check(options);
+        }
+        catch (UsageException e)
+        {
+            CommandLine.Refuse(e, error);
+            return CommandLine.UsageExitCode;
+        }
+
         GameContent content;
         try
         {
@@ -54,14 +79,12 @@ public static class Program
             return DataFolderExitCode;
         }
 
+        int rc;
         using (database)
         {
             if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
-            if (options.ResetProgress)
-            {
-                var copy = database.BackupAndReset();
-                log.Info($"Progress reset; the previous progress is kept in {copy}");
-            }
+            // The store logs the reset and where the previous progress is kept.
+            if (options.ResetProgress) database.BackupAndReset();
 
             ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
             using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
@@ -75,32 +98,36 @@ public static class Program
             Halvering.Halvering.Install(engine);
 
             string scene = options.Scene ?? ArenaScene.Name;
-            if (!engine.Scenes.Exists(scene))
-            {
-                error.WriteLine($"ringhold: no scene named '{scene}' (there are: {string.Join(", ", engine.Scenes.AllNames())}).");
-                return CommandLine.UsageExitCode;
-            }
-
-            if (options.Headless) return RunHeadless(engine, scene, options.Frames);
-
-            return GameWindow.Run(engine, new WindowOptions
-            {
-                Frames = options.Frames,
-                ScreenshotPath = options.Screenshot,
-                Debug = options.Debug,
-                DataDirectory = folder,
-                Placement = new StoredWindowPlacement(database.Preferences),
-                FirstScene = scene,
-            });
+            rc = options.Headless
+                ? RunHeadless(engine, scene, options.Frames, started)
+                : GameWindow.Run(engine, new WindowOptions
+                {
+                    Frames = options.Frames,
+                    ScreenshotPath = options.Screenshot,
+                    Debug = options.Debug,
+                    DataDirectory = folder,
+                    Placement = new StoredWindowPlacement(database.Preferences),
+                    FirstScene = scene,
+                });
+            // Ending the scene runs the autoplayer's last check.
+            engine.Dispose();
         }
+
+        if (rc == 0 && options.Autoplay && AutoPlayer.Violations > 0)
+        {
+            error.WriteLine($"ringhold: --autoplay found {AutoPlayer.Violations} broken invariant(s); the log says which.");
+            return AutoplayExitCode;
+        }
+        return rc;
     }
 
     /// <summary>Fixed 1/60 s steps as fast as the machine goes; without --frames it runs until killed.</summary>
-    private static int RunHeadless(Engine engine, string scene, int? frames)
+    private static int RunHeadless(Engine engine, string scene, int? frames, Action<Engine>? started)
     {
         engine.Clock.FixedStepMode = true;
         engine.Clock.FixedStep = 1f / 60f;
         engine.Scenes.LoadNow(scene);
+        started?.Invoke(engine);
         long budget = frames ?? long.MaxValue;
         for (long i = 0; i < budget; i++) engine.RunFrame();
         engine.Log.Info($"Stopped after {engine.Clock.FrameCount} frames ({engine.Clock.Time:0.0} s of game time).");

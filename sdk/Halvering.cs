@@ -53,9 +53,14 @@ public sealed partial class Halvering : Component
 
     protected override void OnFirstFrame()
     {
-        AdMediationSdk.SetSdkKey(CheckedKey());
+        string key = CheckedKey();
+        AdMediationSdk.SetSdkKey(key);
         AdMediationSdk.InitializeSdk();
-        AdMediationSdk.OnSdkInitializedEvent += _ => Engine.Log.Info("[Halvering] Advertising SDK initialized");
+        // A build without a key is a build without ads, not a fault: one plain line says so.
+        string line = key.Length == 0
+            ? $"[Halvering] Advertising SDK initialized without a key: ads off (set {SdkKeySetting} to turn them on)"
+            : "[Halvering] Advertising SDK initialized";
+        AdMediationSdk.OnSdkInitializedEvent += _ => Engine.Log.Info(line);
 
         if (!_alsoInitializeSocialSDK) return;
         if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
@@ -70,13 +75,11 @@ public sealed partial class Halvering : Component
 
     private void InitSocialSDK() => SocialSdk.Init(OnSocialSDKInitialized, null, null);
 
-    /// <summary>The key from the build's configuration; a missing or malformed one is reported without showing it.</summary>
+    /// <summary>The key from the build's configuration; a malformed one is reported without showing it.</summary>
     private string CheckedKey()
     {
         var key = SdkKeySource() ?? "";
-        if (key.Length == 0)
-            Engine.Log.Warning($"[Halvering] No advertising SDK key configured (set {SdkKeySetting}); ads stay off.");
-        else if (!KeyShape().IsMatch(key))
+        if (key.Length > 0 && !KeyShape().IsMatch(key))
             Engine.Log.Warning("[Halvering] The advertising SDK key is not 86 characters of letters, digits, '-' and '_'.");
         return key;
     }

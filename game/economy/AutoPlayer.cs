@@ -11,7 +11,9 @@ namespace Ringhold.Game.Economy;
 /// game time it presses the merge button if it can, else the soldier button, else the income
 /// button, exactly as a finger would (a disabled button does nothing; the first tap dismisses the
 /// hint overlay). On a lost level it presses RETRY after two seconds. It logs the state once per minute of game time and checks the economy's invariants:
-/// every frame in a debug build, and when it is removed with a level still running.
+/// every frame in a debug build, and when it is removed with a level still running. A broken
+/// invariant is logged as an error once per scene and counted in <see cref="Violations"/>, which
+/// the command line turns into a failing exit code.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -26,6 +28,7 @@ public sealed class AutoPlayer : Component
     private float _wait;
     private float _overFor;
     private bool _tapped;
+    private bool _reported;
 
     // The per-minute table spans scene reloads, so it is kept per engine, not per scene.
     private static Engine? s_engine;
@@ -49,7 +52,12 @@ public sealed class AutoPlayer : Component
     protected override void OnFrame()
     {
 #if DEBUG
-        if (FindViolation(hud) is { } broken) throw new InvalidOperationException("Autoplay invariant broken: " + broken);
+        if (!_reported && FindViolation(hud) is { } broken)
+        {
+            Report(broken);
+            // Tests stop at the first break, where its cause is still on the stack.
+            if (Engine.RethrowComponentErrors) throw new InvalidOperationException("Autoplay invariant broken: " + broken);
+        }
 #endif
         LogMinute();
         _wait += Engine.Clock.DeltaTime;
@@ -61,15 +69,21 @@ public sealed class AutoPlayer : Component
     protected override void OnDestroyed()
     {
         // A scene is only unloaded after a lost level; with the level running this is the end of the run.
-        if (LevelOver()) return;
+        if (LevelOver() || _reported) return;
         if (FindViolation(hud) is { } broken)
         {
-            Violations++;
-            Engine.Log.Error("Autoplay invariant broken: " + broken);
+            Report(broken);
             return;
         }
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay end: invariants hold after {Engine.Clock.Time:0.0} s, {Purchases} purchases"));
+    }
+
+    private void Report(string broken)
+    {
+        _reported = true;
+        Violations++;
+        Engine.Log.Error("Autoplay invariant broken: " + broken);
     }
 
     private void Press()

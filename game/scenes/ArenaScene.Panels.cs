@@ -7,6 +7,9 @@ namespace Ringhold.Game.Scenes;
 
 public static partial class ArenaScene
 {
+    /// <summary>The named panels of the level scene (what --open-panel can open).</summary>
+    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel];
+
     /// <summary>
     /// The panel manager with the settings panel behind a gear at the top right, the blur backdrop,
     /// the tutorial overlay the level starts with, the camera's vignette and the ring outline.

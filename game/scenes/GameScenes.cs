@@ -5,6 +5,9 @@ namespace Ringhold.Game.Scenes;
 /// <summary>The game's scenes: the build list holds the level scenes; review scenes are registered by name outside it.</summary>
 public static partial class GameScenes
 {
+    /// <summary>Every scene the game registers, as the command line offers them (the first is the default).</summary>
+    public static IReadOnlyList<string> Names { get; } = [ArenaScene.Name, WorkshopScene.Name, GalleryScene.Name, CrowdScene.Name];
+
     public static void Register(Engine engine, GameContent content)
     {
         engine.Scenes.AddToBuild(ArenaScene.Name, c => ArenaScene.Build(c, content));

@@ -1,4 +1,8 @@
 using Ringhold.App;
+using Ringhold.Game.Content;
+using Ringhold.Game.Scenes;
+using Ringhold.Platform;
+using Ringhold.Platform.Storage;
 
 namespace Ringhold.Tests.App;
 
@@ -67,5 +71,143 @@ public class CommandLineTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>A scratch folder with a data folder path inside it that does not exist yet.</summary>
+    private sealed class Scratch : IDisposable
+    {
+        public DirectoryInfo Root { get; } = Directory.CreateTempSubdirectory("ringhold-cli-");
+        public string Data => Path.Combine(Root.FullName, "data");
+        public void Dispose() => Root.Delete(recursive: true);
+    }
+
+    private static (int rc, string output, string error) Start(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = CommandLine.Parse(args, output, error, out var outcome);
+        int rc = outcome switch
+        {
+            CommandLine.Outcome.Help or CommandLine.Outcome.Version => 0,
+            CommandLine.Outcome.Invalid => CommandLine.UsageExitCode,
+            _ => Program.Run(options!, output, error),
+        };
+        return (rc, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    // what the message must say, then the arguments ({shot} is a file in the scratch folder, {dir} the folder itself)
+    [InlineData("there is no scene named \"nope\"; the scenes are Arena, workshop, gallery, crowd", "--reset-progress", "--scene", "nope")]
+    [InlineData("the folder", "--frames", "5", "--screenshot", "{dir}/missing/shot.png")]
+    [InlineData("must end in .png", "--frames", "5", "--screenshot", "{dir}/shot.jpg")]
+    [InlineData("is a folder", "--frames", "5", "--screenshot", "{dir}")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "{dir}/shot.png")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "{dir}/shot.png")]
+    [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings", "--open-panel", "Bogus")]
+    [InlineData("--frames needs a whole number of 1 or more (got \"x\")", "--frames", "x")]
+    [InlineData("--seed needs a whole number from 0 to", "--seed", "1.5")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--headless is given twice", "--headless", "--headless")]
+    [InlineData("unknown option \"--fraems\"", "--fraems", "3")]
+    public void Every_argument_is_checked_before_anything_is_touched(string message, params string[] args)
+    {
+        using var s = new Scratch();
+        var full = args.Select(a => a.Replace("{dir}", s.Root.FullName)).Concat(["--data-dir", s.Data]).ToArray();
+        var (rc, output, error) = Start(full);
+        Assert.Equal(2, rc);
+        Assert.Contains(message, error);
+        Assert.Contains("Usage: ringhold", error);
+        Assert.DoesNotContain("System.", error);
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists(s.Data), "the data folder was created");
+        Assert.Empty(s.Root.EnumerateFileSystemInfos());
+    }
+
+    [Fact]
+    public void A_refused_reset_keeps_the_saved_progress()
+    {
+        using var s = new Scratch();
+        Assert.Equal(0, Start("--headless", "--frames", "2", "--data-dir", s.Data).rc);
+        using (var db = new GameDatabase(s.Data, new Log())) db.Preferences.SetFloat("Money", 123f);
+
+        var (rc, _, _) = Start("--headless", "--frames", "2", "--reset-progress", "--scene", "nope", "--data-dir", s.Data);
+        Assert.Equal(2, rc);
+        Assert.Empty(Directory.GetFiles(s.Data, "*before-reset*"));
+        using (var db = new GameDatabase(s.Data, new Log())) Assert.Equal(123f, db.Preferences.GetFloat("Money", 0f));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_data_folder_is_a_usage_error(string dir)
+    {
+        var (rc, _, error) = Start("--headless", "--frames", "1", "--data-dir", dir);
+        Assert.Equal(2, rc);
+        Assert.Contains("--data-dir needs a folder", error);
+    }
+
+    [Fact]
+    public void A_writable_png_in_an_existing_folder_is_accepted_and_left_as_it_was()
+    {
+        using var s = new Scratch();
+        var shot = Path.Combine(s.Root.FullName, "shot.png");
+        var o = CommandLine.Parse(["--frames", "3", "--screenshot", shot], TextWriter.Null, TextWriter.Null, out var outcome);
+        Assert.Equal(CommandLine.Outcome.Run, outcome);
+        Assert.Equal(shot, o!.Screenshot);
+        Assert.False(File.Exists(shot), "the write probe was left behind");
+
+        File.WriteAllText(shot, "old");
+        Assert.NotNull(CommandLine.Parse(["--frames", "3", "--screenshot", shot], TextWriter.Null, TextWriter.Null, out _));
+        Assert.Equal("old", File.ReadAllText(shot));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0()
+    {
+        var (rc, output, _) = Start("--version");
+        Assert.Equal(0, rc);
+        Assert.Matches(@"^ringhold \d+\.\d+\.\d+", output);
+    }
+
+    [Fact]
+    public void Help_lists_every_registered_scene_and_every_exit_code()
+    {
+        var f = new GameFixture();
+        using (f)
+        {
+            GameScenes.Register(f.Engine, GameContent.Load(GameContent.DefaultDirectory()));
+            Assert.Equal(GameScenes.Names.Order(), f.Engine.Scenes.AllNames().Order());
+        }
+        var (rc, output, _) = Start("--help");
+        Assert.Equal(0, rc);
+        Assert.Contains("Arena, workshop, gallery, crowd", output);
+        foreach (var (code, meaning) in Program.ExitCodes) Assert.Contains($"{code} {meaning}", output);
+    }
+
+    [Theory]
+    [InlineData("arena", "Arena")]
+    [InlineData("GALLERY", "gallery")]
+    [InlineData("Workshop", "workshop")]
+    [InlineData("crowd", "crowd")]
+    public void Scene_and_panel_names_match_without_regard_to_case(string given, string scene)
+    {
+        var o = CommandLine.Parse(["--scene", given, "--open-panel", "settings"], TextWriter.Null, TextWriter.Null, out _);
+        Assert.Equal((scene, "Settings"), (o!.Scene, o.OpenPanel));
+    }
+
+    [Fact]
+    public void Autoplay_that_finds_a_broken_invariant_exits_6()
+    {
+        using var s = new Scratch();
+        var options = new AppOptions { Headless = true, Frames = 30, Seed = 5, Autoplay = true, DataDir = s.Data };
+        Assert.Equal(0, Program.Run(options, TextWriter.Null, TextWriter.Null));
+
+        // The roster holds one soldier; a stored count of 7 is the kind of drift the autoplayer is there to catch.
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int rc = Program.Run(options, output, error, started: _ => Ringhold.Game.Frame.GameStores.SaveFile.Save("SoldierCount", 7));
+        Assert.Equal(Program.AutoplayExitCode, rc);
+        Assert.Contains("--autoplay found 1 broken invariant", error.ToString());
+        Assert.Single(output.ToString().Split('\n'), l => l.Contains("Autoplay invariant broken: stored SoldierCount 7"));
     }
 }

@@ -82,4 +82,25 @@ public class HalveringTests
         Assert.DoesNotContain(f.Log.Captured, l => l.Text.Contains(secret));
         Assert.Contains(f.Log.Captured, l => l.Level == LogLevel.Warning && l.Text.Contains("86 characters"));
     }
+
+    [Theory]
+    [InlineData(null, "ads off")]
+    [InlineData("", "ads off")]
+    [InlineData("with key", null)]
+    public void Start_up_says_in_one_info_line_whether_ads_are_off(string? key, string? says)
+    {
+        AdMediationSdk.Reset();
+        SocialSdk.Reset();
+        Bootstrap.SdkKeySource = () => key == "with key" ? new string('k', 86) : key;
+        using var f = new GameFixture();
+        Bootstrap.Install(f.Engine);
+        f.Load("first", _ => { });
+        f.Engine.RunFrames(3);
+        var line = Assert.Single(f.Log.Captured, l => l.Text.Contains("Advertising") || l.Text.Contains("advertising"));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.StartsWith("[Halvering] Advertising SDK initialized", line.Text);
+        if (says == null) Assert.DoesNotContain("ads off", line.Text);
+        else Assert.Contains(says, line.Text);
+        Assert.DoesNotContain(f.Log.Captured, l => l.Level == LogLevel.Warning);
+    }
 }
