@@ -44,59 +44,67 @@ public sealed partial class GameContent
     partial void LoadArena(ContentReader reader)
     {
         if (reader.Open(ArenaFile) is not { } root) return;
-        const string f = ArenaFile;
+        var file = reader.Fields(ArenaFile, root, "");
 
-        if (reader.Object(f, root, "", "waves", required: true) is { } w)
+        var w = file.Object("waves");
+        // A wave of no zombies is never cleared, so the waves would stop for good.
+        Waves.startZombieLevel = w.Int("startZombieLevel", 1, 5000);
+        Waves.levelAddZombie = w.Int("levelAddZombie", 0, 1000);
+        Waves.startRadius = w.Float("startRadius", 1f, 200f);
+        Waves.addPercentRadius = w.Float("addPercentRadius", 0f, 10f);
+        w.Done();
+
+        var r = file.Object("ring");
+        Ring.radius = r.Float("radius", 0f, 50f, minExclusive: true);
+        Ring.yPos = r.Float("yPos", -50f, 50f);
+        if (r.List("markers", MarkerLayouts) is { } layouts) ReadMarkers(file.File, reader, layouts);
+        r.Done();
+
+        var g = file.Object("gameController");
+        var c = Controller;
+        c._currentTapSpeed = g.Float("_currentTapSpeed", 0f, 100f);
+        c._baseTapSpeed = g.Float("_baseTapSpeed", 0f, 100f);
+        c.startSpeed = g.Float("startSpeed", 0f, 100f);
+        c.addSpeed = g.Float("addSpeed", 0f, 10f);
+        c.startIncome = g.Float("startIncome", 0f, 1e6f);
+        c.addIncome = g.Float("addIncome", 0f, 1e6f);
+        g.Done();
+
+        file.Done();
+    }
+
+    /// <summary>Layouts of one, two and three soldiers; more soldiers stand on the computed circle.</summary>
+    private const int MarkerLayouts = 3;
+
+    private void ReadMarkers(string f, ContentReader reader, IReadOnlyList<JsonElement> layouts)
+    {
+        if (layouts.Count != MarkerLayouts)
         {
-            // A wave of no zombies is never cleared, so the waves would stop for good.
-            Waves.startZombieLevel = reader.Int(f, w, "waves", "startZombieLevel", 0, 1, 5000);
-            Waves.levelAddZombie = reader.Int(f, w, "waves", "levelAddZombie", 0, 0, 1000);
-            Waves.startRadius = reader.Float(f, w, "waves", "startRadius", 0f, 0f, 500f);
-            Waves.addPercentRadius = reader.Float(f, w, "waves", "addPercentRadius", 1f, 0f, 100f);
+            reader.Error(f, "ring.markers", $"needs the layouts for one, two and three soldiers (has {layouts.Count})");
+            return;
         }
-
-        if (reader.Object(f, root, "", "ring", required: true) is { } r)
+        var read = new List<Vector3[]>();
+        for (int k = 0; k < layouts.Count; k++)
         {
-            Ring.radius = reader.Float(f, r, "ring", "radius", 0f, 0f, 500f);
-            Ring.yPos = reader.Float(f, r, "ring", "yPos", 0f);
-            var layouts = reader.Array(f, r, "ring", "markers", required: true);
-            if (layouts.Count > 0 && layouts.Count < 3)
-                reader.Error(f, "ring.markers", $"needs the layouts for one, two and three soldiers (has {layouts.Count})");
-            var read = new List<Vector3[]>();
-            for (int k = 0; k < layouts.Count; k++)
+            string path = $"ring.markers[{k}]";
+            // A layout for k + 1 soldiers uses its first k + 1 markers.
+            if (layouts[k].ValueKind != JsonValueKind.Array || layouts[k].GetArrayLength() > 10)
             {
-                string path = $"ring.markers[{k}]";
-                if (layouts[k].ValueKind != JsonValueKind.Array)
-                {
-                    reader.Error(f, path, "must be a list of [x, y, z] points");
-                    read.Add([]);
-                    continue;
-                }
-                var pts = new List<Vector3>();
-                int j = 0;
-                foreach (var p in layouts[k].EnumerateArray())
-                {
-                    if (ReadPoint(p) is { } v) pts.Add(v);
-                    else reader.Error(f, $"{path}[{j}]", "must be a point [x, y, z] of three numbers");
-                    j++;
-                }
-                if (pts.Count < k + 1) reader.Error(f, path, $"the layout for {k + 1} soldier(s) needs at least {k + 1} marker(s) (has {pts.Count})");
-                read.Add([.. pts]);
+                reader.Error(f, path, "must be a list of at most 10 [x, y, z] points");
+                continue;
             }
-            if (layouts.Count >= 3) Ring.markers = read;
+            var pts = new List<Vector3>();
+            int j = 0;
+            foreach (var p in layouts[k].EnumerateArray())
+            {
+                if (ReadPoint(p) is { } v) pts.Add(v);
+                else reader.Error(f, $"{path}[{j}]", "must be a point [x, y, z] of three numbers from -100 to 100");
+                j++;
+            }
+            if (j < k + 1) reader.Error(f, path, $"the layout for {k + 1} soldier(s) needs at least {k + 1} marker(s) (has {j})");
+            read.Add([.. pts]);
         }
-
-        if (reader.Object(f, root, "", "gameController") is { } g)
-        {
-            const string p = "gameController";
-            var c = Controller;
-            c._currentTapSpeed = reader.Float(f, g, p, "_currentTapSpeed", c._currentTapSpeed, 0f);
-            c._baseTapSpeed = reader.Float(f, g, p, "_baseTapSpeed", c._baseTapSpeed, 0f);
-            c.startSpeed = reader.Float(f, g, p, "startSpeed", c.startSpeed, 0f);
-            c.addSpeed = reader.Float(f, g, p, "addSpeed", c.addSpeed);
-            c.startIncome = reader.Float(f, g, p, "startIncome", c.startIncome, 0f);
-            c.addIncome = reader.Float(f, g, p, "addIncome", c.addIncome, 0f);
-        }
+        if (read.Count == MarkerLayouts) Ring.markers = read;
     }
 
     private static Vector3? ReadPoint(JsonElement p)
@@ -106,7 +114,7 @@ public sealed partial class GameContent
         int i = 0;
         foreach (var n in p.EnumerateArray())
         {
-            if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out var d) || !double.IsFinite(d)) return null;
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out var d) || !(Math.Abs(d) <= 100)) return null;
             v[i++] = (float)d;
         }
         return new Vector3(v[0], v[1], v[2]);

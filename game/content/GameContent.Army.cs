@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ringhold.Game.Army;
 
 namespace Ringhold.Game.Content;
@@ -19,43 +18,42 @@ public sealed partial class GameContent
         for (int i = 0; i < EraCount; i++) _eras[i] = new SoldierData { LevelSoldier = i + 1 };
         if (reader.Open(SoldiersFile) is not { } root) return;
 
-        const string f = SoldiersFile;
+        var file = reader.Fields(SoldiersFile, root, "");
+        var eras = file.List("eras", EraCount);
+        file.Done();
+        if (eras == null) return;
         var seen = new bool[EraCount];
-        var eras = reader.Array(f, root, "", "eras", required: true);
         for (int i = 0; i < eras.Count; i++)
         {
-            var e = eras[i];
-            string path = $"eras[{i}]";
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                reader.Error(f, path, "must be an object");
-                continue;
-            }
-            if (!e.TryGetProperty("LevelSoldier", out _))
-            {
-                reader.Error(f, path + ".LevelSoldier", "missing (the era, 1 to 7)");
-                continue;
-            }
-            int era = reader.Int(f, e, path, "LevelSoldier", 0, 1, EraCount);
-            if (era < 1 || era > EraCount) continue;
+            var e = reader.Fields(SoldiersFile, eras[i], $"eras[{i}]");
+            if (!e.Valid) continue;
+            int era = e.Int("LevelSoldier", 1, EraCount, missing: $"missing (the era, 1 to {EraCount})");
+            var d = ReadEra(e);
+            e.Done();
+            if (era < 1) continue;
             if (seen[era - 1])
             {
-                reader.Error(f, path + ".LevelSoldier", $"era {era} is listed twice");
+                e.Error("LevelSoldier", $"era {era} is listed twice");
                 continue;
             }
             seen[era - 1] = true;
-            var d = new SoldierData { LevelSoldier = era };
-            d.AttackDistance = reader.Float(f, e, path, "AttackDistance", d.AttackDistance, 0f, minExclusive: true);
-            d.AttackDelayCreate = reader.Float(f, e, path, "AttackDelayCreate", d.AttackDelayCreate, 0f);
-            d.AttackDelay_Force = reader.Float(f, e, path, "AttackDelay_Force", d.AttackDelay_Force, 0f);
-            d.AttackSpeed = reader.Float(f, e, path, "AttackSpeed", d.AttackSpeed, 0f);
-            d.AttackTimer = reader.Float(f, e, path, "AttackTimer", d.AttackTimer, 0f);
-            d.Damage = reader.Int(f, e, path, "Damage", d.Damage, 0);
-            d.Health = reader.Int(f, e, path, "Health", d.Health, 1);
-            d.CanHold = reader.Bool(f, e, path, "CanHold", d.CanHold);
+            d.LevelSoldier = era;
             _eras[era - 1] = d;
         }
         for (int era = 1; era <= EraCount; era++)
-            if (!seen[era - 1] && root.TryGetProperty("eras", out _)) reader.Error(f, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");
+            if (!seen[era - 1]) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");
     }
+
+    // Every field of an era, with the range a designer can sensibly use (times in seconds, distances in world units).
+    private static SoldierData ReadEra(ContentObject e) => new()
+    {
+        AttackDistance = e.Float("AttackDistance", 0f, 100f, minExclusive: true),
+        AttackDelayCreate = e.Float("AttackDelayCreate", 0f, 10f),
+        AttackDelay_Force = e.Float("AttackDelay_Force", 0f, 10f),
+        AttackSpeed = e.Float("AttackSpeed", 0f, 10f),
+        AttackTimer = e.Float("AttackTimer", 0f, 60f),
+        Damage = e.Int("Damage", 0, 1_000_000),
+        Health = e.Int("Health", 1, 10_000_000),
+        CanHold = e.Bool("CanHold"),
+    };
 }

@@ -22,115 +22,90 @@ public sealed partial class GameContent
         "LevelCashAddSoldier", "IncomeMoney", "IncomeAdd", "LevelIncome", "PayIncomeMoney",
     ];
 
-    private static readonly string[] UiFields =
-    [
-        "tutorialType", "tutorialTxt", "showUi", "stackableList", "maxBlurValue", "blurSpeed",
-        "soundKey", "vibrationKey", "maskEffect", "vignetteStrength", "ringOutline",
-    ];
-
     partial void LoadUi(ContentReader reader) => ReadUi(reader);
 
     internal void ReadUi(ContentReader reader)
     {
         const string f = UiFile;
         if (reader.Open(f) is not { } root) return;
-        RejectUnknown(reader, f, root, "", UiFields);
+        var o = reader.Fields(f, root, "");
 
         var s = new QuorvaneUISettings();
-        s.tutorialType = ReadTutorialType(reader, root);
-        s.tutorialTxt = reader.String(f, root, "", "tutorialTxt", null);
-        s.showUi = reader.Bool(f, root, "", "showUi", false);
-        s.maxBlurValue = reader.Float(f, root, "", "maxBlurValue", QuorvaneUISettings.DefaultMaxBlur, 1f, 20f);
-        s.blurSpeed = reader.Float(f, root, "", "blurSpeed", QuorvaneUISettings.DefaultBlurSpeed, 0.1f, 2f);
-        s.soundKey = ReadKey(reader, root, "soundKey");
-        s.vibrationKey = ReadKey(reader, root, "vibrationKey");
+        s.tutorialType = ReadTutorialType(o);
+        s.tutorialTxt = o.Text("tutorialTxt", 200, allowNull: true);
+        s.showUi = o.Bool("showUi");
+        s.maxBlurValue = o.Float("maxBlurValue", 1f, 20f, fallback: QuorvaneUISettings.DefaultMaxBlur);
+        s.blurSpeed = o.Float("blurSpeed", 0.1f, 2f, fallback: QuorvaneUISettings.DefaultBlurSpeed);
+        s.soundKey = ReadKey(o, "soundKey");
+        s.vibrationKey = ReadKey(o, "vibrationKey");
         if (s.soundKey != null && s.soundKey == s.vibrationKey)
-            reader.Error(f, "vibrationKey", $"must differ from soundKey (both are \"{s.soundKey}\"), or the two switches would share one stored value");
+            o.Error("vibrationKey", $"must differ from soundKey (both are \"{s.soundKey}\"), or the two switches would share one stored value");
 
-        var list = reader.Array(f, root, "", "stackableList");
-        for (int i = 0; i < list.Count; i++)
+        if (o.List("stackableList", Enum.GetValues<StackableType>().Length) is { } list)
         {
-            var entry = ReadStackable(reader, list[i], i);
-            if (entry != null) s.stackableList.Add(entry);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var entry = ReadStackable(reader, list[i], i);
+                if (entry != null) s.stackableList.Add(entry);
+            }
         }
         UiSettings = s;
 
-        bool mask = reader.Bool(f, root, "", "maskEffect", true);
-        float vignette = reader.Float(f, root, "", "vignetteStrength", 0.35f, 0f, 1f);
-        int segments = 64;
-        float xr = 2.5f, yr = 2.5f;
-        if (reader.Object(f, root, "", "ringOutline") is { } ring)
-        {
-            RejectUnknown(reader, f, ring, "ringOutline", ["segments", "xradius", "yradius"]);
-            segments = reader.Int(f, ring, "ringOutline", "segments", segments, 1, 1024);
-            xr = reader.Float(f, ring, "ringOutline", "xradius", xr, 0f, 100f);
-            yr = reader.Float(f, ring, "ringOutline", "yradius", yr, 0f, 100f);
-        }
+        bool mask = o.Bool("maskEffect", true);
+        float vignette = o.Float("vignetteStrength", 0f, 1f, fallback: 0.35f);
+        var ring = o.Object("ringOutline");
+        int segments = ring.Int("segments", 1, 1024, 64);
+        float xr = ring.Float("xradius", 0f, 100f, fallback: 2.5f);
+        float yr = ring.Float("yradius", 0f, 100f, fallback: 2.5f);
+        ring.Done();
         UiExtras = new UiExtras(mask, vignette, segments, xr, yr);
+        o.Done();
     }
 
-    private static TutorialType ReadTutorialType(ContentReader reader, JsonElement root)
+    private static TutorialType ReadTutorialType(ContentObject o)
     {
-        var text = reader.String(UiFile, root, "", "tutorialType", nameof(TutorialType.Slide));
+        var text = o.Text("tutorialType", 40, fallback: nameof(TutorialType.Slide));
         if (text == nameof(TutorialType.Slide)) return TutorialType.Slide;
         if (text == nameof(TutorialType.Joystick)) return TutorialType.Joystick;
-        reader.Error(UiFile, "tutorialType", $"must be \"Slide\" or \"Joystick\" (is \"{text}\")");
+        o.Error("tutorialType", $"must be \"Slide\" or \"Joystick\" (is \"{text}\")");
         return TutorialType.Slide;
     }
 
-    private static string? ReadKey(ContentReader reader, JsonElement root, string name)
+    private static string? ReadKey(ContentObject o, string name)
     {
-        if (!root.TryGetProperty(name, out _))
-        {
-            reader.Error(UiFile, name, "missing: the switch needs a preferences key to be remembered");
-            return null;
-        }
-        var key = reader.String(UiFile, root, "", name, null);
+        var key = o.Text(name, 100, missing: "missing: the switch needs a preferences key to be remembered");
+        if (key == null) return null;
         if (string.IsNullOrWhiteSpace(key))
         {
-            reader.Error(UiFile, name, "must be a non-empty key");
+            o.Error(name, "must be a non-empty key");
             return null;
         }
         if (Array.IndexOf(ProgressKeys, key) >= 0)
-            reader.Error(UiFile, name, $"\"{key}\" is already the key of the player's progress; choose another");
+            o.Error(name, $"\"{key}\" is already the key of the player's progress; choose another");
         return key;
     }
 
     // The counter registry is indexed by kind value, so entry i must be item i: a gap or a repeat
     // would count carried items into the wrong counter.
-    private static Stackable? ReadStackable(ContentReader reader, JsonElement e, int i)
+    private static Stackable? ReadStackable(ContentReader reader, JsonElement element, int i)
     {
-        string path = $"stackableList[{i}]";
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            reader.Error(UiFile, path, "must be an object");
-            return null;
-        }
-        RejectUnknown(reader, UiFile, e, path, ["stackableType", "sprite"]);
-        var kindText = reader.String(UiFile, e, path, "stackableType", null);
+        var e = reader.Fields(UiFile, element, $"stackableList[{i}]");
+        if (!e.Valid) return null;
+        var kindText = e.Text("stackableType", 20);
+        var icon = e.Text("sprite", 100);
+        e.Done();
         if (kindText == null || !Enum.TryParse<StackableType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || kindText != kind.ToString())
         {
-            reader.Error(UiFile, ContentReader.Join(path, "stackableType"), $"must be one of item0 to item9 (is \"{kindText}\")");
+            if (kindText != null) e.Error("stackableType", $"must be one of item0 to item9 (is \"{kindText}\")");
             return null;
         }
         if ((int)kind != i)
-        {
-            reader.Error(UiFile, ContentReader.Join(path, "stackableType"),
-                $"must be item{i} (is {kind}): the catalogue lists item0, item1, ... in order, without gaps or repeats");
-        }
-        var icon = reader.String(UiFile, e, path, "sprite", kind.ToString());
+            e.Error("stackableType", $"must be item{i} (is {kind}): the catalogue lists item0, item1, ... in order, without gaps or repeats");
         if (string.IsNullOrWhiteSpace(icon))
         {
-            reader.Error(UiFile, ContentReader.Join(path, "sprite"), "must name an icon");
+            if (icon != null) e.Error("sprite", "must name an icon");
             icon = kind.ToString();
         }
         return new Stackable { stackableType = kind, sprite = Sprite.IconNamed(icon) };
-    }
-
-    private static void RejectUnknown(ContentReader reader, string file, JsonElement obj, string path, string[] known)
-    {
-        foreach (var p in obj.EnumerateObject())
-            if (Array.IndexOf(known, p.Name) < 0)
-                reader.Error(file, ContentReader.Join(path, p.Name), "unknown field (a typo?)");
     }
 }

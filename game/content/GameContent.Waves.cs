@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Content;
@@ -21,40 +20,36 @@ public sealed partial class GameContent
     {
         if (reader.Open(EnemiesFile) is not { } root) return;
 
-        const string f = EnemiesFile;
+        var file = reader.Fields(EnemiesFile, root, "");
+        var list = file.List("zombies", ZombieLevelCount);
+        file.Done();
+        if (list == null) return;
         var seen = new bool[ZombieLevelCount];
-        var list = reader.Array(f, root, "", "zombies", required: true);
         for (int i = 0; i < list.Count; i++)
         {
-            var z = list[i];
-            string path = $"zombies[{i}]";
-            if (z.ValueKind != JsonValueKind.Object)
+            var z = reader.Fields(EnemiesFile, list[i], $"zombies[{i}]");
+            if (!z.Valid) continue;
+            int level = z.Int("level", 1, ZombieLevelCount, missing: $"missing (the zombie level, 1 to {ZombieLevelCount})");
+            // Speeds in world units per second, distances in world units, money in dollars per kill.
+            var d = new EnemyData
             {
-                reader.Error(f, path, "must be an object");
-                continue;
-            }
-            if (!z.TryGetProperty("level", out _))
-            {
-                reader.Error(f, path + ".level", "missing (the zombie level, 1 to 4)");
-                continue;
-            }
-            int level = reader.Int(f, z, path, "level", 0, 1, ZombieLevelCount);
-            if (level < 1 || level > ZombieLevelCount) continue;
+                ForwardSpeed = z.Float("ForwardSpeed", 0f, 50f, minExclusive: true),
+                AttackDistance = z.Float("AttackDistance", 0f, 20f, minExclusive: true),
+                Damage = z.Int("Damage", 0, 1_000_000),
+                Health = z.Int("Health", 1, 10_000_000),
+            };
+            float money = z.Float("moneyZombie", 0f, 1e9f);
+            z.Done();
+            if (level < 1) continue;
             if (seen[level - 1])
             {
-                reader.Error(f, path + ".level", $"zombie level {level} is listed twice");
+                z.Error("level", $"zombie level {level} is listed twice");
                 continue;
             }
             seen[level - 1] = true;
-            var d = new EnemyData();
-            d.ForwardSpeed = reader.Float(f, z, path, "ForwardSpeed", d.ForwardSpeed, 0f, minExclusive: true);
-            d.AttackDistance = reader.Float(f, z, path, "AttackDistance", d.AttackDistance, 0f, minExclusive: true);
-            d.Damage = reader.Int(f, z, path, "Damage", d.Damage, 0);
-            d.Health = reader.Int(f, z, path, "Health", d.Health, 1);
-            float money = reader.Float(f, z, path, "moneyZombie", 0f, 0f);
             _zombieLevels.Add(new ZombieLevelContent(level, d, money));
         }
-        if (!seen[0] && root.TryGetProperty("zombies", out _)) reader.Error(f, "zombies", "zombie level 1 is missing (every wave starts from it)");
+        if (!seen[0]) reader.Error(EnemiesFile, "zombies", "zombie level 1 is missing (every wave starts from it)");
         _zombieLevels.Sort((a, b) => a.Level.CompareTo(b.Level));
     }
 }

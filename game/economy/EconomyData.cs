@@ -27,17 +27,12 @@ public sealed record EconomyData
     /// <summary>Reads and checks the file's root object; problems go to the reader, each naming its field.</summary>
     public static EconomyData Read(ContentReader reader, string file, JsonElement root)
     {
-        float Price(string name) => Required(reader, file, root, name)
-            ? reader.Float(file, root, "", name, 0f, min: 0f)
-            : 0f;
-        float Factor(string name) => Required(reader, file, root, name)
-            ? reader.Float(file, root, "", name, 1.35f, min: 1f)
-            : 1.35f;
+        var o = reader.Fields(file, root, "");
+        // Prices in dollars; a factor below 1 would make every purchase cheaper than the last.
+        float Price(string name) => o.Float(name, 0f, MaxPrice);
+        float Factor(string name) => o.Float(name, 1f, 100f, fallback: 1.35f);
 
-        foreach (var field in root.EnumerateObject())
-            if (Array.IndexOf(FieldNames, field.Name) < 0) reader.Error(file, field.Name, "unknown field (a typo?)");
-
-        return new EconomyData
+        var data = new EconomyData
         {
             startCount = Price(nameof(startCount)),
             addCountLevel = Price(nameof(addCountLevel)),
@@ -50,23 +45,12 @@ public sealed record EconomyData
             addMergeLevel = Price(nameof(addMergeLevel)),
             mergeProductMoney = Factor(nameof(mergeProductMoney)),
             // Negative start money would take the balance below zero on every level start.
-            startAddMoney = Required(reader, file, root, nameof(startAddMoney))
-                ? reader.Int(file, root, "", nameof(startAddMoney), 0, min: 0)
-                : 0,
+            startAddMoney = o.Int(nameof(startAddMoney), 0, 1_000_000_000),
         };
+        o.Done();
+        return data;
     }
 
-    private static readonly string[] FieldNames =
-    [
-        nameof(startCount), nameof(addCountLevel), nameof(currentAddCountLevel), nameof(countProductMoney),
-        nameof(startIncome), nameof(addIncomeLevel), nameof(incomeProductMoney),
-        nameof(startMerge), nameof(addMergeLevel), nameof(mergeProductMoney), nameof(startAddMoney),
-    ];
-
-    private static bool Required(ContentReader reader, string file, JsonElement root, string name)
-    {
-        if (root.TryGetProperty(name, out _)) return true;
-        reader.Error(file, name, "missing");
-        return false;
-    }
+    /// <summary>The largest price a designer may write (a trillion dollars).</summary>
+    public const float MaxPrice = 1e12f;
 }
