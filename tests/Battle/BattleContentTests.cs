@@ -30,11 +30,15 @@ public class BattleContentTests
         }
     }
 
+    /// <summary>A shipped content file, as a tree to edit.</summary>
+    private static JsonNode Shipped(string file) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultDirectory(), file)),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+
     /// <summary>The shipped eras, with era 3 replaced by <paramref name="replaceEra3"/> (null: only the first <paramref name="keep"/> eras).</summary>
     private static string Eras(string? replaceEra3, int keep = 7)
     {
-        var file = JsonNode.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultDirectory(), GameContent.SoldiersFile)),
-            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var file = Shipped(GameContent.SoldiersFile);
         var eras = file["eras"]!.AsArray();
         if (replaceEra3 != null) eras[2] = JsonNode.Parse(replaceEra3);
         while (eras.Count > keep) eras.RemoveAt(eras.Count - 1);
@@ -100,8 +104,7 @@ public class BattleContentTests
     /// </summary>
     private static string Edited(string file, string edit)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultDirectory(), file)),
-            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var root = Shipped(file);
         var (verb, rest) = (edit[..edit.IndexOf(' ')], edit[(edit.IndexOf(' ') + 1)..]);
         string path = verb == "remove" ? rest : rest[..rest.IndexOf('=')];
         var steps = path.Replace("[", ".[").Split('.');
