@@ -53,17 +53,22 @@ public static partial class ArenaScene
 
     private static void BuildMoneyPanel(SceneObject hud, UIActor actor)
     {
-        var panel = Widget("MoneyPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 28), Size = new(340, 96) }.Anchor(0.5f, 0f));
+        var panel = Widget("MoneyPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 28), Size = new(MoneyPill.X, MoneyPill.Y) }.Anchor(0.5f, 0f));
         panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 48f), RaycastTarget = false });
 
-        // The punch scales this holder, so the coin and the number pulse together.
-        var counter = Widget("MoneyCounter", panel, new RectLayout().Stretch());
-        var coin = Widget("Coin", counter, new RectLayout { Position = new(52, 0), Size = new(72, 72) }.Anchor(0f, 0.5f));
+        // The punch scales this holder about its centre, so the coin and the number pulse together;
+        // it is small enough that at the punch's height (1.23 times) both stay inside the pill.
+        var counter = Widget("MoneyCounter", panel, new RectLayout { Size = MoneyCounterSize });
+        var coin = Widget("Coin", counter, new RectLayout { Pivot = new(0f, 0.5f), Position = new(0, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
         coin.AddComponent(new Image { Sprite = Sprite.IconNamed("coin"), Color = Gold, RaycastTarget = false });
-        var text = Widget("Money", counter, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 1), Position = new(44, 0), Size = new(-120, 0) });
-        actor.txtMoney = text.AddComponent(new TextLabel { Text = "0", FontSize = 60, Color = Rgba.White, Outline = 4f });
+        var text = Widget("Money", counter, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 1), Position = new(38, 0), Size = new(-76, 0) });
+        actor.txtMoney = text.AddComponent(new TextLabel { Text = "0", FontSize = 56, Color = Rgba.White, Outline = 4f });
         actor.moneyPnl = panel;
     }
+
+    /// <summary>The money pill and the holder its punch scales (reference pixels).</summary>
+    internal static readonly Vector2 MoneyPill = new(360, 96);
+    internal static readonly Vector2 MoneyCounterSize = new(280, 74);
 
     private static void BuildLevelPanel(SceneObject hud, UIActor actor)
     {

@@ -93,10 +93,17 @@ public sealed class UiSystem
     }
 
     /// <summary>The rectangle a widget is drawn in: on the reference screen, or in canvas pixels under a world canvas.</summary>
-    public static ScreenRect ScreenRectOf(SceneObject o)
+    public static ScreenRect ScreenRectOf(SceneObject o) => ScreenRectOf(o, out _);
+
+    /// <summary>
+    /// The drawn rectangle and the scale the widget carries from its own and its parents' local
+    /// scales (1 at rest): what a text label multiplies its font size by, so scale tweens show on text.
+    /// </summary>
+    public static ScreenRect ScreenRectOf(SceneObject o, out Vector2 scale)
     {
-        var (local, scale, offset) = Map(o);
-        return new ScreenRect(offset.X + scale.X * local.X, offset.Y + scale.Y * local.Y, scale.X * local.W, scale.Y * local.H);
+        var (local, s, offset) = Map(o);
+        scale = s;
+        return new ScreenRect(offset.X + s.X * local.X, offset.Y + s.Y * local.Y, s.X * local.W, s.Y * local.H);
     }
 
     /// <summary>

@@ -98,8 +98,9 @@ internal sealed class UiRenderer
             }
             else if (item is TextLabel label)
             {
-                float k = label.WorldScale * lossy * perUnit * _box.Scale;
-                DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, 1f);
+                var scale = item.Transform.LossyScale;
+                float k = label.WorldScale * perUnit * _box.Scale;
+                DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, new Vector2(scale.X, scale.Y), 1f);
             }
         }
     }
@@ -117,7 +118,7 @@ internal sealed class UiRenderer
     private void DrawTree(SceneObject o, Space space, float alpha)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        var rect = space.Map(UiSystem.ScreenRectOf(o));
+        var rect = space.Map(UiSystem.ScreenRectOf(o, out var scale));
         var button = o.GetComponent<Button>();
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -125,7 +126,7 @@ internal sealed class UiRenderer
             var c = comps[i];
             if (!c.Enabled) continue;
             if (c is UiImage img) DrawImage(img, rect, space.Scale, button, alpha);
-            else if (c is TextLabel label) DrawLabel(label, rect, space.Scale, alpha);
+            else if (c is TextLabel label) DrawLabel(label, rect, space.Scale, scale, alpha);
         }
         // A pressed button's contents sink with its face; a disabled one's fade a little.
         if (button != null)
@@ -271,32 +272,45 @@ internal sealed class UiRenderer
 
     // ---- text ----------------------------------------------------------------
 
-    private void DrawLabel(TextLabel label, Rectangle r, float unit, float alpha)
+    private void DrawLabel(TextLabel label, Rectangle r, float unit, Vector2 objectScale, float alpha)
     {
         var text = label.Text;
         if (string.IsNullOrEmpty(text)) return;
         float a = label.Color.A * alpha;
         if (a <= 0.003f) return;
-        float size = label.FontSize * unit;
+        var (size, squeeze) = TextSize.Of(label.FontSize, unit, objectScale);
         if (size < 2f) return;
         var measured = _text.Measure(text, size);
         // Too wide for its box: shrink to fit rather than spill over the neighbours.
-        if (r.Width > 4f && measured.X > r.Width)
+        if (r.Width > 4f && measured.X * squeeze > r.Width)
         {
-            size *= r.Width / measured.X;
+            size *= r.Width / (measured.X * squeeze);
             measured = _text.Measure(text, size);
         }
+        float width = measured.X * squeeze;
         float x = label.Align switch
         {
             TextAlign.Left => r.X,
-            TextAlign.Right => r.X + r.Width - measured.X,
-            _ => r.X + (r.Width - measured.X) * 0.5f,
+            TextAlign.Right => r.X + r.Width - width,
+            _ => r.X + (r.Width - width) * 0.5f,
         };
         float y = r.Y + (r.Height - measured.Y) * 0.5f;
-        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
         var color = Paint.ToColor(label.Color.WithAlpha(a));
         var outline = Paint.ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * a));
-        _text.DrawOutlined(text, pos, size, color, outline, label.Outline * unit);
+        float thickness = label.Outline * unit * MathF.Abs(objectScale.Y);
+        bool squeezed = MathF.Abs(squeeze - 1f) > 0.005f;
+        if (!squeezed)
+        {
+            _text.DrawOutlined(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline, thickness);
+            return;
+        }
+        // An uneven scale (a shake): draw at the vertical size and squeeze the glyphs sideways about
+        // the text's left edge, through the batch's own transform (no flush).
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(squeeze, 1f, 1f);
+        _text.DrawOutlined(text, Vector2.Zero, size, color, outline, thickness);
+        Rlgl.PopMatrix();
     }
 
     // ---- overlays drawn by the window itself -------------------------------
