@@ -18,7 +18,6 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private Button? _pressed;
-    private Button? _refusing;
 
     internal UiSystem(Engine engine) => Engine = engine;
 
@@ -29,7 +28,7 @@ public sealed class UiSystem
     /// <summary>A button was clicked, by the pointer or from code; raised before its own click handlers run.</summary>
     public event Action<Button>? Clicked;
 
-    /// <summary>A press and release landed on a button that is not interactable: the tap was refused.</summary>
+    /// <summary>A press and release landed on a button that is not interactable: the tap was refused (raised after the button's own <see cref="Button.OnRefused"/>).</summary>
     public event Action<Button>? Refused;
 
     internal void ReportClick(Button button) => Clicked?.Invoke(button);
@@ -123,7 +122,11 @@ public sealed class UiSystem
         return canvas.Transform.Position + right * (center.X * k) - up * (center.Y * k);
     }
 
-    /// <summary>The input point's interface step: hover test, presses and clicks.</summary>
+    /// <summary>
+    /// The input point's interface step: hover test, presses and clicks. A press and its release
+    /// on the same button click it once; on a button that is not interactable they refuse it once
+    /// (one that became interactable while held clicks).
+    /// </summary>
     internal void ProcessPointer()
     {
         var input = Engine.Input;
@@ -132,9 +135,8 @@ public sealed class UiSystem
         if (input.PointerDown)
         {
             if (_pressed != null) _pressed.Pressed = false;
-            _pressed = button != null && button.Interactable ? button : null;
-            if (_pressed != null) _pressed.Pressed = true;
-            _refusing = button != null && !button.Interactable ? button : null;
+            _pressed = button;
+            if (_pressed != null) _pressed.Pressed = _pressed.Interactable;
         }
         if (input.PointerUp)
         {
@@ -143,17 +145,21 @@ public sealed class UiSystem
             if (was != null)
             {
                 was.Pressed = false;
-                if (was == button && !was.IsDestroyed) was.Click();
+                if (was == button && !was.IsDestroyed) Release(was);
             }
-            var refused = _refusing;
-            _refusing = null;
-            if (refused != null && refused == button && !refused.IsDestroyed) Refused?.Invoke(refused);
         }
         if (_pressed != null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled))
         {
             _pressed.Pressed = false;
             _pressed = null;
         }
+    }
+
+    private void Release(Button button)
+    {
+        if (button.Click() || !button.IsActiveAndEnabled) return;
+        button.OnRefused.Invoke();
+        Refused?.Invoke(button);
     }
 
     /// <summary>Whether a screen point is over an interface element, and the topmost button there.</summary>

@@ -131,12 +131,15 @@ public sealed class TextLabel : Component, Tweening.IAlphaTarget
 
 /// <summary>
 /// A pressable widget. A press that starts and ends on it clicks it (click handlers run at the
-/// input point of the frame); while not interactable it looks disabled and ignores presses.
+/// input point of the frame); while not interactable it looks disabled and such a tap refuses it.
 /// The press still reaches the game's tap event, which listens to the pointer, not to buttons.
 /// </summary>
 public sealed class Button : Component
 {
     public SceneEvent OnClick { get; } = new();
+
+    /// <summary>A tap landed on it while it was not interactable: the place to say why.</summary>
+    public SceneEvent OnRefused { get; } = new();
 
     public bool Interactable { get; set; } = true;
 

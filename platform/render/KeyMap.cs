@@ -19,6 +19,17 @@ internal static class KeyMap
         }
         return [.. pairs];
     }
+
+    /// <summary>The game's key for each raylib key code (<see cref="Key.None"/> for codes the game does not know).</summary>
+    public static Key[] ByCode()
+    {
+        var pairs = Build();
+        int max = 0;
+        foreach (var (_, code) in pairs) max = Math.Max(max, (int)code);
+        var byCode = new Key[max + 1];
+        foreach (var (key, code) in pairs) byCode[(int)code] = key;
+        return byCode;
+    }
 }
 
 /// <summary>Names of the F12 screenshots: timestamped, in the data folder, never one that exists already.</summary>

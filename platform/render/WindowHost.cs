@@ -19,6 +19,10 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     private readonly Engine _engine;
     private readonly WindowOptions _options;
     private readonly (Key key, KeyboardKey code)[] _keys = KeyMap.Build();
+    private readonly Key[] _keyOfCode = KeyMap.ByCode();
+    private readonly bool[] _pressedNow = new bool[(int)Key.Digit9 + 1];
+    private readonly PointerEventRecorder _buttonEvents = new();
+    private bool _buttonEventsHooked;
     private readonly Random _shakeRandom = new(12345);
 
     private bool _open;
@@ -83,6 +87,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
         PlaceWindow();
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _buttonEventsHooked = ButtonEventHook.Install(_buttonEvents, _engine.Log);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         _text = new TextDrawer(_engine.Log);
@@ -171,8 +176,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         double started = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
-            HandleWindowKeys();
             FeedInput();
+            HandleWindowKeys();
             ApplyPauseAndFrameCap();
             UpdateShake();
             _drawn = false;
@@ -193,14 +198,17 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _closeRequested = true;
     }
 
+    /// <summary>The window's own keys, from this frame's presses (a quick tap of a key counts too).</summary>
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _userPaused = !_userPaused;
+        if (Pressed(Key.Escape)) _userPaused = !_userPaused;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _guides = !_guides;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingShot = NextScreenshotPath();
+        if (Pressed(Key.F11) || (alt && Pressed(Key.Enter))) ToggleFullscreen();
+        if (Pressed(Key.F1)) _guides = !_guides;
+        if (Pressed(Key.F12)) _pendingShot = NextScreenshotPath();
     }
+
+    private bool Pressed(Key key) => _pressedNow[(int)key];
 
     private void ToggleFullscreen()
     {
@@ -212,6 +220,11 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// This frame's input into the engine's queue: the pointer's position, each button press and
+    /// release in the order they came (so a click that was over before the frame still clicks),
+    /// and each key press and release.
+    /// </summary>
     private void FeedInput()
     {
         var input = _engine.Input;
@@ -222,9 +235,34 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             input.QueuePointerMove(pointer);
             _lastPointer = pointer;
         }
+        if (_buttonEventsHooked) FeedRecordedButtons(input, box);
+        else FeedButtonState(input, pointer);
+        FeedKeys(input);
+    }
+
+    private void FeedRecordedButtons(InputState input, Letterbox box)
+    {
+        // A click on the pause overlay resumes the game and goes no further.
+        if (_userPaused && _buttonEvents.Count > 0)
+        {
+            _userPaused = false;
+            _buttonEvents.Clear();
+            _swallowRelease = Raylib.IsMouseButtonDown(MouseButton.Left);
+            return;
+        }
+        if (_swallowRelease)
+        {
+            _swallowRelease = Raylib.IsMouseButtonDown(MouseButton.Left);
+            _buttonEvents.Clear();
+            return;
+        }
+        _buttonEvents.DrainInto(input, box);
+    }
+
+    private void FeedButtonState(InputState input, Vector2 pointer)
+    {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            // A click on the pause overlay resumes the game and goes no further.
             if (_userPaused)
             {
                 _userPaused = false;
@@ -237,11 +275,28 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             if (_swallowRelease) _swallowRelease = false;
             else input.QueuePointerUp(pointer);
         }
+    }
+
+    /// <summary>
+    /// raylib queues every key press of the poll, also one already released again, while its
+    /// per-key state only shows what is down at the end; the queue gives the presses, and a key
+    /// pressed in this poll and no longer down was released in it too.
+    /// </summary>
+    private void FeedKeys(InputState input)
+    {
+        Array.Clear(_pressedNow);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < 0 || code >= _keyOfCode.Length) continue;
+            var key = _keyOfCode[code];
+            if (key == Key.None || _pressedNow[(int)key]) continue;
+            _pressedNow[(int)key] = true;
+            input.QueueKeyDown(key);
+        }
         for (int i = 0; i < _keys.Length; i++)
         {
             var (key, code) = _keys[i];
-            if (Raylib.IsKeyPressed(code)) input.QueueKeyDown(key);
-            if (Raylib.IsKeyReleased(code)) input.QueueKeyUp(key);
+            if (Raylib.IsKeyReleased(code) || (_pressedNow[(int)key] && !Raylib.IsKeyDown(code))) input.QueueKeyUp(key);
         }
     }
 
