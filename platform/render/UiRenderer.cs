@@ -318,10 +318,19 @@ internal sealed class UiRenderer
     /// <summary>Text centred on a reference point (the pause overlay and notices).</summary>
     public void CentredText(string text, Vector2 referencePoint, float referenceSize, Color color, float outline)
     {
-        float size = referenceSize * _box.Scale;
+        float size = MathF.Max(referenceSize * _box.Scale, TextSize.MinPixels);
         var m = _text.Measure(text, size);
         var p = _box.ReferenceToWindow(referencePoint) - m * 0.5f;
         _text.DrawOutlined(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, color, new Color(0, 0, 0, (int)(color.A * 0.85f)), 3f * _box.Scale);
+    }
+
+    /// <summary>Text whose left edge and vertical centre sit at a reference point (the debug line).</summary>
+    public void LeftText(string text, Vector2 referencePoint, float referenceSize, Color color)
+    {
+        float size = MathF.Max(referenceSize * _box.Scale, TextSize.MinPixels);
+        var m = _text.Measure(text, size);
+        var p = _box.ReferenceToWindow(referencePoint) - new Vector2(0, m.Y * 0.5f);
+        _text.DrawOutlined(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, color, new Color(0, 0, 0, (int)(color.A * 0.85f)), 2f * _box.Scale);
     }
 
     public void Panel(Rectangle referenceRect, Color color, float radius)

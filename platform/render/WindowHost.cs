@@ -45,6 +45,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     private string? _pendingShot;
     private string _notice = "";
     private string _guideText = "";
+    private double _guideTextAt = double.NegativeInfinity;
+    private readonly FrameRateMeter _frameRate = new();
     private double _noticeUntil;
     private float _shakeStrength;
     private float _shakeLength;
@@ -395,6 +397,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         DrawOverlays(box);
         CaptureIfDue();
         Raylib.EndDrawing();
+        _frameRate.Tick(Raylib.GetTime());
         if (_frame == 1) LogFirstFrame();
         DrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
@@ -431,9 +434,16 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         }
         if (_guides)
         {
-            // Refreshed twice a second, so the debug line does not make a string every frame.
-            if (_frame % 30 == 1 || _guideText.Length == 0) _guideText = $"{Raylib.GetFPS()} fps  {DrawCalls} draws  {Instances} parts  {DrawAllocatedBytes} B";
-            ui.CentredText(_guideText, new Vector2(200, 24), 22, new Color(255, 255, 160, 255), 2);
+            // Refreshed twice a second, so the debug line does not make a string every frame. The
+            // rate is measured here, over whole frames: raylib's own figure only averages the frames
+            // it is asked about, and asked twice a second it read two to three times too high.
+            double now = Raylib.GetTime();
+            if (now - _guideTextAt >= FrameRateMeter.Window)
+            {
+                _guideTextAt = now;
+                _guideText = $"{_frameRate.FramesPerSecond:0} fps  {_frameRate.FrameMilliseconds:0.0} ms  {DrawCalls} draws  {Instances} parts  {DrawAllocatedBytes} B";
+            }
+            ui.LeftText(_guideText, new Vector2(12, 18), 24, new Color(255, 255, 160, 255));
         }
         Raylib.EndScissorMode();
     }
