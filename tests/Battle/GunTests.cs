@@ -104,6 +104,10 @@ public class GunTests
         w.Run(0.3);
         Assert.Null(gun.bullet);
         Assert.Equal(0, SoldierTests.FlyingBullets(w));
+
+        w.Run(0.1); // past the 0.35 s wind-up: the bullet is made and leaves in the same step
+        Assert.Equal(1, SoldierTests.FlyingBullets(w));
+        Assert.Null(gun.bullet);
     }
 
     [Fact]

@@ -52,8 +52,7 @@ public class RosterTests
         Assert.Equal(4, ring.vertexCount);
         Assert.Equal(4, ring.listPositions.Count);
 
-        var p = ring.GetPositions(10, 9);
-        Near(p, ring.GetPositions(10, 9));
+        Near(CirclePoint(10, 9), ring.GetPositions(10, 9));
         Assert.Equal(10, ring.listPositions.Count);
         // Slot 0 stands at (cos 180, sin 180): 180 is taken as radians.
         Near(new Vector3(3f * -0.5984601f, 0.5f, 3f * -0.8011526f), ring.GetPositions(5, 0));

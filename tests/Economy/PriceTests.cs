@@ -59,19 +59,23 @@ public class PriceTests
     }
 
     [Theory]
-    [InlineData(100f, true)] // exactly the price
-    [InlineData(99.99f, false)]
-    public void A_balance_equal_to_the_price_enables_the_button_and_buys(float money, bool buys)
+    // both first prices are 100
+    [InlineData("soldier", 100f, true)] // exactly the price
+    [InlineData("soldier", 99.99f, false)]
+    [InlineData("income", 100f, true)]
+    [InlineData("income", 99.99f, false)]
+    public void A_balance_equal_to_the_price_enables_the_button_and_buys(string button, float money, bool buys)
     {
         using var h = new HudFixture(money: money);
         Assert.Equal(buys, h.Data.addSoldierBtn!.Interactable);
         Assert.Equal(buys, h.Data.IncomeBtn!.Interactable);
 
-        Assert.Equal(buys, h.Data.addSoldierBtn.Click());
+        var (pressed, counter) = button == "soldier" ? (h.Data.addSoldierBtn, "LevelCashAddSoldier") : (h.Data.IncomeBtn, "LevelIncome");
+        bool clicked = pressed.Click();
+        Assert.Equal(buys, clicked);
         Assert.Equal(buys ? 0f : money, h.Money);
         // Without the money nothing moves but the buttons' state.
-        Assert.Equal(buys ? 1 : 0, h.Game.Prefs.GetInt("LevelCashAddSoldier", 0));
-        Assert.False(h.Data.GetBoolIncome() && !buys);
+        Assert.Equal(buys ? 1 : 0, h.Game.Prefs.GetInt(counter, 0));
     }
 
     [Fact]

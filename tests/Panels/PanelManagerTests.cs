@@ -223,10 +223,19 @@ public class PanelManagerTests
         var m = UIMANAGER.Instance;
         Assert.True(m.sounds);
         Assert.True(m.vibrations);
+        Assert.False(f.Engine.Haptics.Muted);
         m.OpenPanel("x");
         m.ClosePanel();
         m.OpenBlur();
         m.CloseBlur();
         f.Engine.RunFrames(40);
+
+        // No panel, backdrop or counter came into being, nothing was left running or stored, nothing failed.
+        Assert.Null(m.SelectedPanel);
+        Assert.Equal("m", Assert.Single(f.Engine.Scenes.Active!.RootObjects).Name);
+        Assert.Equal(0, m.Transform.ChildCount);
+        Assert.Equal(0, f.Engine.Tweens.ActiveCount);
+        Assert.False(f.Prefs.HasKey("SoundKey") || f.Prefs.HasKey("VibrationKey"));
+        Assert.DoesNotContain(f.Log.Captured, l => l.Level >= Ringhold.Platform.LogLevel.Warning);
     }
 }

@@ -30,7 +30,7 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(false, 0.75f, 0)]
+    [InlineData(false, 0.8f, 0)] // 0.2 s into a linear 1 s move from 0 to 4
     [InlineData(true, 4f, 1)]
     public void Kill_leaves_the_value_where_it_stands_unless_asked_to_complete(bool complete, float expectedX, int expectedCallbacks)
     {
@@ -38,15 +38,15 @@ public class TweenTests
         var t = w.Make();
         int completed = 0;
         var tween = t.TweenMove(new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
-        w.Frames(12); // 0.2 s of 1 s: x = 0.8
+        w.Frames(12); // 0.2 s of 1 s
         tween.Kill(complete);
 
-        Assert.Equal(expectedX == 0.75f ? 0.8f : expectedX, t.Position.X, 4);
+        Assert.Equal(expectedX, t.Position.X, 4);
         Assert.Equal(expectedCallbacks, completed);
         Assert.False(tween.IsActive);
         w.Frames(60);
         Assert.Equal(expectedCallbacks, completed);
-        Assert.Equal(expectedX == 0.75f ? 0.8f : expectedX, t.Position.X, 4);
+        Assert.Equal(expectedX, t.Position.X, 4);
     }
 
     [Fact]
