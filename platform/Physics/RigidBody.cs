@@ -79,6 +79,9 @@ public sealed class RigidBody : Component
     /// <summary>Box edge lengths used when the object has no collider; zero means "use the mesh or the radius".</summary>
     public Vector3 Size { get; set; }
 
+    /// <summary>Centre of the <see cref="Size"/> box in the object's own space (a whole character's box sits above its feet).</summary>
+    public Vector3 Center { get; set; }
+
     /// <summary>Scale of the random kick given when the body stops being kinematic; 0 for none.</summary>
     public float KickStrength { get; set; } = 1f;
 
@@ -109,7 +112,7 @@ public sealed class RigidBody : Component
     {
         var collider = Owner.GetComponent<Collider>();
         if (collider != null) return collider.LocalBodyShape();
-        if (Size != Vector3.Zero) return BodyShape.Box(Vector3.Zero, Vector3.Abs(Size) * 0.5f);
+        if (Size != Vector3.Zero) return BodyShape.Box(Center, Vector3.Abs(Size) * 0.5f);
         // A part drawn as a primitive falls as that primitive (its own turn is left out).
         var mesh = Owner.GetComponent<MeshRenderer>();
         if (mesh != null)

@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float SmallPartPixels = 14f;
     private Vector3 _eye, _viewDir;
     private float _pixelsPerUnitAtOne;
+    private double _now;
     private readonly InstanceBatch _shadows = new();
     private readonly InstanceBatch _particles = new();
     private readonly Mesh _particleMesh;
@@ -103,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _guides.Clear();
         WorldLabels.Clear();
         MainCamera = null;
+        _now = engine.Clock.Time;
 
         var cam = Camera.Main(engine);
         _pixelsPerUnitAtOne = 0f;
@@ -120,10 +122,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Walk(List<SceneObject> roots, bool guides)
     {
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], guides);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], guides, default);
     }
 
-    private void Visit(SceneObject o, bool guides)
+    /// <summary>A flash handed down the hierarchy: its colour and strength (0: none).</summary>
+    private readonly record struct Flash(Rgba Color, float Strength);
+
+    private void Visit(SceneObject o, bool guides, Flash flash)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var comps = o.ComponentList;
@@ -133,7 +138,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!c.Enabled) continue;
             switch (c)
             {
-                case MeshRenderer mr: AddPart(mr); break;
+                case FlashTint ft:
+                    float k = ft.StrengthAt(_now);
+                    if (k > flash.Strength) flash = new Flash(ft.Color, k);
+                    break;
+                case MeshRenderer mr: AddPart(mr, flash); break;
                 case BlobShadow bs: AddShadow(bs); break;
                 case LineRenderer lr: _lines.Add(lr); break;
                 case TrailRenderer tr: _trails.Add(tr); break;
@@ -145,10 +154,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (guides && c is IDebugDrawable d) _guides.Add(d);
         }
         var kids = o.Transform.ChildrenList;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].Owner, guides);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].Owner, guides, flash);
     }
 
-    private void AddPart(MeshRenderer mr)
+    private void AddPart(MeshRenderer mr, Flash flash)
     {
         var color = mr.Color;
         float emission = mr.Emission;
@@ -158,6 +167,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             color = new Rgba(color.R * mc.R, color.G * mc.G, color.B * mc.B, color.A * mc.A);
             // Unlit, glowing and unknown shaders all draw as plain colour.
             if (mat.Shader != Shaders.Lit) emission = 1f;
+        }
+        if (flash.Strength > 0f)
+        {
+            color = Rgba.Lerp(color, flash.Color.WithAlpha(color.A), flash.Strength);
+            emission = MathF.Max(emission, flash.Strength);
         }
         var shape = mr.Shape;
         var model = Matrix4x4.CreateScale(PrimitiveMeshes.MeshScale(shape, mr.Size)) * Matrix4x4.CreateFromQuaternion(mr.Rotation) *
