@@ -1,4 +1,5 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Show;
 
 namespace Ringhold.Game.Scenes;
 
@@ -6,14 +7,6 @@ public static partial class ArenaScene
 {
     /// <summary>Radius of the arena's ground disc; the zombies' spawn ring lies well inside it.</summary>
     internal const float ArenaRadius = 21f;
-
-    /// <summary>The ring the camera is framed on: the spawn ring (radius 15) and a zombie's width must fit the portrait width.</summary>
-    internal const float FramedRadius = 16f;
-
-    /// <summary>Camera pitch below the horizon, in degrees.</summary>
-    internal const float CameraPitch = 55f;
-
-    internal const float CameraFieldOfView = 50f;
 
     private static readonly Rgba Sand = Rgba.Hex("#d8c59b");
     private static readonly Rgba SandDark = Rgba.Hex("#c6b186");
@@ -38,28 +31,15 @@ public static partial class ArenaScene
     {
         var cam = scene.Add("Main Camera");
         cam.Tag = "MainCamera";
-        var camera = cam.AddComponent(new Camera
+        cam.AddComponent(new Camera
         {
-            FieldOfView = CameraFieldOfView,
+            FieldOfView = ArenaFraming.FieldOfView,
             Near = 1f,
-            Far = 200f,
+            Far = 300f,
             SkyTop = Rgba.Hex("#6fb8e6"),
             SkyBottom = Rgba.Hex("#dff0f8"),
         });
-        cam.Transform.LocalPosition = CameraPosition(camera.FieldOfView, camera.Aspect);
-        cam.Transform.LookAt(Vector3.Zero);
-    }
-
-    /// <summary>
-    /// Where the camera stands so that a circle of <see cref="FramedRadius"/> on the ground spans
-    /// the portrait width at the arena's centre, looking down at <see cref="CameraPitch"/>.
-    /// </summary>
-    internal static Vector3 CameraPosition(float fieldOfView, float aspect)
-    {
-        float halfWidthTan = MathF.Tan(fieldOfView * MathF.PI / 360f) * aspect;
-        float distance = FramedRadius / halfWidthTan;
-        float pitch = CameraPitch * MathF.PI / 180f;
-        return new Vector3(0f, distance * MathF.Sin(pitch), -distance * MathF.Cos(pitch));
+        cam.AddComponent(new ArenaCamera());
     }
 
     private static void BuildGround(SceneContent scene)

@@ -6,56 +6,87 @@ using static Ringhold.Game.Scenes.Art;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// Art review ("--scene gallery"): the seven eras and the four zombie levels side by side, each
-/// labelled, on a plain stage. Behaviour is switched off so nothing fights; the zombies walk in place.
+/// Art review ("--scene gallery"): the seven eras and the four zombie levels at the size the
+/// battle draws them, on a stand of three tiers like a team photograph: eras 1–4 in front, eras
+/// 5–7 behind and above them, the zombies at the top. Each model's name and bar sit on the tier's
+/// front edge below its feet, so no text covers a model behind it. Behaviour is switched off so
+/// nothing fights; the zombies walk in place.
 /// </summary>
 public static class GalleryScene
 {
     public const string Name = "gallery";
 
+    /// <summary>Each tier stands this much higher and deeper than the one in front of it.</summary>
+    private const float TierRise = 4.7f;
+    private const float TierDepth = 3.2f;
+
+    /// <summary>Where a model's name and bar sit: below its feet, on the front edge of its tier.</summary>
+    internal static readonly Vector3 LabelDrop = new(0f, -0.45f, -1.3f);
+    internal static readonly Vector3 BarDrop = new(0f, -0.95f, -1.3f);
+
+    private static readonly Rgba Stand = C("#c9b48a");
+    private static readonly Rgba StandEdge = C("#a8916a");
+
     public static void Build(SceneContent scene, GameContent content)
     {
         var cam = scene.Add("Main Camera");
-        cam.Transform.LocalPosition = new Vector3(0f, 13.5f, -20.5f);
-        cam.Transform.LookAt(new Vector3(0f, 1.2f, 4.4f));
-        cam.AddComponent(new Camera { FieldOfView = 40f });
+        cam.AddComponent(new Camera { FieldOfView = 24f, Near = 1f, Far = 200f });
+        cam.Transform.LocalPosition = new Vector3(0f, 16f, -52f);
+        cam.Transform.LookAt(new Vector3(0f, 6.9f, 3.2f));
 
         var ground = scene.Add("Stage");
-        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Disc, Color = C("#c9b48a"), Size = new Vector3(26f, 1f, 26f) });
-        Mesh(ground, PrimitiveShape.Disc, C("#b8a276"), new Vector3(0, 0.01f, 0), new Vector3(17f, 1f, 17f));
+        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Disc, Color = C("#b8a276"), Size = new Vector3(60f, 1f, 60f) });
+        for (int tier = 1; tier <= 2; tier++)
+        {
+            float top = tier * TierRise, z = tier * TierDepth;
+            Mesh(ground, PrimitiveShape.Box, tier == 1 ? Stand : Stand.Scaled(0.96f), new Vector3(0f, top * 0.5f, z + 6f), new Vector3(12f, top, 12f - 0.01f * tier));
+            Mesh(ground, PrimitiveShape.Box, StandEdge, new Vector3(0f, top - 0.06f, z - 0.02f), new Vector3(12.02f, 0.12f, 0.2f));
+        }
 
-        // Rows from the front: eras 1–4, eras 5–7, the zombies (the brute last).
+        // Front tier: eras 1–4; middle tier: eras 5–7.
         for (int era = 1; era <= GameContent.EraCount; era++)
         {
-            int row = era <= 4 ? 0 : 1;
+            int tier = era <= 4 ? 0 : 1;
             int col = era <= 4 ? era - 1 : era - 5;
-            int cols = row == 0 ? 4 : 3;
-            var at = new Vector3((col - (cols - 1) * 0.5f) * 2.1f, 0f, row * 3.4f);
+            int cols = tier == 0 ? 4 : 3;
+            var at = new Vector3((col - (cols - 1) * 0.5f) * 2.9f, tier * TierRise, tier * TierDepth);
             var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era)).Build());
             Place(obj, at);
             var soldier = obj.GetComponent<SoldierController>()!;
             soldier.Enabled = false;
-            ShowBar(soldier.healthSoldier?.healthObj, soldier.healthSoldier?.fillHealth, 1f);
-            if (soldier.healthSoldier != null) soldier.healthSoldier._timer = float.MaxValue; // the bar stays up for review
-            Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at + new Vector3(0, 2.75f, 0), C("#ffffff"));
+            var health = soldier.healthSoldier;
+            if (health != null)
+            {
+                health._timer = float.MaxValue; // the bar stays up for review
+                ShowBar(health, health.healthObj, health.fillHealth, at, 1f);
+            }
+            Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at, C("#ffffff"));
         }
 
+        // Top tier: the four zombie levels, the brute last; spaced by their sizes.
         var levels = content.ZombieLevels;
+        float width = 0f;
+        for (int i = 0; i < levels.Count; i++) width += ZombieWidth(levels[i].Level);
+        float x = -width * 0.5f;
         for (int i = 0; i < levels.Count; i++)
         {
             var z = levels[i];
-            var at = new Vector3((i - (levels.Count - 1) * 0.5f) * 2.7f, 0f, 7.6f);
+            float w = ZombieWidth(z.Level);
+            var at = new Vector3(x + w * 0.5f, 2 * TierRise, 2 * TierDepth);
+            x += w;
             var obj = scene.Add(ZombieTemplates.Create(z).Build());
             Place(obj, at);
             var zombie = obj.GetComponent<ZombieController>()!;
             zombie.Enabled = false;
             if (zombie._model != null) zombie._model.LocalPosition = Vector3.Zero; // standing, not waiting to rise
             zombie.animator?.SetBool("Move", true);
-            ShowBar(zombie._healthEnemy?.healthObj, zombie._healthEnemy?.fillHealth, 0.7f);
-            float s = z.Level == 4 ? 1.9f : 1f + 0.15f * (z.Level - 1);
-            Label(scene, $"L{z.Level} {ZombieTemplates.LevelNames[z.Level - 1]}", at + new Vector3(0, 2.3f * s + 0.7f, 0), C("#ffd0c8"));
+            if (zombie._healthEnemy is { } health) ShowBar(health, health.healthObj, health.fillHealth, at, 0.7f);
+            Label(scene, $"L{z.Level} {ZombieTemplates.LevelNames[z.Level - 1]}", at, C("#ffd0c8"));
         }
     }
+
+    /// <summary>Room a zombie level takes on the top tier: its drawn size, and space for its name.</summary>
+    private static float ZombieWidth(int level) => MathF.Max(3f, 1.05f * ZombieTemplates.DrawnScale(level));
 
     // Everyone turns three quarters towards the camera (which looks along +z), so weapons and
     // reaching arms show in profile instead of pointing straight at the viewer.
@@ -65,8 +96,10 @@ public static class GalleryScene
         obj.Transform.LocalRotation = Euler(0f, 135f, 0f);
     }
 
-    private static void ShowBar(SceneObject? bar, Image? fill, float amount)
+    /// <summary>The character's own bar, moved from above its head to the tier's edge under its name.</summary>
+    private static void ShowBar(Component health, SceneObject? bar, Image? fill, Vector3 at, float amount)
     {
+        health.Transform.Position = at + BarDrop;
         bar?.SetActive(true);
         if (fill != null) fill.FillAmount = amount;
     }
@@ -74,8 +107,8 @@ public static class GalleryScene
     private static void Label(SceneContent scene, string text, Vector3 at, Rgba color)
     {
         var o = scene.Add("Label " + text);
-        o.Transform.LocalPosition = at;
-        o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.011f });
+        o.Transform.LocalPosition = at + LabelDrop;
+        o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.015f });
         o.AddComponent(new FaceCameraEachFrame());
     }
 }

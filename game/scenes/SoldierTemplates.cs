@@ -9,11 +9,16 @@ namespace Ringhold.Game.Scenes;
 
 /// <summary>
 /// The seven eras' soldiers, each with its own silhouette, colours, weapon and bullet: stone
-/// thrower, archer, crossbowman, musketeer, rifleman, modern soldier and future trooper. A soldier
-/// stands about 1.8 units tall with its feet at its origin, facing +z.
+/// thrower, archer, crossbowman, musketeer, rifleman, modern soldier and future trooper. The model
+/// is built about 1.9 units tall and drawn at <see cref="ModelScale"/>, with its feet at the
+/// soldier's origin, facing +z. Only the picture is scaled: the soldier's place, reach and the
+/// room zombies keep from him are those of the soldier's origin.
 /// </summary>
 public static class SoldierTemplates
 {
+    /// <summary>How much larger than built the soldiers are drawn, so they read at the arena camera's distance.</summary>
+    public const float ModelScale = 1.85f;
+
     public static readonly string[] EraNames =
         ["CAVEMAN", "ARCHER", "CROSSBOW", "MUSKETEER", "RIFLEMAN", "MODERN", "FUTURE"];
 
@@ -37,12 +42,13 @@ public static class SoldierTemplates
     private static SceneObject Build(int era, SoldierData data, Look look, Template bulletTemplate)
     {
         var root = new SceneObject($"Soldier_Era{era}");
-        root.AddComponent(new BlobShadow { Radius = 0.55f, Opacity = 0.4f });
+        root.AddComponent(new BlobShadow { Radius = 0.5f * ModelScale, Opacity = 0.4f });
         // Zombies crowd round a soldier, not into him, and walk round those on their way.
         root.AddComponent(new NavObstacle { Radius = 0.42f });
         var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
 
         var model = Joint(root, "Model", Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var body = Part(model, "Body", PrimitiveShape.Box, look.Torso, new Vector3(0, 1.05f, 0), new Vector3(0.56f, 0.62f, 0.32f));
         Mesh(body, PrimitiveShape.Box, look.Legs, new Vector3(0, -0.33f, 0), new Vector3(0.54f, 0.14f, 0.3f)); // belt and hips
         var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.4f, 0.42f, 0.4f));
@@ -83,7 +89,7 @@ public static class SoldierTemplates
             Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = weapon },
         });
 
-        var holder = Joint(root, "HealthBar", new Vector3(0, 2.25f, 0));
+        var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * ModelScale + 0.3f, 0));
         var health = holder.AddComponent(new HealthSoldierController());
         var (bar, fill) = HealthBar(holder, C("#43d05a"));
         health.healthObj = bar;

@@ -13,12 +13,18 @@ namespace Ringhold.Game.Scenes;
 /// </summary>
 public static class ZombieTemplates
 {
+    /// <summary>How much larger than built every zombie is drawn (each level has its own size on top); hit volumes and footing keep their built size.</summary>
+    public const float ModelScale = 1.45f;
+
     public static readonly string[] LevelNames = ["WALKER", "RUNNER", "ARMOURED", "BRUTE"];
 
     private sealed record Look(float Scale, Rgba Skin, Rgba Shirt, Rgba Pants, Rgba Eyes, Action<SceneObject, SceneObject> Extras);
 
     public static Template Create(ZombieLevelContent z) =>
         new($"Zombie_L{z.Level}", () => Build(z, LookOf(z.Level)));
+
+    /// <summary>How much larger than built a zombie of <paramref name="level"/> is drawn.</summary>
+    public static float DrawnScale(int level) => LookOf(level).Scale * ModelScale;
 
     public static List<EnemyState> All(GameContent content)
     {
@@ -30,14 +36,15 @@ public static class ZombieTemplates
     private static SceneObject Build(ZombieLevelContent z, Look look)
     {
         float s = look.Scale;
+        float drawn = s * ModelScale;
         var root = new SceneObject($"Zombie_L{z.Level}");
-        root.AddComponent(new BlobShadow { Radius = 0.5f * s, Opacity = 0.4f });
+        root.AddComponent(new BlobShadow { Radius = 0.5f * drawn, Opacity = 0.4f });
         var zombie = root.AddComponent(new ZombieController { _enemyData = z.Data, moneyZombie = z.MoneyZombie });
         var agent = root.AddComponent(new NavAgent { Speed = z.Data.ForwardSpeed, Radius = 0.38f * s });
 
         // The model rises from below the ground into place at spawn.
-        var model = Joint(root, "Model", new Vector3(0, -1.6f * s, 0));
-        model.Transform.LocalScale = new Vector3(s);
+        var model = Joint(root, "Model", new Vector3(0, -1.6f * drawn, 0));
+        model.Transform.LocalScale = new Vector3(drawn);
         var body = Part(model, "Body", PrimitiveShape.Box, look.Shirt, new Vector3(0, 1.02f, 0.04f), new Vector3(0.58f, 0.62f, 0.34f));
         body.Transform.LocalRotation = Euler(12f, 0, 0); // hunched forward
         var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.55f, 0.12f), new Vector3(0.42f, 0.44f, 0.42f));
@@ -75,7 +82,7 @@ public static class ZombieTemplates
         volume.AddComponent(new CapsuleCollider { Radius = 0.55f * s, Height = 2.5f * s, Center = new Vector3(0, 1.25f * s, 0) });
         var collision = volume.AddComponent(new EnemyCollision());
 
-        var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * s + 0.15f, 0));
+        var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * drawn + 0.15f, 0));
         var health = holder.AddComponent(new HealthEnemy());
         var (bar, fill) = HealthBar(holder, C("#e53935"), 90f + 20f * s);
         health.healthObj = bar;

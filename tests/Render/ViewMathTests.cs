@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringhold.Game.Scenes;
 using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Render;
@@ -7,7 +6,7 @@ using Ringhold.Tests.Engine;
 
 namespace Ringhold.Tests.Render;
 
-/// <summary>The window's GL matrices against the camera's own world-to-screen, and the framing of the arena.</summary>
+/// <summary>The window's GL matrices against the camera's own world-to-screen.</summary>
 public sealed class ViewMathTests : IDisposable
 {
     private readonly EngineFixture _f = new();
@@ -73,26 +72,5 @@ public sealed class ViewMathTests : IDisposable
         Assert.Equal(want.X, restored.X, 4);
         Assert.Equal(want.Y, restored.Y, 4);
         Assert.Equal(want.Z, restored.Z, 4);
-    }
-
-    [Theory]
-    [InlineData(12f)]
-    [InlineData(15.5f)]
-    public void Arena_camera_keeps_the_whole_spawn_ring_on_the_portrait_screen(float ringRadius)
-    {
-        var cam = MakeCamera(ArenaScene.CameraPosition(ArenaScene.CameraFieldOfView, 720f / 1280f), Vector3.Zero, ArenaScene.CameraFieldOfView);
-        for (int i = 0; i < 72; i++)
-        {
-            float a = i * MathF.PI * 2f / 72f;
-            var s = cam.WorldToScreen(new Vector3(MathF.Cos(a) * ringRadius, 0f, MathF.Sin(a) * ringRadius));
-            Assert.InRange(s.X, 0f, 720f);
-            Assert.InRange(s.Y, 0f, 1280f);
-        }
-        // The soldiers' ring sits in the middle band of the screen, where the HUD leaves room.
-        var centre = cam.WorldToScreen(Vector3.Zero);
-        Assert.InRange(centre.Y, 500f, 780f);
-        var forward = cam.Transform.Forward;
-        float pitch = MathF.Asin(-forward.Y) * 180f / MathF.PI;
-        Assert.InRange(pitch, 50f, 60f);
     }
 }
