@@ -66,14 +66,16 @@ public static class GameObjectExtensions
     }
 
     /// <summary>
-    /// A box grown from a zero box at the world origin to enclose every drawn part of the object and
-    /// its active descendants (so it always contains the origin).
+    /// The world box that encloses every drawn part of the object and its active descendants: it
+    /// starts from the first renderer's box, so an object far from the origin is not stretched back
+    /// to it. An object with nothing drawn gives a box of zero size at its own position.
     /// </summary>
     public static Bounds GetGlobalBounds(this SceneObject go)
     {
-        var bounds = new Bounds(Vector3.Zero, Vector3.Zero);
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-            bounds.Encapsulate(WorldBounds(r));
+        var renderers = go.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        if (renderers.Length == 0) return new Bounds(go.Transform.Position, Vector3.Zero);
+        var bounds = WorldBounds(renderers[0]);
+        for (int i = 1; i < renderers.Length; i++) bounds.Encapsulate(WorldBounds(renderers[i]));
         return bounds;
     }
 

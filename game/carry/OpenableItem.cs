@@ -43,6 +43,7 @@ public class OpenableItem : Component
 
     private bool takeItemState;
     private float lastTime;
+    private bool _opened;
     public PlayerStack? player;
 
     protected override void OnCreate()
@@ -58,6 +59,8 @@ public class OpenableItem : Component
         if (!other.Owner.CompareTag(PlayerTag)) return;
         takeItemState = true;
         player = other.Owner.GetComponent<PlayerStack>();
+        // A spot that asks for nothing (every cost 0 or already paid) has no arrival to open it: it opens as it is stepped on.
+        TotalCostControl();
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -104,11 +107,13 @@ public class OpenableItem : Component
         return Transform.Position;
     }
 
-    /// <summary>Opens the spot once no entry still costs anything: the opened object replaces it, the spot goes 0.1 s later.</summary>
+    /// <summary>Opens the spot once no entry still costs anything: the opened object replaces it, the spot goes 0.1 s later. It opens once.</summary>
     public void TotalCostControl()
     {
+        if (_opened) return;
         foreach (var entry in costItems)
             if (entry.cost > 0) return;
+        _opened = true;
         if (openedPrefab != null)
         {
             var opened = Engine.Instantiate(openedPrefab);

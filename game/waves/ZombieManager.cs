@@ -41,6 +41,9 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
 
     // A wave is cleared only once its spawn routine has placed every zombie; see DieEnemy.
     private bool _waveSpawned;
+
+    // Set by GameOver: the lost level is over, so no wave counts as cleared and none starts until the scene reloads.
+    private bool _isGameOver;
     private readonly bool[] _warnedMissingLevel = new bool[8];
     private static readonly Rgba Red = new(0.95f, 0.15f, 0.1f);
 
@@ -84,6 +87,9 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     /// <summary>Whether the running wave's spawn routine has placed all its zombies.</summary>
     public bool WaveSpawned => _waveSpawned;
 
+    /// <summary>The last soldier died in this scene.</summary>
+    public bool IsGameOver => _isGameOver;
+
     protected override void OnFirstFrame() => SetWave(0.5f);
 
     // ---- queries of the soldiers ------------------------------------------
@@ -120,7 +126,8 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         RemoveEnemy(enemy);
         _gameZombieCount -= 1f;
         SetCalculateFill();
-        if (gameBaseEnemies.Count > 0 || !_waveSpawned) return;
+        // After a loss a bullet still in flight may kill the last zombie: that wins nothing.
+        if (gameBaseEnemies.Count > 0 || !_waveSpawned || _isGameOver) return;
         LevelCount = LevelCount + 1;
         WaveCount = WaveCount + 1;
         SetWave(3f);
@@ -128,10 +135,16 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         GameEvents.RaiseWaveCleared(LevelCount);
     }
 
-    /// <summary>The last soldier died: the stored wave is halved (when 3 or more; the store ignores results below 2).</summary>
+    /// <summary>
+    /// The last soldier died: the stored wave is halved (when 3 or more; the store ignores results
+    /// below 2). The level is lost, so spawning stops and no later wave starts or counts as cleared
+    /// in this scene; the live zombies stay where they are.
+    /// </summary>
     public void GameOver()
     {
         if (WaveCount >= 3) WaveCount = WaveCount / 2;
+        _isGameOver = true;
+        if (levelEnumerator.IsRunning) StopRoutine(levelEnumerator);
     }
 
     /// <summary>Clears every live zombie's target; while <paramref name="active"/> their behaviour is suspended.</summary>
@@ -140,9 +153,10 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         for (int i = 0; i < gameBaseEnemies.Count; i++) gameBaseEnemies[i].SetUpgrade(active);
     }
 
-    /// <summary>Starts spawning wave <paramref name="level"/>; a spawn routine still running is stopped and its remaining zombies dropped.</summary>
+    /// <summary>Starts spawning wave <paramref name="level"/>; a spawn routine still running is stopped and its remaining zombies dropped. Nothing starts after a loss.</summary>
     public void SetLevel(int level)
     {
+        if (_isGameOver) return;
         if (levelEnumerator.IsRunning) StopRoutine(levelEnumerator);
         levelEnumerator = StartRoutine(DelayLevel(level));
     }

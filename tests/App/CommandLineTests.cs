@@ -136,6 +136,18 @@ public class CommandLineTests
         using (var db = new GameDatabase(s.Data, new Log())) Assert.Equal(123f, db.Preferences.GetFloat("Money", 0f));
     }
 
+    [Fact]
+    public void A_reset_is_logged_once_naming_the_kept_copy()
+    {
+        using var s = new Scratch();
+        Assert.Equal(0, Start("--headless", "--frames", "2", "--data-dir", s.Data).rc);
+        var (rc, output, _) = Start("--headless", "--frames", "2", "--reset-progress", "--data-dir", s.Data);
+        Assert.Equal(0, rc);
+        string copy = Assert.Single(Directory.GetFiles(s.Data, "*before-reset*"));
+        var line = Assert.Single(output.Split('\n'), l => l.Contains("reset", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(copy, line);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]

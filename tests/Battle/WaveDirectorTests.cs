@@ -190,6 +190,31 @@ public class WaveDirectorTests
         Assert.Equal(5, w.Director.gameBaseEnemies.Count);
     }
 
+    [Theory]
+    [InlineData(false)] // the loss comes while the wave is still spawning
+    [InlineData(true)]  // the loss comes after the whole wave is out
+    public void After_a_loss_the_death_of_every_remaining_zombie_clears_no_wave_and_starts_none(bool waveOut)
+    {
+        using var w = Director(6, before: g =>
+        {
+            g.Save.Save("WaveCount", 8);
+            g.Save.Save("LevelCount", 20);
+        });
+        // Wave 8 has 6 zombies, spawned from 2 s on, one every 0.15 to 0.25 s.
+        w.Run(waveOut ? 4 : 2.6);
+        Assert.Equal(waveOut, w.Director.WaveSpawned);
+        Assert.NotEmpty(w.Director.gameBaseEnemies);
+
+        w.Director.GameOver(); // what the roster calls when its last soldier falls
+        Assert.Equal((4, 20), (w.SaveInt("WaveCount"), w.SaveInt("LevelCount")));
+        foreach (var z in w.Director.gameBaseEnemies.ToList()) z.DieEnemy(); // bullets still in flight
+        w.Run(15);
+
+        Assert.Equal((4, 20), (w.SaveInt("WaveCount"), w.SaveInt("LevelCount")));
+        Assert.Empty(w.Director.gameBaseEnemies); // neither the rest of the wave nor a new one came
+        Assert.False(w.Director.levelEnumerator.IsRunning);
+    }
+
     [Fact]
     public void Killing_every_live_zombie_during_the_long_pause_does_not_clear_the_wave()
     {

@@ -199,16 +199,32 @@ public class CarryTests
         Assert.False(spot.Owner.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(true, 0, 0)]
+    [InlineData(false, 0, 0)] // hidden counters hand nothing over, so only stepping on it can open it
+    [InlineData(true, 0, -2)]  // a cost already paid (below zero) is paid too
+    [InlineData(false, -1, 0)]
+    public void A_spot_whose_entries_cost_nothing_opens_once_as_the_carrier_steps_on_it(bool showUi, int cost0, int cost1)
+    {
+        using var w = new CarryWorld(showUi, (StackableType.item0, cost0), (StackableType.item1, cost1));
+        w.Item(StackableType.item0).Collect(w.Stack);
+        w.F.Engine.RunSeconds(1.6);
+        Assert.Equal(0, w.Opened); // nobody on it yet
+
+        w.Stack.Transform.Position = w.Spot!.Transform.Position;
+        w.F.Engine.RunFrames(2);
+        Assert.Equal(1, w.Opened);
+        w.F.Engine.RunSeconds(1);
+        Assert.Equal(1, w.Opened);
+        Assert.True(w.Spot.Owner.IsDestroyed);
+        Assert.Single(w.Stack.list); // nothing was taken for it
+    }
+
     [Fact]
-    public void A_spot_whose_entries_cost_nothing_never_opens_and_an_unknown_kind_flies_to_the_spot_itself()
+    public void An_unknown_kind_flies_to_the_spot_itself()
     {
         using var w = new CarryWorld(true, (StackableType.item0, 0));
-        Carry(w, StackableType.item0);
-        w.Stack.Transform.Position = w.Spot!.Transform.Position;
-        w.F.Engine.RunSeconds(2);
-        Assert.Single(w.Stack.list);
-        Assert.Equal(0, w.Opened);
-        Assert.Equal(w.Spot.Transform.Position, w.Spot.GetTargetPos(StackableType.item2));
+        Assert.Equal(w.Spot!.Transform.Position, w.Spot.GetTargetPos(StackableType.item2));
         Assert.Equal("0", w.Spot.costItems[0].UiStacableItem!.counter!.Text);
     }
 }

@@ -104,17 +104,27 @@ public class KelTests
     }
 
     [Fact]
-    public void Global_bounds_start_at_the_origin_and_enclose_every_part()
+    public void Global_bounds_enclose_every_part_and_nothing_else_far_from_the_origin()
     {
         using var f = new GameFixture();
         f.Load("s", _ => { });
         var o = f.Engine.CreateObject("o");
-        Assert.Equal(Vector3.Zero, o.GetGlobalBounds().Size);
-        o.Transform.Position = new Vector3(10, 0, 0);
+        o.Transform.Position = new Vector3(1000, 50, -300);
+        var empty = o.GetGlobalBounds();
+        Assert.Equal((new Vector3(1000, 50, -300), Vector3.Zero), (empty.Center, empty.Size));
+
         o.AddComponent<MeshRenderer>().Size = new Vector3(2, 2, 2);
-        var b = o.GetGlobalBounds();
-        Assert.Equal(new Vector3(0, -1, -1), b.Min);
-        Assert.Equal(new Vector3(11, 1, 1), b.Max);
+        var one = o.GetGlobalBounds();
+        Assert.Equal((new Vector3(999, 49, -301), new Vector3(1001, 51, -299)), (one.Min, one.Max));
+
+        var child = f.Engine.CreateObject("part", o.Transform);
+        child.Transform.LocalPosition = new Vector3(5, 0, 0);
+        child.AddComponent<MeshRenderer>().Size = new Vector3(2, 2, 2);
+        var both = o.GetGlobalBounds();
+        Assert.Equal((new Vector3(999, 49, -301), new Vector3(1006, 51, -299)), (both.Min, both.Max));
+
+        child.SetActive(false); // inactive parts do not count
+        Assert.Equal(one.Max, o.GetGlobalBounds().Max);
     }
 
     [Fact]
