@@ -101,6 +101,7 @@ public class CommandLineTests
     [InlineData("the folder", "--frames", "5", "--screenshot", "{dir}/missing/shot.png")]
     [InlineData("must end in .png", "--frames", "5", "--screenshot", "{dir}/shot.jpg")]
     [InlineData("is a folder", "--frames", "5", "--screenshot", "{dir}")]
+    [InlineData("cannot be written", "--frames", "5", "--screenshot", "/proc/shot.png")] // a folder no one can add files to
     [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "{dir}/shot.png")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "{dir}/shot.png")]
     [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings", "--open-panel", "Bogus")]
