@@ -24,17 +24,29 @@ public sealed class Clock
     /// <summary>Frames per second the game asks for; the window caps its loop at it. 0 means uncapped.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>While paused, frames still run (and draw) but game time does not advance.</summary>
+    /// <summary>The game paused itself (its pause menu): frames still run (and draw) but game time does not advance.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>The window paused the game (it is in the background); same effect as <see cref="Paused"/>.</summary>
+    public bool WindowPaused { get; set; }
+
+    public bool IsPaused => Paused || WindowPaused;
+
+    /// <summary>
+    /// Duration of the current frame in seconds, also while paused: for the interface, whose
+    /// menus and switches still move while the battle waits (tweens marked to ignore the pause).
+    /// </summary>
+    public float UnscaledDeltaTime { get; private set; }
 
     internal void BeginFrame(float realDelta)
     {
         FrameCount++;
         float dt = FixedStepMode ? FixedStep : realDelta;
-        if (Paused) dt = 0f;
         if (dt < 0f) dt = 0f;
         // A long hitch (window dragged, debugger) must not teleport the battle.
         if (dt > 0.1f) dt = 0.1f;
+        UnscaledDeltaTime = dt;
+        if (IsPaused) dt = 0f;
         DeltaTime = dt;
         Time += dt;
     }

@@ -72,6 +72,11 @@ public sealed class Engine : IDisposable
     /// <summary>Errors logged instead of thrown so far.</summary>
     public int ComponentErrorCount { get; private set; }
 
+    /// <summary>The game asked to close (its Quit button); the window ends its loop at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Set by the window; null when headless.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
@@ -104,7 +109,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunFrame();
         Routines.Step();
-        Tweens.Step(dt);
+        Tweens.Step(dt, Clock.UnscaledDeltaTime);
         Animation.Step(dt);
         Effects.Step(dt);
         Navigation.Step(dt);

@@ -11,7 +11,8 @@ public static partial class ArenaScene
     public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel];
 
     /// <summary>
-    /// The panel manager with the settings panel behind a gear at the top right, the blur backdrop,
+    /// The panel manager with the pause menu behind a button at the top right (its settings row
+    /// opens the settings panel), the blur backdrop,
     /// the tutorial overlay the level starts with, the camera's vignette and the ring outline.
     /// The manager goes first so the tutorial finds it set up when it is created.
     /// </summary>
@@ -34,10 +35,7 @@ public static partial class ArenaScene
     {
         public const string SettingsPanel = "Settings";
 
-        private static readonly Rgba Card = new(0.12f, 0.13f, 0.2f, 0.96f);
         private static readonly Rgba Dark = new(0.08f, 0.09f, 0.14f, 0.72f);
-        private static readonly Rgba SwitchOn = Rgba.Hex("#2bb673");
-        private static readonly Rgba SwitchOff = Rgba.Hex("#5b6070");
         private static readonly Rgba CloseRed = Rgba.Hex("#ef476f");
 
         public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings)
@@ -61,61 +59,36 @@ public static partial class ArenaScene
             manager.resourcesRoot = counters;
             manager.resourceUiPrefab = CounterTemplate();
 
-            var gear = Widget("GearButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96) }.Anchor(1f, 0f));
-            gear.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = Dark });
-            gear.AddComponent(new Button()).OnClick.AddListener(() => manager.OpenPanel(SettingsPanel));
-            var gearIcon = Widget("Icon", gear, new RectLayout { Size = new(64, 64) });
-            gearIcon.AddComponent(new Image { Sprite = Sprite.IconNamed("gear"), Color = Rgba.White, RaycastTarget = false });
+            // The pause button opens the pause menu (the settings are one of its rows); Esc does too.
+            var pause = root.AddComponent(new PauseMenu { settingsPanel = SettingsPanel });
+            var pauseButton = Widget("PauseButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96) }.Anchor(1f, 0f));
+            pauseButton.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = Dark });
+            pauseButton.AddComponent(new Button()).OnClick.AddListener(pause.Open);
+            var pauseIcon = Widget("Icon", pauseButton, new RectLayout { Size = new(56, 56) });
+            pauseIcon.AddComponent(new Image { Sprite = Sprite.IconNamed("pause"), Color = Rgba.White, RaycastTarget = false });
 
-            // Panels live in a layer of their own, above the gear; the backdrop moves in beside them.
+            // Panels live in a layer of their own, above the pause button; the backdrop moves in beside them.
             var layer = Widget("PanelLayer", root, new RectLayout().Stretch());
-            var settingsPanel = SettingsCard(layer, manager);
+            var pauseCard = MenuParts.PauseCard(layer, pause, scene.SceneName);
+            manager.panels.Add(new Panels { panelName = PauseMenu.PanelName, panel = pauseCard, bgIsFlu = true, awakeHide = true });
+            var settingsPanel = SettingsCard(layer, manager, pause);
             manager.panels.Add(new Panels { panelName = SettingsPanel, panel = settingsPanel, bgIsFlu = true, awakeHide = true });
             return manager;
         }
 
-        private static SceneObject SettingsCard(SceneObject layer, UIMANAGER manager)
+        /// <summary>The settings: one switch row per setting, then CLOSE. New rows go in before the gap.</summary>
+        private static SceneObject SettingsCard(SceneObject layer, UIMANAGER manager, PauseMenu pause)
         {
-            var card = Widget(SettingsPanel, layer, new RectLayout { Size = new(620, 620) });
-            card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f), Color = Card });
+            var card = MenuParts.Card(layer, SettingsPanel);
             var toggles = card.AddComponent(new UiSetting());
-
-            var title = Widget("Title", card, new RectLayout { Position = new(0, 90), Size = new(560, 90) }.Anchor(0.5f, 0f));
-            title.AddComponent(new TextLabel { Text = "SETTINGS", FontSize = 64, Color = Rgba.White, Outline = 4f });
-
-            toggles.soundImg = SwitchRow(card, "Sound", "sound", "SOUND", 180, toggles.ChangeSoundState);
-            toggles.vibrationImg = SwitchRow(card, "Vibration", "vibration", "VIBRATION", 310, toggles.ChangeVibrationState);
-
-            var close = Widget("CloseButton", card, new RectLayout { Position = new(0, -100), Size = new(300, 100) }.Anchor(0.5f, 1f));
-            close.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 34f), Color = CloseRed });
-            close.AddComponent(new Button()).OnClick.AddListener(manager.ClosePanel);
-            var closeIcon = Widget("Icon", close, new RectLayout { Pivot = new(0f, 0.5f), Position = new(28, 0), Size = new(48, 48) }.Anchor(0f, 0.5f));
-            closeIcon.AddComponent(new Image { Sprite = Sprite.IconNamed("close"), Color = Rgba.White, RaycastTarget = false });
-            var closeText = Widget("Text", close, new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Position = new(24, 0), Size = new(-48, 0) });
-            closeText.AddComponent(new TextLabel { Text = "CLOSE", FontSize = 48, Color = Rgba.White, Outline = 3f });
+            MenuParts.Title(card, "SETTINGS");
+            toggles.soundImg = MenuParts.SwitchRow(card, "Sound", "sound", "SOUND", toggles.ChangeSoundState);
+            toggles.vibrationImg = MenuParts.SwitchRow(card, "Vibration", "vibration", "VIBRATION", toggles.ChangeVibrationState);
+            MenuParts.Gap(card, 6);
+            var close = MenuParts.ButtonRow(card, "CloseButton", "close", "CLOSE", CloseRed, manager.ClosePanel, width: 300, height: 100);
+            // Opened from the pause menu, closing comes back to it.
+            close.OnClick.AddListener(pause.OnSettingsClosed);
             return card;
-        }
-
-        /// <summary>An icon, a caption and a switch; the whole row is the button. Returns the off marker, a grey cover over the green switch.</summary>
-        private static Image SwitchRow(SceneObject card, string name, string icon, string caption, float y, Action onPress)
-        {
-            var row = Widget(name + "Row", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, y), Size = new(560, 100) }.Anchor(0.5f, 0f));
-            row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(1, 1, 1, 0.08f) });
-            row.AddComponent(new Button()).OnClick.AddListener(onPress);
-
-            var iconObj = Widget("Icon", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
-            iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
-            var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(104, 0), Size = new(270, 60) }.Anchor(0f, 0.5f));
-            label.AddComponent(new TextLabel { Text = caption, FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
-
-            var track = Widget("Switch", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
-            track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f), Color = SwitchOn, RaycastTarget = false });
-            var on = Widget("On", track, new RectLayout().Stretch());
-            on.AddComponent(new TextLabel { Text = "ON", FontSize = 36, Color = Rgba.White, Outline = 2f });
-
-            // Drawn over the switch, so while it shows the switch reads as off.
-            var marker = Widget("OffMarker", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-24, 0), Size = new(140, 64) }.Anchor(1f, 0.5f));
-            return marker.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f), Color = SwitchOff, RaycastTarget = false, Enabled = false });
         }
 
         /// <summary>The item counter: an icon and a number on a dark pill.</summary>

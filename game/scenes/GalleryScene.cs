@@ -34,6 +34,9 @@ public static class GalleryScene
         cam.Transform.LocalPosition = new Vector3(0f, 16f, -52f);
         cam.Transform.LookAt(new Vector3(0f, 6.9f, 3.2f));
 
+        // The pause menu (top right, or Esc) leads back to the battle.
+        ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
+
         var ground = scene.Add("Stage");
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Disc, Color = C("#b8a276"), Size = new Vector3(60f, 1f, 60f) });
         for (int tier = 1; tier <= 2; tier++)

@@ -27,6 +27,8 @@ public sealed class Panels
 /// It is also the hub of the interface parts: the settings asset, the sound and vibration switches,
 /// the item-counter container and template, and the flag the tutorial raises when dismissed.
 ///
+/// Its tweens run on real frame time, so panels open and close while the game is paused.
+///
 /// Two deliberate departures from letting every tween run its course: opening a panel cancels a
 /// scale-down still running on it (or it would vanish when that completes), and fading the backdrop
 /// in cancels a fade-out still running (or that fade-out's completion would take the backdrop away
@@ -103,7 +105,7 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
             if (entry.panel.IsAbsent()) continue;
             entry.closing.Kill();
             entry.panel!.SetActive(true);
-            entry.panel.Transform.TweenScale(Vector3.One, BlurSpeed).SetEase(Ease.OutBack);
+            entry.panel.Transform.TweenScale(Vector3.One, BlurSpeed).SetEase(Ease.OutBack).SetIgnorePause();
             if (entry.bgIsFlu) OpenBlur();
         }
     }
@@ -116,7 +118,7 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
         {
             var obj = closed.panel!;
             // The object of the panel selected now, even if another panel is opened before the end.
-            closed.closing = obj.Transform.TweenScale(Vector3.Zero, BlurSpeed).SetEase(Ease.InBack)
+            closed.closing = obj.Transform.TweenScale(Vector3.Zero, BlurSpeed).SetEase(Ease.InBack).SetIgnorePause()
                 .OnComplete(() => obj.SetActive(false));
         }
         if (closed.bgIsFlu) CloseBlur();
@@ -134,14 +136,14 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
             backdrop.Transform.SetAsFirstSibling();
         }
         backdrop.SetActive(true);
-        Engine.Tweens.Float(0f, MaxBlur, BlurSpeed, WriteBlur).SetEase(Ease.Linear).SetTarget(blurImage);
+        Engine.Tweens.Float(0f, MaxBlur, BlurSpeed, WriteBlur).SetEase(Ease.Linear).SetTarget(blurImage).SetIgnorePause();
     }
 
     public void CloseBlur()
     {
         if (blurImage.IsAbsent()) return;
         // From full strength, not from where a fade-in may have got to.
-        _blurFadeOut = Engine.Tweens.Float(MaxBlur, 0f, BlurSpeed, WriteBlur).SetEase(Ease.Linear)
+        _blurFadeOut = Engine.Tweens.Float(MaxBlur, 0f, BlurSpeed, WriteBlur).SetEase(Ease.Linear).SetIgnorePause()
             .SetTarget(blurImage).OnComplete(_parkBackdrop ??= ParkBackdrop);
     }
 

@@ -64,6 +64,13 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>Run on real frame time, so the tween moves while the game is paused (menus, switches).</summary>
+    public Tween SetIgnorePause(bool ignore = true)
+    {
+        if (Live is { } c) c.IgnoresPause = ignore;
+        return this;
+    }
+
     /// <summary>Seconds to wait before the first loop; the start values are read when the wait ends.</summary>
     public Tween SetDelay(float seconds)
     {

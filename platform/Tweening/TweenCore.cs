@@ -39,6 +39,9 @@ internal sealed class TweenCore
     internal bool Started;
     internal bool Paused;
 
+    /// <summary>Runs on the frame's real duration, so it moves while game time is paused (interface tweens).</summary>
+    internal bool IgnoresPause;
+
     internal TweenKind Kind;
     internal object? Target;
     internal SceneObject? LifeObject;
@@ -78,7 +81,7 @@ internal sealed class TweenCore
 
     internal void Reset()
     {
-        Alive = Finishing = Started = Paused = false;
+        Alive = Finishing = Started = Paused = IgnoresPause = false;
         Target = null;
         LifeObject = null;
         LifeComponent = null;

@@ -221,7 +221,10 @@ public sealed class TweenManager
     // ---- the step -------------------------------------------------------------
 
     /// <summary>The tween point of the frame.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt) => Step(dt, dt);
+
+    /// <summary>The tween point of the frame; tweens that ignore the pause advance by <paramref name="unscaledDt"/>.</summary>
+    internal void Step(float dt, float unscaledDt)
     {
         _stepping = true;
         try
@@ -234,7 +237,7 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 var c = _active[i];
-                if (c.Alive) Advance(c, dt);
+                if (c.Alive) Advance(c, c.IgnoresPause ? unscaledDt : dt);
             }
         }
         finally

@@ -9,7 +9,7 @@ namespace Ringhold.Platform.Render;
 /// the widget's square: coin, gear, soldier, income, merge, the ten item kinds (item0 … item9)
 /// and a few controls. The image's colour tints the icon's own colours.
 /// </summary>
-internal static class IconPainter
+internal static partial class IconPainter
 {
     private static readonly int[] ItemColors =
     [
@@ -39,6 +39,7 @@ internal static class IconPainter
             default:
                 if (name is { Length: 5 } && name.StartsWith("item", StringComparison.Ordinal) && char.IsAsciiDigit(name[4]))
                     Item(name[4] - '0', r, c, s, tint);
+                else if (DrawMenuIcon(name, r, c, s, tint)) { }
                 else
                     Raylib.DrawCircleV(c, s * 0.4f, Paint.Tint(Paint.Rgb(0xb8c2cc), tint));
                 break;

@@ -35,12 +35,10 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     private int _frame;
     private bool _drawn;
     private bool _guides;
-    private bool _userPaused;
     private bool _focusPaused;
     private bool _everFocused;
     private bool _appliedPause;
     private int _appliedFrameRate = -1;
-    private bool _swallowRelease;
     private Vector2 _lastPointer = new(float.NaN);
     private string? _pendingShot;
     private string _notice = "";
@@ -75,7 +73,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             return false;
         }
         _open = true;
-        // Esc pauses the game; it must never close the window.
+        // Esc belongs to the game (its pause menu); it must never close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var gl = Rlgl.GetVersion();
@@ -176,7 +174,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnCloseSignal);
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnCloseSignal);
         double started = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose() && !_closeRequested)
+        while (!Raylib.WindowShouldClose() && !_closeRequested && !_engine.QuitRequested)
         {
             FeedInput();
             HandleWindowKeys();
@@ -203,7 +201,6 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     /// <summary>The window's own keys, from this frame's presses (a quick tap of a key counts too).</summary>
     private void HandleWindowKeys()
     {
-        if (Pressed(Key.Escape)) _userPaused = !_userPaused;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Pressed(Key.F11) || (alt && Pressed(Key.Enter))) ToggleFullscreen();
         if (Pressed(Key.F1)) _guides = !_guides;
@@ -242,41 +239,12 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         FeedKeys(input);
     }
 
-    private void FeedRecordedButtons(InputState input, Letterbox box)
-    {
-        // A click on the pause overlay resumes the game and goes no further.
-        if (_userPaused && _buttonEvents.Count > 0)
-        {
-            _userPaused = false;
-            _buttonEvents.Clear();
-            _swallowRelease = Raylib.IsMouseButtonDown(MouseButton.Left);
-            return;
-        }
-        if (_swallowRelease)
-        {
-            _swallowRelease = Raylib.IsMouseButtonDown(MouseButton.Left);
-            _buttonEvents.Clear();
-            return;
-        }
-        _buttonEvents.DrainInto(input, box);
-    }
+    private void FeedRecordedButtons(InputState input, Letterbox box) => _buttonEvents.DrainInto(input, box);
 
-    private void FeedButtonState(InputState input, Vector2 pointer)
+    private static void FeedButtonState(InputState input, Vector2 pointer)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (_userPaused)
-            {
-                _userPaused = false;
-                _swallowRelease = true;
-            }
-            else input.QueuePointerDown(pointer);
-        }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            if (_swallowRelease) _swallowRelease = false;
-            else input.QueuePointerUp(pointer);
-        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(pointer);
     }
 
     /// <summary>
@@ -303,8 +271,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     }
 
     /// <summary>
-    /// Game time stops while the player paused it or the window is in the background; in the
-    /// background it also draws at most 10 frames a second. A window that has never had focus
+    /// Game time stops while the window is in the background (the game's own pause menu stops it
+    /// too, through the clock); in the background it also draws at most 10 frames a second. A window that has never had focus
     /// (a virtual display without a window manager) counts as in front.
     /// </summary>
     private void ApplyPauseAndFrameCap()
@@ -312,11 +280,10 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         _focusPaused = Raylib.IsWindowMinimized() || (_everFocused && !focused);
-        bool pause = _userPaused || _focusPaused;
-        if (pause != _appliedPause)
+        if (_focusPaused != _appliedPause)
         {
-            _engine.Clock.Paused = pause;
-            _appliedPause = pause;
+            _engine.Clock.WindowPaused = _focusPaused;
+            _appliedPause = _focusPaused;
         }
         int target = _focusPaused ? UnfocusedFrameRate : Math.Max(0, _engine.Clock.TargetFrameRate);
         if (target != _appliedFrameRate)
@@ -349,7 +316,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         var cam = _scene?.MainCamera;
         if (cam == null || cam.IsDestroyed) return;
         double left = _shakeEnd - Raylib.GetTime();
-        if (left <= 0 || _userPaused)
+        if (left <= 0 || _engine.Clock.IsPaused)
         {
             if (cam.ShakeOffset != Vector3.Zero) cam.ShakeOffset = Vector3.Zero;
             return;
@@ -420,12 +387,12 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         var ui = _ui!;
         ui.SetBox(box);
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
-        if (_userPaused || _focusPaused)
+        if (_focusPaused)
         {
             Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), new Color(8, 14, 28, 140));
             ui.Panel(new Rectangle(160, 520, 400, 220), new Color(34, 46, 72, 235), 36);
             ui.CentredText("PAUSED", new Vector2(360, 600), 72, Color.White, 4);
-            ui.CentredText(_userPaused ? "Press Esc to resume" : "Click the window to resume", new Vector2(360, 682), 28, new Color(200, 214, 236, 255), 2);
+            ui.CentredText("Click the window to resume", new Vector2(360, 682), 28, new Color(200, 214, 236, 255), 2);
         }
         if (_notice.Length > 0 && Raylib.GetTime() < _noticeUntil)
         {

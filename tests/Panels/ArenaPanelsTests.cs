@@ -52,7 +52,7 @@ public class ArenaPanelsTests
     }
 
     [Fact]
-    public void The_gear_opens_the_blurred_settings_whose_switches_flip_and_whose_close_button_takes_it_away()
+    public void The_pause_button_stops_time_and_its_settings_row_opens_the_blurred_settings_whose_switches_flip_and_whose_close_comes_back()
     {
         var content = ShippedUi();
         using var f = new GameFixture();
@@ -60,6 +60,7 @@ public class ArenaPanelsTests
         var manager = UIMANAGER.Instance;
         var root = manager.Owner;
         var settings = root.FindChild(ArenaScene.PanelParts.SettingsPanel)!;
+        var pauseCard = root.FindChild(PauseMenu.PanelName)!;
         Assert.False(settings.ActiveSelf);
         Assert.NotNull(Camera.Main(f.Engine)!.Owner.GetComponent<MaskEffect>());
 
@@ -69,19 +70,67 @@ public class ArenaPanelsTests
         Assert.False(tutorial.Owner.ActiveSelf);
         Assert.True(manager.playGame);
 
-        Assert.True(ButtonNamed(root, "GearButton").Click());
+        Assert.True(ButtonNamed(root, "PauseButton").Click());
+        double pausedAt = f.Engine.Clock.Time;
         f.Engine.RunFrames(40);
-        Assert.True(settings.ActiveSelf);
+        Assert.Equal(pausedAt, f.Engine.Clock.Time);
+        Assert.True(pauseCard.ActiveSelf);
+        Assert.Equal(1f, pauseCard.Transform.LocalScale.X, 3); // the panel still opens while time stands
         Assert.Equal(content.UiSettings.maxBlurValue, manager.blurImage!.Material!.GetFloat(UIMANAGER.BlurProperty), 3);
 
+        Assert.True(ButtonNamed(pauseCard, "SettingsButton").Click());
+        f.Engine.RunFrames(40);
+        Assert.True(settings.ActiveSelf);
+        Assert.False(pauseCard.ActiveSelf);
+
+        var look = settings.FindChild("SoundRow")!.GetComponentInChildren<SwitchLook>()!;
+        Assert.True(look.IsOn);
         Assert.True(ButtonNamed(settings, "SoundRow").Click());
         Assert.False(manager.sounds);
         Assert.True(settings.FindChild("SoundRow")!.FindChild("OffMarker")!.GetComponent<Image>()!.Enabled);
         Assert.Equal(0, f.Prefs.GetInt(content.UiSettings.soundKey!, 9));
+        f.Engine.RunFrames(20);
+        Assert.False(look.IsOn);
+        Assert.Equal("OFF", look.word!.Text);
+        Assert.Equal(-look.travel, look.knob!.Position.X, 3); // slid to the off side
+        Assert.Equal("sound-off", look.icon!.Sprite.Icon);
 
         Assert.True(ButtonNamed(settings, "CloseButton").Click());
         f.Engine.RunFrames(40);
         Assert.False(settings.ActiveSelf);
+        Assert.True(pauseCard.ActiveSelf);
+
+        Assert.True(ButtonNamed(pauseCard, "ResumeButton").Click());
+        f.Engine.RunFrames(40);
+        Assert.False(pauseCard.ActiveSelf);
         Assert.False(manager.blurImage.Owner.ActiveSelf);
+        Assert.True(f.Engine.Clock.Time > pausedAt);
+    }
+
+    [Theory]
+    // in play Esc pauses, and again resumes
+    [InlineData("E", true, false)]
+    [InlineData("EE", false, false)]
+    // from the settings Esc goes back to the card, then to the game
+    [InlineData("ES", true, true)]
+    [InlineData("ESE", true, false)]
+    [InlineData("ESEE", false, false)]
+    public void Esc_steps_back_one_screen_and_never_leaves_the_game(string script, bool paused, bool inSettings)
+    {
+        var content = ShippedUi();
+        using var f = new GameFixture();
+        f.Load("arena-panels", c => Build(c, content));
+        var menu = UIMANAGER.Instance.Owner.GetComponent<PauseMenu>()!;
+        foreach (char c in script)
+        {
+            if (c == 'E') f.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+            else ButtonNamed(UIMANAGER.Instance.Owner.FindChild(PauseMenu.PanelName)!, "SettingsButton").Click();
+            f.Engine.RunFrames(40);
+        }
+        Assert.Equal(paused, menu.IsOpen);
+        Assert.Equal(paused, f.Engine.Clock.Paused);
+        Assert.Equal(inSettings, menu.InSettings);
+        Assert.Equal(inSettings, UIMANAGER.Instance.Owner.FindChild(ArenaScene.PanelParts.SettingsPanel)!.ActiveSelf);
+        Assert.False(f.Engine.QuitRequested);
     }
 }
