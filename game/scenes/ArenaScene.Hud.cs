@@ -98,37 +98,80 @@ public static partial class ArenaScene
         actor.menuGame = menu;
 
         const float width = 212, gap = 20;
-        (data.addSoldierBtn, data.txtAddSoldierMoney) = UpgradeButton(menu, "SoldierButton", "soldier", "SOLDIER", SoldierBlue, -(width + gap), actor.Soldier_Btn);
-        (data.IncomeBtn, data.txtIncomelMoney) = UpgradeButton(menu, "IncomeButton", "income", "INCOME", IncomeGreen, 0, actor.Income_Btn);
-        (data.mergeBtn, data.txtMergeMoney) = UpgradeButton(menu, "MergeButton", "merge", "MERGE", MergePurple, width + gap, () => actor.SetMerge(true));
+        (data.addSoldierBtn, data.txtAddSoldierMoney) = UpgradeButton(menu, data, UpgradeKind.Soldier, "SoldierButton", "era1", "SOLDIER", SoldierBlue, -(width + gap), actor.Soldier_Btn);
+        (data.IncomeBtn, data.txtIncomelMoney) = UpgradeButton(menu, data, UpgradeKind.Income, "IncomeButton", "income", "INCOME", IncomeGreen, 0, actor.Income_Btn);
+        (data.mergeBtn, data.txtMergeMoney) = UpgradeButton(menu, data, UpgradeKind.Merge, "MergeButton", "era2", "MERGE", MergePurple, width + gap, () => actor.SetMerge(true));
     }
 
-    private static (Button, TextLabel) UpgradeButton(SceneObject menu, string name, string icon, string caption, Rgba color, float x, Action onClick)
+    /// <summary>
+    /// An upgrade card: the era's portrait (or the income icon), the caption, a line of detail
+    /// (soldiers on the ring, the income factor, or that the merge needs its price), and the price
+    /// pill, which fills towards the price while the card is disabled. Above it, the note a refused
+    /// tap shows; over the pill, the MAX plate of a full ring.
+    /// </summary>
+    private static (Button, TextLabel) UpgradeButton(SceneObject menu, UIData data, UpgradeKind kind, string name, string icon, string caption, Rgba color, float x, Action onClick)
     {
-        var root = Widget(name, menu, new RectLayout { Pivot = new(0.5f, 1f), Position = new(x, -40), Size = new(212, 252) }.Anchor(0.5f, 1f));
+        var layout = new RectLayout { Pivot = new(0.5f, 1f), Position = new(x, -40), Size = new(212, 252) }.Anchor(0.5f, 1f);
+        var root = Widget(name, menu, layout);
         var face = root.AddComponent(new Image { Color = color, Sprite = new Sprite(SpriteKind.RoundedRect, null, 32f) });
         var button = root.AddComponent(new Button());
         button.OnClick.AddListener(onClick);
 
-        var iconObj = Widget("Icon", root, new RectLayout { Position = new(0, 64), Size = new(104, 104) }.Anchor(0.5f, 0f));
+        var iconObj = Widget("Icon", root, new RectLayout { Position = new(0, 58), Size = new(100, 100) }.Anchor(0.5f, 0f));
         var iconImage = iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
 
-        var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 140), Size = new(204, 48) }.Anchor(0.5f, 0f));
-        var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 38, Color = Rgba.White, Outline = 4f });
+        var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 127), Size = new(204, 42) }.Anchor(0.5f, 0f));
+        var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 36, Color = Rgba.White, Outline = 4f });
+        var detailObj = Widget("Detail", root, new RectLayout { Position = new(0, 163), Size = new(204, 30) }.Anchor(0.5f, 0f));
+        var detail = detailObj.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = new Rgba(1f, 1f, 1f, 0.92f), Outline = 3f });
 
-        var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -38), Size = new(192, 60) }.Anchor(0.5f, 1f));
+        var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -44), Size = new(192, 56) }.Anchor(0.5f, 1f));
         var pillImage = pill.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.35f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 28f), RaycastTarget = false });
+        var fillObj = Widget("Reach", pill, Inset(4));
+        var fill = fillObj.AddComponent(new Image
+        {
+            Color = color.WithAlpha(0.9f),
+            Sprite = new Sprite(SpriteKind.RoundedRect, null, 24f),
+            FillMethod = FillMethod.Horizontal,
+            FillAmount = 0f,
+            RaycastTarget = false,
+            Enabled = false,
+        });
         var priceObj = Widget("Price", pill, new RectLayout().Stretch());
-        var price = priceObj.AddComponent(new TextLabel { Text = "$0", FontSize = 44, Color = Gold, Outline = 4f });
+        var price = priceObj.AddComponent(new TextLabel { Text = "$0", FontSize = 42, Color = Gold, Outline = 4f });
+
+        SceneObject? maxPlate = null;
+        if (kind == UpgradeKind.Soldier)
+        {
+            maxPlate = Widget("MaxPlate", pill, new RectLayout().Stretch());
+            maxPlate.AddComponent(new Image { Color = Gold, Sprite = new Sprite(SpriteKind.RoundedRect, null, 28f), RaycastTarget = false });
+            var maxText = Widget("Text", maxPlate, new RectLayout().Stretch());
+            maxText.AddComponent(new TextLabel { Text = "MAX", FontSize = 44, Color = Rgba.Hex("#5a3a00"), OutlineColor = new Rgba(1f, 0.95f, 0.7f, 0.9f), Outline = 2f });
+            maxPlate.SetActive(false);
+        }
+
+        var note = Widget("Note", root, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -14), Size = new(224, 54) }.Anchor(0.5f, 0f));
+        note.AddComponent(new Image { Color = new Rgba(0.08f, 0.09f, 0.14f, 0.9f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 27f), RaycastTarget = false, Shadow = 0f });
+        var noteTextObj = Widget("Text", note, new RectLayout().Stretch());
+        var noteText = noteTextObj.AddComponent(new TextLabel { FontSize = 32, Color = Rgba.White, Outline = 3f });
+        note.SetActive(false);
 
         root.AddComponent(new UpgradeButtonLook
         {
+            kind = kind,
+            data = data,
             button = button,
             face = face,
             icon = iconImage,
             caption = captionLabel,
+            detail = detail,
             price = price,
             pill = pillImage,
+            pillFill = fill,
+            maxPlate = maxPlate,
+            card = layout,
+            note = note,
+            noteText = noteText,
             enabledColor = color,
             disabledColor = DisabledGrey,
             priceColor = Gold,

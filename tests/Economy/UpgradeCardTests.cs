@@ -1,0 +1,66 @@
+using Ringhold.Game.Economy;
+using Ringhold.Game.UI;
+using Ringhold.Platform.UI;
+using Ringhold.Tests.Battle;
+
+namespace Ringhold.Tests.Economy;
+
+/// <summary>What the upgrade cards say about themselves in the Arena with the shipped prices (soldier $15, merge $150 then $650, $3.6k …).</summary>
+public class UpgradeCardTests
+{
+    public static TheoryData<string, int, int, float, bool, string, string, float, string> States => new()
+    {
+        // card, soldiers, era, money → interactable, detail, icon, pill fill, what a tap is told
+        // a full ring: MAX, whatever the balance, and the tap says why
+        { "SoldierButton", 10, 1, 1e9f, false, "10 / 10", "era1", 0f, "ring full" },
+        // short of the price: the pill fills as far as the balance reaches
+        { "SoldierButton", 3, 4, 5f, false, "3 / 10", "era4", 5f / 15f, "need $10" },
+        // the merge needs its price and shows the era it leads to
+        { "MergeButton", 3, 3, 100f, false, "NEEDS", "era4", 100f / 3650f, "need $3.5k" },
+        // the last era: nothing further, and no fill pretending otherwise
+        { "MergeButton", 3, 7, 1e30f, false, "MAX", "era7", 0f, "last era" },
+        // a card that can be used shows no fill and is not refused: the tap buys
+        { "MergeButton", 3, 1, 200f, true, "NEEDS", "era2", 0f, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void Each_card_says_what_it_can_do_and_a_refused_tap_wiggles_it_and_says_why(
+        string card, int soldiers, int era, float money, bool interactable, string detail, string icon, float fill, string refusal)
+    {
+        using var w = BattleWorld.Arena(seed: 7, before: g =>
+        {
+            g.Save.Save("SoldierCount", soldiers);
+            if (era > 1) g.Save.Save("UpgradeCount", era);
+            g.Prefs.SetFloat("Money", money);
+        });
+        w.Engine.RunFrame();
+        Tutorial.Instance.CloseTutorial();
+        var obj = UIActor.Instance.menuGame!.FindChild(card)!;
+        var look = obj.GetComponent<UpgradeButtonLook>()!;
+        var button = obj.GetComponent<Button>()!;
+        w.Engine.RunFrame();
+
+        Assert.Equal(interactable, button.Interactable);
+        Assert.Equal(detail, look.detail!.Text);
+        Assert.Equal(icon, look.icon!.Sprite.Icon);
+        Assert.Equal(fill, look.pillFill!.Enabled ? look.pillFill.FillAmount : 0f, 3);
+        Assert.Equal(soldiers == 10 && card == "SoldierButton", look.maxPlate?.ActiveSelf ?? false);
+
+        var rest = look.card!.Position;
+        w.Engine.Input.QueueTap(UiSystem.ScreenRectOf(obj).Center);
+        w.Engine.RunFrames(2);
+        Assert.Equal(refusal, look.LastRefusal);
+        Assert.Equal(refusal.Length > 0, look.note!.ActiveSelf);
+        if (refusal.Length > 0)
+        {
+            Assert.Equal(refusal, look.noteText!.Text);
+            Assert.True(look.Wiggling);
+            w.Engine.RunFrames(3);
+            Assert.NotEqual(rest, look.card.Position);
+        }
+        w.Run(UpgradeButtonLook.NoteSeconds + 0.1);
+        Assert.Equal(rest, look.card.Position);
+        Assert.False(look.note.ActiveSelf);
+    }
+}
