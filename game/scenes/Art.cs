@@ -32,14 +32,12 @@ internal static class Art
         return m;
     }
 
-    /// <summary>A ragdoll body on a part: kinematic while the character lives.</summary>
-    public static void Ragdoll(SceneObject part, float mass = 1f)
-    {
-        // The part's own mesh gives the box that lands on the ground.
-        var mesh = part.GetComponent<MeshRenderer>();
-        var size = mesh?.Size ?? new Vector3(0.3f);
-        part.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size });
-    }
+    /// <summary>
+    /// One body for the whole model, kinematic while the character lives: at death the model
+    /// topples and lands as one piece. <paramref name="size"/> is the standing box, feet at the origin.
+    /// </summary>
+    public static void Body(SceneObject model, Vector3 size, float mass = 1f) =>
+        model.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
 
     public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);
 

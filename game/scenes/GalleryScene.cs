@@ -17,12 +17,12 @@ public static class GalleryScene
     public const string Name = "gallery";
 
     /// <summary>Each tier stands this much higher and deeper than the one in front of it.</summary>
-    private const float TierRise = 4.7f;
+    private const float TierRise = 4.9f;
     private const float TierDepth = 3.2f;
 
     /// <summary>Where a model's name and bar sit: below its feet, on the front edge of its tier.</summary>
-    internal static readonly Vector3 LabelDrop = new(0f, -0.45f, -1.3f);
-    internal static readonly Vector3 BarDrop = new(0f, -0.95f, -1.3f);
+    internal static readonly Vector3 LabelDrop = new(0f, -0.85f, -1.4f);
+    internal static readonly Vector3 BarDrop = new(0f, -1.35f, -1.4f);
 
     private static readonly Rgba Stand = C("#c9b48a");
     private static readonly Rgba StandEdge = C("#a8916a");
@@ -31,8 +31,8 @@ public static class GalleryScene
     {
         var cam = scene.Add("Main Camera");
         cam.AddComponent(new Camera { FieldOfView = 24f, Near = 1f, Far = 200f });
-        cam.Transform.LocalPosition = new Vector3(0f, 16f, -52f);
-        cam.Transform.LookAt(new Vector3(0f, 6.9f, 3.2f));
+        cam.Transform.LocalPosition = new Vector3(0f, 16.5f, -55f);
+        cam.Transform.LookAt(new Vector3(0f, 7.1f, 3.2f));
 
         // The pause menu (top right, or Esc) leads back to the battle.
         ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
@@ -52,7 +52,7 @@ public static class GalleryScene
             int tier = era <= 4 ? 0 : 1;
             int col = era <= 4 ? era - 1 : era - 5;
             int cols = tier == 0 ? 4 : 3;
-            var at = new Vector3((col - (cols - 1) * 0.5f) * 2.9f, tier * TierRise, tier * TierDepth);
+            var at = new Vector3((col - (cols - 1) * 0.5f) * 3.05f, tier * TierRise, tier * TierDepth);
             var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era)).Build());
             Place(obj, at);
             var soldier = obj.GetComponent<SoldierController>()!;

@@ -22,12 +22,18 @@ public static class SoldierTemplates
     public static readonly string[] EraNames =
         ["CAVEMAN", "ARCHER", "CROSSBOW", "MUSKETEER", "RIFLEMAN", "MODERN", "FUTURE"];
 
-    // The right arm's rest raise that the animator gives each style, in degrees forward.
+    /// <summary>Weapons are drawn this much larger than built, so they read at battle distance.</summary>
+    public const float WeaponScale = 1.5f;
+
+    /// <summary>The player's colour: every soldier stands on a disc of it and wears it on his arms.</summary>
+    public static readonly Rgba TeamColour = Rgba.Hex("#2f8cff");
+
+    // The right arm's raise in the art's pose, in degrees forward.
     private const float GunArmRaise = 75f;
     private const float ThrowerArmRaise = 8f;
 
     private sealed record Look(
-        Rgba Skin, Rgba Torso, Rgba Legs, Rgba Sleeves, Rgba Boots,
+        Rgba Main, Rgba Skin, Rgba Legs, Rgba Sleeves, Rgba Boots,
         Action<SceneObject> Headgear, Action<SceneObject> Extras, Func<SceneObject, SceneObject> Weapon,
         BulletType Bullet, Func<Template> BulletTemplate, Action<SceneObject>? MuzzleFx);
 
@@ -43,13 +49,15 @@ public static class SoldierTemplates
     {
         var root = new SceneObject($"Soldier_Era{era}");
         root.AddComponent(new BlobShadow { Radius = 0.5f * ModelScale, Opacity = 0.4f });
+        // The team disc lies just under the shadow, which darkens its middle into a ring.
+        Mesh(root, PrimitiveShape.Disc, TeamColour, new Vector3(0, 0.02f, 0), new Vector3(1.25f * ModelScale, 1f, 1.25f * ModelScale), emission: 0.35f);
         // Zombies crowd round a soldier, not into him, and walk round those on their way.
         root.AddComponent(new NavObstacle { Radius = 0.42f });
         var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
 
         var model = Joint(root, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(ModelScale);
-        var body = Part(model, "Body", PrimitiveShape.Box, look.Torso, new Vector3(0, 1.05f, 0), new Vector3(0.56f, 0.62f, 0.32f));
+        var body = Part(model, "Body", PrimitiveShape.Box, look.Main, new Vector3(0, 1.05f, 0), new Vector3(0.56f, 0.62f, 0.32f));
         Mesh(body, PrimitiveShape.Box, look.Legs, new Vector3(0, -0.33f, 0), new Vector3(0.54f, 0.14f, 0.3f)); // belt and hips
         var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.4f, 0.42f, 0.4f));
         Mesh(head, PrimitiveShape.Sphere, C("#1b1b1b"), new Vector3(-0.08f, 0.03f, 0.18f), new Vector3(0.06f, 0.07f, 0.04f)); // eyes
@@ -65,20 +73,26 @@ public static class SoldierTemplates
         Mesh(armL, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
         var armR = Part(model, "RightArm", PrimitiveShape.Box, look.Sleeves, new Vector3(0.37f, 1.3f, 0), new Vector3(0.16f, 0.56f, 0.16f), new Vector3(0, -0.26f, 0));
         Mesh(armR, PrimitiveShape.Sphere, look.Skin, new Vector3(0, -0.58f, 0), new Vector3(0.15f, 0.15f, 0.15f));
+        Mesh(armL, PrimitiveShape.Box, TeamColour, new Vector3(0, -0.1f, 0), new Vector3(0.18f, 0.09f, 0.18f), emission: 0.2f); // arm bands
+        Mesh(armR, PrimitiveShape.Box, TeamColour, new Vector3(0, -0.1f, 0), new Vector3(0.18f, 0.09f, 0.18f), emission: 0.2f);
         look.Extras(body);
+        Body(model, new Vector3(0.6f, 1.9f, 0.45f));
 
-        foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part);
-
-        // The weapon sits in the right hand; its muzzle is where bullets are made.
-        // The animator holds the arms raised (a gun forward, or a stone at the hip); the hand turns
-        // back by the same angle so that the weapon itself points straight ahead.
+        // The weapon sits in the right hand; its muzzle is where bullets are made. The arms are
+        // posed raised (a gun held forward, the other hand under it; or a stone at the hip) and
+        // the animator swings them from there; the hand turns back by the arm's raise so that the
+        // weapon itself points straight ahead.
         bool thrower = era <= 2;
+        armR.Transform.LocalRotation = Euler(-(thrower ? ThrowerArmRaise : GunArmRaise), 0f, 0f);
+        if (!thrower) armL.Transform.LocalRotation = Euler(-55f, 25f, 0f);
         var hand = Joint(armR, "Hand", new Vector3(0, -0.58f, 0.02f));
         hand.Transform.LocalRotation = Euler(thrower ? ThrowerArmRaise : GunArmRaise, 0f, 0f);
-        var muzzle = look.Weapon(hand);
-        Transform? weapon = null;
-        for (int i = 0; i < hand.Transform.ChildCount && weapon == null; i++)
-            if (hand.Transform.GetChild(i).Owner.GetComponent<MeshRenderer>() != null) weapon = hand.Transform.GetChild(i);
+        var weapon = Joint(hand, "Weapon", Vector3.Zero);
+        weapon.Transform.LocalScale = new Vector3(WeaponScale);
+        var muzzle = look.Weapon(weapon);
+        // Bullets are made at the muzzle as its children: at the world's own scale, so their size
+        // and reach are what their templates say, however large the soldier is drawn.
+        muzzle.Transform.LocalScale = new Vector3(1f / (ModelScale * WeaponScale));
         look.MuzzleFx?.Invoke(muzzle);
 
         var gun = hand.AddComponent(new AimGun { bulletPrefab = bulletTemplate, createTarget = muzzle.Transform, shootParticle = muzzle.GetComponent<ParticleEffect>() });
@@ -86,7 +100,7 @@ public static class SoldierTemplates
         var animator = root.AddComponent(new Animator
         {
             Style = thrower ? AnimationStyle.Thrower : AnimationStyle.Soldier,
-            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = weapon },
+            Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = weapon.Transform },
         });
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * ModelScale + 0.3f, 0));
@@ -103,49 +117,62 @@ public static class SoldierTemplates
 
     // ---- the eras -------------------------------------------------------------
 
+    /// <summary>The colour that covers most of era <paramref name="era"/>'s soldier: each era has its own, and none is a zombie's.</summary>
+    public static Rgba MainColour(int era) => LookOf(era).Main;
+
     private static Look LookOf(int era) => era switch
     {
-        1 => new Look(C("#d7a06a"), C("#8b5a2b"), C("#6e4422"), C("#d7a06a"), C("#5a3a1c"),
+        // Fur tunic and leggings, a stone in the hand.
+        1 => new Look(C("#8e6423"), C("#d7a06a"), C("#8e6423"), C("#d7a06a"), C("#4a3018"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#3a2412"), new Vector3(0, 0.1f, -0.04f), new Vector3(0.44f, 0.34f, 0.44f)); // shaggy hair
-                Mesh(head, PrimitiveShape.Box, C("#3a2412"), new Vector3(0, -0.16f, 0.12f), new Vector3(0.26f, 0.12f, 0.16f)); // beard
+                Mesh(head, PrimitiveShape.Sphere, C("#2e1c0e"), new Vector3(0, 0.1f, -0.04f), new Vector3(0.46f, 0.36f, 0.46f)); // shaggy hair
+                Mesh(head, PrimitiveShape.Box, C("#2e1c0e"), new Vector3(0, -0.16f, 0.12f), new Vector3(0.26f, 0.12f, 0.16f)); // beard
+                Mesh(head, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.16f, 0.2f, 0), new Vector3(0.07f, 0.2f, 0.07f), rotation: Euler(0, 0, -30f)); // bone in the hair
             },
-            body => Mesh(body, PrimitiveShape.Box, C("#a0703a"), new Vector3(0.1f, 0.12f, 0.01f), new Vector3(0.6f, 0.16f, 0.34f), rotation: Euler(0, 0, -35f)), // fur strap
+            body =>
+            {
+                Mesh(body, PrimitiveShape.Box, C("#b08040"), new Vector3(0.1f, 0.12f, 0.01f), new Vector3(0.6f, 0.16f, 0.34f), rotation: Euler(0, 0, -35f)); // fur strap
+                Mesh(body, PrimitiveShape.Cylinder, C("#6a4a26"), new Vector3(0.05f, 0.05f, -0.22f), new Vector3(0.14f, 0.8f, 0.14f), rotation: Euler(0, 0, 40f)); // club on the back
+            },
             hand => Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.12f)),
             BulletType.Jump, Stone, null),
-        2 => new Look(C("#e0b085"), C("#3f7d3a"), C("#6b4a2a"), C("#3f7d3a"), C("#4a3320"),
+        // Crimson tunic and hood, a longbow.
+        2 => new Look(C("#ae2d2e"), C("#e0b085"), C("#5a3c22"), C("#ae2d2e"), C("#3e2a18"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#2f6a2c"), new Vector3(0, 0.05f, -0.03f), new Vector3(0.46f, 0.46f, 0.46f)); // hood
-                Mesh(head, PrimitiveShape.Cone, C("#2f6a2c"), new Vector3(0, 0.12f, -0.22f), new Vector3(0.2f, 0.3f, 0.2f), rotation: Euler(-60f, 0, 0));
+                Mesh(head, PrimitiveShape.Sphere, C("#7e1f22"), new Vector3(0, 0.05f, -0.03f), new Vector3(0.46f, 0.46f, 0.46f)); // hood
+                Mesh(head, PrimitiveShape.Cone, C("#7e1f22"), new Vector3(0, 0.12f, -0.22f), new Vector3(0.2f, 0.3f, 0.2f), rotation: Euler(-60f, 0, 0));
+                Mesh(head, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0.12f, 0.26f, -0.1f), new Vector3(0.03f, 0.26f, 0.08f), rotation: Euler(-20f, 0, 15f)); // feather
             },
-            body => Mesh(body, PrimitiveShape.Cylinder, C("#7a4f26"), new Vector3(-0.12f, 0.2f, -0.22f), new Vector3(0.14f, 0.55f, 0.14f), rotation: Euler(0, 0, 20f)), // quiver
+            body => Mesh(body, PrimitiveShape.Cylinder, C("#6a4424"), new Vector3(-0.12f, 0.2f, -0.22f), new Vector3(0.14f, 0.55f, 0.14f), rotation: Euler(0, 0, 20f)), // quiver
             hand =>
             {
-                var bow = Part(hand, "Bow", PrimitiveShape.Box, C("#8a5a2a"), new Vector3(0, 0, 0.08f), new Vector3(0.05f, 0.9f, 0.06f));
+                var bow = Part(hand, "Bow", PrimitiveShape.Box, C("#7a4a1e"), new Vector3(0, 0, 0.08f), new Vector3(0.05f, 0.9f, 0.06f));
                 Mesh(bow, PrimitiveShape.Box, C("#eeeeee"), new Vector3(0, 0, -0.08f), new Vector3(0.01f, 0.86f, 0.01f)); // string
                 return Joint(hand, "Muzzle", new Vector3(0, 0, 0.2f));
             },
             BulletType.Jump, Arrow, null),
-        3 => new Look(C("#e0b085"), C("#b03030"), C("#5a5a60"), C("#8a8f98"), C("#3a3a3a"),
+        // Teal tabard, a kettle helmet, a crossbow.
+        3 => new Look(C("#259997"), C("#e0b085"), C("#4a4a52"), C("#259997"), C("#33333a"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#9aa0a8"), new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.34f, 0.46f)); // kettle helmet
-                Mesh(head, PrimitiveShape.Disc, C("#9aa0a8"), new Vector3(0, 0.06f, 0), new Vector3(0.7f, 0.02f, 0.7f));
+                Mesh(head, PrimitiveShape.Sphere, C("#a8aeb6"), new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.34f, 0.46f)); // kettle helmet
+                Mesh(head, PrimitiveShape.Disc, C("#a8aeb6"), new Vector3(0, 0.06f, 0), new Vector3(0.66f, 0.02f, 0.66f));
             },
             body => Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.02f, 0.165f), new Vector3(0.16f, 0.5f, 0.01f)), // tabard cross
             hand =>
             {
                 var stock = Part(hand, "Crossbow", PrimitiveShape.Box, C("#6b4524"), new Vector3(0, 0, 0.2f), new Vector3(0.08f, 0.08f, 0.55f));
-                Mesh(stock, PrimitiveShape.Box, C("#4a4a4a"), new Vector3(0, 0.02f, 0.22f), new Vector3(0.6f, 0.04f, 0.05f), rotation: Euler(0, 0, 0)); // limbs
+                Mesh(stock, PrimitiveShape.Box, C("#4a4a4a"), new Vector3(0, 0.02f, 0.22f), new Vector3(0.6f, 0.04f, 0.05f)); // limbs
                 return Joint(hand, "Muzzle", new Vector3(0, 0.06f, 0.3f));
             },
             BulletType.Move, Bolt, null),
-        4 => new Look(C("#e6b88f"), C("#2c4a8a"), C("#e8e2cf"), C("#2c4a8a"), C("#1c1c1c"),
+        // Royal blue coat, white breeches and cross belts, a black tricorn, a long musket.
+        4 => new Look(C("#245ecd"), C("#e6b88f"), C("#e8e2cf"), C("#245ecd"), C("#1c1c1c"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.2f, 0), new Vector3(0.56f, 0.1f, 0.56f)); // tricorn brim
+                Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.2f, 0), new Vector3(0.58f, 0.1f, 0.58f)); // tricorn brim
                 Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.28f, 0), new Vector3(0.34f, 0.14f, 0.34f));
                 Mesh(head, PrimitiveShape.Sphere, C("#f2f2f2"), new Vector3(0, 0.05f, -0.2f), new Vector3(0.2f, 0.22f, 0.14f)); // powdered hair
             },
@@ -161,40 +188,45 @@ public static class SoldierTemplates
                 return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.86f));
             },
             BulletType.Move, MusketBall, m => Burst(m, 14, 1.6f, 35f, -0.6f, 0.7f, C("#fff1b0"), C("#9a9a9a80"), 0.22f, 0.5f)),
-        5 => new Look(C("#e6b88f"), C("#8a7f4a"), C("#7a6f40"), C("#8a7f4a"), C("#3a2a1a"),
+        // Mustard khaki, a brodie helmet, a bolt-action rifle.
+        5 => new Look(C("#d5b635"), C("#e6b88f"), C("#9c8436"), C("#d5b635"), C("#3a2a1a"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#5f6a45"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.26f, 0.44f)); // brodie helmet
-                Mesh(head, PrimitiveShape.Disc, C("#5f6a45"), new Vector3(0, 0.1f, 0), new Vector3(0.66f, 0.02f, 0.66f));
+                Mesh(head, PrimitiveShape.Sphere, C("#6e6236"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.26f, 0.44f)); // brodie helmet
+                Mesh(head, PrimitiveShape.Disc, C("#6e6236"), new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.02f, 0.7f));
             },
             body => Mesh(body, PrimitiveShape.Box, C("#5a4a2a"), new Vector3(0, -0.12f, 0.17f), new Vector3(0.5f, 0.12f, 0.04f)), // ammo pouches
             hand =>
             {
                 var rifle = Part(hand, "Rifle", PrimitiveShape.Box, C("#6a4a2a"), new Vector3(0, 0.02f, 0.3f), new Vector3(0.07f, 0.09f, 0.85f));
                 Mesh(rifle, PrimitiveShape.Cylinder, C("#2a2a2e"), new Vector3(0, 0.05f, 0.3f), new Vector3(0.035f, 0.45f, 0.035f), rotation: Euler(90f, 0, 0));
+                Mesh(rifle, PrimitiveShape.Cone, C("#c8ccd4"), new Vector3(0, 0.05f, 0.62f), new Vector3(0.03f, 0.2f, 0.03f), rotation: Euler(90f, 0, 0)); // bayonet
                 return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.76f));
             },
             BulletType.Move, RifleBullet, m => Burst(m, 10, 2.2f, 25f, 0f, 0.18f, C("#ffe08a"), C("#ff8a2a00"), 0.25f, 0.05f)),
-        6 => new Look(C("#c98f62"), C("#4e5b3a"), C("#55603f"), C("#4e5b3a"), C("#1e1e1e"),
+        // Charcoal fatigues and plate vest, a combat helmet with goggles, an assault rifle.
+        6 => new Look(C("#2b2f3a"), C("#c98f62"), C("#3b404c"), C("#2b2f3a"), C("#141414"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#3a4230"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.46f, 0.32f, 0.46f)); // combat helmet
-                Mesh(head, PrimitiveShape.Box, C("#222222"), new Vector3(0, 0.04f, 0.2f), new Vector3(0.28f, 0.07f, 0.04f)); // goggles
+                Mesh(head, PrimitiveShape.Sphere, C("#3e4452"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.46f, 0.32f, 0.46f)); // combat helmet
+                Mesh(head, PrimitiveShape.Box, C("#ffb43a"), new Vector3(0, 0.04f, 0.2f), new Vector3(0.28f, 0.07f, 0.04f), emission: 0.5f); // goggles
             },
-            body => Mesh(body, PrimitiveShape.Box, C("#23261f"), new Vector3(0, 0.04f, 0), new Vector3(0.62f, 0.48f, 0.38f)), // vest
+            body => Mesh(body, PrimitiveShape.Box, C("#2b2f3a"), new Vector3(0, 0.04f, 0), new Vector3(0.62f, 0.48f, 0.38f)), // vest
             hand =>
             {
-                var rifle = Part(hand, "AssaultRifle", PrimitiveShape.Box, C("#1f1f22"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.08f, 0.14f, 0.7f));
-                Mesh(rifle, PrimitiveShape.Box, C("#1f1f22"), new Vector3(0, -0.12f, 0.08f), new Vector3(0.06f, 0.16f, 0.08f)); // magazine
-                Mesh(rifle, PrimitiveShape.Box, C("#2e2e33"), new Vector3(0, 0.1f, 0.02f), new Vector3(0.05f, 0.06f, 0.16f)); // sight
+                var rifle = Part(hand, "AssaultRifle", PrimitiveShape.Box, C("#1a1a1e"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.08f, 0.14f, 0.7f));
+                Mesh(rifle, PrimitiveShape.Box, C("#1a1a1e"), new Vector3(0, -0.12f, 0.08f), new Vector3(0.06f, 0.16f, 0.08f)); // magazine
+                Mesh(rifle, PrimitiveShape.Box, C("#5a606c"), new Vector3(0, 0.1f, 0.02f), new Vector3(0.05f, 0.06f, 0.16f)); // sight
                 return Joint(hand, "Muzzle", new Vector3(0, 0.05f, 0.62f));
             },
             BulletType.Move, Tracer, m => Burst(m, 10, 2.5f, 25f, 0f, 0.14f, C("#fff0a0"), C("#ff7a1a00"), 0.28f, 0.05f)),
-        _ => new Look(C("#f0d8c0"), C("#e8eef8"), C("#c8d2e2"), C("#e8eef8"), C("#5a6a86"),
+        // White power armour with a glowing visor and core, an energy rifle.
+        _ => new Look(C("#e8e9ff"), C("#f0d8c0"), C("#c8d2e2"), C("#e8e9ff"), C("#5a6a86"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#eef3fb"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
+                Mesh(head, PrimitiveShape.Sphere, C("#e8e9ff"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
                 Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.2f), new Vector3(0.34f, 0.1f, 0.08f), emission: 1f); // visor
+                Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.26f, -0.02f), new Vector3(0.05f, 0.08f, 0.36f), emission: 1f); // crest
             },
             body =>
             {
@@ -203,7 +235,7 @@ public static class SoldierTemplates
             },
             hand =>
             {
-                var gun = Part(hand, "EnergyRifle", PrimitiveShape.Box, C("#d8e0ee"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.1f, 0.14f, 0.7f));
+                var gun = Part(hand, "EnergyRifle", PrimitiveShape.Box, C("#aab6cc"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.1f, 0.14f, 0.7f));
                 Mesh(gun, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.05f), new Vector3(0.11f, 0.04f, 0.5f), emission: 1f); // glowing rails
                 Mesh(gun, PrimitiveShape.Cylinder, C("#35e0ff"), new Vector3(0, 0, 0.36f), new Vector3(0.07f, 0.04f, 0.07f), emission: 1f, rotation: Euler(90f, 0, 0));
                 return Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.64f));
@@ -222,8 +254,11 @@ public static class SoldierTemplates
             o.AddComponent(new Bullet { bulletType = type, hitParticlePrefab = hit });
             o.AddComponent(new BulletActor());
             o.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
-            if (trail is { } t) o.AddComponent(new TrailRenderer { Time = 0.12f, Width = radius * 0.8f, Color = t });
-            model(o);
+            if (trail is { } t) o.AddComponent(new TrailRenderer { Time = 0.12f, Width = radius * 1.2f, Color = t });
+            // Drawn larger than the hit volume, like the weapons, so a shot reads across the arena.
+            var look = Joint(o, "Look", Vector3.Zero);
+            look.Transform.LocalScale = new Vector3(WeaponScale);
+            model(look);
             return o;
         });
     }

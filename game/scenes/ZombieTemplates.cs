@@ -7,8 +7,8 @@ using static Ringhold.Game.Scenes.Art;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// The four zombie levels, told apart by size and colour: a shambling walker, a red-shirted runner,
-/// an armoured grey hulk and the level-4 brute. The model starts below ground and jumps up through
+/// The four zombie levels, told apart by size and colour: a shambling green walker, a runner in pink,
+/// an armoured grey hulk and the purple level-4 brute, all with the same glowing red eyes. The model starts below ground and jumps up through
 /// a burst of stones when the zombie is spawned.
 /// </summary>
 public static class ZombieTemplates
@@ -18,7 +18,10 @@ public static class ZombieTemplates
 
     public static readonly string[] LevelNames = ["WALKER", "RUNNER", "ARMOURED", "BRUTE"];
 
-    private sealed record Look(float Scale, Rgba Skin, Rgba Shirt, Rgba Pants, Rgba Eyes, Action<SceneObject, SceneObject> Extras);
+    private sealed record Look(float Scale, Rgba Main, Rgba Skin, Rgba Shirt, Rgba Pants, Action<SceneObject, SceneObject> Extras);
+
+    /// <summary>Every zombie's eyes glow the same hostile red.</summary>
+    public static readonly Rgba EyeColour = Rgba.Hex("#ff2a2a");
 
     public static Template Create(ZombieLevelContent z) =>
         new($"Zombie_L{z.Level}", () => Build(z, LookOf(z.Level)));
@@ -49,8 +52,8 @@ public static class ZombieTemplates
         body.Transform.LocalRotation = Euler(12f, 0, 0); // hunched forward
         var head = Part(model, "Head", PrimitiveShape.Sphere, look.Skin, new Vector3(0, 1.55f, 0.12f), new Vector3(0.42f, 0.44f, 0.42f));
         head.Transform.LocalRotation = Euler(10f, 0, 14f); // lolling
-        Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(-0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
-        Mesh(head, PrimitiveShape.Sphere, look.Eyes, new Vector3(0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 0.9f);
+        Mesh(head, PrimitiveShape.Sphere, EyeColour, new Vector3(-0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 1f);
+        Mesh(head, PrimitiveShape.Sphere, EyeColour, new Vector3(0.09f, 0.04f, 0.18f), new Vector3(0.08f, 0.07f, 0.05f), emission: 1f);
 
         var legL = Part(model, "LeftLeg", PrimitiveShape.Box, look.Pants, new Vector3(-0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
         var legR = Part(model, "RightLeg", PrimitiveShape.Box, look.Pants, new Vector3(0.15f, 0.74f, 0), new Vector3(0.21f, 0.72f, 0.23f), new Vector3(0, -0.36f, 0));
@@ -66,7 +69,7 @@ public static class ZombieTemplates
         armR.Transform.LocalRotation = Euler(0, -6f, 0);
         look.Extras(body, head);
 
-        foreach (var part in new[] { body, head, legL, legR, armL, armR }) Ragdoll(part, s);
+        Body(model, new Vector3(0.62f, 1.8f, 0.5f), s);
 
         var animator = root.AddComponent(new Animator
         {
@@ -101,26 +104,34 @@ public static class ZombieTemplates
         return root;
     }
 
+    /// <summary>The colour that covers most of a zombie of <paramref name="level"/>: each level has its own, and none is an era's.</summary>
+    public static Rgba MainColour(int level) => LookOf(level).Main;
+
     private static Look LookOf(int level) => level switch
     {
-        1 => new Look(1f, C("#7fae5a"), C("#4a6b8a"), C("#5b4a3a"), C("#fff36a"), (body, head) =>
-            Mesh(head, PrimitiveShape.Sphere, C("#3a3a2a"), new Vector3(0.05f, 0.16f, -0.04f), new Vector3(0.36f, 0.18f, 0.36f))), // matted hair
-        2 => new Look(1.12f, C("#a8b85a"), C("#8a2f2f"), C("#3a3a4a"), C("#ff8a3a"), (body, head) =>
+        // Green skin, a torn grey-blue shirt.
+        1 => new Look(1f, C("#5fb04f"), C("#5fb04f"), C("#56607a"), C("#4a3c30"), (body, head) =>
+            Mesh(head, PrimitiveShape.Sphere, C("#2e3022"), new Vector3(0.05f, 0.16f, -0.04f), new Vector3(0.36f, 0.18f, 0.36f))), // matted hair
+        // A lean runner in a pink tracksuit, pale grey-green skin.
+        2 => new Look(1.12f, C("#e262ac"), C("#9db58a"), C("#e262ac"), C("#e262ac"), (body, head) =>
         {
-            Mesh(body, PrimitiveShape.Box, C("#5a1e1e"), new Vector3(0, 0.22f, 0.16f), new Vector3(0.5f, 0.06f, 0.04f)); // collar
+            Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.22f, 0.16f), new Vector3(0.5f, 0.06f, 0.04f)); // collar stripe
             Mesh(head, PrimitiveShape.Box, C("#f0efe0"), new Vector3(-0.12f, 0.1f, 0.19f), new Vector3(0.12f, 0.03f, 0.02f)); // scar
         }),
-        3 => new Look(1.35f, C("#8a7a9a"), C("#3a3a44"), C("#2a2a30"), C("#ff3a3a"), (body, head) =>
+        // Riot armour and helmet of steel grey over a dark shirt.
+        3 => new Look(1.35f, C("#7b7a80"), C("#8fae7a"), C("#2e2e36"), C("#26262c"), (body, head) =>
         {
-            Mesh(body, PrimitiveShape.Box, C("#6a6e78"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
-            Mesh(head, PrimitiveShape.Sphere, C("#4a4e58"), new Vector3(0, 0.1f, -0.02f), new Vector3(0.48f, 0.34f, 0.48f)); // helmet
+            Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
+            Mesh(head, PrimitiveShape.Sphere, C("#7b7a80"), new Vector3(0, 0.1f, -0.02f), new Vector3(0.48f, 0.34f, 0.48f)); // helmet
+            Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, -0.45f, 0.02f), new Vector3(0.6f, 0.22f, 0.4f)); // tassets
         }),
-        _ => new Look(1.9f, C("#9a3a3a"), C("#4a2a1a"), C("#2a1a14"), C("#ffe23a"), (body, head) =>
+        // The brute: swollen purple flesh, bone spikes and horns.
+        _ => new Look(1.9f, C("#8c1d74"), C("#8c1d74"), C("#8c1d74"), C("#2a1a24"), (body, head) =>
         {
-            Mesh(body, PrimitiveShape.Sphere, C("#9a3a3a"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
+            Mesh(body, PrimitiveShape.Sphere, C("#8c1d74"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
             for (int i = -1; i <= 1; i += 2)
             {
-                Mesh(body, PrimitiveShape.Sphere, C("#7a2a2a"), new Vector3(0.34f * i, 0.3f, 0), new Vector3(0.3f, 0.26f, 0.3f)); // shoulders
+                Mesh(body, PrimitiveShape.Sphere, C("#6a1658"), new Vector3(0.34f * i, 0.3f, 0), new Vector3(0.3f, 0.26f, 0.3f)); // shoulders
                 Mesh(body, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.36f * i, 0.48f, 0), new Vector3(0.08f, 0.2f, 0.08f)); // bone spikes
                 Mesh(head, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.16f * i, 0.2f, 0.02f), new Vector3(0.06f, 0.14f, 0.06f), rotation: Euler(0, 0, -25f * i)); // horns
             }

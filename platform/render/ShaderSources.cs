@@ -31,7 +31,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One directional light, a sky/ground ambient and a faint rim: soft low-poly shading.</summary>
+    /// <summary>One directional light, a sky/ground ambient and a cool rim: soft low-poly shading.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;
@@ -51,9 +51,10 @@ internal static class ShaderSources
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragWorld);
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            float rim = edge * edge * edge * 0.18;
+            // A cool rim on edges turned away from the viewer lifts characters off the sand.
+            float rim = edge * edge * edge * 0.42;
             vec3 base = fragTint.rgb;
-            vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(rim);
+            vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(0.86, 0.93, 1.0) * rim;
             finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)), 1.0);
         }
         """;

@@ -100,10 +100,12 @@ public class ArenaFramingTests(ITestOutputHelper output)
         var corners = new List<Vector3>();
         foreach (var part in soldier.Owner.GetComponentsInChildren<MeshRenderer>())
         {
-            if (InArm(part.Transform)) continue;
+            if (InArm(part.Transform) || part.Transform == soldier.Transform) continue; // the team disc on the ground is no part of the body
             var m = part.WorldMatrix;
+            // A disc lies flat: its unit box has no height.
+            float h = part.Shape == PrimitiveShape.Disc ? 0f : 0.5f;
             for (int i = 0; i < 8; i++)
-                corners.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+                corners.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) - 0.5f) * 2f * h, ((i >> 2) & 1) - 0.5f), m));
         }
         return corners;
     }

@@ -43,7 +43,7 @@ public class GalleryLayoutTests
         foreach (var m in marks)
         {
             Assert.True(m.Inside(Camera.ReferenceWidth, Camera.ReferenceHeight), $"{m.What} leaves the picture");
-            foreach (var model in models) Assert.False(m.Overlaps(model), $"{m.What} covers {model.What}");
+            foreach (var model in models) Assert.False(m.Overlaps(model), $"{m.What} {m} covers {model.What} {model}");
             foreach (var other in marks) Assert.False(!ReferenceEquals(m.What, other.What) && m.Overlaps(other), $"{m.What} covers {other.What}");
         }
     }
@@ -73,8 +73,10 @@ public class GalleryLayoutTests
         foreach (var part in root.GetComponentsInChildren<MeshRenderer>())
         {
             var m = part.WorldMatrix;
+            // A disc lies flat: its unit box has no height.
+            float h = part.Shape == PrimitiveShape.Disc ? 0f : 0.5f;
             for (int i = 0; i < 8; i++)
-                corners.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+                corners.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) - 0.5f) * 2f * h, ((i >> 2) & 1) - 0.5f), m));
         }
         return Around(root.Name, corners, camera);
     }
