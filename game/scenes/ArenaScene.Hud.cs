@@ -72,23 +72,27 @@ public static partial class ArenaScene
 
     private static void BuildLevelPanel(SceneObject hud, UIActor actor)
     {
-        var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 140), Size = new(440, 118) }.Anchor(0.5f, 0f));
+        var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 140), Size = new(440, 124) }.Anchor(0.5f, 0f));
         panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), RaycastTarget = false });
 
-        var label = Widget("Level", panel, new RectLayout { Position = new(0, 38), Size = new(420, 60) }.Anchor(0.5f, 0f));
-        actor.txtLevel = label.AddComponent(new TextLabel { Text = "LEVEL 1", FontSize = 48, Color = Rgba.White, Outline = 4f });
+        var label = Widget("Level", panel, new RectLayout { Position = new(0, 36), Size = new(420, 56) }.Anchor(0.5f, 0f));
+        actor.txtLevel = label.AddComponent(new TextLabel { Text = "LEVEL 1", FontSize = 46, Color = Rgba.White, Outline = 4f });
 
-        var track = Widget("WaveBar", panel, new RectLayout { Position = new(0, -26), Size = new(380, 30) }.Anchor(0.5f, 1f));
-        track.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.55f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 15f), RaycastTarget = false });
+        var track = Widget("WaveBar", panel, new RectLayout { Position = new(0, -30), Size = new(400, 40) }.Anchor(0.5f, 1f));
+        track.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.55f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 20f), RaycastTarget = false });
         var fill = Widget("WaveFill", track, Inset(4));
         actor.levelFill = fill.AddComponent(new Image
         {
             Color = Gold,
-            Sprite = new Sprite(SpriteKind.RoundedRect, null, 11f),
+            Sprite = new Sprite(SpriteKind.RoundedRect, null, 16f),
             FillMethod = FillMethod.Horizontal,
             FillAmount = 0f,
             RaycastTarget = false,
         });
+        // What the bar counts, written over it.
+        var count = Widget("WaveCount", track, new RectLayout().Stretch());
+        var countLabel = count.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Rgba.White, Outline = 3f });
+        track.AddComponent(new Waves.WaveBarLabel { label = countLabel });
         actor.levelPnl = panel;
     }
 

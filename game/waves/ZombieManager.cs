@@ -90,6 +90,22 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     /// <summary>The last soldier died in this scene.</summary>
     public bool IsGameOver => _isGameOver;
 
+    // What the HUD's wave bar reads: the wave being fought, whether it has begun, whether it was cleared.
+    private int _waveNumber;
+    private bool _waveCleared;
+
+    /// <summary>The number of the wave being fought, or of the next one before it begins.</summary>
+    public int WaveNumber => _waveNumber > 0 ? _waveNumber : WaveCount;
+
+    /// <summary>The wave being fought has been cleared and the next has not begun.</summary>
+    public bool WaveCleared => _waveCleared;
+
+    /// <summary>Zombies of the wave being fought (before it begins: how many the next wave brings).</summary>
+    public int WaveSize => _waveNumber > 0 ? (int)_totalZombieCount : Math.Max(0, startZombieLevel + CountStep(WaveCount) * levelAddZombie);
+
+    /// <summary>Zombies of the wave being fought that are dead (stragglers of an earlier wave count too, up to the wave's size).</summary>
+    public int KilledInWave => _waveNumber > 0 ? Math.Clamp((int)(_totalZombieCount - _gameZombieCount), 0, (int)_totalZombieCount) : 0;
+
     protected override void OnFirstFrame() => SetWave(0.5f);
 
     // ---- queries of the soldiers ------------------------------------------
@@ -128,6 +144,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         SetCalculateFill();
         // After a loss a bullet still in flight may kill the last zombie: that wins nothing.
         if (gameBaseEnemies.Count > 0 || !_waveSpawned || _isGameOver) return;
+        _waveCleared = true;
         LevelCount = LevelCount + 1;
         WaveCount = WaveCount + 1;
         SetWave(3f);
@@ -182,6 +199,8 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         zombieCreatePositions.AddRange(SetPosition(n));
         _totalZombieCount = zombieCreatePositions.Count;
         _gameZombieCount = zombieCreatePositions.Count;
+        _waveNumber = level;
+        _waveCleared = false;
 
         int wave = 0;
         int i = 0;
