@@ -105,37 +105,45 @@ public static partial class ArenaScene
             return root;
         });
 
-        /// <summary>The hint overlay: a dim cover that takes a tap anywhere, the two overlays (only the chosen one shows) and the pulsing hint.</summary>
+        /// <summary>
+        /// The hint overlay: a light dim that catches nothing, the two overlays (only the chosen one
+        /// shows, acting out its gesture) and the pulsing hint. The first press anywhere dismisses it
+        /// and still reaches what is under it, so a tap on SOLDIER both closes the hint and buys.
+        /// </summary>
         public static Tutorial BuildTutorial(SceneContent scene)
         {
             var root = scene.Add("Tutorial");
             root.AddComponent(new Canvas { SortOrder = 30 });
             var tutorial = root.AddComponent(new Tutorial());
+            root.AddComponent(new DismissOnPress { tutorial = tutorial });
 
-            var cover = Widget("TapAnywhere", root, new RectLayout().Stretch());
-            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.45f) });
-            cover.AddComponent(new Button()).OnClick.AddListener(tutorial.CloseTutorial);
+            var cover = Widget("Dim", root, new RectLayout().Stretch());
+            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.3f), RaycastTarget = false });
 
             tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
 
             var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90) });
-            tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 36, Color = Rgba.White, Outline = 4f });
+            // At the pulse's 1.3 times the hint still fits the screen's width.
+            tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 32, Color = Rgba.White, Outline = 4f });
             return tutorial;
         }
 
-        // A finger on a track: the gesture the hint speaks of.
+        // A finger dragging along a track: the gesture the hint speaks of.
         private static SceneObject SlideOverlay(SceneObject root)
         {
             var overlay = Widget("Slide", root, new RectLayout { Position = new(0, 260), Size = new(480, 120) });
             var track = Widget("Track", overlay, new RectLayout { Size = new(420, 18) });
-            track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 9f), Color = new Rgba(1, 1, 1, 0.55f), RaycastTarget = false });
+            track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 9f), Color = new Rgba(1, 1, 1, 0.35f), RaycastTarget = false });
+            var trailObj = Widget("Trail", overlay, new RectLayout { Size = new(420, 18) });
+            var trail = trailObj.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 9f), Color = new Rgba(1f, 0.85f, 0.3f, 0.8f), FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
             var finger = Widget("Finger", overlay, new RectLayout { Position = new(-150, 0), Size = new(84, 84) });
-            finger.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.9f), RaycastTarget = false });
+            var fingerImage = finger.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.9f), RaycastTarget = false, Shadow = 10f });
+            overlay.AddComponent(new HintGesture { kind = GestureKind.Slide, mover = finger.GetComponent<RectLayout>(), moverImage = fingerImage, trail = trail, reach = 168f });
             overlay.SetActive(false);
             return overlay;
         }
 
-        // A stick in its ring, for the carry scene's joystick.
+        // A stick circling in its ring, for the carry scene's joystick.
         private static SceneObject JoystickOverlay(SceneObject root)
         {
             var overlay = Widget("Joystick", root, new RectLayout { Position = new(0, 300), Size = new(240, 240) });
@@ -143,6 +151,7 @@ public static partial class ArenaScene
             ring.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.3f), RaycastTarget = false });
             var knob = Widget("Knob", overlay, new RectLayout { Size = new(110, 110) });
             knob.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(1, 1, 1, 0.85f), RaycastTarget = false });
+            overlay.AddComponent(new HintGesture { kind = GestureKind.Stick, mover = knob.GetComponent<RectLayout>(), reach = 46f });
             overlay.SetActive(false);
             return overlay;
         }

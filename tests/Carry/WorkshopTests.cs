@@ -18,11 +18,10 @@ public class WorkshopTests
     }
 
     [Fact]
-    public void Dragging_up_walks_the_carrier_forward_once_the_hint_is_tapped_away()
+    public void Dragging_up_walks_the_carrier_forward_and_the_same_drag_dismisses_the_hint()
     {
         using var f = Open();
-        f.Engine.Input.QueueTap(new Vector2(360, 1000)); // the hint covers the screen and takes this tap
-        f.Engine.RunFrames(3);
+        var hint = f.Engine.Scenes.Active!.RootObjects.Single(o => o.Name == "Tutorial");
         var player = f.Engine.FindActive<PlayerStack>()!.Transform;
         var start = player.Position;
         f.Engine.Input.QueuePointerDown(new Vector2(360, 1000));
@@ -31,6 +30,7 @@ public class WorkshopTests
         f.Engine.RunSeconds(1);
         Assert.InRange(player.Position.Z - start.Z, 4f, 5.5f);
         Assert.Equal(start.X, player.Position.X, 3);
+        Assert.False(hint.ActiveSelf);
     }
 
     [Fact]

@@ -64,13 +64,13 @@ public class ArenaPanelsTests
         Assert.False(settings.ActiveSelf);
         Assert.NotNull(Camera.Main(f.Engine)!.Owner.GetComponent<MaskEffect>());
 
-        // The tutorial covers the screen until a tap anywhere dismisses it.
+        // The tutorial shows until a press anywhere dismisses it; that press still reaches the pause button.
         var tutorial = Tutorial.Instance;
-        Assert.True(ButtonNamed(tutorial.Owner, "TapAnywhere").Click());
+        f.Engine.Input.QueueTap(UiSystem.ScreenRectOf(root.FindChild("PauseButton")!).Center);
+        f.Engine.RunFrames(2);
         Assert.False(tutorial.Owner.ActiveSelf);
         Assert.True(manager.playGame);
 
-        Assert.True(ButtonNamed(root, "PauseButton").Click());
         double pausedAt = f.Engine.Clock.Time;
         f.Engine.RunFrames(40);
         Assert.Equal(pausedAt, f.Engine.Clock.Time);
