@@ -17,6 +17,7 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
     public string? OpenPanel { get; init; }
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>A command-line mistake, said in plain words that name the option and what it accepts.</summary>
@@ -65,6 +66,8 @@ public static class CommandLine
             (o, _) => o with { Autoplay = true }),
         new("--open-panel", "NAME", $"Review: open this panel ({string.Join(", ", ArenaScene.PanelNames)}) when the level starts, tutorial dismissed.",
             (o, v) => o with { OpenPanel = v }),
+        new("--audio-out", "FILE", "Write the game's own sound mix of the whole run to FILE, a .wav (16-bit stereo, 44.1 kHz; silent while SOUND is off).",
+            (o, v) => o with { AudioOut = v }),
     ];
 
     private static readonly string[] HelpNames = ["--help", "-h", "-?"];
@@ -177,6 +180,7 @@ public static class CommandLine
             if (o.Frames == null) throw new UsageException("--screenshot needs --frames N: it saves frame N.");
             o = o with { Screenshot = OutputFile("--screenshot", o.Screenshot, ".png") };
         }
+        if (o.AudioOut != null) o = o with { AudioOut = OutputFile("--audio-out", o.AudioOut, ".wav") };
         return o;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
@@ -98,6 +99,8 @@ public static class Program
             Halvering.Halvering.Install(engine);
 
             string scene = options.Scene ?? ArenaScene.Name;
+            // Checked writable before the run; a file that vanished since is still a bad argument.
+            if (options.AudioOut is { } audioOut && !StartRecording(engine, audioOut, error)) return CommandLine.UsageExitCode;
             rc = options.Headless
                 ? RunHeadless(engine, scene, options.Frames, started)
                 : GameWindow.Run(engine, new WindowOptions
@@ -109,6 +112,7 @@ public static class Program
                     Placement = new StoredWindowPlacement(database.Preferences),
                     FirstScene = scene,
                 });
+            if (options.AudioOut is { } path) ReportSoundFile(engine, path);
             // Ending the scene runs the autoplayer's last check.
             engine.Dispose();
         }
@@ -119,6 +123,29 @@ public static class Program
             return AutoplayExitCode;
         }
         return rc;
+    }
+
+    private static bool StartRecording(Engine engine, string path, TextWriter error)
+    {
+        try
+        {
+            engine.Audio.RecordTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"ringhold: --audio-out: \"{path}\" cannot be written ({e.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>Closes the sound file and says what is in it, so a run without speakers can still be checked.</summary>
+    private static void ReportSoundFile(Engine engine, string path)
+    {
+        double seconds = engine.Audio.StopRecording();
+        float peak = engine.Audio.Peak;
+        string level = peak > 0f ? string.Create(CultureInfo.InvariantCulture, $"peak {20 * Math.Log10(peak):0.0} dBFS") : "silent";
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound written to {path}: {seconds:0.0} s, {level}."));
     }
 
     /// <summary>Fixed 1/60 s steps as fast as the machine goes; without --frames it runs until killed.</summary>

@@ -38,7 +38,7 @@ internal sealed class BattleRig : IDisposable
 {
     private readonly GameDatabase _db;
 
-    public BattleRig(int zombies, int warmupFrames = 900)
+    public BattleRig(int zombies, int warmupFrames = 900, bool withSound = false)
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
         // Nobody dies: the frame stays a steady battle of shots, hits, numbers and strikes.
@@ -55,6 +55,7 @@ internal sealed class BattleRig : IDisposable
         {
             // The arena's own army and director, with the soldiers' and zombies' health out of reach.
             ArenaScene.BuildForBench(c, content);
+            if (withSound) ArenaScene.AddSoundDirector(c);
         });
         Engine.Scenes.LoadNow("battle-bench");
 

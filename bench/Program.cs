@@ -23,6 +23,11 @@ if (args.Length > 0 && args[0] == "--sim-quick")
     SimQuick.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "--sound-quick")
+{
+    SoundQuick.Run(args);
+    return;
+}
 if (args.Length > 0 && args[0] == "render")
 {
     Environment.ExitCode = RenderQuick.Run(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringhold.Platform.Animation;
+using Ringhold.Platform.Audio;
 using Ringhold.Platform.Haptics;
 using Ringhold.Platform.Input;
 using Ringhold.Platform.Effects;
@@ -32,6 +33,7 @@ public sealed class Engine : IDisposable
         Current = this;
         Log = log ?? new Log();
         Random = new Rng(seed);
+        Audio = new AudioLayer(seed);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -51,6 +53,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public Rng Random { get; }
     public HapticsLayer Haptics { get; } = new();
+
+    /// <summary>The sound layer; its random pitch and volume spread has a source of its own, so sound never changes a seeded battle.</summary>
+    public AudioLayer Audio { get; }
     public ResourceRegistry Resources { get; } = new();
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
@@ -92,10 +97,11 @@ public sealed class Engine : IDisposable
     ///  6. tweens
     ///  7. animation, effects and navigation agents
     ///  8. late steps
-    ///  9. drawing (when a window exists)
-    /// 10. end-of-frame routines
-    /// 11. deferred destruction (end of frame and delayed)
-    /// 12. pending scene load
+    ///  9. sound: the mix moves on by the frame's time (or as far as the window's device asks)
+    /// 10. drawing (when a window exists)
+    /// 11. end-of-frame routines
+    /// 12. deferred destruction (end of frame and delayed)
+    /// 13. pending scene load
     /// </summary>
     /// <param name="realDelta">Seconds since the last frame; ignored in fixed-step mode.</param>
     public void RunFrame(float realDelta = 0f)
@@ -114,6 +120,7 @@ public sealed class Engine : IDisposable
         Effects.Step(dt);
         Navigation.Step(dt);
         Lifecycle.RunLate();
+        Audio.Step(dt);
         Drawer?.Draw(this);
         Routines.StepEndOfFrame();
         RunDeferredDestruction();
@@ -298,6 +305,7 @@ public sealed class Engine : IDisposable
         for (int i = p.Roots.Count - 1; i >= 0; i--)
             if (i < p.Roots.Count) Lifecycle.DestroyNow(p.Roots[i]);
         Tweens.KillAll();
+        Audio.Dispose();
         if (Current == this) Current = null;
     }
 }

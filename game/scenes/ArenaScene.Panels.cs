@@ -1,6 +1,7 @@
 using Ringhold.Game.Carry;
 using Ringhold.Game.Content;
 using Ringhold.Game.Extras;
+using Ringhold.Game.Sound;
 using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Scenes;
@@ -84,6 +85,10 @@ public static partial class ArenaScene
             MenuParts.Title(card, "SETTINGS");
             toggles.soundImg = MenuParts.SwitchRow(card, "Sound", "sound", "SOUND", toggles.ChangeSoundState);
             toggles.vibrationImg = MenuParts.SwitchRow(card, "Vibration", "vibration", "VIBRATION", toggles.ChangeVibrationState);
+            var volumes = card.AddComponent(new VolumeSliders());
+            (volumes.master, volumes.masterText) = MenuParts.SliderRow(card, "MasterVolume", "MASTER");
+            (volumes.music, volumes.musicText) = MenuParts.SliderRow(card, "MusicVolume", "MUSIC");
+            (volumes.effects, volumes.effectsText) = MenuParts.SliderRow(card, "EffectsVolume", "EFFECTS");
             MenuParts.Gap(card, 6);
             var close = MenuParts.ButtonRow(card, "CloseButton", "close", "CLOSE", CloseRed, manager.ClosePanel, width: 300, height: 100);
             // Opened from the pause menu, closing comes back to it.

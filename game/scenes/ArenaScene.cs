@@ -18,6 +18,7 @@ public static partial class ArenaScene
         BuildWaves(scene, content);
         BuildHud(scene, content);
         BuildPanels(scene, content);
+        BuildSound(scene, content);
     }
 
     static partial void BuildFrame(SceneContent scene, GameContent content);
@@ -26,4 +27,5 @@ public static partial class ArenaScene
     static partial void BuildWaves(SceneContent scene, GameContent content);
     static partial void BuildHud(SceneContent scene, GameContent content);
     static partial void BuildPanels(SceneContent scene, GameContent content);
+    static partial void BuildSound(SceneContent scene, GameContent content);
 }

@@ -103,6 +103,32 @@ internal static class MenuParts
     }
 
     /// <summary>
+    /// A caption, a track with a gold fill and a round knob, and the value in per cent. The track's
+    /// pressable area is taller than the track, so a finger finds it; a tap sets the value, a drag moves it.
+    /// </summary>
+    public static (Slider slider, TextLabel value) SliderRow(SceneObject card, string name, string caption)
+    {
+        var row = Row(card, name + "Row", 84);
+        var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(170, 50) }.Anchor(0f, 0.5f));
+        label.AddComponent(new TextLabel { Text = caption, FontSize = 32, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+
+        var area = Widget("Slider", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(196, 0), Size = new(220, 72) }.Anchor(0f, 0.5f));
+        area.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(1, 1, 1, 0f) });
+        var button = area.AddComponent(new Button());
+        var track = Widget("Track", area, new RectLayout { Size = new(220, 16) });
+        track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 8f), Color = new Rgba(1, 1, 1, 0.2f), RaycastTarget = false });
+        var fillObj = Widget("Fill", area, new RectLayout { Size = new(220, 16) });
+        var fill = fillObj.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 8f), Color = Rgba.Hex("#ffc93c"), FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var knob = Widget("Knob", area, new RectLayout { Size = new(44, 44) });
+        knob.AddComponent(new Image { Sprite = Sprite.Circle, Color = Rgba.White, RaycastTarget = false, Shadow = 6f });
+        var slider = area.AddComponent(new Slider { Handle = button, Fill = fill, Knob = knob.GetComponent<RectLayout>() });
+
+        var valueObj = Widget("Value", row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-22, 0), Size = new(96, 50) }.Anchor(1f, 0.5f));
+        var value = valueObj.AddComponent(new TextLabel { Text = "100%", FontSize = 32, Color = Rgba.White, Align = TextAlign.Right, Outline = 3f });
+        return (slider, value);
+    }
+
+    /// <summary>
     /// The pause card: RESUME, SETTINGS, the other scenes (the battle, the army's gallery, the
     /// workshop; not the one the player is in) and QUIT.
     /// </summary>

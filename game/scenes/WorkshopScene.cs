@@ -29,6 +29,7 @@ public static class WorkshopScene
         BuildGround(scene);
         ArenaScene.PanelParts.BuildManager(scene, settings);
         ArenaScene.PanelParts.BuildTutorial(scene);
+        ArenaScene.AddSoundDirector(scene);
 
         var player = BuildCarrier(scene);
         camera.GetComponent<FollowCamera>()!.Target = player.Transform;

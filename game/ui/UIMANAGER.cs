@@ -79,6 +79,7 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
 
         sounds = ReadSwitch(uiSettings?.soundKey);
         vibrations = ReadSwitch(uiSettings?.vibrationKey);
+        ApplySoundSwitch();
         ApplyVibrationSwitch();
 
         if (uiSettings is { showUi: true }) uiSettings.SetStackableObjectsInformations();
@@ -91,6 +92,9 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
         if (string.IsNullOrEmpty(key)) return true;
         return GameStores.Preferences.GetInt(key, 1) == 1;
     }
+
+    /// <summary>SOUND off silences the whole mix, effects and music alike (requests are still recorded).</summary>
+    internal void ApplySoundSwitch() => Engine.Audio.Muted = !sounds;
 
     /// <summary>The haptics layer drops requests while vibration is off (they are still counted as made).</summary>
     internal void ApplyVibrationSwitch() => Engine.Haptics.Muted = !vibrations;

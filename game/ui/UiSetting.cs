@@ -26,6 +26,7 @@ public class UiSetting : Component
     {
         var manager = UIMANAGER.Instance;
         manager.sounds = !manager.sounds;
+        manager.ApplySoundSwitch();
         Store(manager.uiSettings?.soundKey, manager.sounds);
         ShowMarker(soundImg, manager.sounds);
     }

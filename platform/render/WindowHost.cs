@@ -27,6 +27,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
     private bool _open;
     private bool _audio;
+    private AudioOutput? _speakers;
     private SceneRenderer? _scene;
     private PostEffects? _post;
     private TextDrawer? _text;
@@ -95,12 +96,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_text, _post);
 
-        if (AudioProbe.MayHaveDevice())
-        {
-            Raylib.InitAudioDevice();
-            _audio = Raylib.IsAudioDeviceReady();
-        }
-        if (!_audio) _engine.Log.Info("No audio device: carrying on without sound.");
+        OpenSpeakers();
 
         _engine.Drawer = this;
         _engine.Clock.FixedStepMode = false;
@@ -108,6 +104,26 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         if (_options.FirstScene.Length > 0) _engine.Scenes.LoadNow(_options.FirstScene);
         failure = "";
         return true;
+    }
+
+    /// <summary>
+    /// The sound layer plays through the device when there is one. Without one the game runs the
+    /// same: the layer keeps mixing by game time (for --audio-out) and nothing is heard.
+    /// </summary>
+    private void OpenSpeakers()
+    {
+        if (AudioProbe.MayHaveDevice())
+        {
+            Raylib.InitAudioDevice();
+            _audio = Raylib.IsAudioDeviceReady();
+        }
+        if (_audio)
+        {
+            _speakers = new AudioOutput();
+            if (_speakers.Valid) _engine.Audio.Output = _speakers;
+            else _engine.Log.Warning("The audio device would not take a stream: carrying on without sound.");
+        }
+        else _engine.Log.Info("No audio device: carrying on without sound.");
     }
 
     private static bool InitWindow(bool multisampling)
@@ -285,6 +301,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             _engine.Clock.WindowPaused = _focusPaused;
             _appliedPause = _focusPaused;
         }
+        if (_speakers != null) _speakers.Paused = _focusPaused;
         int target = _focusPaused ? UnfocusedFrameRate : Math.Max(0, _engine.Clock.TargetFrameRate);
         if (target != _appliedFrameRate)
         {
@@ -487,6 +504,11 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _scene?.Dispose();
         _post?.Dispose();
         _text?.Dispose();
+        if (_speakers != null)
+        {
+            if (_engine.Audio.Output == _speakers) _engine.Audio.Output = null;
+            _speakers.Dispose();
+        }
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         _open = false;

@@ -1,0 +1,110 @@
+using Ringhold.Game.Frame;
+using Ringhold.Platform.Audio;
+
+namespace Ringhold.Game.Sound;
+
+/// <summary>
+/// The battle's ears: listens to what happens (the game's events, the interface's clicks and
+/// refused taps, the level's failure) and asks the sound layer for the matching sound, panned by
+/// where it happened on screen. It starts the music at the level's first frame and hands the
+/// stored volume sliders to the mix when it is created. Whether anything is heard is the layer's
+/// business (SOUND off, voice limits).
+/// </summary>
+public sealed class SoundDirector : Component
+{
+    /// <summary>How far, in metres either side of the camera's centre line, a sound pans fully to one side.</summary>
+    public const float PanSpread = 9f;
+
+    /// <summary>The furthest a battle sound pans, so nothing sits in one ear only.</summary>
+    public const float MaxPan = 0.6f;
+
+    public GameSounds sounds = null!;
+    public bool playMusic = true;
+
+    private Camera? _camera;
+    private long _cameraSoughtAt = -1;
+    private Action<int, Vector3>? _onShot;
+    private Action<Vector3>? _onZombieHit, _onZombieKilled, _onSoldierHit, _onSoldierKilled;
+    private Action<Vector3, float>? _onMoney;
+    private Action? _onSoldierBought, _onIncomeBought;
+    private Action<int>? _onMerged, _onWaveCleared;
+    private Action<Button>? _onClick, _onRefused;
+
+    private AudioLayer Audio => Engine.Audio;
+
+    protected override void OnCreate()
+    {
+        sounds ??= GameSounds.Shared;
+        SoundSettings.ApplyTo(Audio);
+        _onShot = (era, at) => PlayAt(sounds.ShotOf(era), at);
+        _onZombieHit = at => PlayAt(sounds.ZombieHit, at);
+        _onZombieKilled = at => PlayAt(sounds.ZombieDeath, at);
+        _onMoney = (at, _) => PlayAt(sounds.Coin, at);
+        _onSoldierHit = at => PlayAt(sounds.SoldierHit, at);
+        _onSoldierKilled = at => PlayAt(sounds.SoldierDeath, at);
+        _onSoldierBought = () => Audio.Play(sounds.SoldierPurchase);
+        _onIncomeBought = () => Audio.Play(sounds.IncomePurchase);
+        _onMerged = _ => Audio.Play(sounds.MergeFanfare);
+        _onWaveCleared = _ => Audio.Play(sounds.WaveCleared);
+        _onClick = _ => Audio.Play(sounds.Click);
+        _onRefused = _ => Audio.Play(sounds.Refused);
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.Shot += _onShot;
+        GameEvents.ZombieHit += _onZombieHit;
+        GameEvents.ZombieKilled += _onZombieKilled;
+        GameEvents.MoneyDropped += _onMoney;
+        GameEvents.SoldierHit += _onSoldierHit;
+        GameEvents.SoldierKilled += _onSoldierKilled;
+        GameEvents.SoldierBought += _onSoldierBought;
+        GameEvents.IncomeBought += _onIncomeBought;
+        GameEvents.Merged += _onMerged;
+        GameEvents.WaveCleared += _onWaveCleared;
+        Engine.Ui.Clicked += _onClick;
+        Engine.Ui.Refused += _onRefused;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.Shot -= _onShot;
+        GameEvents.ZombieHit -= _onZombieHit;
+        GameEvents.ZombieKilled -= _onZombieKilled;
+        GameEvents.MoneyDropped -= _onMoney;
+        GameEvents.SoldierHit -= _onSoldierHit;
+        GameEvents.SoldierKilled -= _onSoldierKilled;
+        GameEvents.SoldierBought -= _onSoldierBought;
+        GameEvents.IncomeBought -= _onIncomeBought;
+        GameEvents.Merged -= _onMerged;
+        GameEvents.WaveCleared -= _onWaveCleared;
+        Engine.Ui.Clicked -= _onClick;
+        Engine.Ui.Refused -= _onRefused;
+    }
+
+    // The music carries on across a restart of the level: asking for the same music again is a no-op.
+    protected override void OnFirstFrame()
+    {
+        if (playMusic) Audio.PlayMusic(sounds.Music);
+    }
+
+    /// <summary>The level is lost (the scene binds it to the level manager's failure event).</summary>
+    public void LevelLost() => Audio.Play(sounds.LevelFailed);
+
+    private void PlayAt(SoundClip clip, Vector3 at) => Audio.Play(clip, 1f, 1f, PanOf(at));
+
+    /// <summary>Left or right of the camera's centre line, as the player sees it.</summary>
+    private float PanOf(Vector3 at)
+    {
+        // Looked up again when it is gone, at most once a frame (a scene without a camera pans nothing).
+        if (Absent.Is(_camera) && _cameraSoughtAt != Engine.Clock.FrameCount)
+        {
+            _cameraSoughtAt = Engine.Clock.FrameCount;
+            _camera = Camera.Main(Engine);
+        }
+        if (Absent.Is(_camera)) return 0f;
+        var t = _camera!.Transform;
+        float side = Vector3.Dot(at - t.Position, t.Right);
+        return Math.Clamp(side / PanSpread, -MaxPan, MaxPan);
+    }
+}

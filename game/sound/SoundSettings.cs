@@ -1,0 +1,49 @@
+using Ringhold.Game.Frame;
+using Ringhold.Platform.Audio;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Sound;
+
+/// <summary>
+/// The three volume sliders, kept as floats in the preferences store. A missing key reads as its
+/// default; a stored value outside 0..1 (a hand-edited store) is read clamped, and one that is not
+/// a number reads as the default. The SOUND switch is separate and stays where it always was.
+/// </summary>
+public static class SoundSettings
+{
+    public const string MasterKey = "Sound.MasterVolume";
+    public const string MusicKey = "Sound.MusicVolume";
+    public const string EffectsKey = "Sound.EffectsVolume";
+
+    public const float DefaultMaster = 1f;
+    public const float DefaultMusic = 0.7f;
+    public const float DefaultEffects = 1f;
+
+    public static float Master => Read(MasterKey, DefaultMaster);
+    public static float Music => Read(MusicKey, DefaultMusic);
+    public static float Effects => Read(EffectsKey, DefaultEffects);
+
+    public static float Read(string key, float fallback) => Read(GameStores.Preferences, key, fallback);
+
+    public static float Read(PreferencesStore prefs, string key, float fallback)
+    {
+        float v = prefs.GetFloat(key, fallback);
+        return float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>Stores a slider's value (clamped) and hands it to the mix at once.</summary>
+    public static void Store(AudioLayer audio, string key, float value)
+    {
+        value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        GameStores.Preferences.SetFloat(key, value);
+        ApplyTo(audio);
+    }
+
+    /// <summary>The stored sliders, into the mix.</summary>
+    public static void ApplyTo(AudioLayer audio)
+    {
+        audio.MasterVolume = Master;
+        audio.MusicVolume = Music;
+        audio.EffectsVolume = Effects;
+    }
+}

@@ -1,0 +1,459 @@
+namespace Ringhold.Platform.Audio;
+
+/// <summary>What became of a request to play a sound.</summary>
+public enum SoundOutcome
+{
+    /// <summary>A voice started.</summary>
+    Started,
+    /// <summary>Sound is switched off: nothing starts.</summary>
+    Muted,
+    /// <summary>The same sound started a moment ago; the request is folded into that start.</summary>
+    Folded,
+    /// <summary>Every voice of the mix is busy with something at least as important.</summary>
+    Limited,
+    /// <summary>Nothing to hear (volume 0, or an empty clip).</summary>
+    Silent,
+}
+
+/// <summary>One request the game made, with what the layer did with it.</summary>
+public readonly record struct SoundRequest(SoundClip Clip, float Volume, float Pitch, SoundOutcome Outcome);
+
+/// <summary>
+/// Where the mix goes in a window: the device pulls as much as it needs once per frame by calling
+/// <see cref="AudioLayer.Render"/>. Without one, the layer mixes the frame's own length of time.
+/// </summary>
+public interface IAudioOutput
+{
+    void Pump(AudioLayer layer);
+}
+
+/// <summary>
+/// The sound layer, headless at its core like the haptics: the game asks for a clip with an
+/// optional volume, pitch and pan, and the layer decides what plays. It mixes in software:
+/// a voice limit per clip and in total, requests of one clip folded when they come too close,
+/// a quick series rising in pitch, the music dipping under stings, the sliders, and a limiter
+/// at the end so the mix never reaches full scale. The same mix feeds the window's device and the
+/// offline recording, so what is written is what is heard. While <see cref="Muted"/> nothing
+/// starts and the output is silence (the music keeps its place and comes back when unmuted).
+/// Main thread only; playing and mixing allocate nothing.
+/// </summary>
+public sealed class AudioLayer : IDisposable
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+
+    /// <summary>Voices sounding at once (fading-out voices aside).</summary>
+    public const int MaxVoices = 32;
+
+    /// <summary>The limiter's ceiling: −1 dBFS.</summary>
+    public const float Ceiling = 0.891f;
+
+    private const int VoiceSlots = MaxVoices + 16;
+    private const int BlockFrames = 1024;
+    private const int StealFadeFrames = 220; // 5 ms: a voice taken over ends without a click
+    private const int StopFadeFrames = SampleRate / 3;
+    private const float Sqrt2 = 1.4142135f;
+
+    private readonly Voice[] _voices = new Voice[VoiceSlots];
+    private readonly Dictionary<SoundClip, ClipState> _clips = [];
+    private readonly List<SoundRequest> _requests = new(4096);
+    private readonly float[] _block = new float[BlockFrames * Channels];
+    private readonly Rng _random;
+    private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.08f * SampleRate));
+
+    private double _now;
+    private double _pendingFrames;
+    private long _frame;
+    private long _startSerial;
+    private float _limiterGain = 1f;
+    private float _effectsGain, _musicGain;
+    private long _duckUntil;
+    private float _duckLevel = 1f;
+    private float _master = 1f, _music = 1f, _effects = 1f;
+    private WavWriter? _recorder;
+
+    public AudioLayer(ulong seed = 1) => _random = new Rng(seed ^ 0x736F756E64UL);
+
+    /// <summary>Sound switched off: requests are still recorded, nothing starts, the output is silence.</summary>
+    public bool Muted { get; set; }
+
+    public float MasterVolume { get => _master; set => _master = Volume01(value); }
+    public float MusicVolume { get => _music; set => _music = Volume01(value); }
+    public float EffectsVolume { get => _effects; set => _effects = Volume01(value); }
+
+    /// <summary>The window's device, when it has one.</summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>Every request the game made, in order (the oldest are dropped in long runs).</summary>
+    public IReadOnlyList<SoundRequest> Requests => _requests;
+
+    public int MaxRecorded { get; set; } = 4096;
+
+    /// <summary>The music clip asked for last, until <see cref="StopMusic"/>.</summary>
+    public SoundClip? Music { get; private set; }
+
+    /// <summary>Stereo frames mixed so far.</summary>
+    public long FramesMixed => _frame;
+
+    /// <summary>The loudest sample mixed so far (after the limiter), 0..1.</summary>
+    public float Peak { get; private set; }
+
+    /// <summary>Voices sounding now, fading ones aside.</summary>
+    public int ActiveVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].Clip != null && _voices[i].FadeLeft == 0) n++;
+            return n;
+        }
+    }
+
+    public int VoicesOf(SoundClip clip) => _clips.TryGetValue(clip, out var s) ? s.Voices : 0;
+
+    /// <summary>Requests of <paramref name="clip"/> among the recorded ones, whatever became of them.</summary>
+    public int CountOf(SoundClip clip)
+    {
+        int n = 0;
+        foreach (var r in _requests) if (r.Clip == clip) n++;
+        return n;
+    }
+
+    public void ClearRequests() => _requests.Clear();
+
+    // ---- requests --------------------------------------------------------------
+
+    /// <summary>
+    /// Ask for <paramref name="clip"/> at a volume (1: as made), a pitch (1: as made; the clip's
+    /// random spread comes on top) and a pan (−1 left, 0 centre, 1 right).
+    /// </summary>
+    public SoundOutcome Play(SoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f)
+    {
+        var outcome = Start(clip, volume, pitch, pan);
+        Record(new SoundRequest(clip, volume, pitch, outcome));
+        return outcome;
+    }
+
+    /// <summary>Loops <paramref name="clip"/> on the music bus; asking again for the music already playing carries it on.</summary>
+    public void PlayMusic(SoundClip clip)
+    {
+        if (Music == clip && VoicesOf(clip) > 0) return;
+        StopMusic();
+        Music = clip;
+        Start(clip, 1f, 1f, 0f, jitter: false);
+    }
+
+    /// <summary>Fades the music out over a third of a second.</summary>
+    public void StopMusic()
+    {
+        if (Music == null) return;
+        for (int i = 0; i < _voices.Length; i++)
+            if (_voices[i].Clip == Music && _voices[i].FadeLeft == 0) Release(i, StopFadeFrames);
+        Music = null;
+    }
+
+    /// <summary>Stops everything at once (tests, scene tear-down of review tools).</summary>
+    public void StopAll()
+    {
+        for (int i = 0; i < _voices.Length; i++) Free(i);
+        Music = null;
+    }
+
+    private SoundOutcome Start(SoundClip clip, float volume, float pitch, float pan, bool jitter = true)
+    {
+        if (clip.Samples.Length < 2 || !(volume > 0f) || clip.Gain <= 0f) return SoundOutcome.Silent;
+        // Music started while muted still runs, silently, so that switching sound on brings it back.
+        if (Muted && !clip.Loop) return SoundOutcome.Muted;
+        var state = StateOf(clip);
+        if (_now - state.LastStart < clip.MinInterval) return SoundOutcome.Folded;
+
+        int slot = FindSlot(clip, state);
+        if (slot < 0) return SoundOutcome.Limited;
+
+        state.Series = _now - state.LastStart <= clip.SeriesWindow ? Math.Min(state.Series + 1, clip.SeriesSteps) : 0;
+        state.LastStart = _now;
+
+        if (jitter)
+        {
+            pitch *= 1f + _random.Range(-clip.PitchJitter, clip.PitchJitter);
+            volume *= 1f - _random.Value() * clip.VolumeJitter;
+        }
+        pitch *= 1f + clip.SeriesStep * state.Series;
+        pitch = Math.Clamp(pitch, 0.25f, 4f);
+        volume = Math.Min(volume, 2f) * clip.Gain;
+        // Equal power across the field, unity in the middle.
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
+        ref var v = ref _voices[slot];
+        v.Clip = clip;
+        v.Position = 0;
+        v.Step = pitch * clip.SampleRate / (double)SampleRate;
+        v.Left = volume * MathF.Cos(angle) * Sqrt2;
+        v.Right = volume * MathF.Sin(angle) * Sqrt2;
+        v.Serial = ++_startSerial;
+        v.FadeLeft = 0;
+        v.FadeLength = 0;
+        state.Voices++;
+
+        if (clip.DucksMusic > 0f)
+        {
+            long until = _frame + (long)(clip.Seconds / pitch * SampleRate);
+            _duckUntil = Math.Max(_duckUntil, until);
+            _duckLevel = Math.Min(_duckLevel, 1f - Math.Clamp(clip.DucksMusic, 0f, 1f));
+        }
+        return SoundOutcome.Started;
+    }
+
+    /// <summary>
+    /// A free slot for a new voice of <paramref name="clip"/>. At the clip's own limit its oldest
+    /// voice fades out and makes room; at the mix's limit the oldest voice of the lowest priority
+    /// not above the clip's does. Fading voices keep their slots until they are silent.
+    /// </summary>
+    private int FindSlot(SoundClip clip, ClipState state)
+    {
+        if (state.Voices >= Math.Max(1, clip.MaxVoices)) ReleaseOldest(clip, int.MaxValue);
+        else if (ActiveVoices >= MaxVoices && !ReleaseOldest(null, clip.Priority)) return -1;
+
+        int free = -1, quietest = -1;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Clip == null) { free = i; break; }
+            if (_voices[i].FadeLeft > 0 && (quietest < 0 || _voices[i].FadeLeft < _voices[quietest].FadeLeft)) quietest = i;
+        }
+        if (free >= 0) return free;
+        if (quietest < 0) return -1;
+        Free(quietest);
+        return quietest;
+    }
+
+    /// <summary>Fades out the oldest sounding voice of <paramref name="only"/> (or of any clip up to <paramref name="maxPriority"/>).</summary>
+    private bool ReleaseOldest(SoundClip? only, int maxPriority)
+    {
+        int pick = -1;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Clip == null || v.FadeLeft > 0) continue;
+            if (only != null ? v.Clip != only : v.Clip.Priority > maxPriority || v.Clip.Loop) continue;
+            if (pick < 0 || Better(ref v, ref _voices[pick])) pick = i;
+        }
+        if (pick < 0) return false;
+        Release(pick, StealFadeFrames);
+        return true;
+    }
+
+    // Lower priority goes first; within a priority, the oldest.
+    private static bool Better(ref Voice a, ref Voice b) =>
+        a.Clip!.Priority != b.Clip!.Priority ? a.Clip.Priority < b.Clip.Priority : a.Serial < b.Serial;
+
+    private void Release(int slot, int frames)
+    {
+        ref var v = ref _voices[slot];
+        if (v.Clip == null || v.FadeLeft > 0) return;
+        v.FadeLength = v.FadeLeft = Math.Max(1, frames);
+        StateOf(v.Clip).Voices--;
+    }
+
+    private void Free(int slot)
+    {
+        ref var v = ref _voices[slot];
+        if (v.Clip == null) return;
+        if (v.FadeLeft == 0) StateOf(v.Clip).Voices--;
+        v.Clip = null;
+        v.FadeLeft = 0;
+    }
+
+    private ClipState StateOf(SoundClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var s)) return s;
+        s = new ClipState();
+        _clips[clip] = s;
+        return s;
+    }
+
+    private void Record(SoundRequest request)
+    {
+        if (_requests.Count >= MaxRecorded) _requests.RemoveRange(0, MaxRecorded / 2);
+        _requests.Add(request);
+    }
+
+    private static float Volume01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    // ---- the mix -----------------------------------------------------------------
+
+    /// <summary>
+    /// The frame's sound step: the device takes what it needs; without one, the frame's own
+    /// <paramref name="seconds"/> are mixed (headless runs, where game time is the clock).
+    /// </summary>
+    public void Step(float seconds)
+    {
+        if (seconds > 0f) _now += seconds;
+        if (Output != null)
+        {
+            Output.Pump(this);
+            return;
+        }
+        if (!(seconds > 0f)) return;
+        _pendingFrames += seconds * SampleRate;
+        int frames = (int)_pendingFrames;
+        _pendingFrames -= frames;
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, BlockFrames);
+            Render(_block.AsSpan(0, n * Channels));
+            frames -= n;
+        }
+    }
+
+    /// <summary>Mixes the next frames into <paramref name="stereo"/> (interleaved left, right) and records them.</summary>
+    public void Render(Span<float> stereo)
+    {
+        while (stereo.Length >= Channels)
+        {
+            int n = Math.Min(stereo.Length / Channels, BlockFrames);
+            var block = stereo[..(n * Channels)];
+            MixBlock(block, n);
+            _recorder?.Write(block);
+            stereo = stereo[(n * Channels)..];
+        }
+    }
+
+    private void MixBlock(Span<float> output, int frames)
+    {
+        output.Clear();
+        bool duck = _frame < _duckUntil;
+        if (!duck) _duckLevel = 1f;
+        float effectsTarget = Muted ? 0f : _master * _effects;
+        float musicTarget = Muted ? 0f : _master * _music * (duck ? _duckLevel : 1f);
+
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Clip == null) continue;
+            bool music = v.Clip.Bus == SoundBus.Music;
+            float from = music ? _musicGain : _effectsGain, to = music ? musicTarget : effectsTarget;
+            bool playing = from == 0f && to == 0f ? Advance(ref v, frames) : MixVoice(ref v, output, frames, from, to);
+            if (!playing) Free(i);
+        }
+        _effectsGain = effectsTarget;
+        _musicGain = musicTarget;
+        Limit(output, frames);
+        _frame += frames;
+    }
+
+    /// <summary>Adds one voice, its bus gain ramping from <paramref name="from"/> to <paramref name="to"/> over the block. False once it has ended.</summary>
+    private static bool MixVoice(ref Voice v, Span<float> output, int frames, float from, float to)
+    {
+        var s = v.Clip!.Samples;
+        int len = s.Length;
+        bool loop = v.Clip.Loop;
+        double pos = v.Position, step = v.Step;
+        float ramp = (to - from) / frames;
+        float left = v.Left, right = v.Right;
+        bool fading = v.FadeLeft > 0;
+        float fadeStep = fading ? 1f / v.FadeLength : 0f;
+        float fade = fading ? v.FadeLeft * fadeStep : 1f;
+        for (int i = 0; i < frames; i++)
+        {
+            int at = (int)pos;
+            if (at >= len - 1)
+            {
+                if (!loop) return false;
+                pos -= len - 1;
+                at = (int)pos;
+            }
+            float frac = (float)(pos - at);
+            float x = s[at] + (s[at + 1] - s[at]) * frac;
+            float g = (from + ramp * i) * fade;
+            output[2 * i] += x * left * g;
+            output[2 * i + 1] += x * right * g;
+            pos += step;
+            if (!fading) continue;
+            fade -= fadeStep;
+            if (fade <= 0f) return false;
+        }
+        v.Position = pos;
+        if (fading) v.FadeLeft = Math.Max(1, (int)MathF.Round(fade / fadeStep));
+        return true;
+    }
+
+    /// <summary>Moves a voice on without mixing it (muted, or its bus at zero). False once it has ended.</summary>
+    private static bool Advance(ref Voice v, int frames)
+    {
+        int len = v.Clip!.Samples.Length;
+        if (v.FadeLeft > 0)
+        {
+            v.FadeLeft -= frames;
+            if (v.FadeLeft <= 0) return false;
+        }
+        v.Position += v.Step * frames;
+        if (v.Position < len - 1) return true;
+        if (!v.Clip.Loop) return false;
+        v.Position %= len - 1;
+        return true;
+    }
+
+    /// <summary>
+    /// Brick-wall limiter: the gain drops at once to keep every sample under the ceiling and
+    /// recovers over about 80 ms. The voice limits keep it idle in ordinary play.
+    /// </summary>
+    private void Limit(Span<float> output, int frames)
+    {
+        float g = _limiterGain, peak = Peak;
+        for (int i = 0; i < frames; i++)
+        {
+            float l = output[2 * i], r = output[2 * i + 1];
+            float loudest = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            g += (1f - g) * _limiterRelease;
+            if (loudest * g > Ceiling) g = Ceiling / loudest;
+            l *= g;
+            r *= g;
+            output[2 * i] = l;
+            output[2 * i + 1] = r;
+            peak = MathF.Max(peak, loudest * g);
+        }
+        _limiterGain = g;
+        Peak = peak;
+    }
+
+    // ---- recording -----------------------------------------------------------------
+
+    /// <summary>Writes everything mixed from now on to a 16-bit stereo WAV file at <paramref name="path"/>.</summary>
+    public void RecordTo(string path)
+    {
+        StopRecording();
+        _recorder = new WavWriter(path, SampleRate, Channels);
+    }
+
+    /// <summary>Finishes the recording; returns its length in seconds (0 when nothing was recorded).</summary>
+    public double StopRecording()
+    {
+        if (_recorder == null) return 0;
+        double seconds = _recorder.Frames / (double)SampleRate;
+        _recorder.Dispose();
+        _recorder = null;
+        return seconds;
+    }
+
+    public bool Recording => _recorder != null;
+
+    public void Dispose() => StopRecording();
+
+    private struct Voice
+    {
+        public SoundClip? Clip; // null: the slot is free
+        public double Position; // in the clip's samples
+        public double Step;     // clip samples per mixed frame: the pitch
+        public float Left, Right;
+        public long Serial;     // start order, for taking over the oldest
+        public int FadeLeft;    // above 0: fading out over FadeLength frames
+        public int FadeLength;
+    }
+
+    private sealed class ClipState
+    {
+        public double LastStart = double.NegativeInfinity;
+        public int Series;
+        public int Voices;
+    }
+}
