@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Window smoke test: run the game under Xvfb for 120 frames, save the last frame, and check that
-# it exited 0 and that the PNG is a real picture (decoded, many distinct colours, not one flat fill).
+# Window smoke test: run the game under Xvfb for 120 frames, save the last frame and the sound of
+# the run, and check that it exited 0, that the PNG is a real picture (decoded, many distinct
+# colours, not one flat fill) and that the sound file was written.
 # Also checks that without a display the game exits 3 at once with its one-line message.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -29,10 +30,20 @@ if [ $rc -ne 3 ] || ! grep -q "xvfb-run" "$work/nd.err" || [ "$(wc -l <"$work/nd
 fi
 
 shot="$work/shot.png"
-timeout 120 xvfb-run -a -s "-screen 0 1280x1400x24" "$exe" --frames 120 --screenshot "$shot" --data-dir "$work/data" >"$work/run.out" 2>"$work/run.err"
+sound="$work/sound.wav"
+timeout 120 xvfb-run -a -s "-screen 0 1280x1400x24" "$exe" --frames 120 --screenshot "$shot" --audio-out "$sound" --data-dir "$work/data" >"$work/run.out" 2>"$work/run.err"
 rc=$?
 if [ $rc -ne 0 ]; then
   echo "window smoke: the game exited $rc"; tail -20 "$work/run.err"; exit 1
+fi
+
+# Sound: without an audio device the window says so once and runs the same; either way the
+# game's own mix of the run is written.
+if [ "$(grep -c "No audio device" "$work/run.out")" -gt 1 ]; then
+  echo "window smoke: the missing audio device was reported more than once"; exit 1
+fi
+if ! grep -q "Sound written to $sound" "$work/run.out" || [ "$(head -c 4 "$sound" 2>/dev/null)" != "RIFF" ] || [ "$(stat -c %s "$sound")" -le 44 ]; then
+  echo "window smoke: no sound file from --audio-out"; grep -i sound "$work/run.out"; exit 1
 fi
 
 python3 - "$shot" <<'PY'

@@ -4,6 +4,7 @@ using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform;
+using Ringhold.Platform.Audio;
 using Ringhold.Platform.Render;
 using Ringhold.Platform.Storage;
 
@@ -145,7 +146,9 @@ public static class Program
         double seconds = engine.Audio.StopRecording();
         float peak = engine.Audio.Peak;
         string level = peak > 0f ? string.Create(CultureInfo.InvariantCulture, $"peak {20 * Math.Log10(peak):0.0} dBFS") : "silent";
-        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound written to {path}: {seconds:0.0} s, {level}."));
+        var a = engine.Audio;
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Sound written to {path}: {seconds:0.0} s, {level}; {a.Total(SoundOutcome.Started)} sounds started, {a.Total(SoundOutcome.Folded)} folded into one just started, {a.Total(SoundOutcome.Limited)} over the voice limit, {a.Total(SoundOutcome.Muted)} muted."));
     }
 
     /// <summary>Fixed 1/60 s steps as fast as the machine goes; without --frames it runs until killed.</summary>

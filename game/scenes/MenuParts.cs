@@ -112,12 +112,12 @@ internal static class MenuParts
         var label = Widget("Caption", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(170, 50) }.Anchor(0f, 0.5f));
         label.AddComponent(new TextLabel { Text = caption, FontSize = 32, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
 
-        var area = Widget("Slider", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(196, 0), Size = new(220, 72) }.Anchor(0f, 0.5f));
+        var area = Widget("Slider", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(196, 0), Size = new(196, 72) }.Anchor(0f, 0.5f));
         area.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(1, 1, 1, 0f) });
         var button = area.AddComponent(new Button());
-        var track = Widget("Track", area, new RectLayout { Size = new(220, 16) });
+        var track = Widget("Track", area, new RectLayout { Size = new(196, 16) });
         track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 8f), Color = new Rgba(1, 1, 1, 0.2f), RaycastTarget = false });
-        var fillObj = Widget("Fill", area, new RectLayout { Size = new(220, 16) });
+        var fillObj = Widget("Fill", area, new RectLayout { Size = new(196, 16) });
         var fill = fillObj.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 8f), Color = Rgba.Hex("#ffc93c"), FillMethod = FillMethod.Horizontal, RaycastTarget = false });
         var knob = Widget("Knob", area, new RectLayout { Size = new(44, 44) });
         knob.AddComponent(new Image { Sprite = Sprite.Circle, Color = Rgba.White, RaycastTarget = false, Shadow = 6f });

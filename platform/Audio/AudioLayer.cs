@@ -15,8 +15,12 @@ public enum SoundOutcome
     Silent,
 }
 
-/// <summary>One request the game made, with what the layer did with it.</summary>
-public readonly record struct SoundRequest(SoundClip Clip, float Volume, float Pitch, SoundOutcome Outcome);
+/// <summary>
+/// One request the game made, with what the layer did with it: the volume and pitch it started at
+/// (after the clip's random spread and a series' rise) or, when it did not start, those asked for;
+/// and when, in seconds of the layer's clock.
+/// </summary>
+public readonly record struct SoundRequest(SoundClip Clip, float Volume, float Pitch, SoundOutcome Outcome, double Time);
 
 /// <summary>
 /// Where the mix goes in a window: the device pulls as much as it needs once per frame by calling
@@ -59,6 +63,7 @@ public sealed class AudioLayer : IDisposable
     private readonly List<SoundRequest> _requests = new(4096);
     private readonly float[] _block = new float[BlockFrames * Channels];
     private readonly Rng _random;
+    private readonly long[] _totals = new long[5];
     private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.08f * SampleRate));
 
     private double _now;
@@ -122,6 +127,9 @@ public sealed class AudioLayer : IDisposable
 
     public void ClearRequests() => _requests.Clear();
 
+    /// <summary>The layer's clock: seconds of the frames it was stepped through.</summary>
+    public double Time => _now;
+
     // ---- requests --------------------------------------------------------------
 
     /// <summary>
@@ -130,10 +138,16 @@ public sealed class AudioLayer : IDisposable
     /// </summary>
     public SoundOutcome Play(SoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
-        var outcome = Start(clip, volume, pitch, pan);
-        Record(new SoundRequest(clip, volume, pitch, outcome));
+        var outcome = Start(clip, ref volume, ref pitch, pan);
+        Record(new SoundRequest(clip, volume, pitch, outcome, _now));
+        Count(outcome)++;
         return outcome;
     }
+
+    /// <summary>Requests so far (all of them, not only the recorded ones) that ended as <paramref name="outcome"/>.</summary>
+    public long Total(SoundOutcome outcome) => _totals[(int)outcome];
+
+    private ref long Count(SoundOutcome outcome) => ref _totals[(int)outcome];
 
     /// <summary>Loops <paramref name="clip"/> on the music bus; asking again for the music already playing carries it on.</summary>
     public void PlayMusic(SoundClip clip)
@@ -141,7 +155,8 @@ public sealed class AudioLayer : IDisposable
         if (Music == clip && VoicesOf(clip) > 0) return;
         StopMusic();
         Music = clip;
-        Start(clip, 1f, 1f, 0f, jitter: false);
+        float volume = 1f, pitch = 1f;
+        Start(clip, ref volume, ref pitch, 0f, jitter: false);
     }
 
     /// <summary>Fades the music out over a third of a second.</summary>
@@ -160,7 +175,7 @@ public sealed class AudioLayer : IDisposable
         Music = null;
     }
 
-    private SoundOutcome Start(SoundClip clip, float volume, float pitch, float pan, bool jitter = true)
+    private SoundOutcome Start(SoundClip clip, ref float volume, ref float pitch, float pan, bool jitter = true)
     {
         if (clip.Samples.Length < 2 || !(volume > 0f) || clip.Gain <= 0f) return SoundOutcome.Silent;
         // Music started while muted still runs, silently, so that switching sound on brings it back.
@@ -181,15 +196,16 @@ public sealed class AudioLayer : IDisposable
         }
         pitch *= 1f + clip.SeriesStep * state.Series;
         pitch = Math.Clamp(pitch, 0.25f, 4f);
-        volume = Math.Min(volume, 2f) * clip.Gain;
+        volume = Math.Min(volume, 2f);
+        float gain = volume * clip.Gain;
         // Equal power across the field, unity in the middle.
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
         ref var v = ref _voices[slot];
         v.Clip = clip;
         v.Position = 0;
         v.Step = pitch * clip.SampleRate / (double)SampleRate;
-        v.Left = volume * MathF.Cos(angle) * Sqrt2;
-        v.Right = volume * MathF.Sin(angle) * Sqrt2;
+        v.Left = gain * MathF.Cos(angle) * Sqrt2;
+        v.Right = gain * MathF.Sin(angle) * Sqrt2;
         v.Serial = ++_startSerial;
         v.FadeLeft = 0;
         v.FadeLength = 0;
@@ -406,11 +422,12 @@ public sealed class AudioLayer : IDisposable
             float loudest = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             g += (1f - g) * _limiterRelease;
             if (loudest * g > Ceiling) g = Ceiling / loudest;
-            l *= g;
-            r *= g;
+            // The clamp only trims rounding: the gain already holds the loudest channel at the ceiling.
+            l = Math.Clamp(l * g, -Ceiling, Ceiling);
+            r = Math.Clamp(r * g, -Ceiling, Ceiling);
             output[2 * i] = l;
             output[2 * i + 1] = r;
-            peak = MathF.Max(peak, loudest * g);
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
         }
         _limiterGain = g;
         Peak = peak;

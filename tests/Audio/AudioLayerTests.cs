@@ -1,0 +1,191 @@
+using Ringhold.Platform.Audio;
+
+namespace Ringhold.Tests.Audio;
+
+/// <summary>The sound layer's mix rules, on plain test tones.</summary>
+public class AudioLayerTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static SoundClip Tone(string name, float seconds = 1f, int voices = 4, float interval = 0f, int priority = 0,
+        SoundBus bus = SoundBus.Effects, bool loop = false, float seriesStep = 0f, float level = 0.5f)
+    {
+        var s = new Synth(AudioLayer.SampleRate, seconds, loop: loop);
+        s.Tone(0f, seconds, Wave.Sine, 440f, 440f, level, new Envelope(0.001f, 100f));
+        return new SoundClip(name, s.ToSamples(), AudioLayer.SampleRate, bus)
+        {
+            MaxVoices = voices, MinInterval = interval, Priority = priority, Loop = loop,
+            PitchJitter = 0f, VolumeJitter = 0f, SeriesStep = seriesStep, SeriesWindow = 0.3f, SeriesSteps = 5,
+        };
+    }
+
+    /// <summary>Mixes <paramref name="seconds"/> and returns the loudest sample and the RMS level.</summary>
+    private static (float peak, float rms) Listen(AudioLayer layer, float seconds = 0.25f)
+    {
+        var buffer = new float[(int)(seconds * AudioLayer.SampleRate) * AudioLayer.Channels];
+        layer.Render(buffer);
+        float peak = 0f;
+        double sum = 0;
+        foreach (float x in buffer)
+        {
+            peak = MathF.Max(peak, MathF.Abs(x));
+            sum += x * x;
+        }
+        return (peak, (float)Math.Sqrt(sum / buffer.Length));
+    }
+
+    private static int Started(AudioLayer layer) => layer.Requests.Count(r => r.Outcome == SoundOutcome.Started);
+
+    [Fact]
+    public void Requests_of_one_sound_close_together_fold_into_one_start()
+    {
+        var layer = new AudioLayer();
+        var hit = Tone("hit", interval: 0.05f);
+        for (int i = 0; i < 5; i++) layer.Play(hit);
+        layer.Step(Frame);
+        layer.Play(hit); // 17 ms later: still folded
+        for (int i = 0; i < 3; i++) layer.Step(Frame);
+        layer.Play(hit); // 67 ms later: a new start
+
+        Assert.Equal([SoundOutcome.Started, .. Enumerable.Repeat(SoundOutcome.Folded, 5), SoundOutcome.Started],
+            layer.Requests.Select(r => r.Outcome));
+    }
+
+    [Fact]
+    public void A_sound_never_has_more_voices_than_its_limit_the_newest_take_over_the_oldest()
+    {
+        var layer = new AudioLayer();
+        var shot = Tone("shot", seconds: 2f, voices: 3);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(SoundOutcome.Started, layer.Play(shot));
+            Assert.InRange(layer.VoicesOf(shot), 1, 3);
+            layer.Step(Frame);
+        }
+        Assert.Equal(3, layer.VoicesOf(shot));
+    }
+
+    [Fact]
+    public void A_full_mix_gives_way_to_what_matters_more_and_refuses_what_matters_less()
+    {
+        var layer = new AudioLayer();
+        for (int i = 0; i < 40; i++) layer.Play(Tone("crowd " + i, seconds: 2f, priority: 1));
+        Assert.Equal(AudioLayer.MaxVoices, layer.ActiveVoices);
+
+        Assert.Equal(SoundOutcome.Started, layer.Play(Tone("sting", priority: 5)));
+        Assert.Equal(SoundOutcome.Limited, layer.Play(Tone("pebble", priority: 0)));
+        Assert.Equal(AudioLayer.MaxVoices, layer.ActiveVoices);
+    }
+
+    [Fact]
+    public void A_quick_series_climbs_in_pitch_and_starts_over_after_a_pause()
+    {
+        var layer = new AudioLayer();
+        var coin = Tone("coin", seconds: 0.2f, seriesStep: 0.03f);
+        for (int i = 0; i < 8; i++)
+        {
+            layer.Play(coin);
+            for (int f = 0; f < 6; f++) layer.Step(Frame); // 0.1 s apart
+        }
+        for (int f = 0; f < 60; f++) layer.Step(Frame);
+        layer.Play(coin);
+
+        var pitches = layer.Requests.Select(r => MathF.Round(r.Pitch, 3)).ToArray();
+        // 1, 1.03, ... up to five steps, held there; after the pause, back to 1.
+        Assert.Equal([1f, 1.03f, 1.06f, 1.09f, 1.12f, 1.15f, 1.15f, 1.15f, 1f], pitches);
+    }
+
+    [Fact]
+    public void However_many_loud_sounds_start_together_the_mix_stays_under_the_ceiling()
+    {
+        var layer = new AudioLayer();
+        for (int i = 0; i < 32; i++) layer.Play(Tone("loud " + i, level: 1f), volume: 2f);
+        var (peak, _) = Listen(layer);
+        Assert.InRange(peak, 0.5f, AudioLayer.Ceiling);
+        Assert.Equal(peak, layer.Peak);
+    }
+
+    [Theory]
+    // muted, master, music, effects → music heard, effects heard
+    [InlineData(false, 1f, 1f, 1f, true, true)]
+    [InlineData(true, 1f, 1f, 1f, false, false)] // SOUND off: all of it
+    [InlineData(false, 0f, 1f, 1f, false, false)]
+    [InlineData(false, 1f, 0f, 1f, false, true)]
+    [InlineData(false, 1f, 1f, 0f, true, false)]
+    public void The_switch_and_the_sliders_decide_what_is_heard(bool muted, float master, float music, float effects, bool musicHeard, bool effectsHeard)
+    {
+        var layer = new AudioLayer { Muted = muted, MasterVolume = master, MusicVolume = music, EffectsVolume = effects };
+        var song = Tone("song", seconds: 4f, bus: SoundBus.Music, loop: true);
+        var boom = Tone("boom", seconds: 4f);
+        layer.PlayMusic(song);
+        Listen(layer, 0.05f); // past the gain ramp of the first block
+        Assert.Equal(musicHeard, Listen(layer).rms > 0.01f);
+
+        var outcome = layer.Play(boom);
+        Assert.Equal(muted ? SoundOutcome.Muted : SoundOutcome.Started, outcome);
+        layer.StopMusic();
+        Listen(layer, 0.5f);
+        Assert.Equal(effectsHeard, Listen(layer).rms > 0.01f);
+    }
+
+    [Fact]
+    public void Muted_music_keeps_its_place_and_is_heard_again_when_sound_comes_back()
+    {
+        var layer = new AudioLayer { Muted = true };
+        var song = Tone("song", seconds: 4f, bus: SoundBus.Music, loop: true);
+        layer.PlayMusic(song);
+        Assert.Equal((0f, 0f), Listen(layer, 1f));
+
+        layer.Muted = false;
+        Listen(layer, 0.05f);
+        Assert.True(Listen(layer).rms > 0.1f);
+        Assert.Equal(1, layer.VoicesOf(song));
+    }
+
+    [Fact]
+    public void The_recording_is_a_wav_of_exactly_what_was_mixed()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"ringhold-mix-{Environment.ProcessId}.wav");
+        try
+        {
+            var layer = new AudioLayer();
+            layer.RecordTo(path);
+            layer.Play(Tone("beep", seconds: 0.5f));
+            for (int f = 0; f < 60; f++) layer.Step(Frame);
+            Assert.Equal(1.0, layer.StopRecording(), 3);
+
+            var wav = Wav.Read(path);
+            Assert.Equal((AudioLayer.SampleRate, 2, 44100), (wav.Rate, wav.Channels, wav.Frames));
+            Assert.InRange(wav.Peak, 0.2f, AudioLayer.Ceiling);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
+
+/// <summary>A 16-bit PCM WAV file read back: its format from the header and its loudest sample.</summary>
+internal sealed record Wav(int Rate, int Channels, int Frames, float Peak, float Rms)
+{
+    public static Wav Read(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        int channels = BitConverter.ToInt16(bytes, 22), rate = BitConverter.ToInt32(bytes, 24), bits = BitConverter.ToInt16(bytes, 34);
+        int data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal((16, bytes.Length - 44), (bits, data));
+        int peak = 0;
+        double sum = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2)
+        {
+            int x = BitConverter.ToInt16(bytes, i);
+            peak = Math.Max(peak, Math.Abs(x));
+            sum += (double)x * x;
+        }
+        int samples = data / 2;
+        return new Wav(rate, channels, samples / channels, peak / 32767f, samples == 0 ? 0f : (float)(Math.Sqrt(sum / samples) / 32767));
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Sound;
+using Ringhold.Game.UI;
+using Ringhold.Game.Waves;
+using Ringhold.Platform.Audio;
+using Ringhold.Platform.UI;
+using Ringhold.Tests.Battle;
+
+namespace Ringhold.Tests.Audio;
+
+/// <summary>The game's sounds in the Arena: which event asks for which sound, and how a crowd is mixed.</summary>
+public class GameSoundTests
+{
+    private static GameSounds Bank => GameSounds.Shared;
+
+    /// <summary>The Arena on its first frame with money to spend and the hint already dismissed.</summary>
+    private static BattleWorld Arena(float money = 1e6f)
+    {
+        var w = BattleWorld.Arena(seed: 7, before: g => g.Prefs.SetFloat("Money", money));
+        w.Engine.RunFrame();
+        Tutorial.Instance.CloseTutorial();
+        w.Engine.Audio.ClearRequests();
+        return w;
+    }
+
+    private static UIData Data => UIActor.Instance.data!;
+
+    private static BaseEnemy Zombie(BattleWorld w, Vector3 at)
+    {
+        w.Director.CreateEnemy(at, 1);
+        return w.Director.gameBaseEnemies[^1];
+    }
+
+    private static void Kill(BaseEnemy zombie) => zombie.TriggerAttack(1e9f);
+
+    private static Button ButtonNamed(BattleWorld w, string name)
+    {
+        foreach (var root in w.Engine.Scenes.Active!.RootObjects)
+            foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
+                if (b.Owner.Name == name) return b;
+        throw new InvalidOperationException($"no button named {name}");
+    }
+
+    private static void Happen(string what, BattleWorld w)
+    {
+        switch (what)
+        {
+            case "kill": Kill(Zombie(w, new Vector3(8, 0, 0))); break;
+            case "hit": Zombie(w, new Vector3(8, 0, 0)).TriggerAttack(1f); break;
+            case "shot": Zombie(w, new Vector3(4, 0, 0)); w.Run(3); break; // the spawn jump, the wind-up, the throw
+            case "soldier purchase": Data.addSoldierBtn!.Click(); break;
+            case "income purchase": Data.IncomeBtn!.Click(); break;
+            case "merge": Data.mergeBtn!.Click(); break;
+            case "wave clear": ClearTheFirstWave(w); break;
+            case "lost level": LevelManager.instance!.FinalLevel(false); break;
+            case "click": ButtonNamed(w, "PauseButton").Click(); break;
+            case "refused tap": TapTheGreySoldierCard(w); break;
+            default: throw new ArgumentException(what);
+        }
+    }
+
+    private static void ClearTheFirstWave(BattleWorld w)
+    {
+        for (int i = 0; i < 1800 && !w.Director.WaveSpawned; i++) w.Engine.RunFrame();
+        Assert.True(w.Director.WaveSpawned);
+        w.Engine.Audio.ClearRequests();
+        foreach (var z in w.Director.gameBaseEnemies.ToArray()) Kill(z);
+    }
+
+    private static void TapTheGreySoldierCard(BattleWorld w)
+    {
+        var card = Data.addSoldierBtn!;
+        Assert.False(card.Interactable);
+        w.Engine.Input.QueueTap(UiSystem.ScreenRectOf(card.Owner).Center);
+        w.Engine.RunFrames(3);
+    }
+
+    [Theory]
+    [InlineData("kill", "zombie death")]
+    [InlineData("kill", "coin")]
+    [InlineData("hit", "zombie hit")]
+    [InlineData("shot", "stone throw")] // the first era's soldier
+    [InlineData("soldier purchase", "soldier purchase")]
+    [InlineData("income purchase", "income purchase")]
+    [InlineData("merge", "merge fanfare")]
+    [InlineData("wave clear", "wave cleared")]
+    [InlineData("lost level", "level failed")]
+    [InlineData("click", "click")]
+    [InlineData("refused tap", "refused")]
+    public void Each_game_event_asks_for_its_sound(string what, string sound)
+    {
+        using var w = Arena(money: what == "refused tap" ? 0f : 1e6f);
+        Happen(what, w);
+        var clip = Bank.All.Single(c => c.Name == sound);
+        Assert.True(w.Engine.Audio.Requests.Any(r => r.Clip == clip && r.Outcome == SoundOutcome.Started),
+            $"{what}: no '{sound}' started; asked for {string.Join(", ", w.Engine.Audio.Requests.Select(r => r.Clip.Name).Distinct())}");
+    }
+
+    [Fact]
+    public void Three_hundred_zombies_dying_at_once_stay_within_the_voice_limits_and_under_full_scale()
+    {
+        using var w = Arena();
+        var meter = new MeterOutput();
+        w.Engine.Audio.Output = meter;
+        var zombies = new List<BaseEnemy>();
+        for (int i = 0; i < 300; i++)
+        {
+            float a = i * 2.399f, r = 7f + i % 9;
+            zombies.Add(Zombie(w, new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a))));
+        }
+        w.Engine.RunFrame();
+        w.Engine.Audio.ClearRequests();
+
+        foreach (var z in zombies) Kill(z);
+        var audio = w.Engine.Audio;
+        // One frame's 300 deaths (with their hits and coins) are one death, one hit and one coin.
+        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank.ZombieDeath && r.Outcome == SoundOutcome.Started));
+        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank.Coin && r.Outcome == SoundOutcome.Started));
+        Assert.Equal(300, audio.CountOf(Bank.ZombieDeath));
+        for (int f = 0; f < 120; f++)
+        {
+            w.Engine.RunFrame();
+            Assert.InRange(audio.ActiveVoices, 0, AudioLayer.MaxVoices);
+            Assert.InRange(audio.VoicesOf(Bank.ZombieDeath), 0, Bank.ZombieDeath.MaxVoices);
+            Assert.InRange(audio.VoicesOf(Bank.Coin), 0, Bank.Coin.MaxVoices);
+        }
+        Assert.InRange(meter.Peak, 0.05f, AudioLayer.Ceiling);
+        Assert.True(meter.Clipped == 0, $"{meter.Clipped} samples at full scale");
+    }
+
+    /// <summary>Stands in for the window's device: pulls a frame's worth of the mix each frame and measures it.</summary>
+    private sealed class MeterOutput : IAudioOutput
+    {
+        private readonly float[] _buffer = new float[735 * AudioLayer.Channels];
+
+        public float Peak { get; private set; }
+        public int Clipped { get; private set; }
+
+        public void Pump(AudioLayer layer)
+        {
+            layer.Render(_buffer);
+            foreach (float x in _buffer)
+            {
+                Peak = MathF.Max(Peak, MathF.Abs(x));
+                if (MathF.Abs(x) >= 1f) Clipped++;
+            }
+        }
+    }
+}
