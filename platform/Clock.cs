@@ -18,7 +18,7 @@ public sealed class Clock
 
     public float TimeF => (float)Time;
 
-    /// <summary>Frames begun so far; the first frame is frame 1.</summary>
+    /// <summary>Frames (simulation steps) begun so far; the first frame is frame 1.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>Frames per second the game asks for; the window caps its loop at it. 0 means uncapped.</summary>
@@ -38,14 +38,30 @@ public sealed class Clock
     /// </summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    internal void BeginFrame(float realDelta)
+    /// <summary>
+    /// The game speed: simulation steps the window runs per drawn frame (1 to <see cref="MaxStepsPerFrame"/>).
+    /// Each step keeps its own length, so a faster game takes more of the same steps. Headless runs
+    /// and tests step frame by frame and ignore it.
+    /// </summary>
+    public int StepsPerFrame
+    {
+        get => _stepsPerFrame;
+        set => _stepsPerFrame = Math.Clamp(value, 1, MaxStepsPerFrame);
+    }
+
+    public const int MaxStepsPerFrame = 3;
+
+    private int _stepsPerFrame = 1;
+
+    /// <param name="catchUp">A later step of a faster frame: game time moves on, real time does not.</param>
+    internal void BeginFrame(float realDelta, bool catchUp = false)
     {
         FrameCount++;
         float dt = FixedStepMode ? FixedStep : realDelta;
         if (dt < 0f) dt = 0f;
         // A long hitch (window dragged, debugger) must not teleport the battle.
         if (dt > 0.1f) dt = 0.1f;
-        UnscaledDeltaTime = dt;
+        UnscaledDeltaTime = catchUp ? 0f : dt;
         if (IsPaused) dt = 0f;
         DeltaTime = dt;
         Time += dt;

@@ -104,9 +104,29 @@ public sealed class Engine : IDisposable
     /// 13. pending scene load
     /// </summary>
     /// <param name="realDelta">Seconds since the last frame; ignored in fixed-step mode.</param>
-    public void RunFrame(float realDelta = 0f)
+    public void RunFrame(float realDelta = 0f) => RunStep(realDelta, catchUp: false, draw: true);
+
+    /// <summary>
+    /// One drawn frame of <paramref name="steps"/> simulation steps (the game speed): each step is
+    /// a whole frame of the order above, of the same length as at 1×, and only the last one draws.
+    /// So a faster game takes the same steps as a slower one, and the same seed gives the same
+    /// battle at every speed. The later steps read no new input of their own (what was queued is
+    /// taken one edge per step, as always) and add no real time, so the interface's unpaused
+    /// animations keep their pace. Once the game is paused the frame stops stepping and draws.
+    /// </summary>
+    public void RunFrame(float realDelta, int steps)
     {
-        Clock.BeginFrame(realDelta);
+        for (int step = 0; ; step++)
+        {
+            bool last = step >= steps - 1 || Clock.IsPaused;
+            RunStep(realDelta, catchUp: step > 0, draw: last);
+            if (last) return;
+        }
+    }
+
+    private void RunStep(float realDelta, bool catchUp, bool draw)
+    {
+        Clock.BeginFrame(realDelta, catchUp);
         float dt = Clock.DeltaTime;
 
         Input.BeginFrame();
@@ -121,7 +141,7 @@ public sealed class Engine : IDisposable
         Navigation.Step(dt);
         Lifecycle.RunLate();
         Audio.Step(dt);
-        Drawer?.Draw(this);
+        if (draw) Drawer?.Draw(this);
         Routines.StepEndOfFrame();
         RunDeferredDestruction();
         Scenes.ApplyPendingLoad();

@@ -19,6 +19,7 @@ public static partial class ArenaScene
         BuildHud(scene, content);
         BuildPanels(scene, content);
         BuildSound(scene, content);
+        BuildExtras(scene, content);
     }
 
     static partial void BuildFrame(SceneContent scene, GameContent content);
@@ -28,4 +29,5 @@ public static partial class ArenaScene
     static partial void BuildHud(SceneContent scene, GameContent content);
     static partial void BuildPanels(SceneContent scene, GameContent content);
     static partial void BuildSound(SceneContent scene, GameContent content);
+    static partial void BuildExtras(SceneContent scene, GameContent content);
 }

@@ -77,6 +77,14 @@ internal sealed class KeyValueTable : IDisposable
         return _mirror.ContainsKey(key);
     }
 
+    /// <summary>Every entry as it is kept, sorted by key (ordinal), into <paramref name="into"/>.</summary>
+    public void CopyEntries(List<StoredEntry> into)
+    {
+        int first = into.Count;
+        foreach (var (key, value) in _mirror) into.Add(StoredEntry.From(key, value));
+        into.Sort(first, into.Count - first, Comparer<StoredEntry>.Create(static (a, b) => string.CompareOrdinal(a.Key, b.Key)));
+    }
+
     /// <summary>
     /// The stored entry under <paramref name="key"/> when it holds the asked kind. An entry of
     /// another kind reads as absent, with one warning per key and asked kind.

@@ -59,6 +59,15 @@ public sealed class PreferencesStore
         _table.SetString(key, value);
     }
 
+    /// <summary>Every entry as it is kept (outside any reading range), sorted by key.</summary>
+    public List<StoredEntry> Entries()
+    {
+        _owner.ThrowIfDisposed();
+        var list = new List<StoredEntry>();
+        _table.CopyEntries(list);
+        return list;
+    }
+
     public void DeleteAll()
     {
         _owner.ThrowIfDisposed();

@@ -48,6 +48,15 @@ public sealed class SaveFileStore
         else throw Unsupported<T>();
     }
 
+    /// <summary>Every entry as it is kept (outside any reading range), sorted by key.</summary>
+    public List<StoredEntry> Entries()
+    {
+        _owner.ThrowIfDisposed();
+        var list = new List<StoredEntry>();
+        _table.CopyEntries(list);
+        return list;
+    }
+
     public void DeleteAll()
     {
         _owner.ThrowIfDisposed();

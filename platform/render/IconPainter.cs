@@ -40,6 +40,7 @@ internal static partial class IconPainter
                 if (name is { Length: 5 } && name.StartsWith("item", StringComparison.Ordinal) && char.IsAsciiDigit(name[4]))
                     Item(name[4] - '0', r, c, s, tint);
                 else if (DrawMenuIcon(name, r, c, s, tint)) { }
+                else if (DrawExtraIcon(name, r, c, s, tint)) { }
                 else
                     Raylib.DrawCircleV(c, s * 0.4f, Paint.Tint(Paint.Rgb(0xb8c2cc), tint));
                 break;

@@ -197,7 +197,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             ApplyPauseAndFrameCap();
             UpdateShake();
             _drawn = false;
-            _engine.RunFrame(Raylib.GetFrameTime());
+            _engine.RunFrame(Raylib.GetFrameTime(), _engine.Clock.StepsPerFrame);
             if (!_drawn) Draw(_engine);
             if (_options.Frames is int n && _frame >= n) break;
         }

@@ -1,0 +1,57 @@
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Speed;
+
+/// <summary>
+/// The battle's speed: 1×, 2× or 3×, cycled by the HUD's speed button or the F key and kept in the
+/// preferences under <see cref="PreferenceKey"/>. A faster battle runs more of the same fixed-length steps
+/// per drawn frame (<see cref="Clock.StepsPerFrame"/>), so it plays out exactly as it would at 1×,
+/// only sooner. The pause stops it at any speed; leaving the battle's scene brings it back to 1×.
+/// </summary>
+public sealed class GameSpeed : Component
+{
+    public const string PreferenceKey = "GameSpeed";
+    public const int Fastest = Clock.MaxStepsPerFrame;
+
+    /// <summary>The button's read-out ("2×").</summary>
+    public TextLabel? label;
+
+    private static readonly string[] Texts = ["1×", "2×", "3×"];
+
+    /// <summary>The stored speed, 1 to 3 (1 when absent or out of range).</summary>
+    public static int Stored
+    {
+        get
+        {
+            int v = GameStores.Preferences.GetInt(PreferenceKey, 1);
+            return v is >= 1 and <= Fastest ? v : 1;
+        }
+    }
+
+    public int Current => Engine.Clock.StepsPerFrame;
+
+    protected override void OnEnable() => Apply(Stored);
+
+    protected override void OnDisable() => Engine.Clock.StepsPerFrame = 1;
+
+    protected override void OnFrame()
+    {
+        // Under the pause menu the battle's controls wait.
+        if (Engine.Clock.Paused) return;
+        if (Engine.Input.KeyDown(Key.F)) Cycle();
+    }
+
+    /// <summary>1× → 2× → 3× → 1×, remembered across restarts.</summary>
+    public void Cycle()
+    {
+        int next = Stored % Fastest + 1;
+        GameStores.Preferences.SetInt(PreferenceKey, next);
+        Apply(next);
+    }
+
+    private void Apply(int speed)
+    {
+        Engine.Clock.StepsPerFrame = speed;
+        if (label != null) label.Text = Texts[speed - 1];
+    }
+}
