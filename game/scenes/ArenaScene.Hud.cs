@@ -34,9 +34,10 @@ public static partial class ArenaScene
         BuildMoneyPanel(hud, actor);
         BuildLevelPanel(hud, actor);
         BuildUpgradeButtons(hud, actor, data);
-        actor.menuCompleted = BuildEndMenu(hud, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", "star", "NEXT", NextGreen,
+        var tally = hud.AddComponent(new LevelTally());
+        actor.menuCompleted = BuildEndMenu(hud, tally, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", keeps: false, "NEXT", NextGreen,
             () => LevelManager.instance?.CompletedBtn());
-        actor.menuFailed = BuildEndMenu(hud, "MenuFailed", "LEVEL FAILED", "The horde broke through", "soldier", "RETRY", RetryRed,
+        actor.menuFailed = BuildEndMenu(hud, tally, "MenuFailed", "LEVEL FAILED", "The horde broke through", keeps: true, "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
         if (GameOptions.Autoplay)
@@ -183,23 +184,40 @@ public static partial class ArenaScene
         return (button, price);
     }
 
-    private static SceneObject BuildEndMenu(SceneObject hud, string name, string title, string subtitle, string icon, string buttonText, Rgba buttonColor, Action onClick)
+    /// <summary>
+    /// An end card over a dim that takes every press: the title, a line, what the level brought
+    /// (money earned, zombies killed, waves cleared), on the failed card what the player keeps
+    /// (era, income, money), and the button.
+    /// </summary>
+    private static SceneObject BuildEndMenu(SceneObject hud, LevelTally tally, string name, string title, string subtitle, bool keeps, string buttonText, Rgba buttonColor, Action onClick)
     {
         var menu = Widget(name, hud, new RectLayout().Stretch());
         // The backdrop takes every press, so nothing under the menu can be used while it shows.
         menu.AddComponent(new Image { Color = new Rgba(0.02f, 0.02f, 0.05f, 0.7f), Sprite = Sprite.Square });
 
-        var card = Widget("Card", menu, new RectLayout { Position = new(0, -40), Size = new(600, 560) });
-        card.AddComponent(new Image { Color = new Rgba(0.12f, 0.13f, 0.2f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
+        var card = MenuParts.Card(menu, "Card");
+        MenuParts.Title(card, title).Color = buttonColor;
+        var subObj = Widget("Subtitle", card, new RectLayout { Size = new(MenuParts.RowWidth, 46) });
+        subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 36, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 3f });
 
-        var titleObj = Widget("Title", card, new RectLayout { Position = new(0, 110), Size = new(560, 90) }.Anchor(0.5f, 0f));
-        titleObj.AddComponent(new TextLabel { Text = title, FontSize = 64, Color = buttonColor, Outline = 4f });
-        var subObj = Widget("Subtitle", card, new RectLayout { Position = new(0, 200), Size = new(560, 60) }.Anchor(0.5f, 0f));
-        subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 38, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 3f });
-        var iconObj = Widget("Icon", card, new RectLayout { Position = new(0, 302), Size = new(112, 112) }.Anchor(0.5f, 0f));
-        iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
+        var report = menu.AddComponent(new LevelReport { tally = tally, eraNames = SoldierTemplates.EraNames });
+        var figures = Widget("Figures", card, new RectLayout { Size = new(MenuParts.RowWidth, 164) });
+        (_, report.earned, _) = Tile(figures, "Earned", -182, "coin", "EARNED");
+        (_, report.killed, _) = Tile(figures, "Killed", 0, "skull", "ZOMBIES");
+        (_, report.waves, report.wavesCaption) = Tile(figures, "Waves", 182, "flag", "WAVES");
 
-        var btnObj = Widget(buttonText + "Button", card, new RectLayout { Position = new(0, -120), Size = new(380, 130) }.Anchor(0.5f, 1f));
+        if (keeps)
+        {
+            var heading = Widget("KeepHeading", card, new RectLayout { Size = new(MenuParts.RowWidth, 36) });
+            heading.AddComponent(new TextLabel { Text = "YOU KEEP", FontSize = 30, Color = Gold, Outline = 3f });
+            var kept = Widget("Kept", card, new RectLayout { Size = new(MenuParts.RowWidth, 164) });
+            (report.keptEraIcon, report.keptEra, report.keptEraCaption) = Tile(kept, "Era", -182, "era1", "ERA 1");
+            (_, report.keptIncome, _) = Tile(kept, "Income", 0, "income", "PER KILL");
+            (_, report.keptMoney, _) = Tile(kept, "Money", 182, "coin", "MONEY");
+        }
+
+        MenuParts.Gap(card, 4);
+        var btnObj = Widget(buttonText + "Button", card, new RectLayout { Size = new(380, 120) });
         btnObj.AddComponent(new Image { Color = buttonColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f) });
         var button = btnObj.AddComponent(new Button());
         button.OnClick.AddListener(onClick);
@@ -208,6 +226,20 @@ public static partial class ArenaScene
 
         menu.SetActive(false);
         return menu;
+    }
+
+    /// <summary>A figure on an end card: an icon, the value under it and what it counts.</summary>
+    private static (Image, TextLabel, TextLabel) Tile(SceneObject row, string name, float x, string icon, string caption)
+    {
+        var tile = Widget(name, row, new RectLayout { Position = new(x, 0), Size = new(170, 164) });
+        tile.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 26f), Color = MenuParts.RowColor, RaycastTarget = false });
+        var iconObj = Widget("Icon", tile, new RectLayout { Position = new(0, 40), Size = new(58, 58) }.Anchor(0.5f, 0f));
+        var image = iconObj.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
+        var valueObj = Widget("Value", tile, new RectLayout { Position = new(0, 98), Size = new(160, 46) }.Anchor(0.5f, 0f));
+        var value = valueObj.AddComponent(new TextLabel { Text = "0", FontSize = 40, Color = Rgba.White, Outline = 3f });
+        var captionObj = Widget("Caption", tile, new RectLayout { Position = new(0, 138), Size = new(160, 28) }.Anchor(0.5f, 0f));
+        var label = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 24, Color = new Rgba(0.8f, 0.83f, 0.92f), Outline = 2f });
+        return (image, value, label);
     }
 
     private static RectLayout Inset(float by) => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-2 * by, -2 * by) };

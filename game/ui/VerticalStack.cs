@@ -15,7 +15,12 @@ public class VerticalStack : Component
     public bool centered;
     public bool fitHeight;
 
-    protected override void OnLateFrame()
+    // Laid out at once when shown too, so a card that appears is in place before anyone looks at it.
+    protected override void OnEnable() => Layout();
+
+    protected override void OnLateFrame() => Layout();
+
+    private void Layout()
     {
         var t = Transform;
         float y = paddingTop;

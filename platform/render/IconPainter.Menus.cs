@@ -138,15 +138,16 @@ internal static partial class IconPainter
 
     private readonly record struct Bust(int Skin, int Torso, int Accent);
 
+    // The same colours as the soldiers on the field.
     private static readonly Bust[] Busts =
     [
-        new(0xd7a06a, 0x8b5a2b, 0xa0703a), // caveman: fur strap
-        new(0xe0b085, 0x3f7d3a, 0x7a4f26), // archer: quiver strap
-        new(0xe0b085, 0xb03030, 0xf2f2f2), // crossbowman: tabard cross
-        new(0xe6b88f, 0x2c4a8a, 0xf2f2f2), // musketeer: cross belts
-        new(0xe6b88f, 0x8a7f4a, 0x5a4a2a), // rifleman: ammo pouches
-        new(0xc98f62, 0x4e5b3a, 0x23261f), // modern: vest
-        new(0xf0d8c0, 0xe8eef8, 0x35e0ff), // future: power core
+        new(0xd7a06a, 0x8e6423, 0xb08040), // caveman: fur tunic and strap
+        new(0xe0b085, 0xae2d2e, 0x6a4424), // archer: crimson tunic, quiver strap
+        new(0xe0b085, 0x259997, 0xf2f2f2), // crossbowman: teal tabard with its cross
+        new(0xe6b88f, 0x245ecd, 0xf2f2f2), // musketeer: royal blue coat, cross belts
+        new(0xe6b88f, 0xd5b635, 0x5a4a2a), // rifleman: mustard khaki, ammo pouches
+        new(0xc98f62, 0x2b2f3a, 0x3b404c), // modern: charcoal fatigues and plate vest
+        new(0xf0d8c0, 0xe8e9ff, 0x35e0ff), // future: white armour, glowing core
     ];
 
     /// <summary>Head and shoulders of era <paramref name="era"/>'s soldier, with the era's headgear.</summary>
@@ -161,8 +162,8 @@ internal static partial class IconPainter
         float hr = s * 0.2f;
 
         // Behind the head: hair and hoods.
-        if (era == 1) Raylib.DrawCircleV(head + new Vector2(0, -s * 0.03f), hr * 1.22f, Paint.Tint(Paint.Rgb(0x3a2412), t));
-        if (era == 2) Raylib.DrawCircleV(head + new Vector2(0, -s * 0.01f), hr * 1.2f, Paint.Tint(Paint.Rgb(0x2f6a2c), t));
+        if (era == 1) Raylib.DrawCircleV(head + new Vector2(0, -s * 0.03f), hr * 1.22f, Paint.Tint(Paint.Rgb(0x2e1c0e), t));
+        if (era == 2) Raylib.DrawCircleV(head + new Vector2(0, -s * 0.01f), hr * 1.2f, Paint.Tint(Paint.Rgb(0x7e1f22), t));
         if (era == 4)
         {
             var wig = Paint.Tint(Paint.Rgb(0xf2f2f2), t);
@@ -213,21 +214,21 @@ internal static partial class IconPainter
         {
             case 1: // shaggy fringe and a beard
             {
-                var hair = Paint.Tint(Paint.Rgb(0x3a2412), t);
+                var hair = Paint.Tint(Paint.Rgb(0x2e1c0e), t);
                 Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.15f), hr * 1.02f, 180, 360, 16, hair);
                 Paint.Rounded(new Rectangle(head.X - hr * 0.6f, head.Y + hr * 0.42f, hr * 1.2f, hr * 0.62f), hr * 0.3f, hair);
                 break;
             }
             case 2: // hood
             {
-                var hood = Paint.Tint(Paint.Rgb(0x2f6a2c), t);
+                var hood = Paint.Tint(Paint.Rgb(0x7e1f22), t);
                 Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.1f), hr * 1.12f, 180, 360, 16, hood);
                 Raylib.DrawTriangle(head + new Vector2(-hr * 0.5f, -hr * 1.0f), head + new Vector2(hr * 0.3f, -hr * 1.55f), head + new Vector2(hr * 0.6f, -hr * 0.9f), hood);
                 break;
             }
             case 3: // kettle helmet
             {
-                var steel = Paint.Tint(Paint.Rgb(0x9aa0a8), t);
+                var steel = Paint.Tint(Paint.Rgb(0xa8aeb6), t);
                 Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.2f), hr * 0.98f, 180, 360, 16, steel);
                 Paint.Rounded(new Rectangle(head.X - hr * 1.6f, head.Y - hr * 0.32f, hr * 3.2f, hr * 0.26f), hr * 0.12f, steel);
                 break;
@@ -241,22 +242,22 @@ internal static partial class IconPainter
             }
             case 5: // brodie helmet: a flat dome on a wide brim
             {
-                var olive = Paint.Tint(Paint.Rgb(0x5f6a45), t);
+                var olive = Paint.Tint(Paint.Rgb(0x6e6236), t);
                 Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.3f), hr * 0.9f, 180, 360, 16, olive);
                 Paint.Rounded(new Rectangle(head.X - hr * 1.45f, head.Y - hr * 0.4f, hr * 2.9f, hr * 0.22f), hr * 0.1f, olive);
                 break;
             }
             case 6: // combat helmet with goggles
             {
-                var helmet = Paint.Tint(Paint.Rgb(0x3a4230), t);
+                var helmet = Paint.Tint(Paint.Rgb(0x3e4452), t);
                 Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.05f), hr * 1.1f, 180, 360, 16, helmet);
                 Paint.Rounded(new Rectangle(head.X - hr * 1.1f, head.Y - hr * 0.2f, hr * 2.2f, hr * 0.24f), hr * 0.1f, helmet);
-                Paint.Rounded(new Rectangle(head.X - hr * 0.75f, head.Y - hr * 0.62f, hr * 1.5f, hr * 0.32f), hr * 0.14f, Paint.Tint(Paint.Rgb(0x222222), t));
+                Paint.Rounded(new Rectangle(head.X - hr * 0.75f, head.Y - hr * 0.62f, hr * 1.5f, hr * 0.32f), hr * 0.14f, Paint.Tint(Paint.Rgb(0xffb43a), t));
                 break;
             }
             default: // full helmet, glowing visor
             {
-                Raylib.DrawCircleV(head, hr * 1.14f, Paint.Tint(Paint.Rgb(0xeef3fb), t));
+                Raylib.DrawCircleV(head, hr * 1.14f, Paint.Tint(Paint.Rgb(0xe8e9ff), t));
                 Paint.Rounded(new Rectangle(head.X - hr * 0.8f, head.Y - hr * 0.18f, hr * 1.6f, hr * 0.46f), hr * 0.2f, accent);
                 break;
             }

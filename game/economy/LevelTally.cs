@@ -1,0 +1,33 @@
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Economy;
+
+/// <summary>
+/// What the level has brought so far: the money its kills dropped, the zombies killed and the
+/// waves cleared since the level scene began. Counts the battle's events while enabled; the end
+/// cards read it.
+/// </summary>
+public sealed class LevelTally : Component
+{
+    public float MoneyEarned { get; private set; }
+    public int ZombiesKilled { get; private set; }
+    public int WavesCleared { get; private set; }
+
+    private Action<Vector3>? _onKill;
+    private Action<Vector3, float>? _onMoney;
+    private Action<int>? _onWave;
+
+    protected override void OnEnable()
+    {
+        GameEvents.ZombieKilled += _onKill ??= _ => ZombiesKilled++;
+        GameEvents.MoneyDropped += _onMoney ??= (_, amount) => MoneyEarned += amount;
+        GameEvents.WaveCleared += _onWave ??= _ => WavesCleared++;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.ZombieKilled -= _onKill;
+        GameEvents.MoneyDropped -= _onMoney;
+        GameEvents.WaveCleared -= _onWave;
+    }
+}
