@@ -14,8 +14,8 @@ public static class GameEvents
     /// <summary>A bullet hurt a zombie (also the hit that kills it).</summary>
     public static event Action<Vector3>? ZombieHit;
 
-    /// <summary>A zombie's health reached zero.</summary>
-    public static event Action<Vector3>? ZombieKilled;
+    /// <summary>A zombie's health reached zero: its level (1 to 4) and where it fell.</summary>
+    public static event Action<int, Vector3>? ZombieKilled;
 
     /// <summary>A kill's money was credited: where it dropped and how much.</summary>
     public static event Action<Vector3, float>? MoneyDropped;
@@ -40,7 +40,7 @@ public static class GameEvents
 
     internal static void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
     internal static void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
-    internal static void RaiseZombieKilled(Vector3 at) => ZombieKilled?.Invoke(at);
+    internal static void RaiseZombieKilled(int level, Vector3 at) => ZombieKilled?.Invoke(level, at);
     internal static void RaiseMoneyDropped(Vector3 at, float amount) => MoneyDropped?.Invoke(at, amount);
     internal static void RaiseSoldierHit(Vector3 at) => SoldierHit?.Invoke(at);
     internal static void RaiseSoldierKilled(Vector3 at) => SoldierKilled?.Invoke(at);

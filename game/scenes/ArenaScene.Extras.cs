@@ -1,18 +1,21 @@
 using Ringhold.Game.Content;
 using Ringhold.Game.Speed;
+using Ringhold.Game.Stats;
 
 namespace Ringhold.Game.Scenes;
 
 public static partial class ArenaScene
 {
     /// <summary>
-    /// What players reach for beside the rules: the speed button at the top left. Its canvas sits
+    /// What players reach for beside the rules: the run's record, kept as the battle goes, and the
+    /// speed button at the top left. Its canvas sits
     /// just under the HUD's, so the end menus and the pause menu's blur cover it.
     /// </summary>
     static partial void BuildExtras(SceneContent scene, GameContent content)
     {
         var root = scene.Add("PlayerExtras");
         root.AddComponent(new Canvas { SortOrder = 9 });
+        root.AddComponent(new RunStats());
         BuildSpeedButton(root);
     }
 

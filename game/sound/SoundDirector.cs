@@ -23,8 +23,8 @@ public sealed class SoundDirector : Component
 
     private Camera? _camera;
     private long _cameraSoughtAt = -1;
-    private Action<int, Vector3>? _onShot;
-    private Action<Vector3>? _onZombieHit, _onZombieKilled, _onSoldierHit, _onSoldierKilled;
+    private Action<int, Vector3>? _onShot, _onZombieKilled;
+    private Action<Vector3>? _onZombieHit, _onSoldierHit, _onSoldierKilled;
     private Action<Vector3, float>? _onMoney;
     private Action? _onSoldierBought, _onIncomeBought;
     private Action<int>? _onMerged, _onWaveCleared;
@@ -38,7 +38,7 @@ public sealed class SoundDirector : Component
         SoundSettings.ApplyTo(Audio);
         _onShot = (era, at) => PlayAt(sounds.ShotOf(era), at);
         _onZombieHit = at => PlayAt(sounds.ZombieHit, at);
-        _onZombieKilled = at => PlayAt(sounds.ZombieDeath, at);
+        _onZombieKilled = (_, at) => PlayAt(sounds.ZombieDeath, at);
         _onMoney = (at, _) => PlayAt(sounds.Coin, at);
         _onSoldierHit = at => PlayAt(sounds.SoldierHit, at);
         _onSoldierKilled = at => PlayAt(sounds.SoldierDeath, at);

@@ -29,6 +29,9 @@ public class BaseEnemy : Component
     public EnemyData _enemyData = new();
     public List<RigidBody> ragdolls = [];
     public float moneyZombie;
+
+    /// <summary>The zombie level (1 to 4) of the template it was made from, set by the wave director; for the battle's counts.</summary>
+    public int zombieLevel = 1;
     public ParticleEffect? _stoneParticle;
     public bool _isAttack;
     public bool _canMove;
@@ -68,7 +71,7 @@ public class BaseEnemy : Component
     /// <summary>Health reached 0: report, stop, go limp, and go 3 s later.</summary>
     public virtual void DieEnemy()
     {
-        GameEvents.RaiseZombieKilled(Transform.Position);
+        GameEvents.RaiseZombieKilled(zombieLevel, Transform.Position);
         ZombieManager.Instance.DieEnemy(this);
         if (_meshAgent != null)
         {

@@ -279,6 +279,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         var obj = Engine.Instantiate(state.prefabEnemy, pos, Quaternion.Identity, Transform);
         var enemy = obj.GetComponent<BaseEnemy>();
         if (enemy == null) return;
+        enemy.zombieLevel = state.enemyLevel;
         enemy.Init();
         AddEnemy(enemy);
     }

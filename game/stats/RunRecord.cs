@@ -1,0 +1,67 @@
+using Ringhold.Game.Frame;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Stats;
+
+/// <summary>
+/// The run's record as the STATS panel shows it, read from the save file: kills by zombie level,
+/// coins earned, purchases, merges, waves cleared, the best level and wave, the time played, and
+/// the last hour minute by minute (oldest first, the running minute last).
+/// </summary>
+public sealed class RunRecord
+{
+    public int[] Kills { get; } = new int[StatKeys.ZombieLevels];
+    public float Coins { get; private set; }
+    public int Purchases { get; private set; }
+    public int Merges { get; private set; }
+    public int WavesCleared { get; private set; }
+    public int BestLevel { get; private set; }
+    public int BestWave { get; private set; }
+    public int Seconds { get; private set; }
+
+    /// <summary>Coins earned in each of the last minutes played (at most 60), the running one last.</summary>
+    public List<float> CoinsPerMinute { get; } = new(StatKeys.HistoryMinutes);
+
+    /// <summary>The highest wave fought in each of those minutes.</summary>
+    public List<int> WavePerMinute { get; } = new(StatKeys.HistoryMinutes);
+
+    /// <summary>The minute of play the history's first entry stands for (0 is the first minute ever).</summary>
+    public int FirstMinute { get; private set; }
+
+    public int TotalKills
+    {
+        get
+        {
+            int n = 0;
+            foreach (int k in Kills) n += k;
+            return n;
+        }
+    }
+
+    public static RunRecord Load() => Load(GameStores.SaveFile);
+
+    public static RunRecord Load(SaveFileStore save)
+    {
+        var r = new RunRecord();
+        for (int level = 1; level <= StatKeys.ZombieLevels; level++) r.Kills[level - 1] = Count(save, StatKeys.Kills(level));
+        r.Coins = Math.Max(0f, save.Load(StatKeys.Coins, 0f));
+        r.Purchases = Count(save, StatKeys.Purchases);
+        r.Merges = Count(save, StatKeys.Merges);
+        r.WavesCleared = Count(save, StatKeys.WavesCleared);
+        r.BestLevel = Count(save, StatKeys.BestLevel);
+        r.BestWave = Count(save, StatKeys.BestWave);
+        r.Seconds = Count(save, StatKeys.Seconds);
+
+        int current = r.Seconds / 60;
+        r.FirstMinute = Math.Max(0, current - (StatKeys.HistoryMinutes - 1));
+        for (int m = r.FirstMinute; m <= current; m++)
+        {
+            int slot = m % StatKeys.HistoryMinutes;
+            r.CoinsPerMinute.Add(Math.Max(0f, save.Load(StatKeys.CoinsInMinute(slot), 0f)));
+            r.WavePerMinute.Add(Count(save, StatKeys.WaveInMinute(slot)));
+        }
+        return r;
+    }
+
+    private static int Count(SaveFileStore save, string key) => Math.Max(0, save.Load(key, 0));
+}

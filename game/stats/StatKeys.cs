@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Ringhold.Game.Stats;
+
+/// <summary>
+/// The save-file keys of the run's record. Every figure is a whole number except the coins, a
+/// float like the balance. The last hour is kept minute by minute in <see cref="HistoryMinutes"/>
+/// slots that are reused round the clock: minute m of play lives in slot m mod 60.
+/// </summary>
+public static class StatKeys
+{
+    public const string Prefix = "Stats.";
+
+    public const string Coins = "Stats.Coins";
+    public const string Purchases = "Stats.Purchases";
+    public const string Merges = "Stats.Merges";
+    public const string WavesCleared = "Stats.WavesCleared";
+    public const string BestLevel = "Stats.BestLevel";
+    public const string BestWave = "Stats.BestWave";
+
+    /// <summary>Seconds of battle played (game time, so the same at every speed and still while paused).</summary>
+    public const string Seconds = "Stats.Seconds";
+
+    public const int ZombieLevels = 4;
+    public const int HistoryMinutes = 60;
+
+    private static readonly string[] KillKeys = Numbered("Stats.KillsL", 1, ZombieLevels);
+    private static readonly string[] CoinMinuteKeys = Numbered("Stats.CoinsMinute_", 0, HistoryMinutes);
+    private static readonly string[] WaveMinuteKeys = Numbered("Stats.WaveMinute_", 0, HistoryMinutes);
+
+    /// <summary>Zombies of <paramref name="level"/> (1 to 4) killed.</summary>
+    public static string Kills(int level) => KillKeys[level - 1];
+
+    /// <summary>Coins earned in the minute kept in <paramref name="slot"/> (0 to 59).</summary>
+    public static string CoinsInMinute(int slot) => CoinMinuteKeys[slot];
+
+    /// <summary>The highest wave fought in the minute kept in <paramref name="slot"/> (0 to 59).</summary>
+    public static string WaveInMinute(int slot) => WaveMinuteKeys[slot];
+
+    private static string[] Numbered(string prefix, int first, int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = prefix + (first + i).ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    /// <summary>Every key of the record with its kind, for checking an imported save.</summary>
+    public static IEnumerable<(string Key, bool IsFloat)> All()
+    {
+        yield return (Coins, true);
+        foreach (var k in new[] { Purchases, Merges, WavesCleared, BestLevel, BestWave, Seconds }) yield return (k, false);
+        foreach (var k in KillKeys) yield return (k, false);
+        foreach (var k in CoinMinuteKeys) yield return (k, true);
+        foreach (var k in WaveMinuteKeys) yield return (k, false);
+    }
+}
