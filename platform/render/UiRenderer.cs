@@ -281,10 +281,12 @@ internal sealed class UiRenderer
         var (size, squeeze) = TextSize.Of(label.FontSize, unit, objectScale);
         if (size < 2f) return;
         var measured = _text.Measure(text, size);
-        // Too wide for its box: shrink to fit rather than spill over the neighbours.
+        // Too wide for its box: shrink to fit rather than spill over the neighbours, but never
+        // below the smallest legible size (a little spill beats text nobody can read).
         if (r.Width > 4f && measured.X * squeeze > r.Width)
         {
-            size *= r.Width / (measured.X * squeeze);
+            float floor = TextSize.MinPixels * MathF.Abs(objectScale.Y);
+            size = MathF.Max(MathF.Min(size, floor), size * r.Width / (measured.X * squeeze));
             measured = _text.Measure(text, size);
         }
         float width = measured.X * squeeze;
@@ -297,7 +299,8 @@ internal sealed class UiRenderer
         float y = r.Y + (r.Height - measured.Y) * 0.5f;
         var color = Paint.ToColor(label.Color.WithAlpha(a));
         var outline = Paint.ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * a));
-        float thickness = label.Outline * unit * MathF.Abs(objectScale.Y);
+        // On small text a full outline clogs the letters; keep it to a tenth of the size.
+        float thickness = MathF.Min(label.Outline * unit * MathF.Abs(objectScale.Y), size * 0.1f);
         bool squeezed = MathF.Abs(squeeze - 1f) > 0.005f;
         if (!squeezed)
         {
@@ -316,10 +319,16 @@ internal sealed class UiRenderer
     // ---- overlays drawn by the window itself -------------------------------
 
     /// <summary>Text centred on a reference point (the pause overlay and notices).</summary>
-    public void CentredText(string text, Vector2 referencePoint, float referenceSize, Color color, float outline)
+    public void CentredText(string text, Vector2 referencePoint, float referenceSize, Color color, float outline, float maxWidth = float.PositiveInfinity)
     {
         float size = MathF.Max(referenceSize * _box.Scale, TextSize.MinPixels);
         var m = _text.Measure(text, size);
+        float room = maxWidth * _box.Scale;
+        if (m.X > room)
+        {
+            size = MathF.Max(TextSize.MinPixels, size * room / m.X);
+            m = _text.Measure(text, size);
+        }
         var p = _box.ReferenceToWindow(referencePoint) - m * 0.5f;
         _text.DrawOutlined(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, color, new Color(0, 0, 0, (int)(color.A * 0.85f)), 3f * _box.Scale);
     }

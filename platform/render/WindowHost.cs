@@ -414,7 +414,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         if (_notice.Length > 0 && Raylib.GetTime() < _noticeUntil)
         {
             ui.Panel(new Rectangle(40, 1150, 640, 76), new Color(20, 26, 40, 220), 24);
-            ui.CentredText(_notice, new Vector2(360, 1188), 22, Color.White, 0);
+            ui.CentredText(_notice, new Vector2(360, 1188), 26, Color.White, 0, maxWidth: 600);
         }
         if (_guides)
         {
@@ -468,7 +468,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         if (ok) _engine.Log.Info($"Screenshot saved to {path}");
         else _engine.Log.Warning($"Screenshot not saved: could not write {path}.");
         if (!notify) return;
-        _notice = ok ? $"Screenshot saved: {path}" : "Screenshot could not be saved";
+        // The file name only: a whole path overflows a small window (the log has the path).
+        _notice = ok ? $"Screenshot saved: {Path.GetFileName(path)}" : "Screenshot could not be saved";
         _noticeUntil = Raylib.GetTime() + 3.0;
     }
 
