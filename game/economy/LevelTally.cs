@@ -13,13 +13,13 @@ public sealed class LevelTally : Component
     public int ZombiesKilled { get; private set; }
     public int WavesCleared { get; private set; }
 
-    private Action<Vector3>? _onKill;
+    private Action<int, Vector3>? _onKill;
     private Action<Vector3, float>? _onMoney;
     private Action<int>? _onWave;
 
     protected override void OnEnable()
     {
-        GameEvents.ZombieKilled += _onKill ??= _ => ZombiesKilled++;
+        GameEvents.ZombieKilled += _onKill ??= (_, _) => ZombiesKilled++;
         GameEvents.MoneyDropped += _onMoney ??= (_, amount) => MoneyEarned += amount;
         GameEvents.WaveCleared += _onWave ??= _ => WavesCleared++;
     }

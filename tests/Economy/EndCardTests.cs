@@ -26,7 +26,7 @@ public class EndCardTests
         float before = w.Game.Prefs.GetFloat("Money", 0f);
         // Every death counts, the soldiers' own kills too.
         int kills = 0;
-        Action<System.Numerics.Vector3> count = _ => kills++;
+        Action<int, System.Numerics.Vector3> count = (_, _) => kills++;
         GameEvents.ZombieKilled += count;
 
         // Clear the first wave by hand, then take two zombies of the next one.
