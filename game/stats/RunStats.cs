@@ -8,9 +8,8 @@ namespace Ringhold.Game.Stats;
 /// <see cref="StatKeys"/>): every kill by zombie level, every coin credited, every paid purchase
 /// and merge, every cleared wave, the best level and wave, and the seconds of battle played,
 /// with the last hour minute by minute for the STATS panel's chart. Each figure is written when it
-/// changes, like the rest of the progress. It also counts what this level scene has seen
-/// (<see cref="LevelKills"/>, <see cref="LevelCoins"/>, <see cref="LevelWavesCleared"/>) for the
-/// cards at the level's end. Time is game time: the same at every speed, still while paused.
+/// changes, like the rest of the progress (what one level scene brought is the end cards'
+/// <see cref="Economy.LevelTally"/>). Time is game time: the same at every speed, still while paused.
 /// </summary>
 public sealed class RunStats : Component
 {
@@ -19,15 +18,6 @@ public sealed class RunStats : Component
     private Action? _onBought;
     private Action<int>? _onMerged, _onWaveCleared;
     private double _secondCarry;
-
-    /// <summary>Zombies killed since this level scene began.</summary>
-    public int LevelKills { get; private set; }
-
-    /// <summary>Coins credited since this level scene began.</summary>
-    public float LevelCoins { get; private set; }
-
-    /// <summary>Waves cleared since this level scene began.</summary>
-    public int LevelWavesCleared { get; private set; }
 
     private static Platform.Storage.SaveFileStore Save => GameStores.SaveFile;
 
@@ -88,13 +78,11 @@ public sealed class RunStats : Component
 
     private void OnKilled(int level, Vector3 at)
     {
-        LevelKills++;
         Add(StatKeys.Kills(Math.Clamp(level, 1, StatKeys.ZombieLevels)), 1);
     }
 
     private void OnMoney(Vector3 at, float amount)
     {
-        LevelCoins += amount;
         Save.Save(StatKeys.Coins, Save.Load(StatKeys.Coins, 0f) + amount);
         string minute = StatKeys.CoinsInMinute(CurrentSlot);
         Save.Save(minute, Save.Load(minute, 0f) + amount);
@@ -106,7 +94,6 @@ public sealed class RunStats : Component
 
     private void OnWaveCleared(int level)
     {
-        LevelWavesCleared++;
         Add(StatKeys.WavesCleared, 1);
         NoteProgress();
     }
