@@ -16,15 +16,24 @@ public static class SoundQuick
         var watch = Stopwatch.StartNew();
         var bank = GameSounds.Shared;
         double cold = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"sounds made in {cold:0.0} ms cold ({bank.MakeMilliseconds:0.0} ms inside the bank), {bank.All.Count} clips, goal <= 100 ms added to the first frame");
+        int pieces = 0;
+        double longest = 0;
+        while (true)
+        {
+            double before = bank.MusicMilliseconds;
+            pieces++;
+            bool done = bank.MakeMusicStep();
+            longest = Math.Max(longest, bank.MusicMilliseconds - before);
+            if (done) break;
+        }
+        Console.WriteLine($"effects made in {cold:0.0} ms cold, at scene load ({bank.MakeMilliseconds:0.0} ms inside the bank; goal <= 100 ms added to the first frame); " +
+            $"music made after it in {pieces} pieces, one a frame, {bank.MusicMilliseconds:0.0} ms in all, the longest piece {longest:0.0} ms; {bank.All.Count} clips");
         foreach (var clip in bank.All)
         {
             float peak = 0f;
             foreach (float x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
             Console.WriteLine($"  {clip.Name,-18} {clip.Seconds,5:0.00} s at {clip.SampleRate} Hz, peak {peak:0.00}, gain {clip.Gain:0.00}");
         }
-        var warm = (GameSounds)Activator.CreateInstance(typeof(GameSounds), nonPublic: true)!;
-        Console.WriteLine($"made again, warm: {warm.MakeMilliseconds:0.0} ms");
         if (args.Length > 1) WriteClips(bank, args[1]);
         MixCost(bank);
         BattleWithSound();
@@ -45,7 +54,7 @@ public static class SoundQuick
     private static void MixCost(GameSounds bank)
     {
         var layer = new AudioLayer(3);
-        layer.PlayMusic(bank.Music);
+        layer.PlayMusic(bank.MakeMusicNow());
         var times = new double[600];
         var sw = new Stopwatch();
         long before = 0;
@@ -69,7 +78,8 @@ public static class SoundQuick
     /// <summary>The battle benchmark's steady frame of 300 zombies, without and with the game's sound director listening and the mix running.</summary>
     private static void BattleWithSound()
     {
-        foreach (bool sound in new[] { false, true })
+        // Twice each way, alternating, so the first rig's warm-up does not count against either.
+        foreach (bool sound in new[] { false, true, false, true })
         {
             using var rig = new BattleRig(300, withSound: sound);
             var times = new double[600];

@@ -9,6 +9,10 @@ namespace Ringhold.Game.Sound;
 /// plucked string; the clip's mix rules (level, voices, folding, pitch spread, priority) sit
 /// beside it. Priorities: stings 5–6 above interface 4, purchases 3, deaths 2, coins 1, the
 /// battle's shots and hits 0, so a crowd never drowns a milestone.
+///
+/// The effects are made at once, when the bank is first asked for. The music, which costs more
+/// than all of them, is made a piece at a time over the level's first frames
+/// (<see cref="MakeMusicStep"/>), so it stays off the first frame and no frame pays for all of it.
 /// </summary>
 public sealed class GameSounds
 {
@@ -20,8 +24,12 @@ public sealed class GameSounds
     /// <summary>The bank, made on first use.</summary>
     public static GameSounds Shared => s_shared ??= new GameSounds();
 
-    /// <summary>Milliseconds the bank took to make.</summary>
+    /// <summary>Whether the bank has been made in this process.</summary>
+    public static bool IsMade => s_shared != null;
+
+    /// <summary>Milliseconds the effects took to make, and so far the music.</summary>
     public double MakeMilliseconds { get; }
+    public double MusicMilliseconds { get; private set; }
 
     /// <summary>One shot per era, index 0 is era 1: stone, bow, crossbow, musket, rifle, burst, energy bolt.</summary>
     public IReadOnlyList<SoundClip> Shots { get; }
@@ -38,10 +46,15 @@ public sealed class GameSounds
     public SoundClip LevelFailed { get; }
     public SoundClip Click { get; }
     public SoundClip Refused { get; }
-    public SoundClip Music { get; }
 
-    /// <summary>Every clip, the music last.</summary>
-    public IReadOnlyList<SoundClip> All { get; }
+    /// <summary>The music loop, once made (null until then).</summary>
+    public SoundClip? Music { get; private set; }
+
+    /// <summary>Every effect, and the music last once it is made.</summary>
+    public IReadOnlyList<SoundClip> All => Music == null ? _effects : [.. _effects, Music];
+
+    private readonly SoundClip[] _effects;
+    private IEnumerator<bool>? _musicPieces;
 
     private GameSounds()
     {
@@ -59,10 +72,27 @@ public sealed class GameSounds
         LevelFailed = MakeLevelFailed();
         Click = MakeClick();
         Refused = MakeRefused();
-        Music = MakeMusic();
-        All = [.. Shots, ZombieHit, ZombieDeath, SoldierHit, SoldierDeath, Coin, SoldierPurchase, IncomePurchase,
-            MergeFanfare, WaveCleared, LevelFailed, Click, Refused, Music];
+        _effects = [.. Shots, ZombieHit, ZombieDeath, SoldierHit, SoldierDeath, Coin, SoldierPurchase, IncomePurchase,
+            MergeFanfare, WaveCleared, LevelFailed, Click, Refused];
         MakeMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Makes the next piece of the music (a part of one bar, a millisecond or two); true once the music is ready.</summary>
+    public bool MakeMusicStep()
+    {
+        if (Music != null) return true;
+        var watch = Stopwatch.StartNew();
+        _musicPieces ??= MusicPieces();
+        _musicPieces.MoveNext();
+        MusicMilliseconds += watch.Elapsed.TotalMilliseconds;
+        return Music != null;
+    }
+
+    /// <summary>The music, made now if it is not yet (tests, benchmarks).</summary>
+    public SoundClip MakeMusicNow()
+    {
+        while (!MakeMusicStep()) { }
+        return Music!;
     }
 
     /// <summary>The shot of <paramref name="era"/> (1 to 7); eras outside it take the nearest.</summary>
@@ -82,7 +112,7 @@ public sealed class GameSounds
         var s = Effect(0.26f, 11);
         s.Noise(0f, 0.24f, 1f, new Envelope(0.07f, 0.05f), Filter.Band(600f, 1900f, 1.6f));
         s.Tone(0f, 0.04f, Wave.Sine, 320f, 180f, 0.35f, Envelope.Hit(0.012f));
-        return Shot("stone throw", Finish(s), gain: 0.32f);
+        return Shot("stone throw", Finish(s), gain: 0.24f);
     }
 
     private static SoundClip Bow()
@@ -90,7 +120,7 @@ public sealed class GameSounds
         var s = Effect(0.4f, 12);
         s.Pluck(0f, Note(55), 1f, decay: 0.11f, brightness: 0.65f, length: 0.38f);
         s.Noise(0.01f, 0.16f, 0.35f, new Envelope(0.015f, 0.05f), Filter.Band(2400f, 900f, 1.4f));
-        return Shot("bow", Finish(s), gain: 0.42f);
+        return Shot("bow", Finish(s), gain: 0.3f);
     }
 
     private static SoundClip Crossbow()
@@ -99,7 +129,7 @@ public sealed class GameSounds
         s.Noise(0f, 0.014f, 1f, Envelope.Hit(0.003f), Filter.High(3000f, 3000f));
         s.Pluck(0.004f, Note(61), 0.9f, decay: 0.07f, brightness: 0.8f, length: 0.26f);
         s.Tone(0f, 0.09f, Wave.Sine, 170f, 85f, 0.7f, Envelope.Hit(0.025f));
-        return Shot("crossbow", Finish(s), gain: 0.42f);
+        return Shot("crossbow", Finish(s), gain: 0.3f);
     }
 
     private static SoundClip Musket()
@@ -109,7 +139,7 @@ public sealed class GameSounds
         s.Tone(0f, 0.34f, Wave.Sine, 95f, 40f, 0.9f, Envelope.Hit(0.08f));
         s.Noise(0.02f, 0.45f, 0.22f, new Envelope(0.01f, 0.12f), Filter.Band(1600f, 600f, 1.2f));
         s.Drive(2f);
-        return Shot("musket", Finish(s), gain: 0.45f, voices: 3);
+        return Shot("musket", Finish(s), gain: 0.26f, voices: 3);
     }
 
     private static SoundClip Rifle()
@@ -118,7 +148,7 @@ public sealed class GameSounds
         RifleCrack(s, 0f, body: 0.06f, level: 1f);
         s.Echo(0.09f, 0.22f);
         s.Drive(1.5f);
-        return Shot("rifle", Finish(s), gain: 0.4f);
+        return Shot("rifle", Finish(s), gain: 0.25f);
     }
 
     private static SoundClip Burst()
@@ -126,7 +156,7 @@ public sealed class GameSounds
         var s = Effect(0.5f, 16);
         for (int i = 0; i < 3; i++) RifleCrack(s, i * 0.075f, body: 0.032f, level: 1f - 0.12f * i);
         s.Drive(1.8f);
-        return Shot("modern burst", Finish(s), gain: 0.36f);
+        return Shot("modern burst", Finish(s), gain: 0.23f);
     }
 
     // A sharp crack, a noisy body and a low thump: the shape of every fire-arm from the rifle on.
@@ -143,11 +173,11 @@ public sealed class GameSounds
         s.Tone(0f, 0.24f, Wave.Saw, 1700f, 260f, 0.6f, new Envelope(0.002f, 0.09f), Filter.Low(6000f, 1100f), vibratoHz: 42f, vibratoDepth: 0.03f);
         s.Tone(0f, 0.24f, Wave.Sine, 850f, 130f, 0.5f, new Envelope(0.002f, 0.1f));
         s.Noise(0f, 0.08f, 0.15f, Envelope.Hit(0.03f), Filter.High(4200f, 4200f));
-        return Shot("energy bolt", Finish(s), gain: 0.3f);
+        return Shot("energy bolt", Finish(s), gain: 0.2f);
     }
 
-    private static SoundClip Shot(string name, float[] samples, float gain, int voices = 5) =>
-        new(name, samples, EffectsRate) { Gain = gain, MaxVoices = voices, MinInterval = 0.035f, PitchJitter = 0.06f, VolumeJitter = 0.2f };
+    private static SoundClip Shot(string name, float[] samples, float gain, int voices = 4) =>
+        new(name, samples, EffectsRate) { Gain = gain, MaxVoices = voices, MinInterval = 0.05f, PitchJitter = 0.06f, VolumeJitter = 0.2f };
 
     // ---- bodies --------------------------------------------------------------------------
 
@@ -157,7 +187,7 @@ public sealed class GameSounds
         s.Tone(0f, 0.1f, Wave.Sine, 175f, 70f, 0.9f, Envelope.Hit(0.03f));
         s.Noise(0f, 0.09f, 0.6f, Envelope.Hit(0.022f), Filter.Low(1900f, 500f));
         return new SoundClip("zombie hit", Finish(s), EffectsRate)
-        { Gain = 0.34f, MaxVoices = 4, MinInterval = 0.035f, PitchJitter = 0.1f, VolumeJitter = 0.25f };
+        { Gain = 0.22f, MaxVoices = 3, MinInterval = 0.05f, PitchJitter = 0.1f, VolumeJitter = 0.25f };
     }
 
     private static SoundClip MakeZombieDeath()
@@ -168,7 +198,7 @@ public sealed class GameSounds
         s.Tone(0f, 0.58f, Wave.Saw, 139f, 72f, 0.45f, groan, Filter.Band(1100f, 700f, 3f), vibratoHz: 5.5f, vibratoDepth: 0.05f);
         s.Tone(0f, 0.14f, Wave.Sine, 110f, 50f, 0.6f, Envelope.Hit(0.05f));
         return new SoundClip("zombie death", Finish(s), EffectsRate)
-        { Gain = 0.36f, MaxVoices = 3, MinInterval = 0.08f, PitchJitter = 0.12f, VolumeJitter = 0.2f, Priority = 2 };
+        { Gain = 0.3f, MaxVoices = 3, MinInterval = 0.08f, PitchJitter = 0.12f, VolumeJitter = 0.2f, Priority = 2 };
     }
 
     private static SoundClip MakeSoldierHit()
@@ -178,7 +208,7 @@ public sealed class GameSounds
         s.Tone(0f, 0.12f, Wave.Triangle, 240f, 110f, 0.6f, Envelope.Hit(0.04f));
         s.Tone(0f, 0.16f, Wave.Sine, 1250f, 1230f, 0.12f, Envelope.Hit(0.05f));
         return new SoundClip("soldier hit", Finish(s), EffectsRate)
-        { Gain = 0.4f, MaxVoices = 3, MinInterval = 0.05f, PitchJitter = 0.08f, VolumeJitter = 0.2f, Priority = 1 };
+        { Gain = 0.32f, MaxVoices = 3, MinInterval = 0.05f, PitchJitter = 0.08f, VolumeJitter = 0.2f, Priority = 1 };
     }
 
     private static SoundClip MakeSoldierDeath()
@@ -220,7 +250,7 @@ public sealed class GameSounds
         }
         s.Tone(0f, 0.2f, Wave.Sine, 135f, 60f, 0.7f, Envelope.Hit(0.06f));
         s.Noise(0f, 0.14f, 0.3f, Envelope.Hit(0.04f), Filter.Band(2100f, 1500f, 1.2f));
-        return Ui("soldier purchase", Finish(s), gain: 0.42f, priority: 3);
+        return Ui("soldier purchase", Finish(s), gain: 0.5f, priority: 3);
     }
 
     private static SoundClip MakeIncomePurchase()
@@ -232,7 +262,7 @@ public sealed class GameSounds
         s.Tone(0.045f, 0.7f, Wave.Sine, Note(100), Note(100), 0.3f, Envelope.Hit(0.14f));
         s.Tone(0.045f, 0.5f, Wave.Sine, Note(103), Note(103), 0.18f, Envelope.Hit(0.1f));
         s.Noise(0.05f, 0.25f, 0.12f, Envelope.Hit(0.08f), Filter.High(5000f, 5000f));
-        return Ui("income purchase", Finish(s), gain: 0.38f, priority: 3);
+        return Ui("income purchase", Finish(s), gain: 0.46f, priority: 3);
     }
 
     // ---- milestones: louder, longer, and the music steps back for them --------------------
@@ -253,7 +283,7 @@ public sealed class GameSounds
         }
         s.Tone(0f, 0.6f, Wave.Sine, 98f, 80f, 0.55f, Envelope.Hit(0.2f));
         s.Noise(0.3f, 1.1f, 0.1f, new Envelope(0.02f, 0.35f), Filter.High(6000f, 6000f));
-        return Sting("merge fanfare", Finish(s), gain: 0.5f, priority: 5, ducks: 0.6f);
+        return Sting("merge fanfare", Finish(s), gain: 0.62f, priority: 5, ducks: 0.6f);
     }
 
     private static SoundClip MakeWaveCleared()
@@ -272,7 +302,7 @@ public sealed class GameSounds
             s.Tone(0.35f, 0.9f, Wave.Sine, 2f * f, 2f * f, 0.08f, new Envelope(0.01f, 0.25f));
         }
         s.Noise(0.35f, 0.9f, 0.22f, Envelope.Hit(0.3f), Filter.High(5200f, 5200f));
-        return Sting("wave cleared", Finish(s), gain: 0.46f, priority: 5, ducks: 0.5f);
+        return Sting("wave cleared", Finish(s), gain: 0.6f, priority: 5, ducks: 0.5f);
     }
 
     private static SoundClip MakeLevelFailed()
@@ -287,7 +317,7 @@ public sealed class GameSounds
             s.Tone(at, length, Wave.Sine, f / 2f, f / 2f * 0.995f, 0.3f, env);
         }
         s.Tone(0.72f, 1.25f, Wave.Sine, 65f, 52f, 0.45f, new Envelope(0.05f, 0.5f, Hold: 0.3f));
-        return Sting("level failed", Finish(s), gain: 0.5f, priority: 6, ducks: 0.85f);
+        return Sting("level failed", Finish(s), gain: 0.6f, priority: 6, ducks: 0.85f);
     }
 
     // ---- the interface --------------------------------------------------------------------
@@ -312,15 +342,16 @@ public sealed class GameSounds
         new(name, samples, EffectsRate) { Gain = gain, MaxVoices = 2, MinInterval = minInterval, PitchJitter = 0.015f, VolumeJitter = 0.05f, Priority = priority };
 
     private static SoundClip Sting(string name, float[] samples, float gain, int priority, float ducks) =>
-        new(name, samples, EffectsRate) { Gain = gain, MaxVoices = 1, MinInterval = 0.3f, PitchJitter = 0f, VolumeJitter = 0f, Priority = priority, DucksMusic = ducks };
+        new(name, samples, EffectsRate) { Gain = gain, MaxVoices = 1, MinInterval = 0.3f, PitchJitter = 0f, VolumeJitter = 0f, Priority = priority, Ducks = ducks };
 
     // ---- the music --------------------------------------------------------------------------
 
     /// <summary>
     /// Four calm bars in A minor at 80 beats a minute (A minor, F, C, G; twelve seconds, looping):
     /// a soft pad, a round bass on the first and third beats, a kalimba line and a faint shaker.
+    /// Yields after each part of each bar; the last step sets <see cref="Music"/>.
     /// </summary>
-    private static SoundClip MakeMusic()
+    private IEnumerator<bool> MusicPieces()
     {
         const float beat = 60f / 80f, bar = 4f * beat, step = beat / 4f;
         var s = new Synth(MusicRate, 4f * bar, seed: 61, loop: true);
@@ -343,23 +374,27 @@ public sealed class GameSounds
                 float f = Note(n);
                 s.Tone(t0, bar + 0.8f, Wave.Triangle, f, f, 0.11f, pad, vibratoHz: 0.35f, vibratoDepth: 0.003f);
             }
+            yield return false;
             float root = Note(roots[b]);
             for (int k = 0; k < 2; k++)
             {
-                s.Tone(t0 + 2f * k * beat, 1.3f, Wave.Sine, root, root, 0.28f, new Envelope(0.012f, 0.45f));
+                s.Tone(t0 + 2f * k * beat, 1.3f, Wave.Sine, root, root, 0.2f, new Envelope(0.012f, 0.45f));
                 s.Tone(t0 + 2f * k * beat, 1.3f, Wave.Triangle, root, root, 0.05f, new Envelope(0.012f, 0.3f));
-                s.Tone(t0 + 2f * k * beat, 0.25f, Wave.Sine, 68f, 44f, 0.22f, Envelope.Hit(0.08f));
+                s.Tone(t0 + 2f * k * beat, 0.25f, Wave.Sine, 68f, 44f, 0.15f, Envelope.Hit(0.08f));
             }
+            yield return false;
             foreach (var (at, note) in line[b])
             {
                 float f = Note(note);
-                s.Pluck(t0 + at * step, f, 0.16f, decay: 0.35f, brightness: 0.25f, length: 1.4f);
+                s.Pluck(t0 + at * step, f, 0.2f, decay: 0.35f, brightness: 0.25f, length: 1.4f);
                 s.Tone(t0 + at * step, 0.9f, Wave.Sine, f, f, 0.05f, Envelope.Hit(0.25f));
             }
             for (int k = 0; k < 8; k++)
                 s.Noise(t0 + k * 2f * step, 0.07f, k % 2 == 1 ? 0.045f : 0.025f, Envelope.Hit(0.02f), Filter.High(5500f, 5500f));
+            yield return false;
         }
-        return new SoundClip("music", s.Normalize(0.6f).ToSamples(), MusicRate, SoundBus.Music)
-        { Loop = true, Gain = 0.5f, MaxVoices = 1, MinInterval = 0f, PitchJitter = 0f, VolumeJitter = 0f, Priority = 10 };
+        Music = new SoundClip("music", s.Normalize(0.6f).ToSamples(), MusicRate, SoundBus.Music)
+        { Loop = true, Gain = 0.38f, MaxVoices = 1, MinInterval = 0f, PitchJitter = 0f, VolumeJitter = 0f, Priority = 10 };
+        yield return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Ringhold.Game.Frame;
 using Ringhold.Platform.Audio;
 
@@ -82,10 +83,18 @@ public sealed class SoundDirector : Component
         Engine.Ui.Refused -= _onRefused;
     }
 
-    // The music carries on across a restart of the level: asking for the same music again is a no-op.
+    // The music is made a piece a frame from the first frame on (at once when an earlier scene made
+    // it), then starts. It carries on across a restart of the level: asking again for the music
+    // already playing is a no-op.
     protected override void OnFirstFrame()
     {
-        if (playMusic) Audio.PlayMusic(sounds.Music);
+        if (playMusic) StartRoutine(StartMusic());
+    }
+
+    private IEnumerator StartMusic()
+    {
+        while (!sounds.MakeMusicStep()) yield return null;
+        Audio.PlayMusic(sounds.Music!);
     }
 
     /// <summary>The level is lost (the scene binds it to the level manager's failure event).</summary>

@@ -35,7 +35,8 @@ public interface IAudioOutput
 /// The sound layer, headless at its core like the haptics: the game asks for a clip with an
 /// optional volume, pitch and pan, and the layer decides what plays. It mixes in software:
 /// a voice limit per clip and in total, requests of one clip folded when they come too close,
-/// a quick series rising in pitch, the music dipping under stings, the sliders, and a limiter
+/// a quick series rising in pitch, the music and the battle's background dipping under
+/// stings, the sliders, and a limiter
 /// at the end so the mix never reaches full scale. The same mix feeds the window's device and the
 /// offline recording, so what is written is what is heard. While <see cref="Muted"/> nothing
 /// starts and the output is silence (the music keeps its place and comes back when unmuted).
@@ -48,6 +49,12 @@ public sealed class AudioLayer : IDisposable
 
     /// <summary>Voices sounding at once (fading-out voices aside).</summary>
     public const int MaxVoices = 32;
+
+    /// <summary>Clips of this priority and below are the battle's background, which stings duck.</summary>
+    public const int BackgroundPriority = 1;
+
+    /// <summary>Headroom of the whole mix (about −2 dB), so a busy fight rarely reaches the limiter.</summary>
+    public const float MixGain = 0.8f;
 
     /// <summary>The limiter's ceiling: −1 dBFS.</summary>
     public const float Ceiling = 0.891f;
@@ -71,7 +78,8 @@ public sealed class AudioLayer : IDisposable
     private long _frame;
     private long _startSerial;
     private float _limiterGain = 1f;
-    private float _effectsGain, _musicGain;
+    // The gain each kind of voice had at the end of the last block, so the next one ramps from it.
+    private float _effectsGain, _backgroundGain, _musicGain;
     private long _duckUntil;
     private float _duckLevel = 1f;
     private float _master = 1f, _music = 1f, _effects = 1f;
@@ -211,11 +219,11 @@ public sealed class AudioLayer : IDisposable
         v.FadeLength = 0;
         state.Voices++;
 
-        if (clip.DucksMusic > 0f)
+        if (clip.Ducks > 0f)
         {
             long until = _frame + (long)(clip.Seconds / pitch * SampleRate);
             _duckUntil = Math.Max(_duckUntil, until);
-            _duckLevel = Math.Min(_duckLevel, 1f - Math.Clamp(clip.DucksMusic, 0f, 1f));
+            _duckLevel = Math.Min(_duckLevel, 1f - Math.Clamp(clip.Ducks, 0f, 1f));
         }
         return SoundOutcome.Started;
     }
@@ -339,19 +347,24 @@ public sealed class AudioLayer : IDisposable
         output.Clear();
         bool duck = _frame < _duckUntil;
         if (!duck) _duckLevel = 1f;
-        float effectsTarget = Muted ? 0f : _master * _effects;
-        float musicTarget = Muted ? 0f : _master * _music * (duck ? _duckLevel : 1f);
+        float dip = duck ? _duckLevel : 1f;
+        float master = Muted ? 0f : _master * MixGain;
+        float effectsTarget = master * _effects;
+        float backgroundTarget = effectsTarget * dip;
+        float musicTarget = master * _music * dip;
 
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
             if (v.Clip == null) continue;
-            bool music = v.Clip.Bus == SoundBus.Music;
-            float from = music ? _musicGain : _effectsGain, to = music ? musicTarget : effectsTarget;
+            var (from, to) = v.Clip.Bus == SoundBus.Music ? (_musicGain, musicTarget)
+                : v.Clip.Priority <= BackgroundPriority ? (_backgroundGain, backgroundTarget)
+                : (_effectsGain, effectsTarget);
             bool playing = from == 0f && to == 0f ? Advance(ref v, frames) : MixVoice(ref v, output, frames, from, to);
             if (!playing) Free(i);
         }
         _effectsGain = effectsTarget;
+        _backgroundGain = backgroundTarget;
         _musicGain = musicTarget;
         Limit(output, frames);
         _frame += frames;

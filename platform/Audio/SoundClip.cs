@@ -60,8 +60,11 @@ public sealed class SoundClip
     public float SeriesWindow { get; init; } = 0.6f;
     public int SeriesSteps { get; init; } = 10;
 
-    /// <summary>How far the music dips while this clip sounds (0.5: to half), for stings that must be heard.</summary>
-    public float DucksMusic { get; init; }
+    /// <summary>
+    /// How far the music and the battle's background (clips of priority <see cref="AudioLayer.BackgroundPriority"/>
+    /// and below) dip while this clip sounds (0.5: to half), so a sting is heard over a fight.
+    /// </summary>
+    public float Ducks { get; init; }
 
     public override string ToString() => $"sound '{Name}'";
 }

@@ -8,14 +8,14 @@ public class AudioLayerTests
     private const float Frame = 1f / 60f;
 
     private static SoundClip Tone(string name, float seconds = 1f, int voices = 4, float interval = 0f, int priority = 0,
-        SoundBus bus = SoundBus.Effects, bool loop = false, float seriesStep = 0f, float level = 0.5f)
+        SoundBus bus = SoundBus.Effects, bool loop = false, float seriesStep = 0f, float level = 0.5f, float ducks = 0f)
     {
         var s = new Synth(AudioLayer.SampleRate, seconds, loop: loop);
         s.Tone(0f, seconds, Wave.Sine, 440f, 440f, level, new Envelope(0.001f, 100f));
         return new SoundClip(name, s.ToSamples(), AudioLayer.SampleRate, bus)
         {
             MaxVoices = voices, MinInterval = interval, Priority = priority, Loop = loop,
-            PitchJitter = 0f, VolumeJitter = 0f, SeriesStep = seriesStep, SeriesWindow = 0.3f, SeriesSteps = 5,
+            PitchJitter = 0f, VolumeJitter = 0f, SeriesStep = seriesStep, SeriesWindow = 0.3f, SeriesSteps = 5, Ducks = ducks,
         };
     }
 
@@ -126,6 +126,22 @@ public class AudioLayerTests
         layer.StopMusic();
         Listen(layer, 0.5f);
         Assert.Equal(effectsHeard, Listen(layer).rms > 0.01f);
+    }
+
+    [Fact]
+    public void A_sting_dips_the_music_and_the_battles_background_while_it_sounds()
+    {
+        var layer = new AudioLayer();
+        layer.PlayMusic(Tone("song", seconds: 4f, bus: SoundBus.Music, loop: true));
+        layer.Play(Tone("battle", seconds: 4f, priority: AudioLayer.BackgroundPriority));
+        Listen(layer, 0.05f);
+        float before = Listen(layer, 0.1f).rms;
+
+        layer.Play(Tone("sting", seconds: 0.5f, priority: 5, level: 1e-4f, ducks: 0.5f));
+        Listen(layer, 0.05f);
+        Assert.Equal(before / 2f, Listen(layer, 0.1f).rms, before * 0.05f);
+        Listen(layer, 0.5f);
+        Assert.Equal(before, Listen(layer, 0.1f).rms, before * 0.05f);
     }
 
     [Fact]
