@@ -101,7 +101,13 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     public bool WaveCleared => _waveCleared;
 
     /// <summary>Zombies of the wave being fought (before it begins: how many the next wave brings).</summary>
-    public int WaveSize => _waveNumber > 0 ? (int)_totalZombieCount : Math.Max(0, startZombieLevel + CountStep(WaveCount) * levelAddZombie);
+    public int WaveSize => _waveNumber > 0 ? (int)_totalZombieCount : NextWave.Size;
+
+    /// <summary>What wave <paramref name="wave"/> brings: its size and its zombies by level.</summary>
+    public WavePlan PlanOf(int wave) => WavePlan.Of(wave, startZombieLevel, levelAddZombie);
+
+    /// <summary>What the stored wave number brings: the wave to be spawned next (or being spawned).</summary>
+    public WavePlan NextWave => PlanOf(WaveCount);
 
     /// <summary>Zombies of the wave being fought that are dead (stragglers of an earlier wave count too, up to the wave's size).</summary>
     public int KilledInWave => _waveNumber > 0 ? Math.Clamp((int)(_totalZombieCount - _gameZombieCount), 0, (int)_totalZombieCount) : 0;
@@ -195,8 +201,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     {
         _waveSpawned = false;
         zombieCreatePositions.Clear();
-        int n = startZombieLevel + CountStep(level) * levelAddZombie;
-        zombieCreatePositions.AddRange(SetPosition(n));
+        zombieCreatePositions.AddRange(SetPosition(PlanOf(level).Size));
         _totalZombieCount = zombieCreatePositions.Count;
         _gameZombieCount = zombieCreatePositions.Count;
         _waveNumber = level;
