@@ -192,8 +192,23 @@ public sealed class UpgradeButtonLook : Component
         if (kind == UpgradeKind.Soldier && roster.IsFullSoldier()) return "ring full";
         if (kind == UpgradeKind.Merge && roster.IsFullYear()) return "last era";
         if (Absent.Is(data)) return "";
-        float short_ = Price() - data!.GetMoney();
-        return short_ > 0f ? "need $" + UIActor.ScoreShow(short_) : "";
+        float missing = Price() - data!.GetMoney();
+        return missing > 0f ? "need $" + RoundedUp(missing) : "";
+    }
+
+    /// <summary>
+    /// The short money format rounded up at its last shown digit, so the note never asks for less
+    /// than is missing: 2,290 short reads 2.3k (the counter's own format, which truncates, says 2.2k).
+    /// </summary>
+    public static string RoundedUp(double amount)
+    {
+        double a = amount, unit = 0;
+        while (a >= 900)
+        {
+            a /= 1000;
+            unit = unit == 0 ? 100 : unit * 1000;
+        }
+        return UIActor.ScoreShow(amount + unit * 0.999);
     }
 
     private void Animate(float dt)

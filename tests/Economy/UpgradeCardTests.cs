@@ -16,7 +16,7 @@ public class UpgradeCardTests
         // short of the price: the pill fills as far as the balance reaches
         { "SoldierButton", 3, 4, 5f, false, "3 / 10", "era4", 5f / 15f, "need $10" },
         // the merge needs its price and shows the era it leads to
-        { "MergeButton", 3, 3, 100f, false, "NEEDS", "era4", 100f / 3650f, "need $3.5k" },
+        { "MergeButton", 3, 3, 100f, false, "NEEDS", "era4", 100f / 3650f, "need $3.6k" },
         // the last era: nothing further, and no fill pretending otherwise
         { "MergeButton", 3, 7, 1e30f, false, "MAX", "era7", 0f, "last era" },
         // a card that can be used shows no fill and is not refused: the tap buys
@@ -62,5 +62,18 @@ public class UpgradeCardTests
         w.Run(UpgradeButtonLook.NoteSeconds + 0.1);
         Assert.Equal(rest, look.card.Position);
         Assert.False(look.note.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(85, "85")]
+    [InlineData(899.5, "899.5")]
+    // the counter's format truncates; a note of what is missing rounds up at its last digit
+    [InlineData(2290, "2.3k")]
+    [InlineData(2200, "2.2k")]
+    [InlineData(950, "1k")]
+    [InlineData(3_550_000, "3.6M")]
+    public void A_refusal_never_asks_for_less_than_is_missing(double missing, string shown)
+    {
+        Assert.Equal(shown, UpgradeButtonLook.RoundedUp(missing));
     }
 }
