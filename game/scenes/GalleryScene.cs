@@ -36,6 +36,7 @@ public static class GalleryScene
 
         // The pause menu (top right, or Esc) leads back to the battle.
         ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
+        ArenaScene.AddSoundDirector(scene);
 
         var ground = scene.Add("Stage");
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Disc, Color = C("#b8a276"), Size = new Vector3(60f, 1f, 60f) });
