@@ -9,6 +9,8 @@ namespace Ringhold.Game.Army;
 /// </summary>
 public class SoldierController : BaseSoldiers
 {
+    /// <summary>Each interval between attack attempts is the era's <c>AttackTimer</c> plus a random wait in this range, in seconds.</summary>
+    public const float MinExtraWait = 0.01f, MaxExtraWait = 0.35f;
 
     public override void Init()
     {
@@ -22,7 +24,7 @@ public class SoldierController : BaseSoldiers
         attackTimer -= Engine.Clock.DeltaTime;
         if (attackTimer > 0f) return;
         // The remainder below zero is dropped: the interval restarts from this frame.
-        attackTimer = _soldierData.AttackTimer + Engine.Random.Range(0.01f, 0.35f);
+        attackTimer = _soldierData.AttackTimer + Engine.Random.Range(MinExtraWait, MaxExtraWait);
         SetAttack();
     }
 

@@ -14,7 +14,10 @@ public class ZombieController : BaseEnemy, IDebugDrawable
     /// <summary>Seconds until the next strike; 0 at first, so the first strike lands in the first attack frame.</summary>
     public float timer;
 
-    public float attackTime = 1.5f;
+    /// <summary>Seconds between strikes unless the template sets its own.</summary>
+    public const float DefaultAttackTime = 1.5f;
+
+    public float attackTime = DefaultAttackTime;
 
     private static readonly Rgba Red = new(0.95f, 0.15f, 0.1f);
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Ringhold.Game.Army;
+using Ringhold.Game.Book;
+using Ringhold.Game.Content;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.Waves;
+using Ringhold.Tests.Battle;
+
+namespace Ringhold.Tests.Book;
+
+public class ArmyBookTests
+{
+    /// <summary>
+    /// One soldier of <paramref name="era"/> and one tireless zombie, held where it stands
+    /// <paramref name="reach"/> from the soldier's aim (the soldier aims one unit above a zombie's feet).
+    /// </summary>
+    private static (BattleWorld w, SoldierController soldier, HealthEnemy target) Duel(int era, float reach)
+    {
+        var w = BattleWorld.Stage(s => s.Add("ZombieManager").AddComponent(new ZombieManager()));
+        var content = BattleWorld.Content;
+        var soldierObj = w.Engine.Instantiate(SoldierTemplates.Create(era, content.Era(era)), Vector3.Zero, Quaternion.Identity);
+        var soldier = soldierObj.GetComponent<SoldierController>()!;
+        soldier.Init();
+
+        var tough = new EnemyData { Health = 10_000_000, ForwardSpeed = 1f, AttackDistance = 1f, Damage = 0 };
+        float ground = MathF.Sqrt(MathF.Max(0f, reach * reach - 1f));
+        var zombieObj = w.Engine.Instantiate(ZombieTemplates.Create(new ZombieLevelContent(1, tough, 0f)), new Vector3(0f, 0f, ground), Quaternion.Identity);
+        var zombie = zombieObj.GetComponent<BaseEnemy>()!;
+        zombie.Init();
+        zombie.SetUpgrade(true); // it stands and never strikes
+        w.Director.AddEnemy(zombie);
+        return (w, soldier, zombie._healthEnemy!);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void An_eras_figures_are_what_its_soldier_does_in_a_duel(int era)
+    {
+        var book = ArmyBook.Era(BattleWorld.Content, era);
+        var (w, soldier, target) = Duel(era, reach: 4f);
+        using (w)
+        {
+            Assert.Equal(book.Health, soldier.healthSoldier!.Health);
+            w.Run(3.0); // the first shots are in the air
+            float before = target.Health;
+            const double seconds = 240.0;
+            w.Run(seconds);
+            float measured = (float)((before - target.Health) / seconds);
+            Assert.InRange(measured, book.DamagePerSecond * 0.97f, book.DamagePerSecond * 1.03f);
+        }
+
+        // Range: a zombie just inside it is shot at, one just beyond it never.
+        foreach (var (reach, shot) in new[] { (book.Range - 0.05f, true), (book.Range + 0.05f, false) })
+        {
+            var (near, _, mark) = Duel(era, reach);
+            using (near)
+            {
+                near.Run(10.0);
+                Assert.Equal(shot, mark.Health < 10_000_000f);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_wait_between_tries_is_rounded_up_to_whole_steps()
+    {
+        const float step = 1f / 60f;
+        // 1.0 s plus nothing: exactly 60 steps. 1.005 s: the 61st step.
+        Assert.Equal(1f, ArmyBook.MeanWait(1f, 0f, 0f, step), 4);
+        Assert.Equal(61f / 60f, ArmyBook.MeanWait(1.005f, 0f, 0f, step), 4);
+        // Any wait inside the 61st step takes all of it.
+        Assert.Equal(1f + step, ArmyBook.MeanWait(1f, 0f, step, step), 4);
+        // Without rounding the mean would be 1.18; rounding up adds about half a step.
+        float wait = ArmyBook.MeanWait(1f, 0.01f, 0.35f, step);
+        Assert.InRange(wait, 1.18f + step * 0.4f, 1.18f + step * 0.6f);
+    }
+
+    [Fact]
+    public void The_zombie_pages_come_from_the_content_file()
+    {
+        var levels = BattleWorld.Content.ZombieLevels;
+        Assert.Equal(4, levels.Count);
+        foreach (var z in levels)
+        {
+            var f = ArmyBook.Zombie(z);
+            Assert.Equal((z.Data.Health, z.Data.ForwardSpeed, z.Data.Damage, z.MoneyZombie), (f.Health, f.Speed, f.Damage, f.Reward));
+            Assert.Equal(1.5f, f.SecondsPerStrike, 4);
+        }
+        Assert.Equal("BRUTE", ArmyBook.Zombie(levels[3]).Name);
+    }
+}
