@@ -36,8 +36,9 @@ public class StoreBench
 
 /// <summary>
 /// Quick manual timing: 1,000 single writes (median, 99th percentile, worst) once back to back and
-/// once paced like play, and 1,000 reads (median). Targets: write median ≤ 0.05 ms and worst ≤ 1 ms,
-/// read &lt; 2 µs.
+/// once paced like play, 1,000 reads (median), and 1,000 writes while another connection holds the
+/// write lock, then the one commit that gets them in once it lets go. Targets: write median
+/// ≤ 0.05 ms and worst ≤ 1 ms, read &lt; 2 µs; under a held lock no write waits more than 1 ms.
 /// </summary>
 public static class StoreQuick
 {
@@ -84,6 +85,21 @@ public static class StoreQuick
             Array.Sort(reads);
             Console.WriteLine($"reads: median {reads[reads.Length / 2]:0.000} µs, worst batch {reads[^1]:0.000} µs per read (sink {sink & 1})");
             Console.WriteLine($"background checkpoints during the run: {db.BackgroundCheckpoints}");
+
+            using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, GameDatabase.FileName)};Pooling=False"))
+            {
+                holder.Open();
+                using (var begin = holder.CreateCommand())
+                {
+                    begin.CommandText = "BEGIN IMMEDIATE";
+                    begin.ExecuteNonQuery();
+                }
+                var locked = TimeWrites(db, pauseMs: 0);
+                Report($"writes under another connection's write lock ({db.SaveState}, {db.HeldChanges} keys held)", locked);
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            bool saved = db.SaveNow();
+            Console.WriteLine($"the held writes' commit after the lock is let go: {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.000} ms (saved: {saved})");
         }
         finally
         {

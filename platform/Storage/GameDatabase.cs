@@ -12,32 +12,44 @@ namespace Ringhold.Platform.Storage;
 /// a background connection does (<see cref="WalCheckpointer"/>), so no commit pays for one.
 /// Reads answer from in-memory mirrors loaded at open.
 ///
-/// A database that cannot be opened or is not a valid store is never written to: it is moved
-/// aside to <c>ringhold.db.corrupt-&lt;UTC time&gt;</c>, the game warns in the log and in
-/// <see cref="StartupNotice"/>, and starts with a fresh store.
+/// The game never waits on the file: when another program holds the write lock, or the disk
+/// refuses a commit, writes are held back in order and retried (<see cref="SaveState"/>,
+/// <see cref="Pump"/>); closing waits a little for them and otherwise keeps everything in a copy
+/// beside the database (<c>ringhold.db.unsaved-&lt;UTC time&gt;</c>).
+///
+/// Opening: a database that has a write-ahead log beside it is first copied, with the log, to
+/// <c>ringhold.db.recovered-&lt;UTC time&gt;</c> (the log may have come from another database;
+/// the last <see cref="RecoveredCopiesKept"/> copies are kept). A database that cannot be opened or
+/// is not a valid store is never written to: it is moved aside to
+/// <c>ringhold.db.corrupt-&lt;UTC time&gt;</c>, the game warns in the log and in
+/// <see cref="StartupNotice"/>, and starts with a fresh store. A database that cannot be written
+/// is refused with a <see cref="DataFolderException"/>, found by a write probe at open.
 ///
 /// Main thread only, apart from the checkpointer's own thread.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
     public const string FileName = "ringhold.db";
+    public const string LockFileName = "ringhold.lock";
+
+    /// <summary>How many copies taken of a database found with a log beside it are kept.</summary>
+    public const int RecoveredCopiesKept = 3;
 
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
     private readonly SqliteConnection _connection;
+    private readonly StoreWriter _writer;
     private readonly KeyValueTable _preferences;
     private readonly KeyValueTable _saveFile;
     private readonly WalCheckpointer? _checkpointer;
     private readonly FileStream? _folderLock;
     private bool _disposed;
 
-    public const string LockFileName = "ringhold.lock";
-
     /// <summary>
     /// Opens (or creates) the database in <paramref name="dataFolder"/>, which must already be
     /// prepared by <see cref="DataFolder.Prepare"/>.
     /// </summary>
-    /// <exception cref="DataFolderException">The database cannot be created or moved aside in that folder, or another program holds it.</exception>
+    /// <exception cref="DataFolderException">The database cannot be created, written or moved aside in that folder, or another program holds it.</exception>
     public GameDatabase(string dataFolder, Log log) : this(dataFolder, log, static () => DateTime.UtcNow) { }
 
     internal GameDatabase(string dataFolder, Log log, Func<DateTime> utcNow)
@@ -51,7 +63,8 @@ public sealed class GameDatabase : IDisposable
         _folderLock = LockFolder(Path.GetFullPath(dataFolder));
         try
         {
-            Open(path, out _connection, out _preferences, out _saveFile);
+            KeepCopyIfLogged(path);
+            Open(path, out _connection, out _writer, out _preferences, out _saveFile);
         }
         catch
         {
@@ -62,6 +75,131 @@ public sealed class GameDatabase : IDisposable
         SaveFile = new SaveFileStore(_saveFile, this);
         _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path);
     }
+
+    private GameDatabase(Log log)
+    {
+        _log = log;
+        _utcNow = static () => DateTime.UtcNow;
+        _connection = new SqliteConnection("Data Source=:memory:");
+        _connection.Open();
+        foreach (string table in new[] { "preferences", "save_file" })
+        {
+            using var create = _connection.CreateCommand();
+            create.CommandText = $"CREATE TABLE {table} (key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)";
+            create.ExecuteNonQuery();
+        }
+        _writer = new StoreWriter(_connection.Handle!, log, _utcNow, NoteWrite);
+        _preferences = new KeyValueTable(_connection, "preferences", "Preferences", log, _writer);
+        _saveFile = new KeyValueTable(_connection, "save_file", "Save file", log, _writer);
+        Preferences = new PreferencesStore(_preferences, this);
+        SaveFile = new SaveFileStore(_saveFile, this);
+    }
+
+    /// <summary>A database that lives in memory only: for tests of game code that uses the stores.</summary>
+    public static GameDatabase CreateInMemory(Log log) => new(log);
+
+    public PreferencesStore Preferences { get; }
+    public SaveFileStore SaveFile { get; }
+
+    /// <summary>Full path of <c>ringhold.db</c>; null for an in-memory database.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Where a damaged database was moved at open; null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>The copy taken at open of a database found with a write-ahead log beside it; null when none was.</summary>
+    public string? RecoveredCopyPath { get; private set; }
+
+    /// <summary>The copy that kept the progress a close could not write; null when none was needed.</summary>
+    public string? UnsavedCopyPath { get; private set; }
+
+    /// <summary>
+    /// One line for standard error when a damaged database was moved aside at open (the same
+    /// text went to the log as a warning); null otherwise.
+    /// </summary>
+    public string? StartupNotice { get; private set; }
+
+    /// <summary>Checkpoints completed by the background connection so far.</summary>
+    public int BackgroundCheckpoints => _checkpointer?.Checkpoints ?? 0;
+
+    /// <summary>Whether every write is in the file, or writes are held back (and why).</summary>
+    public SaveState SaveState => _writer.State;
+
+    /// <summary>How long the oldest write held back has waited; zero while all is saved.</summary>
+    public TimeSpan UnsavedFor => _writer.HeldFor;
+
+    /// <summary>Keys waiting to be written.</summary>
+    public int HeldChanges => _writer.HeldChanges;
+
+    /// <summary>Sees every write and commit (diagnostics, crash tests); null for none.</summary>
+    public IStoreWriteObserver? WriteObserver
+    {
+        get => _writer.Observer;
+        set => _writer.Observer = value;
+    }
+
+    /// <summary>How long closing waits for a held lock before it keeps the progress in a copy.</summary>
+    internal TimeSpan CloseWait { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Retries held-back writes once their retry time has come (a quarter second while locked,
+    /// a second after a failure). The game calls it once a frame; it costs nothing while all is saved.
+    /// </summary>
+    public void Pump()
+    {
+        ThrowIfDisposed();
+        _writer.Pump();
+    }
+
+    /// <summary>Tries to write everything held back, now. True when all is saved.</summary>
+    public bool SaveNow()
+    {
+        ThrowIfDisposed();
+        return _writer.Flush();
+    }
+
+    /// <summary>
+    /// For the app's --reset-progress: writes a consistent copy of the database beside it as
+    /// <c>ringhold.db.before-reset-&lt;UTC time&gt;</c>, then empties both stores in one
+    /// transaction. Nothing is emptied when the copy fails. Returns the copy's path.
+    /// </summary>
+    public string BackupAndReset()
+    {
+        ThrowIfDisposed();
+        if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
+
+        _writer.Flush();
+        string copy = StoreFile.FreeName(FilePath + ".before-reset-" + StoreFile.Stamp(_utcNow()));
+        using (var vacuum = _connection.CreateCommand())
+        {
+            vacuum.CommandText = "VACUUM INTO $copy";
+            vacuum.Parameters.AddWithValue("$copy", copy);
+            vacuum.ExecuteNonQuery();
+        }
+
+        _preferences.ClearMirror();
+        _saveFile.ClearMirror();
+        _writer.DeleteAll(_preferences, _saveFile);
+        _log.Info($"Progress reset; the previous save is kept at {copy}.");
+        return copy;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // The checkpointer's connection closes first, so the game's connection is the last one
+        // and its close folds the whole log back into the database file.
+        _checkpointer?.Dispose();
+        if (!_writer.FlushAtClose(CloseWait)) KeepUnsaved();
+        _preferences.Dispose();
+        _saveFile.Dispose();
+        _writer.Dispose();
+        _connection.Dispose();
+        _folderLock?.Dispose();
+    }
+
+    internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private static FileStream LockFolder(string folder)
     {
@@ -80,9 +218,23 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private void Open(string path, out SqliteConnection connection, out KeyValueTable preferences, out KeyValueTable saveFile)
+    /// <summary>
+    /// A log beside the database holds commits that are not in the database file yet: after a
+    /// crash they are ours, but a log copied in from elsewhere (a restored backup with an old log
+    /// beside it) would replace our rows with another database's pages. Which one it is cannot be
+    /// told, so before anything opens them, both are copied.
+    /// </summary>
+    private void KeepCopyIfLogged(string path)
     {
+        if (!StoreFile.HasLog(path)) return;
+        string copy = StoreFile.KeepCopyWithLog(path, _utcNow(), RecoveredCopiesKept);
+        RecoveredCopyPath = copy;
+        _log.Info($"The saved game \"{path}\" had a write-ahead log beside it (the last run did not close it, or it came from elsewhere); " +
+                  $"both were copied to \"{copy}\" and \"{copy}-wal\" before use.");
+    }
 
+    private void Open(string path, out SqliteConnection connection, out StoreWriter writer, out KeyValueTable preferences, out KeyValueTable saveFile)
+    {
         string? damage = StoreFile.FindDamage(path);
         if (damage is not null) SetAside(path, damage);
 
@@ -94,14 +246,14 @@ public sealed class GameDatabase : IDisposable
                 StoreFile.CreateFresh(path);
                 fresh = true;
             }
-            (connection, preferences, saveFile) = OpenGameConnection(path);
+            (connection, writer, preferences, saveFile) = OpenGameConnection(path);
         }
         catch (SqliteException e) when (!fresh && !StoreFile.IsBusy(e))
         {
-            // Passed the read-only check but still fails on a real open (an unreadable journal,
-            // a file we may not write): set it aside like any other damage.
+            // Passed the read-only check but still fails on a real open (an unreadable journal):
+            // set it aside like any other damage.
             SetAside(path, e.Message);
-            (connection, preferences, saveFile) = CreateAndOpen(path);
+            (connection, writer, preferences, saveFile) = CreateAndOpen(path);
         }
         catch (SqliteException e) when (StoreFile.IsBusy(e))
         {
@@ -113,97 +265,7 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private GameDatabase(Log log)
-    {
-        _log = log;
-        _utcNow = static () => DateTime.UtcNow;
-        _connection = new SqliteConnection("Data Source=:memory:");
-        _connection.Open();
-        foreach (string table in new[] { "preferences", "save_file" })
-        {
-            using var create = _connection.CreateCommand();
-            create.CommandText = $"CREATE TABLE {table} (key TEXT PRIMARY KEY, kind TEXT NOT NULL, value)";
-            create.ExecuteNonQuery();
-        }
-        _preferences = new KeyValueTable(_connection, "preferences", "Preferences", log, NoteWrite);
-        _saveFile = new KeyValueTable(_connection, "save_file", "Save file", log, NoteWrite);
-        Preferences = new PreferencesStore(_preferences, this);
-        SaveFile = new SaveFileStore(_saveFile, this);
-    }
-
-    /// <summary>A database that lives in memory only: for tests of game code that uses the stores.</summary>
-    public static GameDatabase CreateInMemory(Log log) => new(log);
-
-    public PreferencesStore Preferences { get; }
-    public SaveFileStore SaveFile { get; }
-
-    /// <summary>Full path of <c>ringhold.db</c>; null for an in-memory database.</summary>
-    public string? FilePath { get; }
-
-    /// <summary>Where a damaged database was moved at open; null when none was.</summary>
-    public string? MovedAsidePath { get; private set; }
-
-    /// <summary>
-    /// One line for standard error when a damaged database was moved aside at open (the same
-    /// text went to the log as a warning); null otherwise.
-    /// </summary>
-    public string? StartupNotice { get; private set; }
-
-    /// <summary>Checkpoints completed by the background connection so far.</summary>
-    public int BackgroundCheckpoints => _checkpointer?.Checkpoints ?? 0;
-
-    /// <summary>
-    /// For the app's --reset-progress: writes a consistent copy of the database beside it as
-    /// <c>ringhold.db.before-reset-&lt;UTC time&gt;</c>, then empties both stores. Nothing is
-    /// emptied when the copy fails. Returns the copy's path.
-    /// </summary>
-    public string BackupAndReset()
-    {
-        ThrowIfDisposed();
-        if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
-
-        string copy = StoreFile.FreeName(FilePath + ".before-reset-" + StoreFile.Stamp(_utcNow()));
-        using (var vacuum = _connection.CreateCommand())
-        {
-            vacuum.CommandText = "VACUUM INTO $copy";
-            vacuum.Parameters.AddWithValue("$copy", copy);
-            vacuum.ExecuteNonQuery();
-        }
-
-        using (var transaction = _connection.BeginTransaction())
-        {
-            foreach (string table in new[] { "preferences", "save_file" })
-            {
-                using var delete = _connection.CreateCommand();
-                delete.Transaction = transaction;
-                delete.CommandText = $"DELETE FROM {table}";
-                delete.ExecuteNonQuery();
-            }
-            transaction.Commit();
-        }
-        _preferences.ClearMirror();
-        _saveFile.ClearMirror();
-        NoteWrite();
-        _log.Info($"Progress reset; the previous save is kept at {copy}.");
-        return copy;
-    }
-
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        // The checkpointer's connection closes first, so the game's connection is the last one
-        // and its close folds the whole log back into the database file.
-        _checkpointer?.Dispose();
-        _preferences.Dispose();
-        _saveFile.Dispose();
-        _connection.Dispose();
-        _folderLock?.Dispose();
-    }
-
-    internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
-
-    private (SqliteConnection, KeyValueTable, KeyValueTable) CreateAndOpen(string path)
+    private (SqliteConnection, StoreWriter, KeyValueTable, KeyValueTable) CreateAndOpen(string path)
     {
         try
         {
@@ -216,26 +278,32 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private (SqliteConnection, KeyValueTable, KeyValueTable) OpenGameConnection(string path)
+    private (SqliteConnection, StoreWriter, KeyValueTable, KeyValueTable) OpenGameConnection(string path)
     {
         var connection = new SqliteConnection(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite));
+        StoreWriter? writer = null;
         KeyValueTable? preferences = null;
         try
         {
             connection.Open();
+            // A file we may not write opens read-only without a word; it is refused before anything
+            // else, and never mistaken for damage.
+            StoreFile.ProbeWrite(connection, path);
             Pragma(connection, "PRAGMA journal_mode=WAL");
             Pragma(connection, "PRAGMA synchronous=NORMAL");
             // Checkpoints belong to the background connection; see WalCheckpointer.
             Pragma(connection, "PRAGMA wal_autocheckpoint=0");
-            // The stores' upserts run on the raw handle, past the provider's own busy retries.
-            Pragma(connection, "PRAGMA busy_timeout=5000");
-            preferences = new KeyValueTable(connection, "preferences", "Preferences", _log, NoteWrite);
-            var saveFile = new KeyValueTable(connection, "save_file", "Save file", _log, NoteWrite);
-            return (connection, preferences, saveFile);
+            // A held lock must not stall the frame: writes that meet it are held back and retried.
+            Pragma(connection, "PRAGMA busy_timeout=0");
+            writer = new StoreWriter(connection.Handle!, _log, _utcNow, NoteWrite);
+            preferences = new KeyValueTable(connection, "preferences", "Preferences", _log, writer);
+            var saveFile = new KeyValueTable(connection, "save_file", "Save file", _log, writer);
+            return (connection, writer, preferences, saveFile);
         }
         catch
         {
             preferences?.Dispose();
+            writer?.Dispose();
             connection.Dispose();
             throw;
         }
@@ -247,6 +315,33 @@ public sealed class GameDatabase : IDisposable
         MovedAsidePath = target;
         StartupNotice = $"The saved game \"{path}\" could not be used ({reason}); it was moved to \"{target}\" and a new save was started.";
         _log.Warning(StartupNotice);
+    }
+
+    /// <summary>
+    /// Closing with writes still held back: the whole state of this session (both mirrors) goes
+    /// into a store of its own beside the database, so a lock that outlasts the game loses nothing.
+    /// </summary>
+    private void KeepUnsaved()
+    {
+        int held = _writer.HeldChanges;
+        string reason = _writer.LastProblem ?? "unknown error";
+        if (FilePath is null)
+        {
+            _log.Error($"{held} changes could not be saved ({reason}).");
+            return;
+        }
+        string copy = StoreFile.FreeName(FilePath + ".unsaved-" + StoreFile.Stamp(_utcNow()));
+        try
+        {
+            StoreFile.CreateFresh(copy, (_preferences.Entries, _saveFile.Entries));
+            UnsavedCopyPath = copy;
+            _log.Error($"{held} changes could not be saved to \"{FilePath}\" ({reason}). Everything this session knew is kept in \"{copy}\": " +
+                       $"with the game closed, put it in place of {FileName} to carry on from there.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{held} changes could not be saved to \"{FilePath}\" ({reason}), nor kept in \"{copy}\": {e.Message}");
+        }
     }
 
     private static DataFolderException CannotCreate(string path, Exception e)

@@ -17,51 +17,110 @@ internal struct StoredValue
 }
 
 /// <summary>
+/// The values a stored number may take when it is read: ints between two bounds, or finite floats
+/// between two bounds (a float that is not a number, or infinite, reads as the lower bound).
+/// </summary>
+internal readonly struct ValueRange
+{
+    private readonly int _intMin, _intMax;
+    private readonly float _floatMin, _floatMax;
+
+    private ValueRange(ValueKind kind, int intMin, int intMax, float floatMin, float floatMax)
+    {
+        Kind = kind;
+        _intMin = intMin;
+        _intMax = intMax;
+        _floatMin = floatMin;
+        _floatMax = floatMax;
+    }
+
+    public ValueKind Kind { get; }
+
+    public static ValueRange Of(int min, int max)
+    {
+        if (min > max) throw new ArgumentException($"The range {min} to {max} is empty.");
+        return new ValueRange(ValueKind.Int, min, max, 0f, 0f);
+    }
+
+    public static ValueRange Of(float min, float max)
+    {
+        if (!float.IsFinite(min) || !float.IsFinite(max) || min > max)
+            throw new ArgumentException($"The range {min} to {max} is not two finite bounds in order.");
+        return new ValueRange(ValueKind.Float, 0, 0, min, max);
+    }
+
+    /// <summary>Brings <paramref name="value"/> inside the range; true when it had to move.</summary>
+    public bool Fit(ref StoredValue value)
+    {
+        if (Kind == ValueKind.Int)
+        {
+            int fitted = Math.Clamp(value.Int, _intMin, _intMax);
+            if (fitted == value.Int) return false;
+            value.Int = fitted;
+            return true;
+        }
+        float f = value.Float;
+        float inside = float.IsFinite(f) ? Math.Clamp(f, _floatMin, _floatMax) : _floatMin;
+        if (inside.Equals(f)) return false;
+        value.Float = inside;
+        return true;
+    }
+
+    /// <summary>What is wrong with <paramref name="stored"/>, which lies outside the range.</summary>
+    public string Describe(in StoredValue stored)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (Kind == ValueKind.Int)
+            return stored.Int < _intMin ? $"below its least value {_intMin.ToString(c)}" : $"above its largest value {_intMax.ToString(c)}";
+        if (!float.IsFinite(stored.Float)) return "which is not a finite number";
+        return stored.Float < _floatMin ? $"below its least value {_floatMin.ToString(c)}" : $"above its largest value {_floatMax.ToString(c)}";
+    }
+}
+
+/// <summary>
 /// One key-value table of the game database with its in-memory mirror. Reads answer from the
-/// mirror; every write goes through one prepared upsert on the game's connection, in autocommit
-/// mode, so it is committed before it returns, and then updates the mirror.
+/// mirror; writes update the mirror at once and go to the database through the
+/// <see cref="StoreWriter"/>, which commits each one before it returns unless earlier writes are
+/// still held back (then this table keeps the latest value per key until the retry).
 /// Main thread only.
 /// </summary>
 internal sealed class KeyValueTable : IDisposable
 {
-    private const int MaxLoggedWriteFailures = 10;
-
     private readonly string _table;
-    private readonly string _storeName;
     private readonly Log _log;
-    private readonly Action _wrote;
+    private readonly StoreWriter _writer;
     private readonly Dictionary<string, StoredValue> _mirror = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ValueRange> _ranges = new(StringComparer.Ordinal);
     private readonly HashSet<(string Key, ValueKind Asked)> _warned = [];
-    private readonly sqlite3 _handle;
+    private readonly HashSet<string> _warnedRange = new(StringComparer.Ordinal);
     private readonly sqlite3_stmt _upsert;
-    private readonly SqliteCommand _deleteAll;
-    private int _writeFailures;
+    private readonly sqlite3_stmt _deleteAll;
+    private bool _heldDeleteAll;
 
     /// <param name="table">A constant table name of the schema; never outside input.</param>
-    /// <param name="wrote">Called after each committed write (tells the checkpointer).</param>
-    public KeyValueTable(SqliteConnection connection, string table, string storeName, Log log, Action wrote)
+    public KeyValueTable(SqliteConnection connection, string table, string storeName, Log log, StoreWriter writer)
     {
         _table = table;
-        _storeName = storeName;
+        StoreName = storeName;
         _log = log;
-        _wrote = wrote;
+        _writer = writer;
 
-        // The upsert runs on the connection's own SQLite handle: binding ints, doubles and UTF-16
-        // spans there is allocation-free, where the data provider's command boxes the value and
-        // builds a reader per call. The value column has no declared type, so each value keeps
-        // the type it is bound with (integer, real or text).
-        _handle = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        int rc = raw.sqlite3_prepare_v3(_handle,
+        // The statements run on the connection's own SQLite handle: binding ints, doubles and
+        // UTF-16 spans there is allocation-free, where the data provider's command boxes the value
+        // and builds a reader per call, and waits out a busy database in its own retry loop. The
+        // value column has no declared type, so each value keeps the type it is bound with
+        // (integer, real or text).
+        var handle = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        int rc = raw.sqlite3_prepare_v3(handle,
             $"INSERT INTO {table} (key, kind, value) VALUES (?1, ?2, ?3) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
             raw.SQLITE_PREPARE_PERSISTENT, out _upsert);
-        SqliteException.ThrowExceptionForRC(rc, _handle);
-
-        _deleteAll = connection.CreateCommand();
+        SqliteException.ThrowExceptionForRC(rc, handle);
+        rc = raw.sqlite3_prepare_v3(handle, $"DELETE FROM {table}", raw.SQLITE_PREPARE_PERSISTENT, out _deleteAll);
         try
         {
-            _deleteAll.CommandText = $"DELETE FROM {table}";
-            _deleteAll.Prepare();
+            SqliteException.ThrowExceptionForRC(rc, handle);
             Load(connection);
         }
         catch
@@ -69,7 +128,11 @@ internal sealed class KeyValueTable : IDisposable
             Dispose();
             throw;
         }
+        writer.Add(this);
     }
+
+    /// <summary>"Preferences" or "Save file", for log lines.</summary>
+    public string StoreName { get; }
 
     public bool Contains(string key)
     {
@@ -86,34 +149,46 @@ internal sealed class KeyValueTable : IDisposable
     }
 
     /// <summary>
-    /// The stored entry under <paramref name="key"/> when it holds the asked kind. An entry of
-    /// another kind reads as absent, with one warning per key and asked kind.
+    /// The stored entry under <paramref name="key"/> when it holds the asked kind, brought inside
+    /// the key's range when it has one. An entry of another kind reads as absent, with one warning
+    /// per key and asked kind; a value outside its range gets one warning per key.
     /// </summary>
     public bool TryGet(string key, ValueKind asked, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!_mirror.TryGetValue(key, out value)) return false;
-        if (value.Kind == asked) return true;
-        if (_warned.Add((key, asked)))
-            _log.Warning($"{_storeName} key {Quote(key)} holds {WithArticle(value.Kind)}, not {WithArticle(asked)}; reading the default instead.");
-        return false;
+        if (value.Kind != asked)
+        {
+            if (_warned.Add((key, asked)))
+                _log.Warning($"{StoreName} key {Quote(key)} holds {WithArticle(value.Kind)}, not {WithArticle(asked)}; reading the default instead.");
+            return false;
+        }
+        if (_ranges.Count != 0 && _ranges.TryGetValue(key, out var range) && range.Kind == asked)
+        {
+            var stored = value;
+            if (range.Fit(ref value) && _warnedRange.Add(key))
+                _log.Warning($"{StoreName} key {Quote(key)} holds {Show(stored)}, {range.Describe(stored)}; it reads as {Show(value)}.");
+        }
+        return true;
+    }
+
+    /// <summary>Reads of <paramref name="key"/> (as the range's kind) are brought inside <paramref name="range"/> from now on.</summary>
+    public void SetRange(string key, ValueRange range)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ranges[key] = range;
     }
 
     public void SetInt(string key, int value)
     {
         CheckKey(key);
-        int rc = BindKey(key, "int"u8) | raw.sqlite3_bind_int(_upsert, 3, value);
-        Write(key, rc, new StoredValue { Kind = ValueKind.Int, Int = value });
+        Write(key, new StoredValue { Kind = ValueKind.Int, Int = value });
     }
 
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
-        // Stored as a double (exact for every float). SQLite has no NaN: it is stored as NULL,
-        // and a NULL float reads back as NaN.
-        int rc = BindKey(key, "float"u8) |
-                 (float.IsNaN(value) ? raw.sqlite3_bind_null(_upsert, 3) : raw.sqlite3_bind_double(_upsert, 3, value));
-        Write(key, rc, new StoredValue { Kind = ValueKind.Float, Float = value });
+        Write(key, new StoredValue { Kind = ValueKind.Float, Float = value });
     }
 
     public void SetString(string key, string? value)
@@ -121,57 +196,94 @@ internal sealed class KeyValueTable : IDisposable
         CheckKey(key);
         value ??= "";
         if (!IsWellFormed(value))
-            throw new ArgumentException($"{_storeName} value for key {Quote(key)} has an unpaired surrogate and cannot be stored as text.", nameof(value));
-        int rc = BindKey(key, "string"u8) | raw.sqlite3_bind_text16(_upsert, 3, value.AsSpan());
-        Write(key, rc, new StoredValue { Kind = ValueKind.String, Text = value });
+            throw new ArgumentException($"{StoreName} value for key {Quote(key)} has an unpaired surrogate and cannot be stored as text.", nameof(value));
+        Write(key, new StoredValue { Kind = ValueKind.String, Text = value });
     }
 
+    /// <summary>Empties the table, in order with every other write.</summary>
     public void DeleteAll()
     {
-        _deleteAll.ExecuteNonQuery();
         ClearMirror();
-        _wrote();
+        _writer.DeleteAll(this);
     }
 
-    /// <summary>Empties the mirror after the table was emptied by someone else (the reset).</summary>
+    /// <summary>Empties the mirror only; the table itself is emptied through the writer.</summary>
     public void ClearMirror()
     {
         _mirror.Clear();
         _warned.Clear();
+        _warnedRange.Clear();
     }
 
-    /// <summary>Must run before the connection closes, or the handle would outlive it.</summary>
+    /// <summary>The whole mirror, for keeping a copy when the database cannot take it.</summary>
+    public IEnumerable<KeyValuePair<string, StoredValue>> Entries => _mirror;
+
+    /// <summary>Must run before the connection closes, or the statements would outlive it.</summary>
     public void Dispose()
     {
-        _upsert.Dispose(); // finalizes the statement
-        _deleteAll.Dispose();
+        _upsert?.Dispose(); // finalizes the statement
+        _deleteAll?.Dispose();
     }
 
-    /// <summary>Binds key and kind; the result is non-zero when either failed (SQLITE_OK is 0).</summary>
-    private int BindKey(string key, ReadOnlySpan<byte> kind) =>
-        raw.sqlite3_bind_text16(_upsert, 1, key.AsSpan()) | raw.sqlite3_bind_text(_upsert, 2, kind);
+    // ---- for the writer ------------------------------------------------------
 
-    /// <summary>Runs the bound upsert as its own transaction, then updates the mirror.</summary>
-    private void Write(string key, int bindResult, StoredValue entry)
+    public int HeldCount => _held.Count + (_heldDeleteAll ? 1 : 0);
+
+    /// <summary>Runs the upsert of one entry; SQLITE_DONE when it went in.</summary>
+    public int Upsert(string key, in StoredValue entry)
     {
-        int rc = bindResult == raw.SQLITE_OK ? raw.sqlite3_step(_upsert) : bindResult;
-        if (rc != raw.SQLITE_DONE) ReportWriteFailure(key, rc);
+        int rc = raw.sqlite3_bind_text16(_upsert, 1, key.AsSpan());
+        if (rc == raw.SQLITE_OK) rc = entry.Kind switch
+        {
+            ValueKind.Int => raw.sqlite3_bind_text(_upsert, 2, "int"u8) | raw.sqlite3_bind_int(_upsert, 3, entry.Int),
+            // Stored as a double (exact for every float). SQLite has no NaN: it is stored as
+            // NULL, and a NULL float reads back as NaN.
+            ValueKind.Float => raw.sqlite3_bind_text(_upsert, 2, "float"u8) |
+                               (float.IsNaN(entry.Float) ? raw.sqlite3_bind_null(_upsert, 3) : raw.sqlite3_bind_double(_upsert, 3, entry.Float)),
+            _ => raw.sqlite3_bind_text(_upsert, 2, "string"u8) | raw.sqlite3_bind_text16(_upsert, 3, entry.Text.AsSpan()),
+        };
+        // The binds give SQLITE_OK (0) or an error, so an error survives the or-ing above.
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_step(_upsert);
         raw.sqlite3_reset(_upsert);
-        _mirror[key] = entry;
-        _wrote();
+        return rc;
     }
 
-    /// <summary>
-    /// Disk full, I/O error, file taken away: the game plays on with the value in memory for this
-    /// session, and says loudly that it was not saved.
-    /// </summary>
-    private void ReportWriteFailure(string key, int rc)
+    public void Hold(string key, in StoredValue entry) => _held[key] = entry;
+
+    /// <summary>The table is to be emptied: what was held for it before goes with it.</summary>
+    public void HoldDeleteAll()
     {
-        _writeFailures++;
-        if (_writeFailures > MaxLoggedWriteFailures) return;
-        string message = raw.sqlite3_errmsg(_handle).utf8_to_string() ?? raw.sqlite3_errstr(rc).utf8_to_string() ?? "";
-        _log.Error($"{_storeName} could not save key {Quote(key)}: SQLite error {rc}, {message}" +
-                   (_writeFailures == MaxLoggedWriteFailures ? " (further save failures are not logged)" : ""));
+        _held.Clear();
+        _heldDeleteAll = true;
+    }
+
+    /// <summary>Inside the writer's transaction: the held emptying, then the held entries.</summary>
+    public int WriteHeld()
+    {
+        if (_heldDeleteAll)
+        {
+            int rc = raw.sqlite3_step(_deleteAll);
+            raw.sqlite3_reset(_deleteAll);
+            if (rc != raw.SQLITE_DONE) return rc;
+        }
+        foreach (var (key, entry) in _held)
+        {
+            int rc = Upsert(key, entry);
+            if (rc != raw.SQLITE_DONE) return rc;
+        }
+        return raw.SQLITE_DONE;
+    }
+
+    public void ClearHeld()
+    {
+        _held.Clear();
+        _heldDeleteAll = false;
+    }
+
+    private void Write(string key, StoredValue entry)
+    {
+        _mirror[key] = entry;
+        _writer.Write(this, key, entry);
     }
 
     private void Load(SqliteConnection connection)
@@ -181,14 +293,14 @@ internal sealed class KeyValueTable : IDisposable
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0)) { _log.Warning($"{_storeName}: ignored a stored entry without a key."); continue; }
+            if (reader.IsDBNull(0)) { _log.Warning($"{StoreName}: ignored a stored entry without a key."); continue; }
             string key = reader.GetString(0);
             string kind = reader.IsDBNull(1) ? "" : reader.GetString(1);
             string storage = reader.GetString(3);
             if (TryReadEntry(reader, kind, storage, out var entry))
                 _mirror[key] = entry;
             else
-                _log.Warning($"{_storeName}: ignored stored key {Quote(key)} with kind {Quote(kind)} and a {storage} value.");
+                _log.Warning($"{StoreName}: ignored stored key {Quote(key)} with kind {Quote(kind)} and a {storage} value.");
         }
     }
 
@@ -226,7 +338,7 @@ internal sealed class KeyValueTable : IDisposable
         // Text is stored as UTF-8, where an unpaired surrogate becomes U+FFFD: two different keys
         // could then land on the same row. Refuse them instead.
         if (!IsWellFormed(key))
-            throw new ArgumentException($"{_storeName} key {Quote(key)} has an unpaired surrogate and cannot be stored.", nameof(key));
+            throw new ArgumentException($"{StoreName} key {Quote(key)} has an unpaired surrogate and cannot be stored.", nameof(key));
     }
 
     private static bool IsWellFormed(string text)
@@ -247,6 +359,10 @@ internal sealed class KeyValueTable : IDisposable
         ValueKind.Float => "float",
         _ => "string",
     };
+
+    private static string Show(in StoredValue value) => value.Kind == ValueKind.Int
+        ? value.Int.ToString(CultureInfo.InvariantCulture)
+        : value.Float.ToString(CultureInfo.InvariantCulture);
 
     private static string WithArticle(ValueKind kind) => kind == ValueKind.Int ? "an int" : "a " + KindName(kind);
 

@@ -3,7 +3,9 @@ namespace Ringhold.Platform.Storage;
 /// <summary>
 /// The game's preferences: 32-bit int, float and string values by key, kept in the
 /// <c>preferences</c> table of the game database. A value stored as another kind than the one
-/// asked for reads as the default. Each set is committed before it returns. Main thread only.
+/// asked for reads as the default; a key with a range (<see cref="SetRange(string, int, int)"/>)
+/// reads inside it. Each set is committed before it returns, unless the database cannot take it
+/// (see <see cref="GameDatabase.SaveState"/>). Main thread only.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -67,6 +69,21 @@ public sealed class PreferencesStore
         _table.CopyEntries(list);
         return list;
     }
+
+    /// <summary>
+    /// From now on an int stored under <paramref name="key"/> reads as at least
+    /// <paramref name="min"/> and at most <paramref name="max"/>. A value outside is warned about
+    /// once and stays stored as it is until something writes the key.
+    /// </summary>
+    public void SetRange(string key, int min, int max) => _table.SetRange(key, ValueRange.Of(min, max));
+
+    /// <summary>
+    /// From now on a float stored under <paramref name="key"/> reads as a finite number from
+    /// <paramref name="min"/> to <paramref name="max"/>; one that is not finite reads as
+    /// <paramref name="min"/>. A value outside is warned about once and stays stored as it is
+    /// until something writes the key.
+    /// </summary>
+    public void SetRange(string key, float min, float max) => _table.SetRange(key, ValueRange.Of(min, max));
 
     public void DeleteAll()
     {

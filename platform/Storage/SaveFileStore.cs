@@ -3,8 +3,10 @@ namespace Ringhold.Platform.Storage;
 /// <summary>
 /// The save file: typed values by key (int, float or string), kept in the <c>save_file</c> table
 /// of the game database. The game stores only ints here (roster and wave counters). A value
-/// stored as another kind than the one asked for loads as the default. Each save is committed
-/// before it returns. Main thread only.
+/// stored as another kind than the one asked for loads as the default; a key with a range
+/// (<see cref="SetRange(string, int, int)"/>) loads inside it. Each save is committed before it
+/// returns, unless the database cannot take it (see <see cref="GameDatabase.SaveState"/>). Main
+/// thread only.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -56,6 +58,21 @@ public sealed class SaveFileStore
         _table.CopyEntries(list);
         return list;
     }
+
+    /// <summary>
+    /// From now on an int stored under <paramref name="key"/> reads as at least
+    /// <paramref name="min"/> and at most <paramref name="max"/>. A value outside is warned about
+    /// once and stays stored as it is until something writes the key.
+    /// </summary>
+    public void SetRange(string key, int min, int max) => _table.SetRange(key, ValueRange.Of(min, max));
+
+    /// <summary>
+    /// From now on a float stored under <paramref name="key"/> reads as a finite number from
+    /// <paramref name="min"/> to <paramref name="max"/>; one that is not finite reads as
+    /// <paramref name="min"/>. A value outside is warned about once and stays stored as it is
+    /// until something writes the key.
+    /// </summary>
+    public void SetRange(string key, float min, float max) => _table.SetRange(key, ValueRange.Of(min, max));
 
     public void DeleteAll()
     {

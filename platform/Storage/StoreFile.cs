@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ringhold.Platform.Storage;
 
@@ -86,10 +87,12 @@ internal static class StoreFile
     }
 
     /// <summary>
-    /// Builds an empty store under a temporary name and renames it into place, so a kill during
-    /// creation never leaves a half-made database that would later look damaged.
+    /// Builds a store under a temporary name and renames it into place, so a kill during
+    /// creation never leaves a half-made database that would later look damaged. It starts empty,
+    /// or holding <paramref name="contents"/> (the two tables' entries).
     /// </summary>
-    public static void CreateFresh(string path)
+    public static void CreateFresh(string path,
+        (IEnumerable<KeyValuePair<string, StoredValue>> Preferences, IEnumerable<KeyValuePair<string, StoredValue>> SaveFile)? contents = null)
     {
         string temp = path + ".new";
         // Leftovers of an interrupted creation are ours and hold nothing.
@@ -115,6 +118,11 @@ internal static class StoreFile
                     create.CommandText = sql;
                     create.ExecuteNonQuery();
                 }
+                if (contents is { } c)
+                {
+                    Insert(connection, transaction, "preferences", c.Preferences);
+                    Insert(connection, transaction, "save_file", c.SaveFile);
+                }
                 transaction.Commit();
             }
             using var wal = connection.CreateCommand();
@@ -123,6 +131,122 @@ internal static class StoreFile
         }
         // Closing the only connection folded the log back and removed it; only the file moves.
         File.Move(temp, path);
+    }
+
+    /// <summary>Whether the database has a write-ahead log with something in it beside it.</summary>
+    public static bool HasLog(string path) => File.Exists(path) && HasContent(path + "-wal");
+
+    /// <summary>
+    /// Copies the database and its log to <c>ringhold.db.recovered-&lt;UTC time&gt;</c> (and
+    /// <c>-wal</c>), then removes all but the newest <paramref name="keep"/> such copies. Returns
+    /// the copy's name.
+    /// </summary>
+    public static string KeepCopyWithLog(string path, DateTime utcNow, int keep)
+    {
+        string prefix = path + ".recovered-";
+        string target = FreeName(prefix + Stamp(utcNow));
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        try
+        {
+            File.Copy(path, target);
+            File.Copy(path + "-wal", target + "-wal");
+
+            var copies = new List<string>();
+            foreach (string file in Directory.EnumerateFiles(folder, Path.GetFileName(prefix) + "*"))
+                if (!IsCompanion(file)) copies.Add(file);
+            copies.Sort(CompareCopies);
+            for (int i = 0; i < copies.Count - keep; i++)
+            {
+                File.Delete(copies[i]);
+                foreach (string suffix in Companions) DeleteIfFile(copies[i] + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder,
+                $"The saved game \"{path}\" has a write-ahead log beside it, and no copy of the two could be kept in \"{folder}\" before using them: {e.Message}", e);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// Refuses a database this process cannot write: one that opened read-only (SQLite falls back
+    /// to that without a word when the file may not be written), or whose probe commit fails. The
+    /// probe adds a row under a key no one uses and takes it out again in one transaction, so no
+    /// stored value changes, and only the table's own pages are written (not the header page, which
+    /// a log beside a damaged file would otherwise cover up). A probe that meets another program's
+    /// lock passes: writes then wait for it.
+    /// </summary>
+    public static void ProbeWrite(SqliteConnection connection, string path)
+    {
+        const string ProbeKey = "char(0) || 'ringhold write probe'";
+        var handle = connection.Handle!;
+        if (raw.sqlite3_db_readonly(handle, "main") == 1) throw NotWritable(path, "the file may only be read");
+
+        int rc = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        // Extended result codes carry the primary code in their low byte.
+        if ((rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) return;
+        if (rc == raw.SQLITE_OK)
+            rc = raw.sqlite3_exec(handle, $"INSERT INTO preferences (key, kind, value) VALUES ({ProbeKey}, 'int', 0) ON CONFLICT (key) DO NOTHING");
+        if (rc == raw.SQLITE_OK && raw.sqlite3_changes(handle) == 1)
+            rc = raw.sqlite3_exec(handle, $"DELETE FROM preferences WHERE key = {ProbeKey}");
+        if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(handle, "COMMIT");
+        if (rc == raw.SQLITE_OK) return;
+        string message = raw.sqlite3_errmsg(handle).utf8_to_string() ?? raw.sqlite3_errstr(rc).utf8_to_string() ?? "";
+        if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK");
+        throw NotWritable(path, string.Create(CultureInfo.InvariantCulture, $"SQLite error {rc}, {message}"));
+    }
+
+    private static DataFolderException NotWritable(string path, string reason) => new(
+        Path.GetDirectoryName(path) ?? path,
+        $"The saved game \"{path}\" cannot be written ({reason}), so no progress would be kept; make it writable (check its permissions and attributes) or pass another --data-dir.");
+
+    private static bool IsCompanion(string file)
+    {
+        foreach (string suffix in Companions)
+            if (file.EndsWith(suffix, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Oldest first: by the time in the name, then by the number FreeName added.</summary>
+    private static int CompareCopies(string a, string b)
+    {
+        var (stampA, numberA) = SplitCopyName(a);
+        var (stampB, numberB) = SplitCopyName(b);
+        int byStamp = string.CompareOrdinal(stampA, stampB);
+        return byStamp != 0 ? byStamp : numberA.CompareTo(numberB);
+    }
+
+    private static (string Stamp, int Number) SplitCopyName(string file)
+    {
+        string name = Path.GetFileName(file);
+        int dash = name.IndexOf('-', name.IndexOf(".recovered-", StringComparison.Ordinal) + ".recovered-".Length);
+        if (dash < 0) return (name, 1);
+        return int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? (name[..dash], n) : (name, 1);
+    }
+
+    private static void Insert(SqliteConnection connection, SqliteTransaction transaction, string table,
+        IEnumerable<KeyValuePair<string, StoredValue>> entries)
+    {
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = $"INSERT INTO {table} (key, kind, value) VALUES ($key, $kind, $value)";
+        var key = insert.Parameters.Add("$key", SqliteType.Text);
+        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
+        // No declared type: each value keeps the SQLite type of what it holds, as the game's own writes do.
+        var value = new SqliteParameter { ParameterName = "$value" };
+        insert.Parameters.Add(value);
+        foreach (var (k, entry) in entries)
+        {
+            key.Value = k;
+            (kind.Value, value.Value) = entry.Kind switch
+            {
+                ValueKind.Int => ("int", (object)entry.Int),
+                ValueKind.Float => ("float", float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float),
+                _ => ("string", entry.Text ?? ""),
+            };
+            insert.ExecuteNonQuery();
+        }
     }
 
     public static string Stamp(DateTime utcNow) =>

@@ -164,14 +164,11 @@ public class DamagedStoreTests
     }
 
     /// <summary>The files of a store whose last writes are still only in its log, as a kill leaves them.</summary>
-    private static void WriteStoreWithLiveLog(TempFolder folder)
-    {
-        using var scratch = new TempFolder();
-        using var db = scratch.Open();
-        for (int i = 0; i < 50; i++) db.Preferences.SetInt("key" + i, i);
-        foreach (string suffix in new[] { "", "-wal", "-shm" })
-            File.Copy(scratch.Database + suffix, folder.Database + suffix);
-    }
+    private static void WriteStoreWithLiveLog(TempFolder folder) =>
+        folder.WriteWithLiveLog(db =>
+        {
+            for (int i = 0; i < 50; i++) db.Preferences.SetInt("key" + i, i);
+        });
 
     private static void WriteSchema(string path, params string[] statements)
     {

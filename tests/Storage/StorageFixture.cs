@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Ringhold.Platform;
 using Ringhold.Platform.Storage;
@@ -17,6 +18,20 @@ public sealed class TempFolder : IDisposable
     public string Database => System.IO.Path.Combine(Path, GameDatabase.FileName);
 
     public GameDatabase Open(Log? log = null) => new(Path, log ?? new Log(capture: true));
+
+    /// <summary>
+    /// Leaves here the files of a store whose last writes are still only in its log, as a kill
+    /// leaves them: <paramref name="write"/> fills a store in a scratch folder, which is copied
+    /// (database, log and its index) while still open.
+    /// </summary>
+    public void WriteWithLiveLog(Action<GameDatabase> write)
+    {
+        using var scratch = new TempFolder();
+        using var db = scratch.Open();
+        write(db);
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+            File.Copy(scratch.Database + suffix, Database + suffix, overwrite: true);
+    }
 
     public void Dispose()
     {
@@ -53,6 +68,31 @@ internal static class RawSqlite
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Both tables as "store/key" → "kind value" ("int 5", "float 1.5", "string text"), as committed.</summary>
+    public static Dictionary<string, string> ReadAll(string path)
+    {
+        var all = new Dictionary<string, string>();
+        using var connection = Open(path);
+        foreach (var (table, store) in new[] { ("preferences", "Preferences"), ("save_file", "Save file") })
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT key, kind, value, typeof(value) FROM {table}";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                string kind = reader.GetString(1);
+                string value = kind switch
+                {
+                    "int" => reader.GetInt64(2).ToString(CultureInfo.InvariantCulture),
+                    "float" => (reader.GetString(3) == "null" ? float.NaN : (float)reader.GetDouble(2)).ToString("R", CultureInfo.InvariantCulture),
+                    _ => reader.GetString(2),
+                };
+                all[store + "/" + reader.GetString(0)] = kind + " " + value;
+            }
+        }
+        return all;
+    }
+
     public static List<string> Column(string path, string sql)
     {
         using var connection = Open(path);
@@ -62,5 +102,59 @@ internal static class RawSqlite
         var values = new List<string>();
         while (reader.Read()) values.Add(reader.GetString(0));
         return values;
+    }
+}
+
+/// <summary>
+/// Another program holding the database's write lock (an open write transaction on its own
+/// connection) until disposed.
+/// </summary>
+internal sealed class LockHolder : IDisposable
+{
+    private readonly SqliteConnection _connection;
+
+    private LockHolder(string path)
+    {
+        _connection = RawSqlite.Open(path);
+        RawSqlite.Execute(_connection, "BEGIN IMMEDIATE");
+    }
+
+    public static LockHolder Take(string path) => new(path);
+
+    public void Dispose() => _connection.Dispose(); // rolls back, which lets go of the lock
+}
+
+/// <summary>
+/// A file this process cannot write until disposed. File modes do not stop root, so as root the
+/// file is made immutable instead (chattr +i), as a player's own damage might leave it.
+/// </summary>
+internal sealed class Unwritable : IDisposable
+{
+    private readonly string _path;
+    private readonly FileAttributes _attributes;
+
+    private Unwritable(string path)
+    {
+        _path = path;
+        _attributes = File.GetAttributes(path);
+        if (OperatingSystem.IsWindows()) File.SetAttributes(path, _attributes | FileAttributes.ReadOnly);
+        else if (Environment.UserName == "root") Chattr("+i");
+        else File.SetUnixFileMode(path, UnixFileMode.UserRead);
+    }
+
+    public static Unwritable Make(string path) => new(path);
+
+    public void Dispose()
+    {
+        if (OperatingSystem.IsWindows()) File.SetAttributes(_path, _attributes);
+        else if (Environment.UserName == "root") Chattr("-i");
+        else File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    private void Chattr(string change)
+    {
+        using var chattr = System.Diagnostics.Process.Start("chattr", [change, _path]);
+        chattr.WaitForExit();
+        Assert.True(chattr.ExitCode == 0, $"chattr {change} failed on {_path}");
     }
 }

@@ -191,24 +191,6 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_write_that_fails_is_logged_as_an_error_and_the_value_lasts_for_the_session()
-    {
-        using var folder = new TempFolder();
-        var log = new Log(capture: true);
-        using var db = folder.Open(log);
-        db.Preferences.SetInt("Money", 1);
-        using (var other = RawSqlite.Open(folder.Database))
-            RawSqlite.Execute(other, "DROP TABLE preferences"); // stands in for a disk that stops taking writes
-
-        db.Preferences.SetInt("Money", 2);
-        Assert.Equal(2, db.Preferences.GetInt("Money"));
-        var error = Assert.Single(log.Captured, l => l.Level == LogLevel.Error);
-        Assert.Contains("\"Money\"", error.Text);
-        db.SaveFile.Save("WaveCount", 3);
-        Assert.Single(log.Captured, l => l.Level == LogLevel.Error); // the other store still saves
-    }
-
-    [Fact]
     public void A_disposed_database_refuses_further_use()
     {
         using var folder = new TempFolder();
