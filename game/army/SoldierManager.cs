@@ -35,17 +35,16 @@ public class SoldierManager : MonoSingleton<SoldierManager>
     private readonly List<BaseSoldiers> _mergeScratch = [];
 
     /// <summary>
-    /// Soldiers owned, from the save file on every access (0 when absent). A hand-edited count is
-    /// read clamped to 0..10, so the ring never asks for more slots than the game can fill.
-    /// Writes below 1 are ignored.
+    /// Soldiers owned, from the save file on every access (0 when absent). The store reads it
+    /// inside 0..10 (<see cref="Frame.StoredRanges"/>), so the ring never asks for more slots than
+    /// the game can fill. Writes below 1 are ignored.
     /// </summary>
     public int SoldierCount
     {
         get
         {
             var store = GameStores.SaveFile;
-            int v = store.Exists("SoldierCount") ? store.Load("SoldierCount", 0) : 0;
-            _soldierCount = Math.Clamp(v, 0, MaxSoldiers);
+            _soldierCount = store.Exists("SoldierCount") ? store.Load("SoldierCount", 0) : 0;
             return _soldierCount;
         }
         set
@@ -56,14 +55,13 @@ public class SoldierManager : MonoSingleton<SoldierManager>
         }
     }
 
-    /// <summary>The era, from the save file on every access (1 when absent, read clamped to 1..7). Writes below 2 are ignored.</summary>
+    /// <summary>The era, from the save file on every access (1 when absent; the store reads it inside 1..7). Writes below 2 are ignored.</summary>
     public int UpgradeCount
     {
         get
         {
             var store = GameStores.SaveFile;
-            int v = store.Exists("UpgradeCount") ? store.Load("UpgradeCount", 1) : 1;
-            _upgradeCount = Math.Clamp(v, 1, LastEra);
+            _upgradeCount = store.Exists("UpgradeCount") ? store.Load("UpgradeCount", 1) : 1;
             return _upgradeCount;
         }
         set

@@ -4,9 +4,8 @@ namespace Ringhold.Game.Economy;
 
 /// <summary>
 /// The economy's access to the preferences store. Counters and the balance are created as 0 the
-/// first time they are read; "Save" writes only keys that already exist. A float that is not a
-/// finite number (a hand-edited store) reads as 0, with a warning, and is put back as 0 so the
-/// rest of the economy never sees it.
+/// first time they are read; "Save" writes only keys that already exist. Every key read here has
+/// a range (<see cref="StoredRanges"/>), so the balance and the prices read finite and never negative.
 /// </summary>
 internal static class EconomyStore
 {
@@ -31,19 +30,11 @@ internal static class EconomyStore
             Prefs.SetFloat(id, 0f);
             return 0f;
         }
-        return ReadFloat(id, 0f);
+        return Prefs.GetFloat(id, 0f);
     }
 
     /// <summary>The stored float, or <paramref name="absent"/> when the key is missing.</summary>
-    public static float ReadFloat(string id, float absent)
-    {
-        if (!Prefs.HasKey(id)) return absent;
-        float v = Prefs.GetFloat(id, absent);
-        if (float.IsFinite(v)) return v;
-        Engine.Current?.Log.Warning($"Stored \"{id}\" is not a finite number ({v}); it reads as 0.");
-        Prefs.SetFloat(id, 0f);
-        return 0f;
-    }
+    public static float ReadFloat(string id, float absent) => Prefs.GetFloat(id, absent);
 
     public static void SetFloat(string id, float value) => Prefs.SetFloat(id, value);
 

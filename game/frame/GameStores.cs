@@ -4,7 +4,8 @@ namespace Ringhold.Game.Frame;
 
 /// <summary>
 /// The two stores the game's persisted values live in, set once at start by the app (tests point
-/// them at a fresh in-memory database). Game code goes to them on every access.
+/// them at a fresh in-memory database). Game code goes to them on every access. Setting them also
+/// gives every stored number the game reads its valid range (<see cref="StoredRanges"/>).
 /// </summary>
 public static class GameStores
 {
@@ -15,5 +16,6 @@ public static class GameStores
     {
         Preferences = database.Preferences;
         SaveFile = database.SaveFile;
+        StoredRanges.Apply(database);
     }
 }

@@ -60,16 +60,11 @@ public class LevelManager : Component
         prefs.SetInt("LevelCount", prefs.GetInt("LevelCount", 0) + 1);
     }
 
-    /// <summary>
-    /// The build index for the stored level. A hand-edited negative "PlayerLevel" would give a
-    /// negative index with a plain remainder, so the non-negative remainder is taken.
-    /// </summary>
+    /// <summary>The build index for the stored level ("PlayerLevel" reads as 0 or more, <see cref="StoredRanges"/>).</summary>
     private int GetActiveLevel()
     {
         firstLevelIndexInBuildSettings = GameStores.Preferences.GetInt("PlayerLevel", 0);
-        int count = Math.Max(1, Engine.Scenes.BuildCount);
-        int index = firstLevelIndexInBuildSettings % count;
-        return index < 0 ? index + count : index;
+        return firstLevelIndexInBuildSettings % Math.Max(1, Engine.Scenes.BuildCount);
     }
 
     public void LoadLevel(int level) => Engine.Scenes.LoadScene(level);

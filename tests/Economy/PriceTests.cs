@@ -133,6 +133,26 @@ public class PriceTests
     }
 
     [Fact]
+    public void Negative_stored_prices_and_balance_never_let_purchases_raise_the_balance()
+    {
+        using var h = new HudFixture(before: g =>
+        {
+            g.Prefs.SetFloat("Money", -1e30f);
+            g.Prefs.SetFloat("CountMoney", -500f);
+            g.Prefs.SetFloat("IncomeMoney", -1e30f);
+        });
+        float start = h.Money;
+        Assert.Equal(0f, start);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 2 == 0) h.Hud.Soldier_Btn();
+            else h.Hud.Income_Btn();
+            Assert.InRange(h.Money, 0f, start);
+        }
+        Assert.True(h.Data.SoldierPrice() >= 0f && h.Data.IncomePrice() >= 0f);
+    }
+
+    [Fact]
     public void Start_money_is_credited_at_the_first_frame_of_every_level()
     {
         using var h = new HudFixture(HudFixture.Example with { startAddMoney = 25 }, money: 10f);

@@ -45,7 +45,7 @@ public class LevelManagerTests
     [InlineData(5, 3, 2, 0, 6)]
     [InlineData(null, 1, 0, 0, 1)]
     [InlineData(7, 1, 0, 0, 8)]
-    [InlineData(-4, 3, 2, 0, -3)] // hand-edited negative level: the non-negative remainder
+    [InlineData(-4, 3, 0, 1, 1)] // hand-edited negative level: reads as 0, the least stored level
     public void Restart_and_completion_load_the_scene_chosen_by_the_stored_level(int? stored, int scenes, int restartLoads, int completedLoads, int levelAfter)
     {
         using var f = Build(scenes, out var loads);

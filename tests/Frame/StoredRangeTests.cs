@@ -1,0 +1,66 @@
+using Ringhold.Game.Frame;
+using Ringhold.Platform;
+using Ringhold.Platform.Storage;
+using Ringhold.Tests.Storage;
+
+namespace Ringhold.Tests.Frame;
+
+public class StoredRangeTests
+{
+    [Theory]
+    // store, key, kind, stored value → what the game reads
+    [InlineData("prefs", "Money", "float", -1e30, 0)]
+    [InlineData("prefs", "CountMoney", "float", -500, 0)]
+    [InlineData("prefs", "IncomeMoney", "float", -1e30, 0)]
+    [InlineData("prefs", "IncomeAdd", "float", double.NegativeInfinity, 0)]
+    [InlineData("prefs", "PlayerLevel", "int", -4, 0)]
+    [InlineData("prefs", "IncomeLevel", "int", int.MaxValue, StoredRanges.MaxCount)]
+    [InlineData("save", "LevelCount", "int", -7, 1)]
+    [InlineData("save", "LevelCount", "int", int.MaxValue, StoredRanges.MaxCount)]
+    [InlineData("save", "WaveCount", "int", 0, 1)]
+    [InlineData("save", "SoldierCount", "int", int.MaxValue, 10)]
+    [InlineData("save", "UpgradeCount", "int", 99, 7)]
+    public void A_stored_number_outside_its_range_reads_inside_it_with_one_warning_and_stays_stored(
+        string store, string key, string kind, double stored, double reads)
+    {
+        using var folder = new TempFolder();
+        var log = new Log(capture: true);
+        using var db = folder.Open(log);
+        GameStores.Use(db);
+        if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
+        else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
+        else db.SaveFile.Save(key, (int)stored);
+        var written = RawSqlite.ReadAll(folder.Database);
+
+        for (int i = 0; i < 3; i++)
+        {
+            double read = store == "prefs"
+                ? kind == "float" ? GameStores.Preferences.GetFloat(key, -1f) : GameStores.Preferences.GetInt(key, -1)
+                : GameStores.SaveFile.Load(key, -1);
+            Assert.Equal(reads, read);
+        }
+        var warning = Assert.Single(log.Captured, l => l.Level == LogLevel.Warning);
+        Assert.Contains($"\"{key}\"", warning.Text);
+        Assert.Equal(written, RawSqlite.ReadAll(folder.Database));
+    }
+
+    [Fact]
+    public void Numbers_inside_their_range_and_keys_without_one_read_as_stored_without_a_word()
+    {
+        var log = new Log(capture: true);
+        using var db = GameDatabase.CreateInMemory(log);
+        GameStores.Use(db);
+        db.Preferences.SetFloat("Money", float.MaxValue);
+        db.SaveFile.Save("SoldierCount", 10);
+        db.SaveFile.Save("UpgradeCount", 1);
+        db.Preferences.SetInt("Window.X", -1200);
+        db.SaveFile.Save("BallLevel_3", -5);
+
+        Assert.Equal(float.MaxValue, db.Preferences.GetFloat("Money"));
+        Assert.Equal(10, db.SaveFile.Load<int>("SoldierCount"));
+        Assert.Equal(1, db.SaveFile.Load<int>("UpgradeCount"));
+        Assert.Equal(-1200, db.Preferences.GetInt("Window.X"));
+        Assert.Equal(-5, db.SaveFile.Load<int>("BallLevel_3"));
+        Assert.DoesNotContain(log.Captured, l => l.Level >= LogLevel.Warning);
+    }
+}
