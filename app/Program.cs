@@ -92,6 +92,7 @@ public static class Program
             using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
             log.Info($"Ringhold starting (seed {seed}, data in {folder})");
             GameStores.Use(database);
+            SaveWarning.Install(engine, database);
             Kel.Tools.Preferences = database.Preferences;
             GameOptions.Debug = options.Debug;
             GameOptions.Autoplay = options.Autoplay;
