@@ -1,81 +1,110 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ringhold.Platform;
 using Ringhold.Platform.Storage;
 
 namespace Ringhold.Tests.Storage;
 
 /// <summary>
-/// Kills a writing child process at random moments (SIGKILL, so nothing gets to clean up) and
-/// checks that the database is sound and holds every step the child reported as written.
+/// Kills a child process that plays the game headless (SIGKILL, so nothing gets to clean up) at
+/// random moments over several seconds of the game's own writes, with background checkpoints
+/// running, and checks after each kill that the database opens sound and holds exactly the state
+/// after some write the child made no earlier than its last reported commit: every confirmed
+/// write survived, nothing later came in without what came before it, and nothing else changed.
 /// </summary>
 public class StoreKillTests
 {
-    private const int Kills = 30;
+    private const int Kills = 12;
 
     [Fact]
-    public void A_process_killed_at_any_moment_keeps_every_completed_write()
+    public void A_game_killed_at_any_moment_keeps_every_confirmed_write_in_order()
     {
         using var folder = new TempFolder();
-        var random = new Random(20261223);
-        int stored = 0; // the last step the store held in full at the last check
-        int killedWhileWriting = 0;
+        var random = new Random(20261224);
+        var state = new Dictionary<string, string>(); // what the database held after the last check
+        int amongWrites = 0, afterCheckpoint = 0;
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            // One kill in four lands anywhere from start-up on (opening, creating the store);
-            // the rest land among the writes.
-            bool anywhere = kill % 4 == 0;
+            // One kill in four lands anywhere from start-up on (opening, copying a log aside,
+            // creating the store); the rest land over several seconds of play.
+            bool duringStart = kill % 4 == 0;
             var run = ChildRun.Start(folder.Path);
-            if (anywhere)
-                Thread.Sleep(random.Next(0, 250));
+            if (duringStart)
+                Thread.Sleep(random.Next(0, 150));
             else
             {
                 Assert.True(run.Ready.Wait(TimeSpan.FromSeconds(30)), "the child did not start: " + run.Errors);
-                Thread.Sleep(random.Next(0, 40));
+                Thread.Sleep(random.Next(100, 4000));
             }
-            int lastPrinted = run.Kill(fallback: stored);
-            if (lastPrinted > stored) killedWhileWriting++;
+            var report = run.Kill();
+            if (report.Confirmed > 0) amongWrites++;
+            if (report.Checkpoints > 0) afterCheckpoint++;
 
-            stored = CheckStore(folder, lastPrinted, kill);
+            state = Check(folder, state, report, $"kill {kill}");
         }
 
-        Assert.True(killedWhileWriting >= Kills / 2, $"only {killedWhileWriting} kills landed among the writes");
+        Assert.True(amongWrites >= Kills / 2, $"only {amongWrites} kills landed among the game's writes");
+        Assert.True(afterCheckpoint >= Kills / 3, $"only {afterCheckpoint} kills came after a background checkpoint");
+        Assert.InRange(Directory.GetFiles(folder.Path, GameDatabase.FileName + ".recovered-*").Count(f => !f.EndsWith("-wal")),
+            1, GameDatabase.RecoveredCopiesKept);
     }
 
     /// <summary>
-    /// The child writes four values per step and prints the step after the fourth; so the store
-    /// holds step <paramref name="lastPrinted"/> in full, plus possibly the first writes of the
-    /// next step, in order. Returns the last step held in full.
+    /// Opens the database as the game does, before anything else touches it (it must not be set
+    /// aside or warned about; a log left beside it is copied aside first), then finds
+    /// the write, from the last confirmed one to the last one begun, after which the stored state
+    /// is exactly <paramref name="before"/> with the child's writes up to it. Returns the state.
     /// </summary>
-    private static int CheckStore(TempFolder folder, int lastPrinted, int kill)
+    private static Dictionary<string, string> Check(TempFolder folder, Dictionary<string, string> before, ChildReport report, string context)
     {
-        string context = $"kill {kill}, last printed step {lastPrinted}";
-        if (File.Exists(folder.Database))
-            Assert.True(RawSqlite.IntegrityCheck(folder.Database) == "ok", context);
-        else
-            Assert.True(lastPrinted == 0, context + ": the database is gone");
-
+        context += $" ({report.Writes.Count} writes begun, {report.Confirmed} confirmed, {report.Checkpoints} checkpoints)";
         var log = new Log(capture: true);
-        using var db = folder.Open(log);
-        Assert.True(db.MovedAsidePath is null, context + ": " + db.StartupNotice);
-        Assert.DoesNotContain(log.Captured, l => l.Level >= LogLevel.Warning);
-
-        string label = db.Preferences.GetString("label");
-        int[] inWriteOrder =
-        [
-            db.Preferences.GetInt("step"),
-            label.Length == 0 ? 0 : int.Parse(label["step ".Length..]),
-            db.SaveFile.Load<int>("step"),
-            (int)(db.SaveFile.Load<float>("half") * 2),
-        ];
-        string seen = context + ": stored " + string.Join(", ", inWriteOrder);
-        for (int i = 0; i < inWriteOrder.Length; i++)
+        using (var db = folder.Open(log))
         {
-            Assert.True(inWriteOrder[i] == lastPrinted || inWriteOrder[i] == lastPrinted + 1, seen);
-            if (i > 0) Assert.True(inWriteOrder[i] <= inWriteOrder[i - 1], seen);
+            Assert.True(db.MovedAsidePath is null, context + ": " + db.StartupNotice);
+            Assert.DoesNotContain(log.Captured, l => l.Level >= LogLevel.Warning);
         }
-        return inWriteOrder[^1];
+        Assert.True(RawSqlite.IntegrityCheck(folder.Database) == "ok", context);
+        var stored = RawSqlite.ReadAll(folder.Database);
+
+        var expected = new Dictionary<string, string>(before);
+        if (report.Confirmed == 0 && Same(expected, stored)) return stored;
+        foreach (var write in report.Writes)
+        {
+            Apply(expected, write);
+            if (write.Sequence >= report.Confirmed && Same(expected, stored)) return stored;
+        }
+        var atConfirmed = new Dictionary<string, string>(before);
+        foreach (var write in report.Writes.TakeWhile(w => w.Sequence <= report.Confirmed)) Apply(atConfirmed, write);
+        var differences = atConfirmed.Keys.Union(stored.Keys)
+            .Where(k => atConfirmed.GetValueOrDefault(k) != stored.GetValueOrDefault(k))
+            .Take(5).Select(k => $"{k}: {atConfirmed.GetValueOrDefault(k) ?? "absent"} confirmed, {stored.GetValueOrDefault(k) ?? "absent"} stored");
+        Assert.Fail($"{context}: the database matches no moment from the last confirmed write on; against it: {string.Join("; ", differences)}");
+        return stored;
     }
+
+    private static void Apply(Dictionary<string, string> state, Write write)
+    {
+        if (write.Key is null)
+        {
+            foreach (string key in state.Keys.Where(k => k.StartsWith(write.Store + "/", StringComparison.Ordinal)).ToList()) state.Remove(key);
+            return;
+        }
+        state[write.Store + "/" + write.Key] = write.Value;
+    }
+
+    private static bool Same(Dictionary<string, string> a, Dictionary<string, string> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (key, value) in a)
+            if (!b.TryGetValue(key, out var other) || other != value) return false;
+        return true;
+    }
+
+    private sealed record Write(long Sequence, string Store, string? Key, string Value);
+
+    private sealed record ChildReport(List<Write> Writes, long Confirmed, int Checkpoints);
 
     private sealed class ChildRun
     {
@@ -108,7 +137,7 @@ public class StoreKillTests
             {
                 if (e.Data is null) return;
                 lock (run._lines) run._lines.Add(e.Data);
-                if (e.Data.StartsWith("ready ", StringComparison.Ordinal)) run.Ready.Set();
+                if (e.Data == "ready\t.") run.Ready.Set();
             };
             process.ErrorDataReceived += (_, e) =>
             {
@@ -120,27 +149,38 @@ public class StoreKillTests
             return run;
         }
 
-        /// <summary>
-        /// Kills the child and returns the last step it printed in full ("N."), or the step before
-        /// its first when it printed none, or <paramref name="fallback"/> when it never got going.
-        /// </summary>
-        public int Kill(int fallback)
+        /// <summary>Kills the child and reads what it reported in full lines.</summary>
+        public ChildReport Kill()
         {
             if (!_process.HasExited) _process.Kill();
             _process.WaitForExit(); // also waits for the output pipes to drain
-            int last = fallback;
+            Assert.True(_process.ExitCode != 0 && Errors.Length == 0, "the child failed: " + Errors);
+            _process.Dispose();
+
+            var writes = new List<Write>();
+            long confirmed = 0;
+            int checkpoints = 0;
             lock (_lines)
             {
                 foreach (string line in _lines)
                 {
-                    if (!line.EndsWith('.')) continue; // cut off by the kill
-                    if (line.StartsWith("ready ", StringComparison.Ordinal)) last = int.Parse(line["ready ".Length..^1]) - 1;
-                    else last = int.Parse(line[..^1]);
+                    if (!line.EndsWith("\t.", StringComparison.Ordinal)) continue; // cut off by the kill
+                    string[] f = line.Split('\t');
+                    switch (f[0])
+                    {
+                        case "w":
+                            writes.Add(new Write(long.Parse(f[1], CultureInfo.InvariantCulture), f[2], f[3].Length == 0 ? null : f[3], f[4]));
+                            break;
+                        case "c":
+                            confirmed = long.Parse(f[1], CultureInfo.InvariantCulture);
+                            break;
+                        case "checkpoint":
+                            checkpoints = int.Parse(f[1], CultureInfo.InvariantCulture);
+                            break;
+                    }
                 }
             }
-            Assert.True(_process.ExitCode != 0 || Errors.Length == 0, "the child failed: " + Errors);
-            _process.Dispose();
-            return last;
+            return new ChildReport(writes, confirmed, checkpoints);
         }
 
         private static string DotnetHost() =>

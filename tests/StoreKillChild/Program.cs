@@ -1,23 +1,54 @@
-// Writes one step after another into both stores of the game database in the folder given as the
-// only argument, and prints "<step>." once all four writes of that step have returned. The kill
-// test stops it with SIGKILL at a random moment and checks that every printed step survived.
-// It resumes after the last step stored in full (the last of its four writes), redoing a step
-// that a kill cut short, so successive runs keep counting up by one.
+// Plays the game headless (the arena, with the autoplayer buying upgrades) on the data folder given
+// as the only argument, until it is killed. Every write the game makes to its stores is reported
+// on standard output before it touches the database, and every commit once it is made:
+//   w <tab> sequence <tab> store <tab> key <tab> value <tab> .
+//   c <tab> sequence <tab> .          (every write up to this one is committed)
+//   checkpoint <tab> count <tab> .    (the background checkpoints so far)
+//   ready <tab> .                     (the scene is loaded; play begins)
+// A line counts only when it ends in the full stop, so one cut short by the kill is ignored.
+// Console.Out flushes on every line, so a printed line is in the pipe before the next step.
+using System.Globalization;
+using Ringhold.Game.Content;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Scenes;
 using Ringhold.Platform;
 using Ringhold.Platform.Storage;
 
 var log = new Log();
-// A failed save is logged, not thrown; the test fails on anything the child writes here.
-log.AddSink(line => Console.Error.WriteLine(Log.Format(line)));
-using var db = new GameDatabase(DataFolder.Prepare(args[0]), log);
-int start = (int)(db.SaveFile.Load<float>("half") * 2) + 1;
-// Console.Out flushes on every line, so a printed line is in the pipe before the next write starts.
-Console.Out.WriteLine($"ready {start}.");
-for (int step = start; ; step++)
+// Errors (a failed save among them) go to standard error; the kill test fails on any.
+log.AddSink(line =>
 {
-    db.Preferences.SetInt("step", step);
-    db.Preferences.SetString("label", "step " + step);
-    db.SaveFile.Save("step", step);
-    db.SaveFile.Save("half", step * 0.5f);
-    Console.Out.WriteLine($"{step}.");
+    if (line.Level == LogLevel.Error) Console.Error.WriteLine(Log.Format(line));
+});
+var content = GameContent.Load(GameContent.DefaultDirectory());
+using var database = new GameDatabase(DataFolder.Prepare(args[0]), log);
+database.WriteObserver = new Reporter();
+
+using var engine = new Engine(seed: (ulong)Environment.ProcessId, log) { RethrowComponentErrors = false };
+GameStores.Use(database);
+Kel.Tools.Preferences = database.Preferences;
+GameOptions.Autoplay = true;
+GameScenes.Register(engine, content);
+SaveWarning.Install(engine, database);
+engine.Clock.FixedStepMode = true;
+engine.Clock.FixedStep = 1f / 60f;
+engine.Scenes.LoadNow(ArenaScene.Name);
+Console.Out.WriteLine("ready\t.");
+
+int checkpoints = 0;
+while (true)
+{
+    engine.RunFrame();
+    if (database.BackgroundCheckpoints == checkpoints) continue;
+    checkpoints = database.BackgroundCheckpoints;
+    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checkpoint\t{checkpoints}\t."));
+}
+
+internal sealed class Reporter : IStoreWriteObserver
+{
+    public void Writing(long sequence, string store, string? key, string value) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"w\t{sequence}\t{store}\t{key}\t{value}\t."));
+
+    public void Committed(long sequence) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"c\t{sequence}\t."));
 }
