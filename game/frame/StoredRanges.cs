@@ -1,4 +1,6 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Sound;
+using Ringhold.Game.Stats;
 using Ringhold.Platform.Storage;
 
 namespace Ringhold.Game.Frame;
@@ -7,7 +9,8 @@ namespace Ringhold.Game.Frame;
 /// The valid range of every stored number the game reads. A value outside it (a hand-edited or
 /// damaged save) reads as the nearest bound, with one warning per key in the log, and stays stored
 /// as it is until the game writes that key again. A float that is not a finite number reads as the
-/// lower bound. A new stored number gets its line in one of the tables below.
+/// lower bound, or the value its line gives. A new stored number gets its line in one of the tables
+/// below. (The game speed keeps its own rule: any stored speed outside 1 to 3 plays at 1×.)
 /// </summary>
 public static class StoredRanges
 {
@@ -28,15 +31,18 @@ public static class StoredRanges
         ("LevelIncome", 0, MaxCount),
     ];
 
-    // Money and prices: never negative, never infinite.
-    private static readonly (string Key, float Min, float Max)[] PreferenceFloats =
+    // Money and prices: never negative, never infinite. Volumes: 0 to 1, a broken one at its default.
+    private static readonly (string Key, float Min, float Max, float? NotFinite)[] PreferenceFloats =
     [
-        ("Money", 0f, float.MaxValue),
-        ("CountMoney", 0f, float.MaxValue),
-        ("CountAdd", 0f, float.MaxValue),
-        ("IncomeMoney", 0f, float.MaxValue),
-        ("IncomeAdd", 0f, float.MaxValue),
-        ("PayIncomeMoney", 0f, float.MaxValue),
+        ("Money", 0f, float.MaxValue, null),
+        ("CountMoney", 0f, float.MaxValue, null),
+        ("CountAdd", 0f, float.MaxValue, null),
+        ("IncomeMoney", 0f, float.MaxValue, null),
+        ("IncomeAdd", 0f, float.MaxValue, null),
+        ("PayIncomeMoney", 0f, float.MaxValue, null),
+        (SoundSettings.MasterKey, 0f, 1f, SoundSettings.DefaultMaster),
+        (SoundSettings.MusicKey, 0f, 1f, SoundSettings.DefaultMusic),
+        (SoundSettings.EffectsKey, 0f, 1f, SoundSettings.DefaultEffects),
     ];
 
     private static readonly (string Key, int Min, int Max)[] SaveFileInts =
@@ -50,7 +56,13 @@ public static class StoredRanges
     public static void Apply(GameDatabase database)
     {
         foreach (var (key, min, max) in PreferenceInts) database.Preferences.SetRange(key, min, max);
-        foreach (var (key, min, max) in PreferenceFloats) database.Preferences.SetRange(key, min, max);
+        foreach (var (key, min, max, notFinite) in PreferenceFloats) database.Preferences.SetRange(key, min, max, notFinite);
         foreach (var (key, min, max) in SaveFileInts) database.SaveFile.SetRange(key, min, max);
+        // The run's record: counts and coins, never negative.
+        foreach (var (key, isFloat) in StatKeys.All())
+        {
+            if (isFloat) database.SaveFile.SetRange(key, 0f, float.MaxValue);
+            else database.SaveFile.SetRange(key, 0, MaxCount);
+        }
     }
 }

@@ -18,20 +18,22 @@ internal struct StoredValue
 
 /// <summary>
 /// The values a stored number may take when it is read: ints between two bounds, or finite floats
-/// between two bounds (a float that is not a number, or infinite, reads as the lower bound).
+/// between two bounds (a float that is not a number, or infinite, has no nearest bound and reads
+/// as a value of its own, the lower bound unless given).
 /// </summary>
 internal readonly struct ValueRange
 {
     private readonly int _intMin, _intMax;
-    private readonly float _floatMin, _floatMax;
+    private readonly float _floatMin, _floatMax, _notFinite;
 
-    private ValueRange(ValueKind kind, int intMin, int intMax, float floatMin, float floatMax)
+    private ValueRange(ValueKind kind, int intMin, int intMax, float floatMin, float floatMax, float notFinite)
     {
         Kind = kind;
         _intMin = intMin;
         _intMax = intMax;
         _floatMin = floatMin;
         _floatMax = floatMax;
+        _notFinite = notFinite;
     }
 
     public ValueKind Kind { get; }
@@ -39,14 +41,16 @@ internal readonly struct ValueRange
     public static ValueRange Of(int min, int max)
     {
         if (min > max) throw new ArgumentException($"The range {min} to {max} is empty.");
-        return new ValueRange(ValueKind.Int, min, max, 0f, 0f);
+        return new ValueRange(ValueKind.Int, min, max, 0f, 0f, 0f);
     }
 
-    public static ValueRange Of(float min, float max)
+    public static ValueRange Of(float min, float max, float? notFinite)
     {
         if (!float.IsFinite(min) || !float.IsFinite(max) || min > max)
             throw new ArgumentException($"The range {min} to {max} is not two finite bounds in order.");
-        return new ValueRange(ValueKind.Float, 0, 0, min, max);
+        float instead = notFinite ?? min;
+        if (!(instead >= min && instead <= max)) throw new ArgumentException($"{instead} is not inside the range {min} to {max}.");
+        return new ValueRange(ValueKind.Float, 0, 0, min, max, instead);
     }
 
     /// <summary>Brings <paramref name="value"/> inside the range; true when it had to move.</summary>
@@ -60,7 +64,7 @@ internal readonly struct ValueRange
             return true;
         }
         float f = value.Float;
-        float inside = float.IsFinite(f) ? Math.Clamp(f, _floatMin, _floatMax) : _floatMin;
+        float inside = float.IsFinite(f) ? Math.Clamp(f, _floatMin, _floatMax) : _notFinite;
         if (inside.Equals(f)) return false;
         value.Float = inside;
         return true;

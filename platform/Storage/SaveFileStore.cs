@@ -69,10 +69,11 @@ public sealed class SaveFileStore
     /// <summary>
     /// From now on a float stored under <paramref name="key"/> reads as a finite number from
     /// <paramref name="min"/> to <paramref name="max"/>; one that is not finite reads as
-    /// <paramref name="min"/>. A value outside is warned about once and stays stored as it is
-    /// until something writes the key.
+    /// <paramref name="notFinite"/> (<paramref name="min"/> unless given). A value outside is
+    /// warned about once and stays stored as it is until something writes the key.
     /// </summary>
-    public void SetRange(string key, float min, float max) => _table.SetRange(key, ValueRange.Of(min, max));
+    public void SetRange(string key, float min, float max, float? notFinite = null) =>
+        _table.SetRange(key, ValueRange.Of(min, max, notFinite));
 
     public void DeleteAll()
     {

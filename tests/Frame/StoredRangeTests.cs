@@ -1,4 +1,6 @@
 using Ringhold.Game.Frame;
+using Ringhold.Game.Sound;
+using Ringhold.Game.Stats;
 using Ringhold.Platform;
 using Ringhold.Platform.Storage;
 using Ringhold.Tests.Storage;
@@ -20,6 +22,10 @@ public class StoredRangeTests
     [InlineData("save", "WaveCount", "int", 0, 1)]
     [InlineData("save", "SoldierCount", "int", int.MaxValue, 10)]
     [InlineData("save", "UpgradeCount", "int", 99, 7)]
+    [InlineData("prefs", SoundSettings.MasterKey, "float", double.NaN, SoundSettings.DefaultMaster)] // a broken volume plays at its default
+    [InlineData("prefs", SoundSettings.EffectsKey, "float", 3, 1)]
+    [InlineData("save", StatKeys.Coins, "float", -5, 0)]
+    [InlineData("save", StatKeys.Seconds, "int", -60, 0)]
     public void A_stored_number_outside_its_range_reads_inside_it_with_one_warning_and_stays_stored(
         string store, string key, string kind, double stored, double reads)
     {
@@ -29,14 +35,19 @@ public class StoredRangeTests
         GameStores.Use(db);
         if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
         else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
+        else if (kind == "float") db.SaveFile.Save(key, (float)stored);
         else db.SaveFile.Save(key, (int)stored);
         var written = RawSqlite.ReadAll(folder.Database);
 
         for (int i = 0; i < 3; i++)
         {
-            double read = store == "prefs"
-                ? kind == "float" ? GameStores.Preferences.GetFloat(key, -1f) : GameStores.Preferences.GetInt(key, -1)
-                : GameStores.SaveFile.Load(key, -1);
+            double read = (store, kind) switch
+            {
+                ("prefs", "float") => GameStores.Preferences.GetFloat(key, -1f),
+                ("prefs", _) => GameStores.Preferences.GetInt(key, -1),
+                (_, "float") => GameStores.SaveFile.Load(key, -1f),
+                _ => GameStores.SaveFile.Load(key, -1),
+            };
             Assert.Equal(reads, read);
         }
         var warning = Assert.Single(log.Captured, l => l.Level == LogLevel.Warning);
