@@ -11,10 +11,7 @@ public static partial class ArenaScene
 
     internal static SoundDirector AddSoundDirector(SceneContent scene, bool music = true)
     {
-        bool first = !GameSounds.IsMade;
-        var sounds = GameSounds.Shared;
-        if (first) scene.Engine.Log.Info($"Sound effects made in {sounds.MakeMilliseconds:0} ms ({sounds.All.Count} clips); the music follows, a piece a frame.");
-        var director = scene.Add("SoundDirector").AddComponent(new SoundDirector { sounds = sounds, playMusic = music });
+        var director = scene.Add("SoundDirector").AddComponent(new SoundDirector { sounds = GameSounds.Shared, playMusic = music });
         if (scene.Find<LevelManager>() is { } level) level.FailEvent.AddListener(director.LevelLost);
         return director;
     }

@@ -4,15 +4,16 @@ using Ringhold.Platform.Audio;
 namespace Ringhold.Game.Sound;
 
 /// <summary>
-/// Every sound of the game, made from code the first time they are needed (once per process; the
-/// clips are shared by every scene). Each recipe is a few layers of tone, filtered noise or
-/// plucked string; the clip's mix rules (level, voices, folding, pitch spread, priority) sit
-/// beside it. Priorities: stings 5–6 above interface 4, purchases 3, deaths 2, coins 1, the
-/// battle's shots and hits 0, so a crowd never drowns a milestone.
+/// Every sound of the game, made from code (once per process; the clips are shared by every
+/// scene). Each recipe is a few layers of tone, filtered noise or plucked string; the clip's mix
+/// rules (level, voices, folding, pitch spread, priority) sit beside it. Priorities: stings 5–6
+/// above interface 4, purchases 3, deaths 2, coins 1, the battle's shots and hits 0, so a crowd
+/// never drowns a milestone.
 ///
-/// The effects are made at once, when the bank is first asked for. The music, which costs more
-/// than all of them, is made a piece at a time over the level's first frames
-/// (<see cref="MakeMusicStep"/>), so it stays off the first frame and no frame pays for all of it.
+/// Nothing is made on the first frame: the level makes one clip a frame from then on
+/// (<see cref="MakeNext"/>: the effects, then the music a piece at a time), so no frame pays more
+/// than a few milliseconds. A clip asked for before its turn is made there and then, so a sound
+/// is never missing, only a little early.
 /// </summary>
 public sealed class GameSounds
 {
@@ -21,82 +22,102 @@ public sealed class GameSounds
 
     private static GameSounds? s_shared;
 
-    /// <summary>The bank, made on first use.</summary>
+    /// <summary>The bank of this process (its clips are made as they are needed).</summary>
     public static GameSounds Shared => s_shared ??= new GameSounds();
 
-    /// <summary>Whether the bank has been made in this process.</summary>
-    public static bool IsMade => s_shared != null;
-
-    /// <summary>Milliseconds the effects took to make, and so far the music.</summary>
-    public double MakeMilliseconds { get; }
-    public double MusicMilliseconds { get; private set; }
-
-    /// <summary>One shot per era, index 0 is era 1: stone, bow, crossbow, musket, rifle, burst, energy bolt.</summary>
-    public IReadOnlyList<SoundClip> Shots { get; }
-
-    public SoundClip ZombieHit { get; }
-    public SoundClip ZombieDeath { get; }
-    public SoundClip SoldierHit { get; }
-    public SoundClip SoldierDeath { get; }
-    public SoundClip Coin { get; }
-    public SoundClip SoldierPurchase { get; }
-    public SoundClip IncomePurchase { get; }
-    public SoundClip MergeFanfare { get; }
-    public SoundClip WaveCleared { get; }
-    public SoundClip LevelFailed { get; }
-    public SoundClip Click { get; }
-    public SoundClip Refused { get; }
-
-    /// <summary>The music loop, once made (null until then).</summary>
-    public SoundClip? Music { get; private set; }
-
-    /// <summary>Every effect, and the music last once it is made.</summary>
-    public IReadOnlyList<SoundClip> All => Music == null ? _effects : [.. _effects, Music];
-
-    private readonly SoundClip[] _effects;
-    private IEnumerator<bool>? _musicPieces;
-
-    private GameSounds()
+    // The effects in the order the level makes them: what a player meets first, first.
+    private enum Id
     {
-        var watch = Stopwatch.StartNew();
-        Shots = [Stone(), Bow(), Crossbow(), Musket(), Rifle(), Burst(), EnergyBolt()];
-        ZombieHit = MakeZombieHit();
-        ZombieDeath = MakeZombieDeath();
-        SoldierHit = MakeSoldierHit();
-        SoldierDeath = MakeSoldierDeath();
-        Coin = MakeCoin();
-        SoldierPurchase = MakeSoldierPurchase();
-        IncomePurchase = MakeIncomePurchase();
-        MergeFanfare = MakeMergeFanfare();
-        WaveCleared = MakeWaveCleared();
-        LevelFailed = MakeLevelFailed();
-        Click = MakeClick();
-        Refused = MakeRefused();
-        _effects = [.. Shots, ZombieHit, ZombieDeath, SoldierHit, SoldierDeath, Coin, SoldierPurchase, IncomePurchase,
-            MergeFanfare, WaveCleared, LevelFailed, Click, Refused];
-        MakeMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Click, Refused, Stone, Bow, Crossbow, Musket, Rifle, Burst, EnergyBolt, ZombieHit, ZombieDeath, Coin,
+        SoldierHit, SoldierDeath, SoldierPurchase, IncomePurchase, WaveCleared, MergeFanfare, LevelFailed,
     }
 
-    /// <summary>Makes the next piece of the music (a part of one bar, a millisecond or two); true once the music is ready.</summary>
-    public bool MakeMusicStep()
+    private static readonly Func<SoundClip>[] Makers =
+    [
+        MakeClick, MakeRefused, Stone, Bow, Crossbow, Musket, Rifle, Burst, EnergyBolt, MakeZombieHit, MakeZombieDeath, MakeCoin,
+        MakeSoldierHit, MakeSoldierDeath, MakeSoldierPurchase, MakeIncomePurchase, MakeWaveCleared, MakeMergeFanfare, MakeLevelFailed,
+    ];
+
+    private readonly SoundClip?[] _effects = new SoundClip?[Makers.Length];
+    private IEnumerator<bool>? _musicPieces;
+
+    /// <summary>Milliseconds spent making the effects and the music so far.</summary>
+    public double EffectsMilliseconds { get; private set; }
+    public double MusicMilliseconds { get; private set; }
+
+    /// <summary>The era shots, from the first era's thrown stone to the last one's energy bolt.</summary>
+    public const int ShotCount = 7;
+
+    public SoundClip ZombieHit => Get(Id.ZombieHit);
+    public SoundClip ZombieDeath => Get(Id.ZombieDeath);
+    public SoundClip SoldierHit => Get(Id.SoldierHit);
+    public SoundClip SoldierDeath => Get(Id.SoldierDeath);
+    public SoundClip Coin => Get(Id.Coin);
+    public SoundClip SoldierPurchase => Get(Id.SoldierPurchase);
+    public SoundClip IncomePurchase => Get(Id.IncomePurchase);
+    public SoundClip MergeFanfare => Get(Id.MergeFanfare);
+    public SoundClip WaveCleared => Get(Id.WaveCleared);
+    public SoundClip LevelFailed => Get(Id.LevelFailed);
+    public SoundClip Click => Get(Id.Click);
+    public SoundClip Refused => Get(Id.Refused);
+
+    /// <summary>The shot of <paramref name="era"/> (1 to 7); eras outside it take the nearest.</summary>
+    public SoundClip ShotOf(int era) => Get(Id.Stone + Math.Clamp(era, 1, ShotCount) - 1);
+
+    /// <summary>The music loop once made (null until then).</summary>
+    public SoundClip? Music { get; private set; }
+
+    /// <summary>Whether every clip, the music included, is made.</summary>
+    public bool Complete => Music != null;
+
+    /// <summary>Every clip, made now if need be (tests, benchmarks), the music last.</summary>
+    public IReadOnlyList<SoundClip> All
     {
+        get
+        {
+            var all = new List<SoundClip>(Makers.Length + 1);
+            for (int i = 0; i < Makers.Length; i++) all.Add(Get((Id)i));
+            all.Add(MakeMusicNow());
+            return all;
+        }
+    }
+
+    private SoundClip Get(Id id) => _effects[(int)id] ?? Make(id);
+
+    private SoundClip Make(Id id)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var clip = _effects[(int)id] = Makers[(int)id]();
+        EffectsMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return clip;
+    }
+
+    /// <summary>
+    /// Makes the next clip not made yet, or once the effects are all made the next piece of the
+    /// music (a part of one bar): a millisecond or two. True once everything is made.
+    /// </summary>
+    public bool MakeNext()
+    {
+        for (int i = 0; i < _effects.Length; i++)
+        {
+            if (_effects[i] != null) continue;
+            Make((Id)i);
+            return false;
+        }
         if (Music != null) return true;
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         _musicPieces ??= MusicPieces();
         _musicPieces.MoveNext();
-        MusicMilliseconds += watch.Elapsed.TotalMilliseconds;
+        MusicMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return Music != null;
     }
 
     /// <summary>The music, made now if it is not yet (tests, benchmarks).</summary>
     public SoundClip MakeMusicNow()
     {
-        while (!MakeMusicStep()) { }
+        while (!MakeNext()) { }
         return Music!;
     }
-
-    /// <summary>The shot of <paramref name="era"/> (1 to 7); eras outside it take the nearest.</summary>
-    public SoundClip ShotOf(int era) => Shots[Math.Clamp(era, 1, Shots.Count) - 1];
 
     /// <summary>The frequency of a MIDI note (69 is the A at 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -83,18 +83,19 @@ public sealed class SoundDirector : Component
         Engine.Ui.Refused -= _onRefused;
     }
 
-    // The music is made a piece a frame from the first frame on (at once when an earlier scene made
-    // it), then starts. It carries on across a restart of the level: asking again for the music
-    // already playing is a no-op.
-    protected override void OnFirstFrame()
-    {
-        if (playMusic) StartRoutine(StartMusic());
-    }
+    // The sounds are made a clip a frame after the first frame (at once when an earlier scene made
+    // them), then the music starts. It carries on across a restart of the level: asking again for
+    // the music already playing is a no-op.
+    protected override void OnFirstFrame() => StartRoutine(MakeSoundsThenMusic());
 
-    private IEnumerator StartMusic()
+    private IEnumerator MakeSoundsThenMusic()
     {
-        while (!sounds.MakeMusicStep()) yield return null;
-        Audio.PlayMusic(sounds.Music!);
+        bool made = sounds.Complete;
+        int frames = 0;
+        for (; !sounds.MakeNext(); frames++) yield return null;
+        if (!made) Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Sounds made over {frames + 1} frames after the first: the effects in {sounds.EffectsMilliseconds:0} ms, the music in {sounds.MusicMilliseconds:0} ms."));
+        if (playMusic) Audio.PlayMusic(sounds.Music!);
     }
 
     /// <summary>The level is lost (the scene binds it to the level manager's failure event).</summary>
