@@ -17,6 +17,8 @@ public class PanelsDebugOpener : Component
         if (string.IsNullOrEmpty(PanelsDebug.OpenAtStart)) return;
         var tutorial = Engine.FindActive<Tutorial>();
         tutorial?.CloseTutorial();
-        UIMANAGER.Instance.OpenPanel(PanelsDebug.OpenAtStart);
+        // The pause card comes with its pause, as Esc would open it.
+        if (PanelsDebug.OpenAtStart == PauseMenu.PanelName && GetComponent<PauseMenu>() is { } pause) pause.Open();
+        else UIMANAGER.Instance.OpenPanel(PanelsDebug.OpenAtStart);
     }
 }

@@ -31,12 +31,15 @@ public class ArenaPanelsTests
         ArenaScene.PanelParts.RingOutline(c, content.UiExtras);
     }
 
-    [Fact]
-    public void The_review_switch_opens_the_named_panel_at_the_first_frame_with_the_tutorial_dismissed()
+    [Theory]
+    [InlineData(ArenaScene.PanelParts.SettingsPanel, false)]
+    // the pause card comes with its pause
+    [InlineData(PauseMenu.PanelName, true)]
+    public void The_review_switch_opens_the_named_panel_at_the_first_frame_with_the_tutorial_dismissed(string panel, bool paused)
     {
         var content = ShippedUi();
         using var f = new GameFixture();
-        PanelsDebug.OpenAtStart = ArenaScene.PanelParts.SettingsPanel;
+        PanelsDebug.OpenAtStart = panel;
         try
         {
             f.Load("arena-panels", c => Build(c, content));
@@ -46,7 +49,8 @@ public class ArenaPanelsTests
         {
             PanelsDebug.OpenAtStart = null;
         }
-        Assert.True(UIMANAGER.Instance.Owner.FindChild(ArenaScene.PanelParts.SettingsPanel)!.ActiveSelf);
+        Assert.True(UIMANAGER.Instance.Owner.FindChild(panel)!.ActiveSelf);
+        Assert.Equal(paused, f.Engine.Clock.Paused);
         // Looked up by name: once closed it is inactive, and the accessor would make a bare one.
         Assert.False(f.Engine.Scenes.Active!.RootObjects.Single(o => o.Name == "Tutorial").ActiveSelf);
     }
