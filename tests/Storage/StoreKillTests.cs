@@ -31,7 +31,7 @@ public class StoreKillTests
             bool duringStart = kill % 4 == 0;
             var run = ChildRun.Start(folder.Path);
             if (duringStart)
-                Thread.Sleep(random.Next(0, 150));
+                Thread.Sleep(random.Next(50, 300));
             else
             {
                 Assert.True(run.Ready.Wait(TimeSpan.FromSeconds(30)), "the child did not start: " + run.Errors);
