@@ -25,12 +25,8 @@ internal sealed class UiRenderer
         public Component Item;
     }
 
-    private sealed class FarFirst : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private static readonly FarFirst FarFirstOrder = new();
+    // One delegate for good: sorting with a comparer object makes a new delegate on every call.
+    private static readonly Comparison<WorldItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly TextDrawer _text;
     private readonly PostEffects _post;
@@ -80,7 +76,7 @@ internal sealed class UiRenderer
         }
         for (int i = 0; i < labels.Count; i++) AddWorld(camera, labels[i]);
         if (_worldCount == 0) return;
-        Array.Sort(_world, 0, _worldCount, FarFirstOrder);
+        _world.AsSpan(0, _worldCount).Sort(FarFirst);
 
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         for (int i = 0; i < _worldCount; i++)
