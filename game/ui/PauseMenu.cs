@@ -4,8 +4,10 @@ namespace Ringhold.Game.UI;
 
 /// <summary>
 /// The pause menu: Esc (or the pause button) opens its card and stops game time; Esc or RESUME
-/// resumes. SETTINGS swaps the card for the settings panel, whose CLOSE (or Esc) comes back to
-/// the card. The other rows leave for another scene or quit the game. Esc never quits by itself.
+/// resumes. A row that opens another panel (SETTINGS, STATS) swaps the card for it; that panel
+/// may open one more over itself (the accessibility card, the reset's confirmation), and each
+/// panel's own close (or Esc) steps back one screen to the one it came from, and finally to the
+/// card. The other rows leave for another scene or quit the game. Esc never quits by itself.
 /// The card is a panel of the panel manager, so it opens over the blurred backdrop.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -15,20 +17,26 @@ public sealed class PauseMenu : Component
     /// <summary>The settings panel's name, to open it from the card and to close it with Esc.</summary>
     public string settingsPanel = "Settings";
 
+    // The panels opened from the card, the one showing last.
+    private readonly List<string> _trail = [];
+
     public bool IsOpen { get; private set; }
 
-    /// <summary>The settings panel was opened from the card (its close comes back to the card).</summary>
-    public bool InSettings { get; private set; }
+    /// <summary>The settings panel was opened from the card and shows (its close comes back to the card).</summary>
+    public bool InSettings => Showing == settingsPanel;
+
+    /// <summary>The panel opened from the card that shows now, or null while the card itself shows.</summary>
+    public string? Showing => _trail.Count > 0 ? _trail[^1] : null;
 
     protected override void OnFrame()
     {
         if (Engine.Input.KeyDown(Key.Escape)) OnEscape();
     }
 
-    /// <summary>Esc steps back one screen: settings to the card, the card to the game; in play it pauses.</summary>
+    /// <summary>Esc steps back one screen: a panel to the one it came from, the card to the game; in play it pauses.</summary>
     public void OnEscape()
     {
-        if (InSettings) CloseSettings();
+        if (_trail.Count > 0) Back();
         else if (IsOpen) Resume();
         else if (SettingsShowing()) UIMANAGER.Instance.ClosePanel();
         else Open();
@@ -49,42 +57,50 @@ public sealed class PauseMenu : Component
         if (!IsOpen) return;
         UIMANAGER.Instance.ClosePanel();
         IsOpen = false;
-        InSettings = false;
+        _trail.Clear();
         Engine.Clock.Paused = false;
     }
 
-    public void OpenSettings()
+    public void OpenSettings() => OpenPanel(settingsPanel);
+
+    /// <summary>Swaps what shows (the card, or a panel opened from it) for <paramref name="panel"/>.</summary>
+    public void OpenPanel(string panel)
     {
-        if (!IsOpen || InSettings) return;
-        InSettings = true;
+        if (!IsOpen || Showing == panel) return;
         var manager = UIMANAGER.Instance;
         manager.ClosePanel();
-        manager.OpenPanel(settingsPanel);
+        _trail.Add(panel);
+        manager.OpenPanel(panel);
     }
 
-    /// <summary>Back from the settings to the card (the settings panel's close button calls it too).</summary>
+    /// <summary>Back one screen from the panel showing (a panel's own back button calls it).</summary>
+    public void Back()
+    {
+        if (_trail.Count == 0) return;
+        var manager = UIMANAGER.Instance;
+        if (Selected(_trail[^1])) manager.ClosePanel();
+        _trail.RemoveAt(_trail.Count - 1);
+        manager.OpenPanel(Showing ?? PanelName);
+    }
+
+    /// <summary>Back from the settings to the card.</summary>
     public void CloseSettings()
     {
-        if (!InSettings) return;
-        InSettings = false;
-        var manager = UIMANAGER.Instance;
-        if (SettingsShowing()) manager.ClosePanel();
-        manager.OpenPanel(PanelName);
+        if (InSettings) Back();
     }
 
     /// <summary>Called by the settings panel's close button after it closed the panel.</summary>
     public void OnSettingsClosed()
     {
-        if (!InSettings) return;
-        InSettings = false;
-        UIMANAGER.Instance.OpenPanel(PanelName);
+        if (InSettings) Back();
     }
 
     /// <summary>Leaves for another scene; time runs again there.</summary>
     public void GoTo(string scene)
     {
         Engine.Clock.Paused = false;
-        IsOpen = InSettings = false;
+        IsOpen = false;
+        _trail.Clear();
         Engine.Scenes.LoadScene(scene);
     }
 
@@ -94,9 +110,13 @@ public sealed class PauseMenu : Component
     {
         // A scene change takes the menu away; it must not leave the next scene paused.
         if (IsOpen) Engine.Clock.Paused = false;
-        IsOpen = InSettings = false;
+        IsOpen = false;
+        _trail.Clear();
     }
 
-    private bool SettingsShowing() =>
-        UIMANAGER.Instance.SelectedPanel is { panel.ActiveSelf: true } p && p.panelName == settingsPanel && !p.closing.IsActive;
+    private bool SettingsShowing() => Selected(settingsPanel);
+
+    // The panel manager's panel of that name is the one selected, open and not closing.
+    private static bool Selected(string name) =>
+        UIMANAGER.Instance.SelectedPanel is { panel.ActiveSelf: true } p && p.panelName == name && !p.closing.IsActive;
 }
