@@ -5,7 +5,9 @@ using Ringhold.Platform.Drawing;
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// Icons of the player's extras: the speed button's fast-forward sign.
+/// Icons of the player's extras: the speed button's fast-forward sign, the statistics' chart, a
+/// head of each zombie level ("zombie1" … "zombie4", in the horde's colours), and the
+/// accessibility and save rows' signs.
 /// </summary>
 internal static partial class IconPainter
 {
@@ -14,6 +16,21 @@ internal static partial class IconPainter
         switch (name)
         {
             case "speed": FastForward(c, s, t); return true;
+            case "stats": Chart(r, s, t); return true;
+            case "access": Person(c, s, t); return true;
+            case "text-size": TextSize(r, s, t); return true;
+            case "pattern": Pattern(r, s, t); return true;
+            case "shake": Shake(r, s, t); return true;
+            case "shake-off": Shake(r, s, t.Scaled(0.6f)); Slash(r, s, t); return true;
+            case "fullscreen": Corners(r, s, t, outward: true); return true;
+            case "fullscreen-off": Corners(r, s, t.Scaled(0.6f), outward: false); return true;
+            case "reset": Reset(c, s, t); return true;
+            case "warning": Warning(r, s, t); return true;
+        }
+        if (name is { Length: 7 } && name.StartsWith("zombie", StringComparison.Ordinal) && name[6] is >= '1' and <= '4')
+        {
+            ZombieHead(name[6] - '0', r, s, t);
+            return true;
         }
         return false;
     }
@@ -26,5 +43,165 @@ internal static partial class IconPainter
             float x = c.X - s * 0.4f + i * s * 0.38f;
             Raylib.DrawTriangle(new Vector2(x, c.Y - s * 0.3f), new Vector2(x, c.Y + s * 0.3f), new Vector2(x + s * 0.42f, c.Y), col);
         }
+    }
+
+    private static void Chart(Rectangle r, float s, Rgba t)
+    {
+        var axis = Paint.Tint(Paint.Rgb(0xd9dee5), t);
+        Raylib.DrawRectangleRec(new Rectangle(r.X + s * 0.12f, r.Y + s * 0.84f, s * 0.78f, s * 0.06f), axis);
+        ReadOnlySpan<float> heights = [0.3f, 0.5f, 0.42f, 0.68f];
+        for (int i = 0; i < heights.Length; i++)
+        {
+            float h = heights[i] * s;
+            var bar = new Rectangle(r.X + s * (0.17f + i * 0.18f), r.Y + s * 0.84f - h, s * 0.13f, h);
+            Paint.Rounded(bar, s * 0.03f, Paint.Tint(Paint.Rgb(i == 3 ? 0xffd23f : 0xf6c343), t));
+        }
+    }
+
+    private static void Person(Vector2 c, float s, Rgba t)
+    {
+        var col = Paint.Tint(Paint.Rgb(0xffffff), t);
+        Raylib.DrawCircleV(c + new Vector2(0, -s * 0.3f), s * 0.11f, col);
+        Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y - s * 0.12f, s * 0.72f, s * 0.1f), new Vector2(s * 0.36f, 0), 0f, col);
+        Paint.Rounded(new Rectangle(c.X - s * 0.07f, c.Y - s * 0.14f, s * 0.14f, s * 0.34f), s * 0.05f, col);
+        Raylib.DrawLineEx(c + new Vector2(-s * 0.03f, s * 0.16f), c + new Vector2(-s * 0.16f, s * 0.42f), s * 0.1f, col);
+        Raylib.DrawLineEx(c + new Vector2(s * 0.03f, s * 0.16f), c + new Vector2(s * 0.16f, s * 0.42f), s * 0.1f, col);
+    }
+
+    private static void TextSize(Rectangle r, float s, Rgba t)
+    {
+        // A small and a large letter A, drawn as strokes.
+        var col = Paint.Tint(Paint.Rgb(0xffffff), t);
+        Letter(new Vector2(r.X + s * 0.28f, r.Y + s * 0.8f), s * 0.36f, s * 0.07f, col);
+        Letter(new Vector2(r.X + s * 0.66f, r.Y + s * 0.82f), s * 0.62f, s * 0.1f, col);
+    }
+
+    private static void Letter(Vector2 foot, float h, float w, Color col)
+    {
+        var top = foot + new Vector2(0, -h);
+        var left = foot + new Vector2(-h * 0.38f, 0);
+        var right = foot + new Vector2(h * 0.38f, 0);
+        Raylib.DrawLineEx(left, top, w, col);
+        Raylib.DrawLineEx(top, right, w, col);
+        Raylib.DrawLineEx(Vector2.Lerp(left, top, 0.4f), Vector2.Lerp(right, top, 0.4f), w * 0.8f, col);
+    }
+
+    private static void Pattern(Rectangle r, float s, Rgba t)
+    {
+        // A health bar with an outline and stripes: what the colour-safe bars look like.
+        var bar = new Rectangle(r.X + s * 0.08f, r.Y + s * 0.34f, s * 0.84f, s * 0.32f);
+        Paint.Rounded(bar, s * 0.08f, Paint.Tint(Paint.Rgb(0xef476f), t));
+        var dark = Paint.Tint(Paint.Rgb(0x1a1d28, 0.8f), t);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = bar.X + s * (0.06f + i * 0.17f);
+            Raylib.DrawLineEx(new Vector2(x, bar.Y + bar.Height), new Vector2(x + s * 0.12f, bar.Y), s * 0.05f, dark);
+        }
+        Paint.RoundedOutline(bar, s * 0.08f, s * 0.05f, Paint.Tint(Paint.Rgb(0xffffff), t));
+    }
+
+    private static void Shake(Rectangle r, float s, Rgba t)
+    {
+        var col = Paint.Tint(Paint.Rgb(0xffffff), t);
+        // A camera with motion marks beside it.
+        Paint.Rounded(new Rectangle(r.X + s * 0.26f, r.Y + s * 0.34f, s * 0.48f, s * 0.36f), s * 0.06f, col);
+        Raylib.DrawCircleV(new Vector2(r.X + s * 0.5f, r.Y + s * 0.52f), s * 0.11f, Paint.Tint(Paint.Rgb(0x3a4256), t));
+        Paint.Rounded(new Rectangle(r.X + s * 0.4f, r.Y + s * 0.26f, s * 0.16f, s * 0.1f), s * 0.03f, col);
+        for (int side = -1; side <= 1; side += 2)
+        for (int i = 0; i < 2; i++)
+        {
+            float x = r.X + s * (0.5f + side * (0.34f + i * 0.1f));
+            Raylib.DrawLineEx(new Vector2(x, r.Y + s * 0.4f), new Vector2(x, r.Y + s * 0.64f), s * 0.045f, col);
+        }
+    }
+
+    private static void Corners(Rectangle r, float s, Rgba t, bool outward)
+    {
+        var col = Paint.Tint(Paint.Rgb(0xffffff), t);
+        float a = s * 0.16f, b = s * 0.84f, len = s * 0.24f, w = s * 0.08f;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? a : b, y = i < 2 ? a : b;
+            float dx = i % 2 == 0 ? 1 : -1, dy = i < 2 ? 1 : -1;
+            if (!outward)
+            {
+                // Drawn pointing in: the corner sits a step inside, its arms run out.
+                x += dx * len;
+                y += dy * len;
+                dx = -dx;
+                dy = -dy;
+            }
+            var p = new Vector2(r.X + x, r.Y + y);
+            Raylib.DrawLineEx(p, p + new Vector2(dx * len, 0), w, col);
+            Raylib.DrawLineEx(p, p + new Vector2(0, dy * len), w, col);
+        }
+    }
+
+    private static void Reset(Vector2 c, float s, Rgba t)
+    {
+        var col = Paint.Tint(Paint.Rgb(0xffffff), t);
+        Raylib.DrawRing(c, s * 0.24f, s * 0.34f, 20, 300, 24, col);
+        // The arrow head at the ring's open end.
+        float a = 20f * MathF.PI / 180f;
+        var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.29f;
+        Raylib.DrawTriangle(tip + new Vector2(-s * 0.17f, -s * 0.02f), tip + new Vector2(s * 0.06f, s * 0.18f), tip + new Vector2(s * 0.15f, -s * 0.1f), col);
+    }
+
+    private static void Warning(Rectangle r, float s, Rgba t)
+    {
+        var fill = Paint.Tint(Paint.Rgb(0xffd23f), t);
+        var dark = Paint.Tint(Paint.Rgb(0x1a1d28), t);
+        Raylib.DrawTriangle(new Vector2(r.X + s * 0.5f, r.Y + s * 0.08f), new Vector2(r.X + s * 0.06f, r.Y + s * 0.88f), new Vector2(r.X + s * 0.94f, r.Y + s * 0.88f), fill);
+        Paint.Rounded(new Rectangle(r.X + s * 0.45f, r.Y + s * 0.34f, s * 0.1f, s * 0.3f), s * 0.04f, dark);
+        Raylib.DrawCircleV(new Vector2(r.X + s * 0.5f, r.Y + s * 0.76f), s * 0.055f, dark);
+    }
+
+    // ---- zombie heads ------------------------------------------------------------
+
+    private readonly record struct Head(int Skin, int Shirt, float Size);
+
+    // The horde's own colours, level by level: walker, runner, armoured, brute.
+    private static readonly Head[] Heads =
+    [
+        new(0x5fb04f, 0x56607a, 0.8f),
+        new(0x9db58a, 0xe262ac, 0.86f),
+        new(0x8fae7a, 0x7b7a80, 0.92f),
+        new(0x8c1d74, 0x5e1250, 1f),
+    ];
+
+    private static void ZombieHead(int level, Rectangle r, float s, Rgba t)
+    {
+        var look = Heads[level - 1];
+        float k = s * look.Size;
+        var c = new Vector2(r.X + s * 0.5f, r.Y + s * 0.5f);
+        var skin = Paint.Tint(Paint.Rgb(look.Skin), t);
+        var shirt = Paint.Tint(Paint.Rgb(look.Shirt), t);
+        var eye = Paint.Tint(Paint.Rgb(0xff3b30), t);
+        var shoulders = new Rectangle(c.X - k * 0.4f, c.Y + k * 0.16f, k * 0.8f, k * 0.32f);
+        Paint.Rounded(shoulders, k * 0.14f, shirt);
+        var head = c + new Vector2(0, -k * 0.08f);
+        float hr = k * 0.25f;
+        Raylib.DrawCircleV(head, hr, skin);
+        switch (level)
+        {
+            case 3: // an iron pot of a helmet
+            {
+                var iron = Paint.Tint(Paint.Rgb(0x5a5a62), t);
+                Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.15f), hr * 1.06f, 180, 360, 16, iron);
+                Paint.Rounded(new Rectangle(head.X - hr * 1.25f, head.Y - hr * 0.3f, hr * 2.5f, hr * 0.24f), hr * 0.1f, iron);
+                break;
+            }
+            case 4: // horns
+            {
+                var horn = Paint.Tint(Paint.Rgb(0xe8e0d0), t);
+                Raylib.DrawTriangle(head + new Vector2(-hr * 0.9f, -hr * 0.5f), head + new Vector2(-hr * 0.4f, -hr * 0.85f), head + new Vector2(-hr * 1.1f, -hr * 1.6f), horn);
+                Raylib.DrawTriangle(head + new Vector2(hr * 0.4f, -hr * 0.85f), head + new Vector2(hr * 0.9f, -hr * 0.5f), head + new Vector2(hr * 1.1f, -hr * 1.6f), horn);
+                break;
+            }
+        }
+        Raylib.DrawCircleV(head + new Vector2(-hr * 0.4f, hr * 0.05f), hr * 0.17f, eye);
+        Raylib.DrawCircleV(head + new Vector2(hr * 0.4f, hr * 0.05f), hr * 0.17f, eye);
+        // A gaping mouth.
+        Paint.Rounded(new Rectangle(head.X - hr * 0.35f, head.Y + hr * 0.42f, hr * 0.7f, hr * 0.22f), hr * 0.08f, Paint.Tint(Paint.Rgb(0x2a1a1a), t));
     }
 }
