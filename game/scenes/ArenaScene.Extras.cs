@@ -1,14 +1,15 @@
 using Ringhold.Game.Content;
 using Ringhold.Game.Speed;
 using Ringhold.Game.Stats;
+using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Scenes;
 
 public static partial class ArenaScene
 {
     /// <summary>
-    /// What players reach for beside the rules: the run's record, kept as the battle goes, and the
-    /// speed button at the top left. Its canvas sits
+    /// What players reach for beside the rules: the run's record, kept as the battle goes, the
+    /// speed button at the top left, and the next wave's card above the upgrade buttons. Their canvas sits
     /// just under the HUD's, so the end menus and the pause menu's blur cover it.
     /// </summary>
     static partial void BuildExtras(SceneContent scene, GameContent content)
@@ -17,6 +18,47 @@ public static partial class ArenaScene
         root.AddComponent(new Canvas { SortOrder = 9 });
         root.AddComponent(new RunStats());
         BuildSpeedButton(root);
+        BuildNextWaveCard(root);
+    }
+
+    private static readonly Rgba BruteRed = Rgba.Hex("#d7263d");
+
+    /// <summary>
+    /// The next wave's card: above the upgrade buttons and below the ring, clear of the level panel
+    /// and of the wave banner in the middle of the screen, so both read in the pause between waves.
+    /// </summary>
+    private static NextWaveCard BuildNextWaveCard(SceneObject root)
+    {
+        var next = root.AddComponent(new NextWaveCard());
+        var card = Widget("NextWave", root, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -316), Size = new(600, 150) }.Anchor(0.5f, 1f));
+        card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = PanelColor.WithAlpha(0.88f), RaycastTarget = false });
+        next.card = card;
+
+        var title = Widget("Title", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 14), Size = new(570, 44) }.Anchor(0.5f, 0f));
+        next.title = title.AddComponent(new TextLabel { Text = "NEXT: WAVE 1", FontSize = 34, Color = Rgba.White, Outline = 3f });
+
+        for (int level = 1; level <= 4; level++)
+        {
+            var cell = Widget("Level" + level, card, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -14), Size = new(next.cellWidth, 72) }.Anchor(0.5f, 1f));
+            var head = Widget("Head", cell, new RectLayout { Pivot = new(0f, 0.5f), Position = new(4, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
+            head.AddComponent(new Image { Sprite = Sprite.IconNamed("zombie" + level), Color = Rgba.White, RaycastTarget = false });
+            var count = Widget("Count", cell, new RectLayout { Pivot = new(0f, 0.5f), Position = new(68, 0), Size = new(64, 48) }.Anchor(0f, 0.5f));
+            next.cells[level - 1] = cell;
+            next.counts[level - 1] = count.AddComponent(new TextLabel { Text = "×0", FontSize = 34, Color = level == 4 ? Rgba.Hex("#ff8fa3") : Gold, Align = TextAlign.Left, Outline = 3f });
+        }
+
+        // Brutes are announced on a red strip over the card's top edge.
+        var strip = Widget("Brutes", card, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, 20), Size = new(470, 58) }.Anchor(0.5f, 0f));
+        strip.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 29f), Color = BruteRed, RaycastTarget = false, Shadow = 10f });
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var warn = Widget("Warning", strip, new RectLayout { Pivot = new(0.5f, 0.5f), Position = new(side * 200, 0), Size = new(40, 40) }.Anchor(0.5f, 0.5f));
+            warn.AddComponent(new Image { Sprite = Sprite.IconNamed("warning"), Color = Rgba.White, RaycastTarget = false });
+        }
+        var words = Widget("Text", strip, new RectLayout { Size = new(320, 48) });
+        words.AddComponent(new TextLabel { Text = NextWaveCard.BrutesText, FontSize = 34, Color = Rgba.White, Outline = 3f });
+        next.brutes = strip;
+        return next;
     }
 
     /// <summary>The speed button: a fast-forward sign and the speed (1×, 2×, 3×), opposite the pause button.</summary>

@@ -9,7 +9,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The named panels of the level scene (what --open-panel can open).</summary>
-    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName];
+    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName, ExtraPanels.Stats];
 
     /// <summary>
     /// The panel manager with the pause menu behind a button at the top right (its settings row
@@ -74,6 +74,7 @@ public static partial class ArenaScene
             manager.panels.Add(new Panels { panelName = PauseMenu.PanelName, panel = pauseCard, bgIsFlu = true, awakeHide = true });
             var settingsPanel = SettingsCard(layer, manager, pause);
             manager.panels.Add(new Panels { panelName = SettingsPanel, panel = settingsPanel, bgIsFlu = true, awakeHide = true });
+            ExtraPanels.Build(layer, manager, pause);
             return manager;
         }
 

@@ -24,6 +24,7 @@ internal static class MenuParts
     public static readonly Rgba Orange = Rgba.Hex("#f08a3c");
     public static readonly Rgba Teal = Rgba.Hex("#17a2a8");
     public static readonly Rgba Red = Rgba.Hex("#ef476f");
+    public static readonly Rgba Gold = Rgba.Hex("#d9a21b");
 
     /// <summary>A card centred on the screen whose children stack from its top and whose height fits them.</summary>
     public static SceneObject Card(SceneObject parent, string name)
@@ -129,7 +130,7 @@ internal static class MenuParts
     }
 
     /// <summary>
-    /// The pause card: RESUME, SETTINGS, the other scenes (the battle, the army's gallery, the
+    /// The pause card: RESUME, SETTINGS, STATS, the other scenes (the battle, the army's gallery, the
     /// workshop; not the one the player is in) and QUIT.
     /// </summary>
     public static SceneObject PauseCard(SceneObject layer, PauseMenu menu, string sceneName)
@@ -138,6 +139,7 @@ internal static class MenuParts
         Title(card, "PAUSED");
         ButtonRow(card, "ResumeButton", "play", "RESUME", Green, menu.Resume);
         ButtonRow(card, "SettingsButton", "gear", "SETTINGS", Blue, menu.OpenSettings);
+        ButtonRow(card, "StatsButton", "stats", "STATS", Gold, () => menu.OpenPanel(ExtraPanels.Stats));
         if (sceneName != ArenaScene.Name) ButtonRow(card, "BattleButton", "battle", "BATTLE", Orange, () => menu.GoTo(ArenaScene.Name));
         if (sceneName != GalleryScene.Name) ButtonRow(card, "ArmyButton", "army", "ARMY", Purple, () => menu.GoTo(GalleryScene.Name));
         if (sceneName != WorkshopScene.Name) ButtonRow(card, "WorkshopButton", "workshop", "WORKSHOP", Teal, () => menu.GoTo(WorkshopScene.Name));

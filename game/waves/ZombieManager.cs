@@ -100,6 +100,9 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     /// <summary>The wave being fought has been cleared and the next has not begun.</summary>
     public bool WaveCleared => _waveCleared;
 
+    /// <summary>No wave is being fought: the level has not begun its first, or the last was cleared and the next waits.</summary>
+    public bool BetweenWaves => (_waveNumber == 0 || _waveCleared) && !_isGameOver;
+
     /// <summary>Zombies of the wave being fought (before it begins: how many the next wave brings).</summary>
     public int WaveSize => _waveNumber > 0 ? (int)_totalZombieCount : NextWave.Size;
 

@@ -106,7 +106,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "{dir}/shot.png")]
     [InlineData("sound.mp3\" must end in .wav", "--headless", "--audio-out", "{dir}/sound.mp3")]
     [InlineData("--audio-out: the folder", "--headless", "--audio-out", "{dir}/missing/sound.wav")]
-    [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings", "--open-panel", "Bogus")]
+    [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings, Pause, Stats", "--open-panel", "Bogus")]
     [InlineData("--frames needs a whole number of 1 or more (got \"x\")", "--frames", "x")]
     [InlineData("--seed needs a whole number from 0 to", "--seed", "1.5")]
     [InlineData("--frames needs a value", "--frames")]

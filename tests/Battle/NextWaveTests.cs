@@ -22,6 +22,19 @@ public class NextWaveTests
         var plan = w.Director.NextWave;
         Assert.Equal(new WavePlan(wave, size, l1, l2, l3, l4), plan);
 
+        // Before the wave begins, the card says what it brings.
+        var card = w.Engine.FindActive<NextWaveCard>()!;
+        w.Engine.RunFrame();
+        Assert.Equal(plan, card.Showing);
+        Assert.Equal($"NEXT: WAVE {wave} · {size} ZOMBIES", card.title!.Text);
+        int[] counts = [l1, l2, l3, l4];
+        for (int level = 1; level <= 4; level++)
+        {
+            Assert.Equal(counts[level - 1] > 0, card.cells[level - 1]!.ActiveSelf);
+            if (counts[level - 1] > 0) Assert.Equal($"×{counts[level - 1]}", card.counts[level - 1]!.Text);
+        }
+        Assert.Equal(l4 > 0, card.brutes!.ActiveSelf);
+
         // Hold every zombie where it rises, so nothing dies and the wave is spawned whole.
         var spawned = new HashSet<BaseEnemy>();
         var byLevel = new int[4];
@@ -34,6 +47,24 @@ public class NextWaveTests
             Assert.True(w.Engine.Clock.Time < 60, "the wave never finished spawning");
         }
         Assert.Equal(size, spawned.Count);
-        Assert.Equal([plan.Level1, plan.Level2, plan.Level3, plan.Level4], byLevel);
+        Assert.Equal(counts, byLevel);
+        Assert.Null(card.Showing); // gone while the wave is fought
+    }
+
+    [Fact]
+    public void The_card_comes_back_in_the_pause_after_a_clear_with_the_next_wave_and_goes_when_it_starts()
+    {
+        using var w = BattleWorld.Arena(seed: 5);
+        var card = w.Engine.FindActive<NextWaveCard>()!;
+        while (!w.Director.WaveSpawned) w.Run(0.25);
+        Assert.Null(card.Showing);
+
+        foreach (var z in w.Director.gameBaseEnemies.ToArray()) z.TriggerAttack(z._healthEnemy!.Health + 1);
+        w.Engine.RunFrames(2);
+        Assert.Equal(2, card.Showing?.Wave);
+        Assert.Equal(w.Director.PlanOf(2), card.Showing);
+
+        w.Run(5.0); // the next wave starts 4.5 s after the clear
+        Assert.Null(card.Showing);
     }
 }

@@ -108,3 +108,54 @@ public class RunStatsTests
         Assert.Equal(15, RunRecord.Load(w.Game.Save).Seconds);
     }
 }
+
+public class StatsPanelTests
+{
+    [Fact]
+    public void The_stats_row_of_the_pause_card_shows_the_record_and_its_chart_and_esc_comes_back()
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            var s = g.Save;
+            s.Save(StatKeys.Kills(1), 12);
+            s.Save(StatKeys.Kills(4), 123_456);
+            s.Save(StatKeys.Coins, 2500f);
+            s.Save(StatKeys.Seconds, 2 * 3600 + 3 * 60 + 4);
+            s.Save(StatKeys.BestWave, 40);
+            // The last three minutes: 121 and 122, and the running minute 123, in slots 1, 2 and 3.
+            s.Save(StatKeys.CoinsInMinute(1), 10f);
+            s.Save(StatKeys.CoinsInMinute(2), 0f);
+            s.Save(StatKeys.CoinsInMinute(3), 30f);
+            s.Save(StatKeys.WaveInMinute(3), 40);
+        });
+        w.Engine.RunFrames(2);
+        var pause = w.Engine.FindActive<Ringhold.Game.UI.PauseMenu>()!;
+        pause.Open();
+        w.Engine.RunFrames(2);
+        var card = Ringhold.Game.UI.UIMANAGER.Instance.Owner.FindChild(Ringhold.Game.UI.PauseMenu.PanelName)!;
+        Assert.True(card.GetComponentsInChildren<Ringhold.Platform.UI.Button>().Single(b => b.Owner.Name == "StatsButton").Click());
+        w.Engine.RunFrames(40);
+
+        var panel = w.Engine.FindActive<StatsPanel>()!;
+        Assert.Equal("12", panel.kills[0]!.Text);
+        Assert.Equal("123.4k", panel.kills[3]!.Text);
+        Assert.Equal("123,468", panel.totalKills!.Text);
+        Assert.Equal("$2.5k", panel.coins!.Text);
+        Assert.Equal("2:03:04", panel.time!.Text);
+        Assert.Equal("40", panel.bestWave!.Text);
+        var chart = panel.chart!;
+        // A minute without coins has no bar.
+        Assert.Equal(2, chart.bars.Count(b => b!.Owner.ActiveSelf));
+        Assert.Equal(chart.plotSize.Y, chart.bars[^1]!.Size.Y, 3);
+        Assert.Equal(chart.plotSize.Y / 3f, chart.bars[^3]!.Size.Y, 3);
+        Assert.False(chart.bars[^2]!.Owner.ActiveSelf);
+        Assert.True(chart.dots[^1]!.Owner.ActiveSelf);
+        Assert.Equal("BEST MINUTE $30", chart.coinScale!.Text);
+
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(40);
+        Assert.Null(pause.Showing);
+        Assert.True(pause.IsOpen);
+        Assert.True(card.ActiveSelf);
+    }
+}

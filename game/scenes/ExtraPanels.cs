@@ -1,0 +1,121 @@
+using Ringhold.Game.Stats;
+using Ringhold.Game.UI;
+
+namespace Ringhold.Game.Scenes;
+
+/// <summary>
+/// The panels of the player's extras, opened from the pause menu's card and its settings: STATS
+/// with its chart. Sizes are reference pixels on the 720 × 1280 screen; no text is smaller than 26.
+/// </summary>
+internal static class ExtraPanels
+{
+    public const string Stats = "Stats";
+
+    private static readonly Rgba Grey = new(0.72f, 0.75f, 0.84f);
+    private static readonly Rgba Gold = Rgba.Hex("#ffd23f");
+    private static readonly Rgba WaveTeal = Rgba.Hex("#3ddbd9");
+    private static readonly Rgba ChartBack = new(0f, 0f, 0f, 0.28f);
+
+    /// <summary>Every panel of this file, as the panel manager lists them.</summary>
+    public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    {
+        Add(manager, Stats, StatsCard(layer, manager, pause));
+    }
+
+    private static void Add(UIMANAGER manager, string name, SceneObject card) =>
+        manager.panels.Add(new Panels { panelName = name, panel = card, bgIsFlu = true, awakeHide = true });
+
+    /// <summary>A panel's own close: back to the screen it came from, or simply closed when it was opened alone.</summary>
+    public static void CloseRow(SceneObject card, string name, UIMANAGER manager, PauseMenu pause, string text = "CLOSE")
+    {
+        MenuParts.ButtonRow(card, "CloseButton", "close", text, MenuParts.Red, () =>
+        {
+            if (pause.Showing == name) pause.Back();
+            else manager.ClosePanel();
+        }, width: 300, height: 96);
+    }
+
+    // ---- STATS ----------------------------------------------------------------------
+
+    private static SceneObject StatsCard(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    {
+        var card = MenuParts.Card(layer, Stats);
+        card.GetComponent<VerticalStack>()!.spacing = 12f;
+        var panel = card.AddComponent(new StatsPanel());
+        MenuParts.Title(card, "STATS");
+
+        // Kills: a head per zombie level and its count.
+        var kills = MenuParts.Row(card, "Kills", 96);
+        for (int level = 1; level <= StatKeys.ZombieLevels; level++)
+        {
+            float x = 14 + (level - 1) * 131;
+            var icon = MenuParts.Widget("Head" + level, kills, new RectLayout { Pivot = new(0f, 0.5f), Position = new(x, 0), Size = new(54, 54) }.Anchor(0f, 0.5f));
+            icon.AddComponent(new Image { Sprite = Sprite.IconNamed("zombie" + level), Color = Rgba.White, RaycastTarget = false });
+            var count = MenuParts.Widget("Count" + level, kills, new RectLayout { Pivot = new(0f, 0.5f), Position = new(x + 54, 0), Size = new(78, 50) }.Anchor(0f, 0.5f));
+            panel.kills[level - 1] = count.AddComponent(new TextLabel { Text = "0", FontSize = 30, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+        }
+
+        panel.totalKills = FigurePair(card, "KillsAndTime", "ZOMBIES KILLED", "TIME PLAYED", out panel.time);
+        panel.coins = FigurePair(card, "CoinsAndPurchases", "COINS EARNED", "PURCHASES", out panel.purchases);
+        panel.merges = FigurePair(card, "MergesAndWaves", "MERGES", "WAVES CLEARED", out panel.waves);
+        panel.bestLevel = FigurePair(card, "Bests", "BEST LEVEL", "BEST WAVE", out panel.bestWave);
+        panel.chart = Chart(card);
+        CloseRow(card, Stats, manager, pause);
+        return card;
+    }
+
+    /// <summary>A row of two figures, each a small grey caption over its value; returns the left value.</summary>
+    private static TextLabel FigurePair(SceneObject card, string name, string left, string right, out TextLabel rightValue)
+    {
+        var row = MenuParts.Row(card, name, 86);
+        var leftValue = Figure(row, 0f, left);
+        rightValue = Figure(row, 270f, right);
+        return leftValue;
+    }
+
+    private static TextLabel Figure(SceneObject row, float x, string caption)
+    {
+        var c = MenuParts.Widget("Caption", row, new RectLayout { Pivot = new(0f, 0f), Position = new(x + 22, 8), Size = new(250, 32) }.Anchor(0f, 0f));
+        c.AddComponent(new TextLabel { Text = caption, FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+        var v = MenuParts.Widget("Value", row, new RectLayout { Pivot = new(0f, 0f), Position = new(x + 22, 38), Size = new(250, 44) }.Anchor(0f, 0f));
+        return v.AddComponent(new TextLabel { Text = "0", FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+    }
+
+    /// <summary>The last hour: a caption with both scales, the plot, and the time axis below it.</summary>
+    private static MinuteChart Chart(SceneObject card)
+    {
+        var row = MenuParts.Row(card, "LastHour", 300);
+        var chart = row.AddComponent(new MinuteChart());
+
+        var title = MenuParts.Widget("Title", row, new RectLayout { Pivot = new(0f, 0f), Position = new(22, 10), Size = new(496, 32) }.Anchor(0f, 0f));
+        title.AddComponent(new TextLabel { Text = "THE LAST HOUR, MINUTE BY MINUTE", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+        var coins = MenuParts.Widget("CoinScale", row, new RectLayout { Pivot = new(0f, 0f), Position = new(22, 42), Size = new(250, 30) }.Anchor(0f, 0f));
+        chart.coinScale = coins.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Gold, Align = TextAlign.Left, Outline = 2f });
+        var waves = MenuParts.Widget("WaveScale", row, new RectLayout { Pivot = new(1f, 0f), Position = new(-22, 42), Size = new(220, 30) }.Anchor(1f, 0f));
+        chart.waveScale = waves.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = WaveTeal, Align = TextAlign.Right, Outline = 2f });
+
+        var plot = MenuParts.Widget("Plot", row, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 78), Size = new(chart.plotSize.X + 16, chart.plotSize.Y + 8) }.Anchor(0.5f, 0f));
+        plot.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 10f), Color = ChartBack, RaycastTarget = false });
+        var area = MenuParts.Widget("Area", plot, new RectLayout { Pivot = new(0f, 1f), Position = new(8, 0), Size = chart.plotSize }.Anchor(0f, 1f));
+        for (int c = 0; c < MinuteChart.Columns; c++)
+        {
+            var bar = MenuParts.Widget("Bar", area, new RectLayout { Pivot = new(0f, 1f), Size = new(6, 0) }.Anchor(0f, 1f));
+            bar.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 2f), Color = Gold, RaycastTarget = false });
+            chart.bars[c] = bar.GetComponent<RectLayout>();
+        }
+        for (int c = 0; c < MinuteChart.Columns; c++)
+        {
+            var dot = MenuParts.Widget("Dot", area, new RectLayout { Size = new(MinuteChart.DotSize, MinuteChart.DotSize) }.Anchor(0f, 1f));
+            dot.AddComponent(new Image { Sprite = Sprite.Circle, Color = WaveTeal, RaycastTarget = false });
+            chart.dots[c] = dot.GetComponent<RectLayout>();
+        }
+        var empty = MenuParts.Widget("Empty", plot, new RectLayout { Size = new(440, 40) });
+        chart.empty = empty.AddComponent(new TextLabel { Text = "PLAY A MINUTE TO START THE CHART", FontSize = 26, Color = Grey, Outline = 2f });
+
+        var ago = MenuParts.Widget("HourAgo", row, new RectLayout { Pivot = new(0f, 1f), Position = new(22, -10), Size = new(200, 30) }.Anchor(0f, 1f));
+        ago.AddComponent(new TextLabel { Text = "1 HOUR AGO", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+        var now = MenuParts.Widget("Now", row, new RectLayout { Pivot = new(1f, 1f), Position = new(-22, -10), Size = new(120, 30) }.Anchor(1f, 1f));
+        now.AddComponent(new TextLabel { Text = "NOW", FontSize = 26, Color = Grey, Align = TextAlign.Right, Outline = 2f });
+        return chart;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Ringhold.Game.Waves;
+
+/// <summary>
+/// The card that shows, while no wave is fought (before the level's first, and in the pause after
+/// a clear), what the next wave brings: its number and size and a head with a count for each
+/// zombie level in it, from the wave director's own plan. A wave led by brutes is announced with
+/// a pulsing "BRUTES INCOMING" strip. The card pops in when the pause begins and goes when the
+/// wave starts.
+/// </summary>
+public sealed class NextWaveCard : Component
+{
+    public const string BrutesText = "BRUTES INCOMING";
+
+    public SceneObject? card;
+    public TextLabel? title;
+    public SceneObject? brutes;
+
+    /// <summary>One cell per zombie level (1 to 4): the cell, shown only when the wave holds that level, and its count.</summary>
+    public readonly SceneObject?[] cells = new SceneObject?[4];
+    public readonly TextLabel?[] counts = new TextLabel?[4];
+
+    /// <summary>Width of a cell, for centring the shown ones.</summary>
+    public float cellWidth = 130f;
+
+    private WavePlan _shown;
+    private bool _visible;
+
+    /// <summary>The plan the card shows now, or null while it is hidden.</summary>
+    public WavePlan? Showing => _visible ? _shown : null;
+
+    protected override void OnEnable() => Hide();
+
+    protected override void OnLateFrame()
+    {
+        var director = Engine.FindActive<ZombieManager>();
+        bool show = director != null && director.BetweenWaves;
+        if (!show)
+        {
+            if (_visible) Hide();
+            return;
+        }
+        var plan = director!.NextWave;
+        if (_visible && plan == _shown) return;
+        Show(plan, pop: !_visible);
+    }
+
+    private void Show(WavePlan plan, bool pop)
+    {
+        _shown = plan;
+        _visible = true;
+        var ci = CultureInfo.InvariantCulture;
+        if (title != null) title.Text = string.Create(ci, $"NEXT: WAVE {plan.Wave} · {plan.Size} {(plan.Size == 1 ? "ZOMBIE" : "ZOMBIES")}");
+        int shownCells = 0;
+        for (int level = 1; level <= 4; level++)
+            if (plan.Count(level) > 0) shownCells++;
+        float x = -(shownCells - 1) * cellWidth * 0.5f;
+        for (int level = 1; level <= 4; level++)
+        {
+            var cell = cells[level - 1];
+            int n = plan.Count(level);
+            cell?.SetActive(n > 0);
+            if (cell == null || n <= 0) continue;
+            if (cell.GetComponent<RectLayout>() is { } layout) layout.Position = new Vector2(x, layout.Position.Y);
+            x += cellWidth;
+            if (counts[level - 1] is { } label) label.Text = "×" + n.ToString(ci);
+        }
+        brutes?.SetActive(plan.HasBrutes);
+        if (card == null) return;
+        card.SetActive(true);
+        if (!pop) return;
+        Engine.Tweens.Kill(card.Transform);
+        card.Transform.LocalScale = new Vector3(0.6f);
+        card.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        if (brutes != null && plan.HasBrutes)
+        {
+            Engine.Tweens.Kill(brutes.Transform);
+            brutes.Transform.LocalScale = Vector3.One;
+            brutes.Transform.TweenScale(new Vector3(1.08f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    private void Hide()
+    {
+        _visible = false;
+        if (card == null) return;
+        Engine.Tweens.Kill(card.Transform);
+        if (brutes != null) Engine.Tweens.Kill(brutes.Transform);
+        card.SetActive(false);
+    }
+}
