@@ -17,14 +17,8 @@ public class PanelsDebugOpener : Component
         if (string.IsNullOrEmpty(PanelsDebug.OpenAtStart)) return;
         var tutorial = Engine.FindActive<Tutorial>();
         tutorial?.CloseTutorial();
-        // The pause card comes with its pause, as Esc would open it; a panel of the pause menu
-        // opens the way a player reaches it, over the paused game.
-        if (GetComponent<PauseMenu>() is { } pause)
-        {
-            pause.Open();
-            if (PanelsDebug.OpenAtStart != PauseMenu.PanelName) pause.OpenPanel(PanelsDebug.OpenAtStart);
-            return;
-        }
-        UIMANAGER.Instance.OpenPanel(PanelsDebug.OpenAtStart);
+        // The pause card comes with its pause, as Esc would open it.
+        if (PanelsDebug.OpenAtStart == PauseMenu.PanelName && GetComponent<PauseMenu>() is { } pause) pause.Open();
+        else UIMANAGER.Instance.OpenPanel(PanelsDebug.OpenAtStart);
     }
 }
