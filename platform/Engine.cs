@@ -67,6 +67,9 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public Drawing.DebugDraw DebugDraw { get; } = new();
 
+    /// <summary>The enabled cameras, in the order they were enabled (see <see cref="Drawing.Camera.Main"/>).</summary>
+    internal List<Drawing.Camera> Cameras { get; } = [];
+
     /// <summary>
     /// What happens when a component's step throws. True (the default, and what tests use): the
     /// exception goes up and stops the frame, so faults cannot hide. False (the game): the error

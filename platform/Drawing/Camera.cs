@@ -76,11 +76,24 @@ public sealed class Camera : Component
         return (Transform.Position, Vector3.Normalize(Vector3.Transform(dirCam, Transform.Rotation)));
     }
 
-    /// <summary>The main camera of the loaded scenes, or null.</summary>
+    // Enabled cameras register with their engine, so finding the main one never walks the
+    // scene tree (health bars and labels ask for it every frame, hundreds of times).
+    protected override void OnEnable() => Engine.Cameras.Add(this);
+    protected override void OnDisable() => Engine.Cameras.Remove(this);
+
+    /// <summary>The main camera of the loaded scenes (the active scene's first, then the persistent one's), or null.</summary>
     public static Camera? Main(Engine engine)
     {
-        var c = engine.FindActive<Camera>();
-        return c;
+        var cameras = engine.Cameras;
+        Camera? persistent = null;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsMain || !c.IsActiveAndEnabled) continue;
+            if (c.Owner.Scene == engine.Scenes.Active) return c;
+            persistent ??= c;
+        }
+        return persistent;
     }
 }
 

@@ -41,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Labels standing alone in the world (outside any canvas), gathered by the walk.</summary>
     public readonly List<TextLabel> WorldLabels = [];
 
-    /// <summary>The main camera found by the walk, or null.</summary>
+    /// <summary>The main camera of this frame, or null.</summary>
     public Camera? MainCamera { get; private set; }
 
     public int DrawCalls { get; private set; }
@@ -103,10 +103,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _trails.Clear();
         _guides.Clear();
         WorldLabels.Clear();
-        MainCamera = null;
         _now = engine.Clock.Time;
 
         var cam = Camera.Main(engine);
+        MainCamera = cam;
         _pixelsPerUnitAtOne = 0f;
         if (cam != null)
         {
@@ -147,7 +147,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case LineRenderer lr: _lines.Add(lr); break;
                 case TrailRenderer tr: _trails.Add(tr); break;
                 case TextLabel tl: WorldLabels.Add(tl); break;
-                case Camera cam when cam.IsMain && MainCamera == null: MainCamera = cam; break;
                 // Everything under a canvas is interface: the interface pass draws it.
                 case Canvas: return;
             }

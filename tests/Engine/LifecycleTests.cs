@@ -1,5 +1,6 @@
 using System.Collections;
 using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
 
 namespace Ringhold.Tests.Engine;
 
@@ -97,6 +98,33 @@ public class LifecycleTests
         Assert.False(keep.IsDestroyed);
         Assert.Equal(1, built);
         Assert.NotNull(f.Engine.FindActive<Recorder>());
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_active_scene_and_forgets_disabled_and_destroyed_cameras()
+    {
+        using var f = new EngineFixture();
+        var survivor = f.Engine.CreateObject("survivor camera");
+        var kept = survivor.AddComponent<Camera>();
+        f.Engine.SurviveSceneLoads(survivor);
+        Assert.Same(kept, Camera.Main(f.Engine));
+
+        var level = f.Engine.CreateObject("level camera").AddComponent<Camera>();
+        Assert.Same(level, Camera.Main(f.Engine));
+
+        level.Enabled = false;
+        Assert.Same(kept, Camera.Main(f.Engine));
+        level.Enabled = true;
+        level.IsMain = false;
+        Assert.Same(kept, Camera.Main(f.Engine));
+        level.IsMain = true;
+
+        f.Engine.Destroy(level.Owner);
+        f.Engine.RunFrame();
+        Assert.Same(kept, Camera.Main(f.Engine));
+        f.Engine.Destroy(survivor);
+        f.Engine.RunFrame();
+        Assert.Null(Camera.Main(f.Engine));
     }
 
     private sealed class Waiter : Component
