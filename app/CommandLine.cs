@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public string? OpenPanel { get; init; }
     public string? AudioOut { get; init; }
+    public int? Crowd { get; init; }
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>A command-line mistake, said in plain words that name the option and what it accepts.</summary>
@@ -66,9 +68,15 @@ public static class CommandLine
             (o, _) => o with { Autoplay = true }),
         new("--open-panel", "NAME", $"Review: open this panel ({string.Join(", ", ArenaScene.PanelNames)}) when the level starts, tutorial dismissed.",
             (o, v) => o with { OpenPanel = v }),
+        new("--crowd", "N", $"With --scene {CrowdScene.Name}: the live zombies it keeps up ({MinCrowd} to {MaxCrowd}, default {CrowdDefault}).",
+            (o, v) => o with { Crowd = WholeNumber("--crowd", v, MinCrowd, MaxCrowd) }),
+        new("--uncapped", null, "Window mode: no frame-rate cap, to measure frame times (the closing line gives their median and 95th percentile).",
+            (o, _) => o with { Uncapped = true }),
         new("--audio-out", "FILE", "Write the game's own sound mix of the whole run to FILE, a .wav (16-bit stereo, 44.1 kHz; silent while SOUND is off).",
             (o, v) => o with { AudioOut = v }),
     ];
+
+    public const int MinCrowd = 1, MaxCrowd = 5000, CrowdDefault = 300;
 
     private static readonly string[] HelpNames = ["--help", "-h", "-?"];
     private const string VersionName = "--version";
@@ -181,6 +189,12 @@ public static class CommandLine
             o = o with { Screenshot = OutputFile("--screenshot", o.Screenshot, ".png") };
         }
         if (o.AudioOut != null) o = o with { AudioOut = OutputFile("--audio-out", o.AudioOut, ".wav") };
+        if (o.Crowd is int crowd)
+        {
+            if (crowd < MinCrowd || crowd > MaxCrowd) throw new UsageException($"--crowd needs a whole number from {MinCrowd} to {MaxCrowd} (got {crowd}).");
+            if (o.Scene != CrowdScene.Name) throw new UsageException($"--crowd sets the size of the {CrowdScene.Name} scene: add --scene {CrowdScene.Name}.");
+        }
+        if (o.Uncapped && o.Headless) throw new UsageException("--uncapped lifts the window's frame cap; --headless already runs as fast as the machine goes.");
         return o;
     }
 

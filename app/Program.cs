@@ -96,6 +96,7 @@ public static class Program
             Kel.Tools.Preferences = database.Preferences;
             GameOptions.Debug = options.Debug;
             GameOptions.Autoplay = options.Autoplay;
+            GameOptions.CrowdSize = options.Crowd ?? CommandLine.CrowdDefault;
             Ringhold.Game.UI.PanelsDebug.OpenAtStart = options.OpenPanel;
             GameScenes.Register(engine, content);
             Halvering.Halvering.Install(engine);
@@ -113,6 +114,7 @@ public static class Program
                     DataDirectory = folder,
                     Placement = new StoredWindowPlacement(database.Preferences),
                     FirstScene = scene,
+                    Uncapped = options.Uncapped,
                 });
             if (options.AudioOut is { } path) ReportSoundFile(engine, path);
             // Ending the scene runs the autoplayer's last check.

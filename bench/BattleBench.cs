@@ -82,30 +82,41 @@ internal sealed class BattleRig : IDisposable
     }
 }
 
-/// <summary>`--battle-quick`: median frame cost with 100, 300 and 1,000 zombies and the bytes allocated per steady frame.</summary>
+/// <summary>
+/// `--battle-quick`: median frame cost with 100, 300, 1,000 and 2,000 zombies and the bytes
+/// allocated per steady frame, after a warm-up long enough for the runtime to optimise the hot code.
+/// </summary>
 public static class BattleQuick
 {
+    private static readonly int[] Counts = [100, 300, 1000, 2000];
+
     public static void Run()
     {
-        var results = new List<(int n, double ms, double bytes)>();
-        foreach (int n in new[] { 100, 300, 1000 })
+        // A fresh process runs the hot code unoptimised for its first second or so, which would
+        // make the first count look slow and every ratio wrong.
+        using (var warm = new BattleRig(300, warmupFrames: 60))
+        {
+            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3;
+            while (Stopwatch.GetTimestamp() < until) warm.Engine.RunFrame();
+        }
+        var medians = new Dictionary<int, double>();
+        foreach (int n in Counts)
         {
             using var rig = new BattleRig(n);
             var times = new double[1200];
-            var sw = new Stopwatch();
             for (int i = 0; i < times.Length; i++)
             {
-                sw.Restart();
+                long t0 = Stopwatch.GetTimestamp();
                 rig.Engine.RunFrame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             rig.Engine.RunFrames(600);
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
             Array.Sort(times);
-            results.Add((n, times[times.Length / 2], bytes));
-            Console.WriteLine($"{n,5} zombies ({rig.LiveZombies} live): median {times[times.Length / 2]:0.000} ms/frame, p95 {times[(int)(times.Length * 0.95)]:0.000} ms, {bytes:0} bytes allocated per frame");
+            medians[n] = times[times.Length / 2];
+            Console.WriteLine($"{n,5} zombies ({rig.LiveZombies} live): median {medians[n]:0.000} ms/frame, p95 {times[(int)(times.Length * 0.95)]:0.000} ms, {bytes:0} bytes allocated per frame");
         }
-        Console.WriteLine($"t(1000) / t(100) = {results[2].ms / results[0].ms:0.0} (goal <= 12); goal 1,000 zombies within 2 ms, 0 bytes per steady frame");
+        Console.WriteLine($"t(1000) / t(100) = {medians[1000] / medians[100]:0.00}, t(2000) / t(1000) = {medians[2000] / medians[1000]:0.00} (goal <= 2.3); goal 1,000 zombies within 1 ms, 0 bytes per steady frame");
     }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
+using Ringhold.Game.Waves;
 using Ringhold.Platform;
 using Ringhold.Platform.Render;
 using Ringhold.Platform.Storage;
@@ -9,100 +11,207 @@ using Ringhold.Platform.Storage;
 namespace Ringhold.Bench;
 
 /// <summary>
-/// `render`: our renderer against a bare raylib loop under one window (run under xvfb-run).
-/// `render startup`: process start to first frame, the game (stores and content included)
-/// against the bare program, each in fresh child processes.
-/// llvmpipe's thread count changes every number, so it is pinned (LP_NUM_THREADS, default 4):
-/// Mesa reads it at start-up, so an unpinned run starts itself again with it set.
+/// Window benchmarks (run under xvfb-run), each against a plain raylib program:
+/// `render [frames] [pairs] [counts,…]`: the crowd scene of N zombies against the plain crowd, in one window;
+/// `render idle [pairs] [frames]`: CPU per frame in normal play at the 60 fps cap against the plain program with 30 characters;
+/// `render startup [runs]`: process start to first frame of the built game against a bare raylib window.
+/// Each figure pairs ours with the plain one measured right after it, and reports medians.
 /// </summary>
 public static class RenderQuick
 {
-    private const string ThreadsDefault = "4";
-
     public static int Run(string[] args)
     {
         string sub = args.Length > 1 ? args[1] : "frames";
-        if (sub == "startup-ours") return StartupOurs();
-        if (sub == "startup-bare")
+        switch (sub)
         {
-            Console.WriteLine($"FIRSTFRAME {RenderBenchmark.BareStartup(300):0}");
-            return 0;
+            case "startup-bare":
+                Console.WriteLine(FormattableString.Invariant($"FIRSTFRAME {RenderBenchmark.BareStartup():0}"));
+                return 0;
+            case "idle-ours":
+                return IdleOurs(int.Parse(args[2], CultureInfo.InvariantCulture));
+            case "idle-plain":
+                return RenderBenchmark.IdlePlain(Console.Out, 30, IdleWarmup, int.Parse(args[2], CultureInfo.InvariantCulture));
+            case "startup":
+                return Startup(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7);
+            case "idle":
+                return Idle(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1800);
+            case "frames":
+                return Frames(args);
+            default:
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup)");
+                return 2;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) return Relaunch(args);
-        if (sub == "startup") return Startup();
-        // Optional: `render frames [pairs] [counts,…]`; RINGHOLD_BENCH_MSAA=0 / RINGHOLD_BENCH_FXAA=0 for the trade-off runs.
-        int pairs = args.Length > 2 && int.TryParse(args[2], out var p) ? p : 12;
-        int[] counts = args.Length > 3 ? Array.ConvertAll(args[3].Split(','), int.Parse) : [100, 300, 1000];
-        return RenderBenchmark.Run(Console.Out, new RenderBenchmark.Options(counts, pairs)
+    }
+
+    // ---- crowd frames ------------------------------------------------------------
+
+    private static int Frames(string[] args)
+    {
+        int pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+        int[] counts = args.Length > 3 ? Array.ConvertAll(args[3].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)) : [100, 300, 1000];
+        using var game = new GameRig();
+        return RenderBenchmark.Run(Console.Out, game.Engine, new RenderBenchmark.Options(counts, n =>
         {
+            GameOptions.CrowdSize = n;
+            return CrowdScene.Name;
+        }, ZombiePositions)
+        {
+            Pairs = pairs,
+            // RINGHOLD_BENCH_MSAA=0 / RINGHOLD_BENCH_FXAA=0 for the trade-off runs.
             Multisampling = Environment.GetEnvironmentVariable("RINGHOLD_BENCH_MSAA") != "0",
             Antialiasing = Environment.GetEnvironmentVariable("RINGHOLD_BENCH_FXAA") != "0",
         });
     }
 
-    private static int Relaunch(string[] args)
+    private static IReadOnlyList<System.Numerics.Vector3> ZombiePositions()
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!, args) { UseShellExecute = false };
-        psi.Environment["LP_NUM_THREADS"] = ThreadsDefault;
-        using var child = Process.Start(psi)!;
-        child.WaitForExit();
-        return child.ExitCode;
+        var live = ZombieManager.Instance.gameBaseEnemies;
+        var at = new System.Numerics.Vector3[live.Count];
+        for (int i = 0; i < at.Length; i++) at[i] = live[i].Transform.Position;
+        return at;
     }
 
-    private static int Startup()
+    /// <summary>The game's content, stores in a scratch folder and scenes, as the game starts them.</summary>
+    private sealed class GameRig : IDisposable
     {
-        const int runs = 5;
+        private readonly GameDatabase _database;
+
+        public GameRig()
+        {
+            string data = Path.Combine(Path.GetTempPath(), $"ringhold-bench-{Environment.ProcessId}");
+            Directory.CreateDirectory(data);
+            Log = new Log();
+            var content = GameContent.Load(ContentFolder());
+            _database = new GameDatabase(data, Log);
+            Engine = new Engine(1, Log);
+            GameStores.Use(_database);
+            GameScenes.Register(Engine, content);
+            Folder = data;
+        }
+
+        public Log Log { get; }
+        public Engine Engine { get; }
+        public string Folder { get; }
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            _database.Dispose();
+            try { Directory.Delete(Folder, true); } catch (IOException) { }
+        }
+    }
+
+    // ---- normal play at the cap -------------------------------------------------------
+
+    private const int IdleWarmup = 300;
+
+    private static int IdleOurs(int frames)
+    {
+        using var game = new GameRig();
+        GameOptions.Autoplay = true;
+        return RenderBenchmark.IdleOurs(Console.Out, game.Engine, ArenaScene.Name, IdleWarmup, frames);
+    }
+
+    private static int Idle(int pairs, int frames)
+    {
+        var ours = new List<double>();
+        var plain = new List<double>();
+        var ratios = new List<double>();
+        for (int i = 0; i < pairs; i++)
+        {
+            var o = ChildFigure(["render", "idle-ours", frames.ToString(CultureInfo.InvariantCulture)], "CPUMS ");
+            var p = ChildFigure(["render", "idle-plain", frames.ToString(CultureInfo.InvariantCulture)], "CPUMS ");
+            ours.Add(o);
+            plain.Add(p);
+            ratios.Add(o / p);
+            Console.WriteLine($"  pair {i + 1}: ours {o:0.00} ms CPU per frame, plain {p:0.00} ms, ratio {o / p:0.00}");
+        }
+        Console.WriteLine($"normal play at the 60 fps cap, CPU per frame over {frames} frames, median of {pairs}: ours {Median(ours):0.00} ms, plain 30 characters {Median(plain):0.00} ms, ratio {Median(ratios):0.00} (goal <= 3)");
+        return 0;
+    }
+
+    // ---- start-up -------------------------------------------------------------------
+
+    private static int Startup(int runs)
+    {
+        string? app = BuiltApp();
+        if (app == null)
+        {
+            Console.Error.WriteLine("render startup: the game is not built beside the benchmark; run `dotnet build -c Release app` first.");
+            return 2;
+        }
+        string data = Path.Combine(Path.GetTempPath(), $"ringhold-bench-startup-{Environment.ProcessId}");
+        Directory.CreateDirectory(data);
         var ours = new List<double>();
         var bare = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            bare.Add(Child("startup-bare"));
-            ours.Add(Child("startup-ours"));
+            bare.Add(ChildFigure(["render", "startup-bare"], "FIRSTFRAME "));
+            ours.Add(Figure(new ProcessStartInfo(app) { ArgumentList = { "--frames", "1", "--data-dir", data } }, "First frame drawn "));
         }
-        ours.Sort();
-        bare.Sort();
-        Console.WriteLine($"first frame after process start, median of {runs}: ours {ours[runs / 2]:0} ms (min {ours[0]:0}), bare raylib {bare[runs / 2]:0} ms (min {bare[0]:0}), ratio {ours[runs / 2] / bare[runs / 2]:0.00}");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        Console.WriteLine($"first frame after process start, median of {runs}: ours {Median(ours):0} ms (min {ours.Min():0}), bare raylib window {Median(bare):0} ms (min {bare.Min():0}), ratio {Median(ours) / Median(bare):0.00} (goal <= 2)");
         return 0;
     }
 
-    private static double Child(string mode)
+    /// <summary>The game's executable of the same build configuration as this benchmark, if built.</summary>
+    private static string? BuiltApp()
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!, ["render", mode]) { UseShellExecute = false, RedirectStandardOutput = true };
+        string root = RepositoryRoot();
+        // …/bench/bin/Release/net10.0/ → …/app/bin/Release/net10.0/ringhold
+        string here = Path.GetRelativePath(Path.Combine(root, "bench"), AppContext.BaseDirectory);
+        string app = Path.Combine(root, "app", here, OperatingSystem.IsWindows() ? "ringhold.exe" : "ringhold");
+        return File.Exists(app) ? app : null;
+    }
+
+    // ---- child processes ----------------------------------------------------------------
+
+    /// <summary>This benchmark again in a child process, whether it was started as its own executable or through `dotnet Ringhold.Bench.dll`.</summary>
+    private static double ChildFigure(string[] args, string marker)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!);
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(RenderQuick).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Figure(psi, marker);
+    }
+
+    /// <summary>Runs the child and reads the number after <paramref name="marker"/> in what it prints.</summary>
+    private static double Figure(ProcessStartInfo psi, string marker)
+    {
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
         using var child = Process.Start(psi)!;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         foreach (var line in output.Split('\n'))
         {
-            int at = line.IndexOf("FIRSTFRAME ", StringComparison.Ordinal);
-            if (at >= 0 && double.TryParse(line[(at + 11)..].Trim(), System.Globalization.CultureInfo.InvariantCulture, out var ms)) return ms;
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var number = line[(at + marker.Length)..].Trim().Split(' ')[0];
+            if (double.TryParse(number, CultureInfo.InvariantCulture, out var value)) return value;
         }
-        Console.WriteLine($"({mode} printed no time: {output.Trim()})");
+        Console.WriteLine($"({string.Join(' ', psi.ArgumentList)} printed no figure: {output.Trim()})");
         return double.NaN;
     }
 
-    /// <summary>What the game does up to its first frame: content, data folder and stores, scenes, the window.</summary>
-    private static int StartupOurs()
+    private static double Median(List<double> values)
     {
-        string data = Path.Combine(Path.GetTempPath(), "ringhold-bench-startup");
-        Directory.CreateDirectory(data);
-        var log = new Log();
-        log.AddSink(line =>
-        {
-            if (line.Text.StartsWith("First frame drawn ", StringComparison.Ordinal))
-                Console.WriteLine("FIRSTFRAME " + line.Text["First frame drawn ".Length..].Split(' ')[0]);
-        });
-        var content = GameContent.Load(ContentFolder());
-        using var database = new GameDatabase(data, log);
-        using var engine = new Engine(1, log);
-        GameStores.Use(database);
-        GameScenes.Register(engine, content);
-        return GameWindow.Run(engine, new WindowOptions { Frames = 1, FirstScene = ArenaScene.Name, DataDirectory = data, Size = (720, 1280) });
+        var copy = values.ToArray();
+        Array.Sort(copy);
+        int m = copy.Length / 2;
+        return copy.Length % 2 == 1 ? copy[m] : (copy[m - 1] + copy[m]) / 2;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Ringhold.slnx"))) return d.FullName;
+        return AppContext.BaseDirectory;
     }
 
     private static string ContentFolder()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Ringhold.slnx"))) return Path.Combine(d.FullName, "content");
-        return GameContent.DefaultDirectory();
+        string content = Path.Combine(RepositoryRoot(), "content");
+        return Directory.Exists(content) ? content : GameContent.DefaultDirectory();
     }
 }

@@ -8,4 +8,7 @@ public static class GameOptions
 
     /// <summary>A simple player buys upgrades by itself (--autoplay).</summary>
     public static bool Autoplay { get; set; }
+
+    /// <summary>Live zombies the crowd review scene keeps up (--crowd).</summary>
+    public static int CrowdSize { get; set; } = 300;
 }

@@ -30,9 +30,13 @@ public static partial class ArenaScene
         });
     }
 
-    /// <summary>The army and a director whose waves are empty: the battle benchmark places its zombies itself.</summary>
+    /// <summary>
+    /// The arena's camera, the army and a director whose waves are empty: the battle benchmark
+    /// places its zombies itself. The camera is there because health bars and numbers face it.
+    /// </summary>
     internal static void BuildForBench(SceneContent scene, GameContent content)
     {
+        BuildCamera(scene);
         BuildArmy(scene, content);
         var director = BuildDirector(scene, content);
         director.startZombieLevel = 0;

@@ -1,3 +1,4 @@
+using Ringhold.Game.Frame;
 using System.Diagnostics;
 using Ringhold.Game.Army;
 using Ringhold.Game.Content;
@@ -7,17 +8,17 @@ namespace Ringhold.Game.Scenes;
 
 /// <summary>
 /// Soak and frame-rate review ("--scene crowd"): the Arena as it plays, kept at a few hundred
-/// live zombies so the window can be judged under a crowd the waves alone take long to reach.
+/// live zombies (<see cref="GameOptions.CrowdSize"/>, 300 unless --crowd says otherwise) so the
+/// window can be judged under a crowd the waves alone take long to reach.
 /// </summary>
 public static class CrowdScene
 {
     public const string Name = "crowd";
-    public const int LiveZombies = 300;
 
     public static void Build(SceneContent scene, GameContent content)
     {
         ArenaScene.Build(scene, content);
-        scene.Add("CrowdKeeper").AddComponent(new CrowdKeeper { target = LiveZombies });
+        scene.Add("CrowdKeeper").AddComponent(new CrowdKeeper { target = GameOptions.CrowdSize });
     }
 }
 

@@ -39,6 +39,9 @@ public sealed class WindowOptions
 
     /// <summary>Draw the debug aids from the start (F1 toggles them).</summary>
     public bool Guides { get; init; }
+
+    /// <summary>No frame cap while the window is in front (frame-rate measurements).</summary>
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>The desktop window: runs the engine's frames and draws them.</summary>

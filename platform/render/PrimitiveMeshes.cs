@@ -50,8 +50,11 @@ internal static class PrimitiveMeshes
     public static Vector3 MeshScale(PrimitiveShape shape, Vector3 size) =>
         shape == PrimitiveShape.Capsule ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
 
-    /// <summary>A capsule wound for an ordinary right-handed raylib view (the benchmark's bare loop).</summary>
-    public static Mesh BuildPlainCapsule() => Upload(Capsule(14, 4, mirrored: false));
+    // The benchmark's plain program, wound for an ordinary right-handed raylib view. Its ball
+    // keeps the detail our spheres had when the benchmark was written, whatever ours become.
+    public static Mesh BuildPlainBox() => Upload(Box(mirrored: false));
+    public static Mesh BuildPlainBall() => Upload(Sphere(10, 6, mirrored: false));
+    public static Mesh BuildPlainGround() => Upload(Plane(mirrored: false));
 
     private sealed class Builder(bool mirrored = true)
     {
@@ -84,9 +87,9 @@ internal static class PrimitiveMeshes
         }
     }
 
-    private static Builder Box()
+    private static Builder Box(bool mirrored = true)
     {
-        var b = new Builder();
+        var b = new Builder(mirrored);
         Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
@@ -104,9 +107,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static Builder Sphere(int slices, int stacks)
+    private static Builder Sphere(int slices, int stacks, bool mirrored = true)
     {
-        var b = new Builder();
+        var b = new Builder(mirrored);
         for (int i = 0; i <= stacks; i++)
         {
             float phi = MathF.PI * i / stacks;
@@ -214,9 +217,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static Builder Plane()
+    private static Builder Plane(bool mirrored = true)
     {
-        var b = new Builder();
+        var b = new Builder(mirrored);
         var n = Vector3.UnitY;
         int i0 = b.Vertex(new(-0.5f, 0, -0.5f), n, new(0, 0));
         int i1 = b.Vertex(new(-0.5f, 0, 0.5f), n, new(0, 1));

@@ -1,114 +1,169 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Ringhold.Platform.Drawing;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// Our renderer against a bare raylib loop, in one window and one process: N capsule
-/// characters drawn through the engine (gather, instanced parts, scene image, FXAA, present)
-/// and the same N capsules drawn by raylib alone (one DrawMesh each, straight to the window).
-/// Blocks of frames alternate so that both see the same machine state. Lives here because only
-/// this assembly may call raylib; bench/ only starts it.
+/// Our window against the plain program (<see cref="PlainCrowd"/>), in one window and one
+/// process, so both meet the same machine: blocks of frames alternate between the game's crowd
+/// scene drawn through the whole window (scene image, post effects, interface) and the plain
+/// program drawing as many characters. llvmpipe's raster threads are whatever the environment
+/// gives the game (all cores unless LP_NUM_THREADS says otherwise), for both. Lives here because
+/// only this assembly may call raylib; bench/ builds the game's scenes and starts it.
 /// </summary>
 public static class RenderBenchmark
 {
-    public sealed record Options(int[] Counts, int Pairs = 12, int BlockFrames = 60, int Width = 720, int Height = 1280,
-        bool Multisampling = true, bool Antialiasing = true);
+    /// <summary>The window size the game opens at on a 1280 × 1400 screen.</summary>
+    public const int DefaultWidth = 669, DefaultHeight = 1190;
 
-    public sealed record Result(int Count, double OursMs, double BareMs, double RatioMedian, double RatioLow, double RatioHigh, int DrawCalls, double BytesPerFrame);
-
-    public static int Run(TextWriter output, Options options)
+    /// <param name="SceneFor">Makes ready and names the scene of N characters.</param>
+    /// <param name="Positions">Where the scene's characters stand once warmed up; the plain program puts its own there.</param>
+    public sealed record Options(int[] Counts, Func<int, string> SceneFor, Func<IReadOnlyList<System.Numerics.Vector3>> Positions)
     {
-        if (!DisplayProbe.HasDisplay(out var problem))
-        {
-            output.WriteLine($"render bench: {problem}; run it under xvfb-run.");
-            return GameWindow.NoDisplayExitCode;
-        }
-        var log = new Log();
-        using var engine = new Engine(7, log);
-        engine.Scenes.RegisterNamed("bench", c => Build(c, 0));
-        var window = new WindowOptions
+        public int Pairs { get; init; } = 10;
+        public int BlockFrames { get; init; } = 60;
+        /// <summary>Frames before measuring: the crowd walks in and gathers at the soldiers.</summary>
+        public int WarmupFrames { get; init; } = 480;
+        public int Width { get; init; } = DefaultWidth;
+        public int Height { get; init; } = DefaultHeight;
+        public bool Multisampling { get; init; } = true;
+        public bool Antialiasing { get; init; } = true;
+    }
+
+    public sealed record Result(int Count, double OursMs, double PlainMs, double RatioMedian, double RatioLow, double RatioHigh, int DrawCalls, int Parts, double BytesPerFrame);
+
+    public static int Run(TextWriter output, Engine engine, Options options)
+    {
+        if (!Open(output, engine, new WindowOptions
         {
             Size = (options.Width, options.Height),
-            FirstScene = "bench",
+            FirstScene = options.SceneFor(options.Counts[0]),
             Multisampling = options.Multisampling,
             Antialiasing = options.Antialiasing,
-        };
-        using var host = new WindowHost(engine, window);
-        if (!host.Open(out var failure))
+            Uncapped = true,
+        }, out var host)) return GameWindow.NoDisplayExitCode;
+        using (host)
         {
-            output.WriteLine($"render bench: {failure}");
-            return GameWindow.NoDisplayExitCode;
-        }
-        output.WriteLine($"render bench: {GlInfo.Describe()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, MSAA {(options.Multisampling ? "asked" : "off")}, FXAA {(options.Antialiasing ? "on" : "off")}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
-        Raylib.SetTargetFPS(0);
-        engine.Clock.TargetFrameRate = 0;
-        engine.Clock.FixedStepMode = true;
-
-        var bare = new BareLoop();
-        var results = new List<Result>();
-        long peakAt300 = 0;
-        foreach (int n in options.Counts)
-        {
-            engine.Scenes.RegisterNamed("bench", c => Build(c, n));
-            engine.Scenes.LoadNow("bench");
-            bare.Place(n);
-            // Warm both paths (shader compilation, buffer growth) before measuring.
-            for (int i = 0; i < 30; i++) engine.RunFrame();
-            for (int i = 0; i < 30; i++) bare.Frame();
-
-            var ours = new double[options.Pairs];
-            var theirs = new double[options.Pairs];
-            var ratios = new double[options.Pairs];
-            long allocated = 0;
-            for (int pair = 0; pair < options.Pairs; pair++)
+            engine.Clock.FixedStepMode = true;
+            output.WriteLine($"render bench: {GlInfo.Describe()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"} ({Environment.ProcessorCount} cores), MSAA {(options.Multisampling ? "asked" : "off")}, FXAA {(options.Antialiasing ? "on" : "off")}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
+            using var plain = new PlainCrowd();
+            foreach (int n in options.Counts)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < options.BlockFrames; i++) engine.RunFrame();
-                ours[pair] = sw.Elapsed.TotalMilliseconds / options.BlockFrames;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-
-                sw.Restart();
-                for (int i = 0; i < options.BlockFrames; i++) bare.Frame();
-                theirs[pair] = sw.Elapsed.TotalMilliseconds / options.BlockFrames;
-                ratios[pair] = ours[pair] / theirs[pair];
-            }
-            Array.Sort(ratios);
-            var r = new Result(n, Median(ours), Median(theirs), Median(ratios), ratios[0], ratios[^1], host.DrawCalls,
-                allocated / (double)(options.Pairs * options.BlockFrames));
-            results.Add(r);
-            output.WriteLine($"N={n,5}: ours {r.OursMs,6:0.00} ms ({1000 / r.OursMs,5:0} fps), bare {r.BareMs,6:0.00} ms, ratio median {r.RatioMedian:0.00} (min {r.RatioLow:0.00}, max {r.RatioHigh:0.00}), scene draw calls {r.DrawCalls}, {r.BytesPerFrame:0} B allocated per frame");
-            if (n == 300)
-            {
-                using var self = Process.GetCurrentProcess();
-                self.Refresh();
-                peakAt300 = self.PeakWorkingSet64;
+                engine.Scenes.LoadNow(options.SceneFor(n));
+                for (int i = 0; i < options.WarmupFrames; i++) host.Step();
+                var cam = Camera.Main(engine);
+                plain.Place(options.Positions(), cam?.Transform.Position ?? new(0, 30, -22), cam?.Transform.Forward ?? new(0, -0.8f, 0.6f), cam?.FieldOfView ?? 50f);
+                if (Environment.GetEnvironmentVariable("RINGHOLD_BENCH_SHOTS") is { Length: > 0 } shots)
+                    plain.ShotPath = Path.Combine(shots, $"plain-{n}.png");
+                for (int i = 0; i < 30; i++) plain.Frame();
+                var r = Measure(host, plain, n, options);
+                output.WriteLine($"N={n,5}: ours {r.OursMs,6:0.00} ms ({1000 / r.OursMs,4:0} fps), plain {r.PlainMs,6:0.00} ms ({1000 / r.PlainMs,4:0} fps), ratio median {r.RatioMedian:0.00} (min {r.RatioLow:0.00}, max {r.RatioHigh:0.00}); ours {r.DrawCalls} scene draw calls, {r.Parts} parts, {r.BytesPerFrame:0} B allocated per frame; plain {plain.VerticesPerCharacter} vertices a character");
             }
         }
-        if (peakAt300 > 0) output.WriteLine($"peak working set with 300 characters (both loops so far): {peakAt300 / (1024.0 * 1024.0):0} MB");
-        bare.Dispose();
         return 0;
     }
 
+    private static Result Measure(WindowHost host, PlainCrowd plain, int n, Options options)
+    {
+        var ours = new double[options.Pairs];
+        var theirs = new double[options.Pairs];
+        var ratios = new double[options.Pairs];
+        long allocated = 0;
+        for (int pair = 0; pair < options.Pairs; pair++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < options.BlockFrames; i++) host.Step();
+            ours[pair] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / options.BlockFrames;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < options.BlockFrames; i++) plain.Frame();
+            theirs[pair] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / options.BlockFrames;
+            ratios[pair] = ours[pair] / theirs[pair];
+        }
+        Array.Sort(ratios);
+        return new Result(n, Median(ours), Median(theirs), Median(ratios), ratios[0], ratios[^1], host.DrawCalls, host.Instances,
+            allocated / (double)(options.Pairs * options.BlockFrames));
+    }
+
     /// <summary>
-    /// The bare program's start-up: open the window, draw one frame of the same capsules, and
-    /// report the milliseconds since the process started.
+    /// Normal play at the frame cap: the scene runs <paramref name="warmup"/> frames, then the
+    /// process's CPU time (every thread, llvmpipe's included) over <paramref name="frames"/> more
+    /// is divided by them. Prints "CPU ms/frame".
     /// </summary>
-    public static double BareStartup(int count)
+    public static int IdleOurs(TextWriter output, Engine engine, string scene, int warmup, int frames)
+    {
+        if (!Open(output, engine, new WindowOptions { FirstScene = scene, Size = (DefaultWidth, DefaultHeight) }, out var host)) return GameWindow.NoDisplayExitCode;
+        using (host)
+        {
+            for (int i = 0; i < warmup; i++) host.Step();
+            ReportCpu(output, frames, () => host.Step());
+        }
+        return 0;
+    }
+
+    /// <summary>The plain program with <paramref name="characters"/> characters at 60 frames a second, measured as <see cref="IdleOurs"/>.</summary>
+    public static int IdlePlain(TextWriter output, int characters, int warmup, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(720, 1280, "bare");
-        var bare = new BareLoop();
-        bare.Place(count);
-        bare.Frame();
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "plain");
+        Raylib.SetTargetFPS(60);
+        using (var plain = new PlainCrowd())
+        {
+            // About where the arena's camera stands.
+            plain.Place(PlainCrowd.PackedCrowd(characters), new(0, 50, -35), System.Numerics.Vector3.Normalize(new(0, -50, 35)), 50f);
+            for (int i = 0; i < warmup; i++) plain.Frame();
+            ReportCpu(output, frames, plain.Frame);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void ReportCpu(TextWriter output, int frames, Action frame)
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        self.Refresh();
+        double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds;
+        output.WriteLine(FormattableString.Invariant($"CPUMS {cpuMs / frames:0.00} FPS {frames / wall:0.0}"));
+    }
+
+    private static bool Open(TextWriter output, Engine engine, WindowOptions window, out WindowHost host)
+    {
+        host = null!;
+        if (!DisplayProbe.HasDisplay(out var problem))
+        {
+            output.WriteLine($"render bench: {problem}; run it under xvfb-run.");
+            return false;
+        }
+        var h = new WindowHost(engine, window);
+        if (!h.Open(out var failure))
+        {
+            output.WriteLine($"render bench: {failure}");
+            h.Dispose();
+            return false;
+        }
+        host = h;
+        return true;
+    }
+
+    /// <summary>A bare raylib window's start-up: open it, draw one cleared frame, and report the milliseconds since the process started.</summary>
+    public static double BareStartup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(126, 200, 240, 255));
+        Raylib.EndDrawing();
         using var self = Process.GetCurrentProcess();
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        bare.Dispose();
         Raylib.CloseWindow();
         return ms;
     }
@@ -119,67 +174,5 @@ public static class RenderBenchmark
         Array.Sort(copy);
         int m = copy.Length / 2;
         return copy.Length % 2 == 1 ? copy[m] : (copy[m - 1] + copy[m]) / 2;
-    }
-
-    /// <summary>Where character i of n stands: rings filling the arena.</summary>
-    private static Vector3 Spot(int i, int n)
-    {
-        float r = 2f + 11f * MathF.Sqrt((i + 0.5f) / Math.Max(1, n));
-        float a = i * 2.39996f;
-        return new Vector3(MathF.Cos(a) * r, 0.9f, MathF.Sin(a) * r);
-    }
-
-    private static readonly Vector3 Eye = new(0f, 38f, -27f);
-
-    private static void Build(SceneContent scene, int n)
-    {
-        var cam = scene.Add("Camera");
-        cam.AddComponent(new Camera { FieldOfView = 50f, Near = 1f, Far = 200f });
-        cam.Transform.LocalPosition = Eye;
-        cam.Transform.LookAt(Vector3.Zero);
-        for (int i = 0; i < n; i++)
-        {
-            var o = scene.Add("Character");
-            o.Transform.LocalPosition = Spot(i, n);
-            o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Capsule, Size = new Vector3(0.7f, 1.8f, 0.7f), Color = Rgba.Hex("#5b8def") });
-        }
-    }
-
-    /// <summary>The same capsules in the plainest raylib program: one DrawMesh per character with the default material.</summary>
-    private sealed unsafe class BareLoop : IDisposable
-    {
-        private readonly Mesh _mesh = PrimitiveMeshes.BuildPlainCapsule();
-        private RlMaterial _material = Raylib.LoadMaterialDefault();
-        private Matrix4x4[] _transforms = [];
-        private Camera3D _camera;
-
-        public BareLoop()
-        {
-            // raylib is right-handed: mirror our z so the picture matches ours.
-            _camera = new Camera3D(new Vector3(Eye.X, Eye.Y, -Eye.Z), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
-        }
-
-        public void Place(int n)
-        {
-            _transforms = new Matrix4x4[n];
-            for (int i = 0; i < n; i++)
-            {
-                var p = Spot(i, n);
-                _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.7f, 0.9f, 0.7f) * Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z));
-            }
-        }
-
-        public void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(126, 200, 240, 255));
-            Raylib.BeginMode3D(_camera);
-            _material.Maps[0].Color = new Color(91, 141, 239, 255);
-            for (int i = 0; i < _transforms.Length; i++) Raylib.DrawMesh(_mesh, _material, _transforms[i]);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose() => Raylib.UnloadMesh(_mesh);
     }
 }

@@ -190,20 +190,30 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnCloseSignal);
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnCloseSignal);
         double started = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose() && !_closeRequested && !_engine.QuitRequested)
-        {
-            FeedInput();
-            HandleWindowKeys();
-            ApplyPauseAndFrameCap();
-            UpdateShake();
-            _drawn = false;
-            _engine.RunFrame(Raylib.GetFrameTime(), _engine.Clock.StepsPerFrame);
-            if (!_drawn) Draw(_engine);
-            if (_options.Frames is int n && _frame >= n) break;
-        }
+        while (Step()) { }
         double seconds = Raylib.GetTime() - started;
-        if (_frame > 0 && seconds > 0) _engine.Log.Info($"Window closed after {_frame} frames ({_frame / seconds:0.0} frames per second on average).");
+        if (_frame > 0 && seconds > 0)
+            _engine.Log.Info($"Window closed after {_frame} frames ({_frame / seconds:0.0} frames per second on average; frame time median {FrameTimes.Percentile(0.5):0.0} ms, p95 {FrameTimes.Percentile(0.95):0.0} ms).");
         return 0;
+    }
+
+    /// <summary>Frame-to-frame times of this run (the two start-up frames left out).</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>One pass of the loop: input, the engine's frame and its picture. False once the window should close.</summary>
+    internal bool Step()
+    {
+        if (Raylib.WindowShouldClose() || _closeRequested || _engine.QuitRequested) return false;
+        // raylib's frame time is that of the frame just finished, cap wait included.
+        if (_frame >= 2) FrameTimes.Add(Raylib.GetFrameTime() * 1000.0);
+        FeedInput();
+        HandleWindowKeys();
+        ApplyPauseAndFrameCap();
+        UpdateShake();
+        _drawn = false;
+        _engine.RunFrame(Raylib.GetFrameTime(), _engine.Clock.StepsPerFrame);
+        if (!_drawn) Draw(_engine);
+        return !(_options.Frames is int n && _frame >= n);
     }
 
     private volatile bool _closeRequested;
@@ -302,7 +312,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             _appliedPause = _focusPaused;
         }
         if (_speakers != null) _speakers.Paused = _focusPaused;
-        int target = _focusPaused ? UnfocusedFrameRate : Math.Max(0, _engine.Clock.TargetFrameRate);
+        int target = _focusPaused ? UnfocusedFrameRate : _options.Uncapped ? 0 : Math.Max(0, _engine.Clock.TargetFrameRate);
         if (target != _appliedFrameRate)
         {
             Raylib.SetTargetFPS(target);

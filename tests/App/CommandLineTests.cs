@@ -29,6 +29,8 @@ public class CommandLineTests
         var o = CommandLine.Parse(["--headless", "--frames", "120", "--seed", "7", "--scene", "gallery", "--debug", "--data-dir", "/tmp/x"], TextWriter.Null, out _);
         Assert.NotNull(o);
         Assert.Equal((true, 120, 7ul, "gallery", true, "/tmp/x"), (o.Headless, o.Frames, o.Seed, o.Scene, o.Debug, o.DataDir));
+        var crowd = CommandLine.Parse(["--scene", "Crowd", "--crowd", "1000", "--uncapped"], TextWriter.Null, out _);
+        Assert.Equal(("crowd", 1000, true), (crowd!.Scene, crowd.Crowd, crowd.Uncapped));
     }
 
     [Fact]
@@ -112,6 +114,10 @@ public class CommandLineTests
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--headless is given twice", "--headless", "--headless")]
     [InlineData("unknown option \"--fraems\"", "--fraems", "3")]
+    [InlineData("--crowd needs a whole number from 1 to 5000 (got \"0\")", "--scene", "crowd", "--crowd", "0")]
+    [InlineData("--crowd needs a whole number from 1 to 5000 (got \"many\")", "--scene", "crowd", "--crowd", "many")]
+    [InlineData("--crowd sets the size of the crowd scene: add --scene crowd", "--crowd", "300")]
+    [InlineData("--uncapped lifts the window's frame cap", "--headless", "--uncapped")]
     public void Every_argument_is_checked_before_anything_is_touched(string message, params string[] args)
     {
         using var s = new Scratch();

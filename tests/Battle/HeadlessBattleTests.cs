@@ -41,7 +41,7 @@ public class HeadlessBattleTests
 
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.CrowdScene.Name);
         w.Engine.RunFrames(120);
-        Assert.True(w.Director.gameBaseEnemies.Count >= Ringhold.Game.Scenes.CrowdScene.LiveZombies);
+        Assert.True(w.Director.gameBaseEnemies.Count >= Ringhold.Game.Frame.GameOptions.CrowdSize);
         Assert.DoesNotContain(w.Log.Captured, l => l.Level == Ringhold.Platform.LogLevel.Error);
     }
 }
