@@ -28,10 +28,14 @@ public sealed class WindowOptions
     /// <summary>Name of the scene to load once the window is open.</summary>
     public string FirstScene { get; init; } = "";
 
-    /// <summary>Ask for 4× multisampling (the window opens without it where the display refuses).</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>
+    /// Ask for 4× multisampling (the window opens without it where the display refuses). Off by
+    /// default: the picture, interface included, reaches the window through the antialiasing
+    /// pass, and a multisampled window costs a software renderer about a quarter of its frame.
+    /// </summary>
+    public bool Multisampling { get; init; }
 
-    /// <summary>Smooth the scene's edges on the way to the window (the scene image has no multisampling).</summary>
+    /// <summary>Smooth the picture's edges (scene and interface) on the way to the window.</summary>
     public bool Antialiasing { get; init; } = true;
 
     /// <summary>Open at exactly this size instead of the remembered or monitor-derived one (benchmarks).</summary>

@@ -31,31 +31,46 @@ internal sealed class TargetImage : RenderImage
 
 /// <summary>
 /// The full-screen passes. The scene is drawn into a render texture the size of the picture
-/// in the window (render textures get no multisampling), handed to the camera's image hooks,
-/// then drawn to the window through FXAA. The same image feeds the blurred letterbox bars and
-/// the interface's blur backdrop through small, cheap downsampled copies.
+/// in the window, handed to the camera's image hooks, the interface is drawn over it, and the
+/// whole picture goes to the window through FXAA. A vignette that the first hook asks for is
+/// not a pass at all: the scene's own shaders darken the corners (see <see cref="SceneVignette"/>),
+/// and only a change of strength costs one blended pass over the image where it stands. The scene image also feeds the
+/// blurred letterbox bars (refreshed a few times a second) and the interface's blur backdrop
+/// through small, cheap downsampled copies. Each full-screen pass costs a software renderer
+/// some 3–4 ms of CPU at the default window size, so there are as few as the picture needs.
 /// </summary>
 internal sealed class PostEffects : IImagePass, IDisposable
 {
-    private readonly Shader _copy, _fxaa, _blur, _vignette, _softRect;
-    private readonly int _fxaaRes, _blurTexel, _blurSpread, _vignetteStrength, _softSize, _softRadius, _softSoftness;
+    private readonly Shader _copy, _opaqueCopy, _fxaa, _blur, _vignette, _vignetteOver, _softRect;
+    private readonly int _fxaaRes, _blurTexel, _blurSpread, _vignetteStrength, _vignetteOverStrength, _vignetteOverApplied, _softSize, _softRadius, _softSoftness;
     private readonly TargetImage _scene = new(), _swap = new();
     private readonly TargetImage _barsA = new(), _barsB = new(), _backA = new(), _backB = new();
     private readonly Texture2D _white;
     private int _backdropFrame = -1;
     private float _backdropSize = -1f;
+    private int _barsFrame = int.MinValue;
+    private bool _inPlace;
+    private bool _firstHook;
+    private float _askedVignette;
+
+    /// <summary>The blurred bars follow the picture at this many frames apart (they are dim and soft: nobody sees the steps).</summary>
+    public const int BarsRefreshFrames = 6;
 
     public PostEffects()
     {
         _copy = Load(ShaderSources.CopyFragment, "copy");
+        _opaqueCopy = Load(ShaderSources.OpaqueCopyFragment, "opaque copy");
         _fxaa = Load(ShaderSources.FxaaFragment, "fxaa");
         _blur = Load(ShaderSources.BlurFragment, "blur");
         _vignette = Load(ShaderSources.VignetteFragment, "vignette");
+        _vignetteOver = Load(ShaderSources.VignetteOverFragment, "vignette over");
         _softRect = Load(ShaderSources.SoftRectFragment, "soft rectangle");
         _fxaaRes = Raylib.GetShaderLocation(_fxaa, "resolution");
         _blurTexel = Raylib.GetShaderLocation(_blur, "texel");
         _blurSpread = Raylib.GetShaderLocation(_blur, "spread");
         _vignetteStrength = Raylib.GetShaderLocation(_vignette, "_Strength");
+        _vignetteOverStrength = Raylib.GetShaderLocation(_vignetteOver, "_Strength");
+        _vignetteOverApplied = Raylib.GetShaderLocation(_vignetteOver, "_Applied");
         _softSize = Raylib.GetShaderLocation(_softRect, "size");
         _softRadius = Raylib.GetShaderLocation(_softRect, "radius");
         _softSoftness = Raylib.GetShaderLocation(_softRect, "softness");
@@ -74,6 +89,15 @@ internal sealed class PostEffects : IImagePass, IDisposable
     /// <summary>The scene image of this frame (the 3D pass draws into it).</summary>
     public TargetImage Scene => _scene;
 
+    /// <summary>
+    /// Strength of the vignette the scene's shaders lay on this frame (0: none): what the first of
+    /// the camera's hooks asked for in the frame before. A hook that asks for the same finds it done.
+    /// </summary>
+    public float SceneVignette { get; private set; }
+
+    /// <summary>The image the interface is being drawn into, while it is (a backdrop blur leaves it and comes back).</summary>
+    public TargetImage? InterfaceTarget { get; set; }
+
     public void Resize(int width, int height)
     {
         _scene.Resize(width, height);
@@ -89,15 +113,21 @@ internal sealed class PostEffects : IImagePass, IDisposable
     public TargetImage RunHooks(Camera camera)
     {
         var current = _scene;
+        _firstHook = true;
+        _askedVignette = 0f;
         var comps = camera.Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not CameraImageHook hook || !hook.IsActiveAndEnabled) continue;
             var dest = current == _scene ? _swap : _scene;
             dest.Resize(current.Width, current.Height);
+            _inPlace = false;
             hook.OnRenderImage(this, current, dest);
-            current = dest;
+            if (!_inPlace) current = dest;
+            _firstHook = false;
         }
+        // A vignette that stops being asked for stays in the image for that one frame: a multiply can only darken.
+        SceneVignette = _askedVignette;
         return current;
     }
 
@@ -106,6 +136,15 @@ internal sealed class PostEffects : IImagePass, IDisposable
     {
         if (source is not TargetImage src || destination is not TargetImage dst) return;
         if (src == dst) return;
+        if (material is { Shader: Shaders.Vignette } && material.Color == Rgba.White)
+        {
+            float strength = material.GetFloat("_Strength", 0.5f);
+            float applied = _firstHook ? SceneVignette : 0f;
+            if (_firstHook) _askedVignette = strength;
+            if (strength != applied) VignetteInPlace(src, strength, applied);
+            _inPlace = true;
+            return;
+        }
         var shader = _copy;
         if (material != null)
         {
@@ -130,6 +169,25 @@ internal sealed class PostEffects : IImagePass, IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// Changes the vignette in the image where it stands from <paramref name="applied"/> to
+    /// <paramref name="strength"/>: a multiplying quad, so the pass reads nothing back and the
+    /// hook's destination is left alone (the caller keeps the source).
+    /// </summary>
+    private void VignetteInPlace(TargetImage image, float strength, float applied)
+    {
+        Raylib.SetShaderValue(_vignetteOver, _vignetteOverStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_vignetteOver, _vignetteOverApplied, applied, ShaderUniformDataType.Float);
+        Raylib.BeginTextureMode(image.Target);
+        Raylib.BeginBlendMode(BlendMode.Multiplied);
+        Raylib.BeginShaderMode(_vignetteOver);
+        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, image.Width, image.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _inPlace = true;
+    }
+
     private void SetBlur(int srcWidth, int srcHeight, float spread)
     {
         Raylib.SetShaderValue(_blur, _blurTexel, new Vector2(1f / srcWidth, 1f / srcHeight), ShaderUniformDataType.Vec2);
@@ -148,22 +206,47 @@ internal sealed class PostEffects : IImagePass, IDisposable
 
     // ---- letterbox bars ----------------------------------------------------
 
-    /// <summary>A small, strongly blurred copy of the picture for the bars (before the window pass begins).</summary>
-    public void PrepareBars(TargetImage picture)
+    /// <summary>
+    /// A small, strongly blurred copy of the picture for the bars (before the window pass
+    /// begins), made again every <see cref="BarsRefreshFrames"/> frames or when the size changed.
+    /// </summary>
+    public void PrepareBars(TargetImage picture, int frame)
     {
+        if (frame - _barsFrame < BarsRefreshFrames && frame >= _barsFrame) return;
+        _barsFrame = frame;
         BlurInto(picture, _barsA, 5f);
         BlurInto(_barsA, _barsB, 1.5f);
         BlurInto(_barsB, _barsA, 1.5f);
     }
 
-    /// <summary>The blurred copy stretched over the whole window, darkened, behind the picture.</summary>
+    /// <summary>The blurred copy, darkened, in the bars only: as if stretched over the whole window behind the picture.</summary>
     public void DrawBars(int windowWidth, int windowHeight, Letterbox box)
     {
         // Cover the window while keeping the picture's aspect, so the bars continue the image.
         float scale = MathF.Max(windowWidth / box.Width, windowHeight / box.Height);
         float w = box.Width * scale, h = box.Height * scale;
-        var dest = new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
-        Raylib.DrawTexturePro(_barsA.Target.Texture, new Rectangle(0, 0, _barsA.Width, -_barsA.Height), dest, Vector2.Zero, 0f, new Color(92, 96, 106, 255));
+        var cover = new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+        if (box.X > 0f)
+        {
+            Bar(cover, new Rectangle(0, 0, box.X, windowHeight));
+            Bar(cover, new Rectangle(box.X + box.Width, 0, windowWidth - box.X - box.Width, windowHeight));
+        }
+        if (box.Y > 0f)
+        {
+            Bar(cover, new Rectangle(box.X, 0, box.Width, box.Y));
+            Bar(cover, new Rectangle(box.X, box.Y + box.Height, box.Width, windowHeight - box.Y - box.Height));
+        }
+    }
+
+    private void Bar(Rectangle cover, Rectangle bar)
+    {
+        if (bar.Width <= 0f || bar.Height <= 0f) return;
+        float tw = _barsA.Width, th = _barsA.Height;
+        // The part of the image under this bar; the texture is stored upside down.
+        float u0 = (bar.X - cover.X) / cover.Width * tw, u1 = (bar.X + bar.Width - cover.X) / cover.Width * tw;
+        float v0 = (bar.Y - cover.Y) / cover.Height * th, v1 = (bar.Y + bar.Height - cover.Y) / cover.Height * th;
+        var src = new Rectangle(u0, th - v0, u1 - u0, -(v1 - v0));
+        Raylib.DrawTexturePro(_barsA.Target.Texture, src, bar, Vector2.Zero, 0f, new Color(92, 96, 106, 255));
     }
 
     // ---- the picture -------------------------------------------------------
@@ -181,7 +264,10 @@ internal sealed class PostEffects : IImagePass, IDisposable
         }
         else
         {
+            // The interface's blending leaves the image's alpha below 1 in places: the window gets it opaque.
+            Raylib.BeginShaderMode(_opaqueCopy);
             Raylib.DrawTexturePro(picture.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
         }
     }
 
@@ -196,11 +282,12 @@ internal sealed class PostEffects : IImagePass, IDisposable
         size = MathF.Max(0f, size);
         if (_backdropFrame != frame || MathF.Abs(_backdropSize - size) > 1e-3f)
         {
-            // Leave the window pass, make the blurred copy, come back: the interface batch is flushed first.
+            // Leave the interface pass, make the blurred copy, come back: the interface batch is flushed first.
             Rlgl.DrawRenderBatchActive();
             BlurInto(picture, _backA, 1f + size * 0.8f);
             BlurInto(_backA, _backB, size * 0.5f);
             BlurInto(_backB, _backA, size * 0.35f);
+            if (InterfaceTarget != null) Raylib.BeginTextureMode(InterfaceTarget.Target);
             _backdropFrame = frame;
             _backdropSize = size;
         }
@@ -211,6 +298,15 @@ internal sealed class PostEffects : IImagePass, IDisposable
         float u0 = (x0 - box.X) / box.Width, u1 = (x1 - box.X) / box.Width;
         float v0 = (y0 - box.Y) / box.Height, v1 = (y1 - box.Y) / box.Height;
         var tex = size < 0.05f ? picture : _backA;
+        if (tex == InterfaceTarget)
+        {
+            // The sharp picture is already under the rectangle: only its tint is laid over it.
+            float a = tint.A / 255f;
+            Raylib.BeginBlendMode(BlendMode.Multiplied);
+            Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), new Color((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A));
+            Raylib.EndBlendMode();
+            return;
+        }
         var src = new Rectangle(u0 * tex.Width, (1f - v1) * tex.Height, (u1 - u0) * tex.Width, -(v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex.Target.Texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
     }
@@ -238,9 +334,11 @@ internal sealed class PostEffects : IImagePass, IDisposable
         _backA.Unload();
         _backB.Unload();
         Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_opaqueCopy);
         Raylib.UnloadShader(_fxaa);
         Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_vignette);
+        Raylib.UnloadShader(_vignetteOver);
         Raylib.UnloadShader(_softRect);
     }
 }

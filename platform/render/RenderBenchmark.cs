@@ -27,7 +27,7 @@ public static class RenderBenchmark
         public int WarmupFrames { get; init; } = 480;
         public int Width { get; init; } = DefaultWidth;
         public int Height { get; init; } = DefaultHeight;
-        public bool Multisampling { get; init; } = true;
+        public bool Multisampling { get; init; }
         public bool Antialiasing { get; init; } = true;
     }
 
@@ -93,9 +93,9 @@ public static class RenderBenchmark
     /// process's CPU time (every thread, llvmpipe's included) over <paramref name="frames"/> more
     /// is divided by them. Prints "CPU ms/frame".
     /// </summary>
-    public static int IdleOurs(TextWriter output, Engine engine, string scene, int warmup, int frames)
+    public static int IdleOurs(TextWriter output, Engine engine, WindowOptions window, int warmup, int frames)
     {
-        if (!Open(output, engine, new WindowOptions { FirstScene = scene, Size = (DefaultWidth, DefaultHeight) }, out var host)) return GameWindow.NoDisplayExitCode;
+        if (!Open(output, engine, window, out var host)) return GameWindow.NoDisplayExitCode;
         using (host)
         {
             for (int i = 0; i < warmup; i++) host.Step();
@@ -107,8 +107,8 @@ public static class RenderBenchmark
     /// <summary>The plain program with <paramref name="characters"/> characters at 60 frames a second, measured as <see cref="IdleOurs"/>.</summary>
     public static int IdlePlain(TextWriter output, int characters, int warmup, int frames)
     {
+        // A plain program as one writes it: raylib's default window (no multisampling), capped at 60.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "plain");
         Raylib.SetTargetFPS(60);
         using (var plain = new PlainCrowd())

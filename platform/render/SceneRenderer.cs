@@ -36,7 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LineRenderer> _lines = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<IDebugDrawable> _guides = [];
-    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos;
+    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locVignette, _locViewSize;
+    private readonly Shader _skyShader;
+    private readonly int _locSkyVignette, _locSkyViewSize;
 
     /// <summary>Labels standing alone in the world (outside any canvas), gathered by the walk.</summary>
     public readonly List<TextLabel> WorldLabels = [];
@@ -76,7 +78,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");
         _locGround = Raylib.GetShaderLocation(_lit, "groundAmbient");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locVignette = Raylib.GetShaderLocation(_lit, "vignette");
+        _locViewSize = Raylib.GetShaderLocation(_lit, "viewSize");
+
+        _skyShader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        if (_skyShader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The sky shader did not compile on this OpenGL.");
+        _locSkyVignette = Raylib.GetShaderLocation(_skyShader, "vignette");
+        _locSkyViewSize = Raylib.GetShaderLocation(_skyShader, "viewSize");
     }
+
+    /// <summary>Vignette strength the lit parts and the sky darken the corners with (0: none).</summary>
+    public float Vignette { get; set; }
 
     private static Shader LoadInstanced(string fragment, string name)
     {
@@ -226,8 +238,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Instances += batch.Count;
     }
 
-    /// <summary>The 3D pass into the current target (the scene image); the sky is drawn first by the caller.</summary>
-    public void Draw(Engine engine, Camera camera, bool guides)
+    /// <summary>The 3D pass into the current target (the scene image, <paramref name="width"/> × <paramref name="height"/>), sky included.</summary>
+    public void Draw(Engine engine, Camera camera, bool guides, int width, int height)
     {
         DrawCalls = 0;
         Instances = 0;
@@ -242,12 +254,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locSky, SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locGround, GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        var size = new Vector2(width, height);
+        Raylib.SetShaderValue(_lit, _locVignette, Vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locViewSize, size, ShaderUniformDataType.Vec2);
 
         for (int s = 0; s < _batches.Length; s++)
         {
             DrawBatch(_meshes[s], _batches[s]);
             DrawBatch(_smallMeshes[s], _smallBatches[s]);
         }
+
+        DrawSky(camera, size);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.GlProjection(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(camera)));
 
         if (_particles.Count > 0)
         {
@@ -287,6 +306,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         debug.Clear();
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky gradient, after the opaque parts and just inside the far plane: the depth test
+    /// keeps it to the pixels nothing else covered, so the ground is not painted twice.
+    /// </summary>
+    private void DrawSky(Camera camera, Vector2 size)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_skyShader, _locSkyVignette, Vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_skyShader, _locSkyViewSize, size, ShaderUniformDataType.Vec2);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_skyShader);
+        const float far = 0.9999f;
+        var top = Paint.ToColor(camera.SkyTop);
+        var bottom = Paint.ToColor(camera.SkyBottom);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, far);
+        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private static Color ToColor(Rgba c) => new(
@@ -371,5 +420,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_particleMesh);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_shadow);
+        Raylib.UnloadShader(_skyShader);
     }
 }

@@ -43,9 +43,13 @@ internal static class ShaderSources
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
+        uniform float vignette;
+        uniform vec2 viewSize;
         out vec4 finalColor;
         void main()
         {
+            vec2 q = gl_FragCoord.xy / viewSize - vec2(0.5);
+            float vig = 1.0 - vignette * smoothstep(0.25, 0.75, length(q * vec2(1.0, 0.75)) * 1.2);
             vec3 n = normalize(fragNormal);
             float wrap = clamp(dot(n, lightDir) * 0.55 + 0.45, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
@@ -55,7 +59,7 @@ internal static class ShaderSources
             float rim = edge * edge * edge * 0.42;
             vec3 base = fragTint.rgb;
             vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(0.86, 0.93, 1.0) * rim;
-            finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)), 1.0);
+            finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)) * vig, 1.0);
         }
         """;
 
@@ -102,9 +106,19 @@ internal static class ShaderSources
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse; }
         """;
 
+    public const string OpaqueCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
     /// <summary>
-    /// Fast approximate antialiasing: render textures get no multisampling, so the scene's
-    /// edges are smoothed here on the way to the window (9 taps a pixel).
+    /// Fast approximate antialiasing: the picture (scene and interface) is smoothed here on its
+    /// way to the window. The five neighbourhood taps are plain texel reads, and only two
+    /// filtered taps run along the edge: a software renderer pays for every filtered tap over
+    /// the whole window, and this is the frame's most expensive full-screen pass.
     /// </summary>
     public const string FxaaFragment = """
         #version 330
@@ -116,11 +130,13 @@ internal static class ShaderSources
         void main()
         {
             vec2 inv = 1.0 / resolution;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * inv).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * inv).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * inv).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * inv).rgb;
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            ivec2 p = ivec2(fragTexCoord * resolution);
+            ivec2 hi = ivec2(resolution) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0).rgb;
             vec3 w = vec3(0.299, 0.587, 0.114);
             float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
@@ -131,10 +147,8 @@ internal static class ShaderSources
             dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * inv;
             vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
                             texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
-                                       texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = dot(b, w);
-            finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0) * fragColor;
+            float la = dot(a, w);
+            finalColor = vec4((la < lmin || la > lmax) ? m : a, 1.0) * fragColor;
         }
         """;
 
@@ -173,6 +187,39 @@ internal static class ShaderSources
             vec2 p = fragTexCoord - vec2(0.5);
             float v = 1.0 - _Strength * smoothstep(0.25, 0.75, length(p * vec2(1.0, 0.75)) * 1.2);
             finalColor = vec4(c.rgb * v, c.a) * fragColor;
+        }
+        """;
+
+    /// <summary>The sky gradient behind the scene (vertex colours), with the same vignette as the lit parts.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float vignette;
+        uniform vec2 viewSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = gl_FragCoord.xy / viewSize - vec2(0.5);
+            float vig = 1.0 - vignette * smoothstep(0.25, 0.75, length(q * vec2(1.0, 0.75)) * 1.2);
+            finalColor = vec4(fragColor.rgb * vig, 1.0);
+        }
+        """;
+
+    /// <summary>The vignette as a multiplier laid over the image where it stands (multiplying blend; it only darkens, so the change from a stronger one is clipped at 1).</summary>
+    public const string VignetteOverFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform float _Strength;
+        uniform float _Applied;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragTexCoord - vec2(0.5);
+            float f = smoothstep(0.25, 0.75, length(p * vec2(1.0, 0.75)) * 1.2);
+            // What the image already has (_Applied) is divided out, so the result has _Strength.
+            float v = (1.0 - _Strength * f) / max(1e-3, 1.0 - _Applied * f);
+            finalColor = vec4(v, v, v, 1.0);
         }
         """;
 

@@ -373,21 +373,31 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         var scene = _post.Scene;
         Raylib.BeginTextureMode(scene.Target);
         Raylib.ClearBackground(Color.Black); // colour and depth
-        var top = camera?.SkyTop ?? new Rgba(0.49f, 0.78f, 0.94f);
-        var bottom = camera?.SkyBottom ?? new Rgba(0.9f, 0.96f, 0.98f);
-        Raylib.DrawRectangleGradientV(0, 0, scene.Width, scene.Height, Paint.ToColor(top), Paint.ToColor(bottom));
-        if (camera != null) _scene.Draw(engine, camera, _guides);
+        if (camera != null)
+        {
+            _scene.Vignette = _post.SceneVignette;
+            _scene.Draw(engine, camera, _guides, scene.Width, scene.Height);
+        }
+        else Raylib.DrawRectangleGradientV(0, 0, scene.Width, scene.Height, new Color(125, 199, 240, 255), new Color(230, 245, 250, 255));
         Raylib.EndTextureMode();
 
         var picture = camera != null ? _post.RunHooks(camera) : scene;
         bool bars = box.HasBars(w, h);
-        if (bars) _post.PrepareBars(picture);
+        if (bars) _post.PrepareBars(picture, _frame);
+
+        // The interface goes into the picture, so the one antialiasing pass on the way to the
+        // window smooths its shapes too: the window itself needs no multisampling.
+        var inPicture = box with { X = 0, Y = 0 };
+        Raylib.BeginTextureMode(picture.Target);
+        _post.InterfaceTarget = picture;
+        _ui.Draw(engine, camera, _scene.WorldLabels, inPicture, picture, _frame);
+        _post.InterfaceTarget = null;
+        Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         // No clear: the picture, or the bars and the picture, cover every pixel of the window.
         if (bars) _post.DrawBars(w, h, box);
         _post.Present(picture, box);
-        _ui.Draw(engine, camera, _scene.WorldLabels, box, picture, _frame);
         DrawOverlays(box);
         CaptureIfDue();
         Raylib.EndDrawing();
