@@ -90,6 +90,7 @@ public static class Program
 
             ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
             using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
+            engine.Scenes.CollectGarbageOnSwitch = true;
             log.Info($"Ringhold starting (seed {seed}, data in {folder})");
             GameStores.Use(database);
             SaveWarning.Install(engine, database);

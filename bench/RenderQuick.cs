@@ -57,11 +57,21 @@ public static class RenderQuick
         }, ZombiePositions)
         {
             Pairs = pairs,
-            // RINGHOLD_BENCH_MSAA=0 / RINGHOLD_BENCH_FXAA=0 for the trade-off runs.
-            Multisampling = Environment.GetEnvironmentVariable("RINGHOLD_BENCH_MSAA") != "0",
-            Antialiasing = Environment.GetEnvironmentVariable("RINGHOLD_BENCH_FXAA") != "0",
+            Multisampling = Multisampling,
+            Antialiasing = Antialiasing,
         });
     }
+
+    // RINGHOLD_BENCH_MSAA=0|1 / RINGHOLD_BENCH_FXAA=0|1 for the trade-off runs; unset, the game's own choice.
+    private static bool Multisampling => Switch("RINGHOLD_BENCH_MSAA", new WindowOptions().Multisampling);
+    private static bool Antialiasing => Switch("RINGHOLD_BENCH_FXAA", new WindowOptions().Antialiasing);
+
+    private static bool Switch(string name, bool fallback) => Environment.GetEnvironmentVariable(name) switch
+    {
+        "0" => false,
+        "1" => true,
+        _ => fallback,
+    };
 
     private static IReadOnlyList<System.Numerics.Vector3> ZombiePositions()
     {
@@ -109,7 +119,13 @@ public static class RenderQuick
     {
         using var game = new GameRig();
         GameOptions.Autoplay = true;
-        return RenderBenchmark.IdleOurs(Console.Out, game.Engine, ArenaScene.Name, IdleWarmup, frames);
+        return RenderBenchmark.IdleOurs(Console.Out, game.Engine, new WindowOptions
+        {
+            FirstScene = ArenaScene.Name,
+            Size = (RenderBenchmark.DefaultWidth, RenderBenchmark.DefaultHeight),
+            Multisampling = Multisampling,
+            Antialiasing = Antialiasing,
+        }, IdleWarmup, frames);
     }
 
     private static int Idle(int pairs, int frames)
@@ -209,7 +225,7 @@ public static class RenderQuick
         return AppContext.BaseDirectory;
     }
 
-    private static string ContentFolder()
+    internal static string ContentFolder()
     {
         string content = Path.Combine(RepositoryRoot(), "content");
         return Directory.Exists(content) ? content : GameContent.DefaultDirectory();

@@ -111,6 +111,14 @@ public sealed class SceneManager
         foreach (var k in _named.Keys) yield return k;
     }
 
+    /// <summary>
+    /// Collect the garbage right after each scene switch (the game turns this on). The switch is
+    /// the frame that already takes long, and the old scene has just become garbage; collected
+    /// here, the heap never grows far into the collector's large first budget during play, and
+    /// the working set stays flat over hours of levels.
+    /// </summary>
+    public bool CollectGarbageOnSwitch { get; set; }
+
     /// <summary>Run once after the first scene has loaded and its objects were created, before its first frame.</summary>
     public void AfterFirstSceneLoad(Action hook) => _afterFirstLoad.Add(hook);
 
@@ -169,6 +177,7 @@ public sealed class SceneManager
         var content = new SceneContent(_engine, p.name);
         p.build(content);
         _engine.Lifecycle.GoLive(content.Roots, scene);
+        if (CollectGarbageOnSwitch) GC.Collect();
 
         if (!_firstLoadDone)
         {

@@ -12,6 +12,9 @@ namespace Ringhold.Game.Waves;
 /// <summary>
 /// The zombie at the root of every zombie object: jumps into place when spawned, then (in the
 /// concrete zombie) walks to the nearest soldier and strikes it. Dies as a ragdoll at zero health.
+/// Zombies come from the scene's <see cref="ObjectPool"/>: a dead one goes back 3 s after it
+/// fell, and <see cref="Init"/> sets a reused one up as a fresh one (its parts back where the
+/// template put them, the ragdoll stiff again, its state cleared).
 /// </summary>
 public class BaseEnemy : Component
 {
@@ -46,17 +49,65 @@ public class BaseEnemy : Component
         HandleUpdate();
     }
 
+    // The parts' placements as the template made them, taken at the first spawn.
+    private (Transform part, Vector3 position, Quaternion rotation)[]? _rest;
+    private Vector3 _modelStart;
+
     public virtual void Init()
     {
         if (_model != null)
         {
-            _model.Owner.GetComponentsInChildren(ragdolls);
+            if (_rest == null) CaptureRest();
+            else RestoreRest();
             _model.TweenLocalJump(Vector3.Zero, 1f, 1, 0.6f);
+        }
+        _isAttack = false;
+        _isGameOver = false;
+        _isUpgrade = false;
+        _targetSoldier = null;
+        if (_meshAgent != null)
+        {
+            _meshAgent.Enabled = true;
+            _meshAgent.IsStopped = false;
+        }
+        if (animator != null)
+        {
+            animator.Restart();
+            animator.Enabled = true;
         }
         _stoneParticle?.Play();
         _canMove = true;
         _healthEnemy?.Init(this, _enemyData);
         _enemyCollision?.Init(this);
+    }
+
+    private void CaptureRest()
+    {
+        _model!.Owner.GetComponentsInChildren(ragdolls);
+        _modelStart = _model.LocalPosition;
+        _rest = new (Transform, Vector3, Quaternion)[ragdolls.Count];
+        for (int i = 0; i < ragdolls.Count; i++)
+        {
+            var t = ragdolls[i].Transform;
+            _rest[i] = (t, t.LocalPosition, t.LocalRotation);
+        }
+    }
+
+    private void RestoreRest()
+    {
+        for (int i = 0; i < ragdolls.Count; i++)
+        {
+            var body = ragdolls[i];
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        foreach (var (part, position, rotation) in _rest!)
+        {
+            part.LocalPosition = position;
+            part.LocalRotation = rotation;
+        }
+        _model!.LocalPosition = _modelStart;
     }
 
     public virtual void HandleUpdate() { }
@@ -68,7 +119,7 @@ public class BaseEnemy : Component
     /// <summary>A bullet's hit, from the hit volume.</summary>
     public virtual void TriggerAttack(float damage) => _healthEnemy?.SetHealth(damage);
 
-    /// <summary>Health reached 0: report, stop, go limp, and go 3 s later.</summary>
+    /// <summary>Health reached 0: report, stop, go limp, and go back to the pool 3 s later.</summary>
     public virtual void DieEnemy()
     {
         GameEvents.RaiseZombieKilled(zombieLevel, Transform.Position);
@@ -82,7 +133,7 @@ public class BaseEnemy : Component
         _isAttack = false;
         _isGameOver = true;
         for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = false;
-        Engine.Destroy(Owner, 3f);
+        ObjectPool.Release(Owner, 3f);
     }
 
     /// <summary>Forgets the target; while <paramref name="active"/> the per-frame behaviour is suspended (the agent is left as it is).</summary>

@@ -31,6 +31,11 @@ public class HealthEnemy : Component
         _baseEnemy = bEenemy;
         _healthEnemy = data.Health;
         _isGameStarted = true;
+        // A pooled zombie comes back with a full, hidden bar.
+        _isGameOver = false;
+        _timer = 0f;
+        if (fillHealth != null) fillHealth.FillAmount = 1f;
+        healthObj?.SetActive(false);
     }
 
     /// <summary>The number shows the full damage even when it is more than the health left.</summary>

@@ -24,6 +24,7 @@ public class ZombieController : BaseEnemy, IDebugDrawable
     public override void Init()
     {
         base.Init();
+        timer = 0f;
         if (_meshAgent != null) _meshAgent.Speed = _enemyData.ForwardSpeed;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Platform.Effects;
@@ -284,7 +285,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
     {
         var state = ResolveTemplate(level);
         if (state?.prefabEnemy == null) return;
-        var obj = Engine.Instantiate(state.prefabEnemy, pos, Quaternion.Identity, Transform);
+        var obj = ObjectPool.Of(Engine).Spawn(state.prefabEnemy, pos, Quaternion.Identity, Transform);
         var enemy = obj.GetComponent<BaseEnemy>();
         if (enemy == null) return;
         enemy.zombieLevel = state.enemyLevel;

@@ -135,6 +135,19 @@ public sealed class Animator : Component, IListed
     public bool GetTrigger(string name) =>
         name == AttackParameter ? _attackPending : _triggers != null && _triggers.Contains(name);
 
+    /// <summary>Back to standing still: parameters, triggers and the current action cleared (a character reused from a pool).</summary>
+    public void Restart()
+    {
+        _move = false;
+        _attackPending = false;
+        _bools?.Clear();
+        _triggers?.Clear();
+        _actionTime = -1f;
+        _moveWeight = 0f;
+        _phase = 0f;
+        Array.Fill(_lastSwing, float.NaN);
+    }
+
     /// <summary>Take the current placement of the rig's parts as their rest pose.</summary>
     public void CaptureRestPose()
     {

@@ -91,7 +91,34 @@ public class ZombieTests
         Assert.NotEmpty(z.ragdolls);
         Assert.False(z._meshAgent!.Enabled);
         w.Run(3.1);
-        Assert.True(z.IsDestroyed);
+        Assert.False(z.Owner.ActiveInHierarchy); // back in the pool
+    }
+
+    [Fact]
+    public void A_zombie_back_from_the_pool_rises_whole_with_full_health_and_walks_again()
+    {
+        using var w = Field(new EnemyData { Health = 30, ForwardSpeed = 4f });
+        var first = Spawn(w, new Vector3(0, 0, 12));
+        var rest = first.ragdolls.Select(r => (r.Transform.LocalPosition, r.Transform.LocalRotation)).ToArray();
+        w.Run(1.5);
+        first.TriggerAttack(30);
+        w.Run(3.2); // fallen as a ragdoll, then handed back
+
+        var again = Spawn(w, new Vector3(0, 0, -12));
+        Assert.Same(first, again);
+        Assert.True(again.Owner.ActiveInHierarchy);
+        Assert.False(again.IsGameOver);
+        Assert.Equal(30f, again._healthEnemy!.Health);
+        Assert.All(again.ragdolls, r => Assert.True(r.IsKinematic));
+        Assert.Equal(rest, again.ragdolls.Select(r => (r.Transform.LocalPosition, r.Transform.LocalRotation)).ToArray());
+        Assert.True(again._meshAgent!.Enabled);
+        Assert.True(again.animator!.Enabled);
+
+        var start = again.Transform.Position;
+        w.Run(2);
+        Assert.True(Vector3.Distance(start, again.Transform.Position) > 1f, "the reused zombie walks towards the soldier");
+        again.TriggerAttack(30);
+        Assert.True(again.IsGameOver);
     }
 
     [Fact]
