@@ -20,7 +20,7 @@ public class RunStatsTests
         var prefs = w.Game.Prefs;
         float Money() => prefs.GetFloat("Money", 0f);
 
-        var seen = new HashSet<BaseEnemy>();
+        var wasDead = new Dictionary<BaseEnemy, bool>();
         var died = new int[4];
         float injected = 0f, spent = 0f;
         void Buy(Action press)
@@ -42,11 +42,15 @@ public class RunStatsTests
                 Buy(() => UIActor.Instance.SetMerge(true));
             }
             w.Engine.RunFrame();
-            // Every death the director was told of: a dead zombie lies in the arena for 3 s.
+            // Every death the director was told of: a dead zombie lies in the arena for 3 s, then
+            // goes back to the pool and may come again, so each fall is counted, not each zombie.
             var under = w.Director.Transform;
             for (int i = 0; i < under.ChildCount; i++)
-                if (under.GetChild(i).Owner.GetComponent<BaseEnemy>() is { IsGameOver: true } dead && seen.Add(dead))
-                    died[dead.zombieLevel - 1]++;
+            {
+                if (under.GetChild(i).Owner.GetComponent<BaseEnemy>() is not { } z) continue;
+                if (z.IsGameOver && !wasDead.GetValueOrDefault(z)) died[z.zombieLevel - 1]++;
+                wasDead[z] = z.IsGameOver;
+            }
         }
 
         var record = RunRecord.Load(w.Game.Save);
