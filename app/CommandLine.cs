@@ -20,6 +20,11 @@ public sealed record AppOptions
     public string? AudioOut { get; init; }
     public int? Crowd { get; init; }
     public bool Uncapped { get; init; }
+    public string? Export { get; init; }
+    public string? Import { get; init; }
+
+    /// <summary>A save command (--export or --import) runs instead of the game.</summary>
+    public bool SaveCommand => Export != null || Import != null;
 }
 
 /// <summary>A command-line mistake, said in plain words that name the option and what it accepts.</summary>
@@ -72,6 +77,10 @@ public static class CommandLine
             (o, v) => o with { Crowd = WholeNumber("--crowd", v, MinCrowd, MaxCrowd) }),
         new("--uncapped", null, "Window mode: no frame-rate cap, to measure frame times (the closing line gives their median and 95th percentile).",
             (o, _) => o with { Uncapped = true }),
+        new("--export", "FILE", "Write the whole save (progress and settings, both stores) to FILE, a .json, and exit.",
+            (o, v) => o with { Export = v }),
+        new("--import", "FILE", "Check FILE, a save written by --export, then replace the save with it, keeping a copy of the old one beside it; exit.",
+            (o, v) => o with { Import = v }),
         new("--audio-out", "FILE", "Write the game's own sound mix of the whole run to FILE, a .wav (16-bit stereo, 44.1 kHz; silent while SOUND is off).",
             (o, v) => o with { AudioOut = v }),
     ];
@@ -195,7 +204,45 @@ public static class CommandLine
             if (o.Scene != CrowdScene.Name) throw new UsageException($"--crowd sets the size of the {CrowdScene.Name} scene: add --scene {CrowdScene.Name}.");
         }
         if (o.Uncapped && o.Headless) throw new UsageException("--uncapped lifts the window's frame cap; --headless already runs as fast as the machine goes.");
+        if (o.SaveCommand) o = CheckSaveCommand(o);
         return o;
+    }
+
+    /// <summary>--export and --import run alone (with --data-dir to say whose save), one at a time.</summary>
+    private static AppOptions CheckSaveCommand(AppOptions o)
+    {
+        string name = o.Export != null ? "--export" : "--import";
+        if (o.Export != null && o.Import != null) throw new UsageException("--export and --import cannot run together; run one, then the other.");
+        var others = new (bool given, string option)[]
+        {
+            (o.Headless, "--headless"), (o.Frames != null, "--frames"), (o.Screenshot != null, "--screenshot"),
+            (o.Seed != null, "--seed"), (o.Scene != null, "--scene"), (o.ResetProgress, "--reset-progress"),
+            (o.Debug, "--debug"), (o.Autoplay, "--autoplay"), (o.OpenPanel != null, "--open-panel"), (o.AudioOut != null, "--audio-out"),
+            (o.Crowd != null, "--crowd"), (o.Uncapped, "--uncapped"),
+        };
+        foreach (var (given, option) in others)
+            if (given) throw new UsageException($"{name} runs instead of the game; drop {option} (only --data-dir goes with it).");
+        return o.Export != null
+            ? o with { Export = OutputFile("--export", o.Export, ".json") }
+            : o with { Import = InputFile("--import", o.Import!) };
+    }
+
+    /// <summary>A file the run will read: it exists and is not a folder. Returns the full path.</summary>
+    public static string InputFile(string option, string path)
+    {
+        NonEmpty(option, path, "a file name");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{option}: \"{path}\" is not a valid file name.");
+        }
+        if (Directory.Exists(full)) throw new UsageException($"{option}: \"{path}\" is a folder; give the file written by --export.");
+        if (!File.Exists(full)) throw new UsageException($"{option}: \"{path}\" does not exist.");
+        return full;
     }
 
     // ---- values ------------------------------------------------------------

@@ -21,6 +21,7 @@ public static class Program
     public const int DataFolderExitCode = 4;
     public const int ContentExitCode = 5;
     public const int AutoplayExitCode = 6;
+    public const int ImportExitCode = 7;
 
     /// <summary>Every exit code the game ends with (the help text and the README list them).</summary>
     public static readonly (int Code, string Meaning)[] ExitCodes =
@@ -31,6 +32,7 @@ public static class Program
         (DataFolderExitCode, "the data folder cannot be written"),
         (ContentExitCode, "the content files are invalid"),
         (AutoplayExitCode, "--autoplay found a broken invariant"),
+        (ImportExitCode, "--import refused the file (nothing was changed)"),
     ];
 
     public static int Main(string[] args)
@@ -65,6 +67,10 @@ public static class Program
             return ContentExitCode;
         }
 
+        // A save to import is checked whole before the data folder is touched.
+        SaveArchive.Contents? import = null;
+        if (options.Import is { } importPath && (import = SaveCommands.Check(importPath, content, error)) == null) return ImportExitCode;
+
         var log = new Log();
         log.AddSink(line => output.WriteLine(Log.Format(line)));
 
@@ -85,6 +91,8 @@ public static class Program
         using (database)
         {
             if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
+            if (options.Export is { } exportPath) return SaveCommands.Export(database, exportPath, output, error);
+            if (import != null) return SaveCommands.Import(database, import, options.Import!, output, error);
             // The store logs the reset and where the previous progress is kept.
             if (options.ResetProgress) database.BackupAndReset();
 

@@ -1,3 +1,4 @@
+using Ringhold.Game.Access;
 using Ringhold.Game.Army;
 using Ringhold.Game.Sound;
 using Ringhold.Game.Stats;
@@ -29,6 +30,10 @@ public static class StoredRanges
         ("SpeedLevel", 0, MaxCount),
         ("LevelCashAddSoldier", 0, MaxCount),
         ("LevelIncome", 0, MaxCount),
+        (AccessKeys.UiScale, AccessKeys.MinUiScale, AccessKeys.MaxUiScale),
+        (AccessKeys.ColourSafeBars, 0, 1),
+        (AccessKeys.CameraShake, 0, 1),
+        (AccessKeys.Fullscreen, 0, 1),
     ];
 
     // Money and prices: never negative, never infinite. Volumes: 0 to 1, a broken one at its default.
@@ -52,6 +57,38 @@ public static class StoredRanges
         ("LevelCount", 1, MaxCount),
         ("WaveCount", 1, MaxCount),
     ];
+
+    /// <summary>
+    /// The kind and range of a stored number of <paramref name="key"/> (in the save file when
+    /// <paramref name="saveFile"/>, else in the preferences); false for a key without one. An
+    /// imported save is held to the same ranges the game reads in.
+    /// </summary>
+    public static bool TryGet(bool saveFile, string key, out StoredKind kind, out double min, out double max)
+    {
+        kind = StoredKind.Int;
+        min = max = 0;
+        if (saveFile)
+        {
+            foreach (var (k, lo, hi) in SaveFileInts)
+                if (k == key) return Found(StoredKind.Int, lo, hi, out kind, out min, out max);
+            foreach (var (k, isFloat) in StatKeys.All())
+                if (k == key) return isFloat ? Found(StoredKind.Float, 0, float.MaxValue, out kind, out min, out max) : Found(StoredKind.Int, 0, MaxCount, out kind, out min, out max);
+            return false;
+        }
+        foreach (var (k, lo, hi) in PreferenceInts)
+            if (k == key) return Found(StoredKind.Int, lo, hi, out kind, out min, out max);
+        foreach (var (k, lo, hi, _) in PreferenceFloats)
+            if (k == key) return Found(StoredKind.Float, lo, hi, out kind, out min, out max);
+        return false;
+    }
+
+    private static bool Found(StoredKind k, double lo, double hi, out StoredKind kind, out double min, out double max)
+    {
+        kind = k;
+        min = lo;
+        max = hi;
+        return true;
+    }
 
     public static void Apply(GameDatabase database)
     {

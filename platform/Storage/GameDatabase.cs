@@ -165,22 +165,40 @@ public sealed class GameDatabase : IDisposable
     /// </summary>
     public string BackupAndReset()
     {
-        ThrowIfDisposed();
-        if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
-
-        _writer.Flush();
-        string copy = StoreFile.FreeName(FilePath + ".before-reset-" + StoreFile.Stamp(_utcNow()));
-        using (var vacuum = _connection.CreateCommand())
-        {
-            vacuum.CommandText = "VACUUM INTO $copy";
-            vacuum.Parameters.AddWithValue("$copy", copy);
-            vacuum.ExecuteNonQuery();
-        }
-
+        string copy = KeepCopy("before-reset");
         _preferences.ClearMirror();
         _saveFile.ClearMirror();
         _writer.DeleteAll(_preferences, _saveFile);
         _log.Info($"Progress reset; the previous save is kept at {copy}.");
+        return copy;
+    }
+
+    /// <summary>
+    /// For a save import and the in-game reset: writes a consistent copy of the database beside it
+    /// as <c>ringhold.db.before-&lt;what&gt;-&lt;UTC time&gt;</c>, then replaces both stores with
+    /// the given entries in one transaction. Nothing is replaced when the copy fails. Returns the
+    /// copy's path; <paramref name="saved"/> says whether the new stores are committed (a write held
+    /// back by another program's lock is retried like any other).
+    /// </summary>
+    public string BackupAndReplace(string what, IReadOnlyList<StoredEntry> preferences, IReadOnlyList<StoredEntry> saveFile, out bool saved)
+    {
+        string copy = KeepCopy("before-" + what);
+        saved = _writer.Replace((_preferences, preferences), (_saveFile, saveFile));
+        _log.Info($"Progress replaced ({what}); the previous save is kept at {copy}.");
+        return copy;
+    }
+
+    /// <summary>A copy of the database as it stands, with every held write in it, beside the file.</summary>
+    private string KeepCopy(string what)
+    {
+        ThrowIfDisposed();
+        if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
+        _writer.Flush();
+        string copy = StoreFile.FreeName(FilePath + "." + what + "-" + StoreFile.Stamp(_utcNow()));
+        using var vacuum = _connection.CreateCommand();
+        vacuum.CommandText = "VACUUM INTO $copy";
+        vacuum.Parameters.AddWithValue("$copy", copy);
+        vacuum.ExecuteNonQuery();
         return copy;
     }
 

@@ -254,6 +254,23 @@ internal sealed class KeyValueTable : IDisposable
 
     public void Hold(string key, in StoredValue entry) => _held[key] = entry;
 
+    /// <summary>
+    /// For a replacement of the whole table: the mirror becomes exactly <paramref name="entries"/>,
+    /// held for the writer behind an emptying of the table, so both go in one transaction.
+    /// </summary>
+    public void HoldReplacement(IReadOnlyList<StoredEntry> entries)
+    {
+        foreach (var e in entries) CheckKey(e.Key);
+        ClearMirror();
+        HoldDeleteAll();
+        foreach (var e in entries)
+        {
+            var value = e.ToValue();
+            _mirror[e.Key] = value;
+            _held[e.Key] = value;
+        }
+    }
+
     /// <summary>The table is to be emptied: what was held for it before goes with it.</summary>
     public void HoldDeleteAll()
     {

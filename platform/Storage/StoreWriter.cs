@@ -132,6 +132,26 @@ internal sealed class StoreWriter : IDisposable
         if (nothingHeld || _utcNow() >= _nextAttempt) Flush();
     }
 
+    /// <summary>
+    /// Empties each table and fills it with its new entries, all in one transaction, in order with
+    /// every other write. True when it is committed; otherwise it is held back like any write.
+    /// </summary>
+    public bool Replace(params ReadOnlySpan<(KeyValueTable Table, IReadOnlyList<StoredEntry> Entries)> tables)
+    {
+        foreach (var (table, entries) in tables)
+        {
+            long sequence = ++_issued;
+            Observer?.Writing(sequence, table.StoreName, null, "delete all");
+            foreach (var e in entries)
+            {
+                sequence = ++_issued;
+                Observer?.Writing(sequence, table.StoreName, e.Key, e.ToString());
+            }
+            table.HoldReplacement(entries);
+        }
+        return Flush();
+    }
+
     /// <summary>Retries held-back writes once their retry time has come; nearly free when none are held.</summary>
     public void Pump()
     {

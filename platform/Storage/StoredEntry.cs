@@ -22,6 +22,13 @@ public readonly record struct StoredEntry(string Key, StoredKind Kind, int Int, 
         _ => $"{Key} = \"{Text}\"",
     };
 
+    internal StoredValue ToValue() => Kind switch
+    {
+        StoredKind.Int => new StoredValue { Kind = ValueKind.Int, Int = Int },
+        StoredKind.Float => new StoredValue { Kind = ValueKind.Float, Float = Float },
+        _ => new StoredValue { Kind = ValueKind.String, Text = Text ?? "" },
+    };
+
     internal static StoredEntry From(string key, in StoredValue v) => v.Kind switch
     {
         ValueKind.Int => OfInt(key, v.Int),

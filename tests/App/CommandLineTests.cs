@@ -76,26 +76,7 @@ public class CommandLineTests
     }
 
     /// <summary>A scratch folder with a data folder path inside it that does not exist yet.</summary>
-    private sealed class Scratch : IDisposable
-    {
-        public DirectoryInfo Root { get; } = Directory.CreateTempSubdirectory("ringhold-cli-");
-        public string Data => Path.Combine(Root.FullName, "data");
-        public void Dispose() => Root.Delete(recursive: true);
-    }
-
-    private static (int rc, string output, string error) Start(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var options = CommandLine.Parse(args, output, error, out var outcome);
-        int rc = outcome switch
-        {
-            CommandLine.Outcome.Help or CommandLine.Outcome.Version => 0,
-            CommandLine.Outcome.Invalid => CommandLine.UsageExitCode,
-            _ => Program.Run(options!, output, error),
-        };
-        return (rc, output.ToString(), error.ToString());
-    }
+    private static (int rc, string output, string error) Start(params string[] args) => Cli.Start(args);
 
     [Theory]
     // what the message must say, then the arguments ({shot} is a file in the scratch folder, {dir} the folder itself)
@@ -109,6 +90,11 @@ public class CommandLineTests
     [InlineData("sound.mp3\" must end in .wav", "--headless", "--audio-out", "{dir}/sound.mp3")]
     [InlineData("--audio-out: the folder", "--headless", "--audio-out", "{dir}/missing/sound.wav")]
     [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings, Pause, Stats", "--open-panel", "Bogus")]
+    [InlineData("--export runs instead of the game; drop --headless", "--export", "{dir}/save.json", "--headless")]
+    [InlineData("--import runs instead of the game; drop --frames", "--import", "{dir}", "--frames", "3")]
+    [InlineData("save.txt\" must end in .json", "--export", "{dir}/save.txt")]
+    [InlineData("--import: \"{dir}/none.json\" does not exist", "--import", "{dir}/none.json")]
+    [InlineData("--export and --import cannot run together", "--export", "{dir}/a.json", "--import", "{dir}/b.json")]
     [InlineData("--frames needs a whole number of 1 or more (got \"x\")", "--frames", "x")]
     [InlineData("--seed needs a whole number from 0 to", "--seed", "1.5")]
     [InlineData("--frames needs a value", "--frames")]
@@ -124,7 +110,7 @@ public class CommandLineTests
         var full = args.Select(a => a.Replace("{dir}", s.Root.FullName)).Concat(["--data-dir", s.Data]).ToArray();
         var (rc, output, error) = Start(full);
         Assert.Equal(2, rc);
-        Assert.Contains(message, error);
+        Assert.Contains(message.Replace("{dir}", s.Root.FullName), error);
         Assert.Contains("Usage: ringhold", error);
         Assert.DoesNotContain("System.", error);
         Assert.Equal("", output);

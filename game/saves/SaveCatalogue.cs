@@ -1,0 +1,102 @@
+using System.Globalization;
+using Ringhold.Game.Access;
+using Ringhold.Game.Army;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Speed;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Saves;
+
+/// <summary>
+/// Every key the game keeps, with its kind and the values it may hold: what an imported save is
+/// checked against. Stored numbers take their ranges from <see cref="StoredRanges"/>, so a save is
+/// held to the same bounds the game reads in; the rest are listed here. A key the game does not
+/// keep, a value of another kind, or a number outside its range refuses the whole save.
+/// </summary>
+public static class SaveCatalogue
+{
+    /// <summary>At most this many problems are listed, then how many more.</summary>
+    public const int ListedProblems = 20;
+
+    /// <summary>The soldier slots whose era is kept ("BallLevel_1" to "BallLevel_10").</summary>
+    public const string SlotEraPrefix = "BallLevel_";
+
+    /// <summary>What is wrong with <paramref name="save"/>, every problem a line; empty when the game can take it.</summary>
+    /// <param name="switchKeys">The preference keys of the sound and vibration switches (the interface settings name them).</param>
+    public static List<string> Problems(SaveArchive.Contents save, IReadOnlyList<string> switchKeys)
+    {
+        var problems = new List<string>();
+        foreach (var e in save.Preferences) Check(e, saveFile: false, switchKeys, problems);
+        foreach (var e in save.SaveFile) Check(e, saveFile: true, switchKeys, problems);
+        return problems;
+    }
+
+    /// <summary>The problems as they are printed: the first <see cref="ListedProblems"/>, then how many more.</summary>
+    public static IEnumerable<string> Listed(IReadOnlyList<string> problems)
+    {
+        for (int i = 0; i < problems.Count && i < ListedProblems; i++) yield return problems[i];
+        if (problems.Count > ListedProblems) yield return $"and {problems.Count - ListedProblems} more.";
+    }
+
+    private static void Check(StoredEntry e, bool saveFile, IReadOnlyList<string> switchKeys, List<string> problems)
+    {
+        string where = $"{(saveFile ? "save file" : "preferences")} key \"{e.Key}\"";
+        if (!Rule(saveFile, e.Key, switchKeys, out var kind, out double min, out double max))
+        {
+            problems.Add($"{where} is not one this game keeps.");
+            return;
+        }
+        if (e.Kind != kind)
+        {
+            problems.Add($"{where} holds {Name(e.Kind)}; the game keeps {Name(kind)} there.");
+            return;
+        }
+        double value = kind == StoredKind.Int ? e.Int : e.Float;
+        if (kind == StoredKind.Float && !float.IsFinite(e.Float))
+            problems.Add($"{where} is {e.Float.ToString(CultureInfo.InvariantCulture)}, not a finite number.");
+        else if (value < min || value > max)
+            problems.Add(max >= float.MaxValue || max >= StoredRanges.MaxCount
+                ? $"{where} is {Show(kind, value)}; it must be {Show(kind, min)} or more."
+                : $"{where} is {Show(kind, value)}; it must be from {Show(kind, min)} to {Show(kind, max)}.");
+    }
+
+    private static bool Rule(bool saveFile, string key, IReadOnlyList<string> switchKeys, out StoredKind kind, out double min, out double max)
+    {
+        if (StoredRanges.TryGet(saveFile, key, out kind, out min, out max)) return true;
+        kind = StoredKind.Int;
+        min = int.MinValue;
+        max = int.MaxValue;
+        if (saveFile)
+        {
+            // The era of each soldier slot, 1-based, as the roster writes them.
+            if (key.StartsWith(SlotEraPrefix, StringComparison.Ordinal) &&
+                int.TryParse(key.AsSpan(SlotEraPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int slot) &&
+                slot is >= 1 and <= SoldierManager.MaxSoldiers && key == SlotEraPrefix + slot.ToString(CultureInfo.InvariantCulture))
+            {
+                (min, max) = (1, SoldierManager.LastEra);
+                return true;
+            }
+            return false;
+        }
+        if (key == GameSpeed.PreferenceKey)
+        {
+            (min, max) = (1, GameSpeed.Fastest);
+            return true;
+        }
+        // A switch reads as on only when it holds 1, whatever else it holds; the window may stand anywhere.
+        foreach (var k in switchKeys)
+            if (k == key) return true;
+        return key is AccessKeys.WindowX or AccessKeys.WindowY or AccessKeys.WindowWidth or AccessKeys.WindowHeight;
+    }
+
+    private static string Name(StoredKind kind) => kind switch
+    {
+        StoredKind.Int => "an int",
+        StoredKind.Float => "a float",
+        _ => "a string",
+    };
+
+    private static string Show(StoredKind kind, double v) => kind == StoredKind.Int
+        ? ((long)v).ToString(CultureInfo.InvariantCulture)
+        : ((float)v).ToString(CultureInfo.InvariantCulture);
+}

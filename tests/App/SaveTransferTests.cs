@@ -1,0 +1,118 @@
+using Ringhold.Platform;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Tests.App;
+
+public class SaveTransferTests
+{
+    /// <summary>Both stores of a data folder, one entry a line.</summary>
+    private static string Stores(string data)
+    {
+        using var db = new GameDatabase(data, new Log());
+        return "preferences\n" + string.Join("\n", db.Preferences.Entries()) + "\nsave file\n" + string.Join("\n", db.SaveFile.Entries());
+    }
+
+    /// <summary>A data folder with a played save: a minute of autoplay, and a few values of every kind.</summary>
+    private static void Played(Scratch s)
+    {
+        Assert.Equal(0, Cli.Start("--headless", "--autoplay", "--frames", "3600", "--seed", "4", "--data-dir", s.Data).rc);
+        using var db = new GameDatabase(s.Data, new Log());
+        db.Preferences.SetFloat("Money", 1234.5678f); // a float that is not round in decimal
+        db.Preferences.SetInt("GameSpeed", 3);
+        db.Preferences.SetInt("SoundKey", 0);
+        db.SaveFile.Save("BallLevel_2", 1);
+    }
+
+    [Fact]
+    public void Export_then_import_gives_back_identical_stores_and_keeps_the_replaced_save()
+    {
+        using var s = new Scratch();
+        Played(s);
+        var exported = Stores(s.Data);
+        string file = s.File("save.json");
+        var (rc, output, _) = Cli.Start("--export", file, "--data-dir", s.Data);
+        Assert.Equal(0, rc);
+        Assert.Contains($"Exported the save to {file}", output);
+        Assert.Contains("\"game\": \"Ringhold\"", File.ReadAllText(file));
+
+        // Play on, so the save differs from the file; then bring the file back.
+        Assert.Equal(0, Cli.Start("--headless", "--autoplay", "--frames", "1200", "--data-dir", s.Data).rc);
+        var before = Stores(s.Data);
+        Assert.NotEqual(exported, before);
+        (rc, output, _) = Cli.Start("--import", file, "--data-dir", s.Data);
+        Assert.Equal(0, rc);
+        Assert.Contains("the old save is kept at", output);
+
+        Assert.Equal(exported, Stores(s.Data));
+        var kept = Directory.GetFiles(s.Data, "ringhold.db.before-import-*").Single();
+        string copy = Path.Combine(s.Root.FullName, "kept");
+        Directory.CreateDirectory(copy);
+        File.Copy(kept, Path.Combine(copy, GameDatabase.FileName));
+        Assert.Equal(before, Stores(copy));
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // name, file text ({real} is a real export), what the refusal says
+        { "not JSON", "this is not a save", "is not valid JSON" },
+        { "cut short", "{real:half}", "is not valid JSON" },
+        { "another game's", "{\"game\": \"Tower Thing\", \"format\": 1, \"preferences\": [], \"saveFile\": []}", "is not a Ringhold save" },
+        { "a later format", "{\"game\": \"Ringhold\", \"format\": 2, \"preferences\": [], \"saveFile\": []}", "another format than 1" },
+        { "an unknown key", Save("{\"key\": \"Lives\", \"kind\": \"int\", \"value\": 3}", ""), "preferences key \"Lives\" is not one this game keeps" },
+        { "a wrong kind", Save("{\"key\": \"Money\", \"kind\": \"int\", \"value\": 3}", ""), "preferences key \"Money\" holds an int; the game keeps a float there" },
+        { "an era out of range", Save("", "{\"key\": \"UpgradeCount\", \"kind\": \"int\", \"value\": 9}"), "save file key \"UpgradeCount\" is 9; it must be from 1 to 7" },
+        { "a negative balance", Save("{\"key\": \"Money\", \"kind\": \"float\", \"value\": -5}", ""), "preferences key \"Money\" is -5; it must be 0 or more" },
+        { "a balance that is no number", Save("{\"key\": \"Money\", \"kind\": \"float\", \"value\": \"NaN\"}", ""), "is NaN, not a finite number" },
+        { "an eleventh slot", Save("", "{\"key\": \"BallLevel_11\", \"kind\": \"int\", \"value\": 2}"), "save file key \"BallLevel_11\" is not one this game keeps" },
+        { "a key twice", Save("", "{\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 3}, {\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 4}"), "save file key \"WaveCount\" is listed twice" },
+        { "a value too big for an int", Save("", "{\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 3000000000}"), "is an int but its value is not a whole number inside 32 bits" },
+    };
+
+    private static string Save(string prefs, string save) =>
+        $"{{\"game\": \"Ringhold\", \"format\": 1, \"preferences\": [{prefs}], \"saveFile\": [{save}]}}";
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_damaged_or_foreign_file_is_refused_with_a_clear_message_and_nothing_changes(string name, string text, string says)
+    {
+        using var s = new Scratch();
+        Played(s);
+        string file = s.File("save.json");
+        if (text.StartsWith("{real", StringComparison.Ordinal))
+        {
+            Assert.Equal(0, Cli.Start("--export", file, "--data-dir", s.Data).rc);
+            var real = File.ReadAllText(file);
+            text = real[..(real.Length / 2)];
+        }
+        File.WriteAllText(file, text);
+        var stores = Stores(s.Data);
+        var files = Directory.GetFiles(s.Data).Select(Path.GetFileName).Order().ToArray();
+
+        var (rc, output, error) = Cli.Start("--import", file, "--data-dir", s.Data);
+
+        Assert.True(rc == 7, $"{name}: exit {rc}");
+        Assert.Contains("--import refused", error);
+        Assert.Contains("nothing was changed", error);
+        Assert.Contains(says, error);
+        Assert.DoesNotContain("System.", error);
+        Assert.Equal("", output);
+        Assert.Equal(stores, Stores(s.Data));
+        Assert.Equal(files, Directory.GetFiles(s.Data).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [Fact]
+    public void Many_problems_are_listed_twenty_at_a_time_then_counted()
+    {
+        using var s = new Scratch();
+        string file = s.File("save.json");
+        var keys = Enumerable.Range(1, 25).Select(i => $"{{\"key\": \"Junk{i}\", \"kind\": \"int\", \"value\": {i}}}");
+        File.WriteAllText(file, Save(string.Join(", ", keys), ""));
+        var (rc, _, error) = Cli.Start("--import", file, "--data-dir", s.Data);
+        Assert.Equal(7, rc);
+        Assert.Contains("25 entries are not what the game keeps", error);
+        Assert.Contains("Junk20\"", error);
+        Assert.DoesNotContain("Junk21\"", error);
+        Assert.Contains("and 5 more.", error);
+        Assert.False(Directory.Exists(s.Data), "a refused import made the data folder");
+    }
+}
