@@ -30,14 +30,43 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public string Source { get; }
 
-    public TextDrawer(Log log)
+    /// <summary>
+    /// The glyphs rasterised into an atlas with its mipmaps, on the CPU only: made on a worker
+    /// thread while the window opens (asking fontconfig and rasterising take some 10 ms), so only
+    /// the upload is left for the window's thread.
+    /// </summary>
+    public sealed class Prepared
+    {
+        internal string Path = "";
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int Count;
+    }
+
+    /// <summary>Starts finding and rasterising the font; the result (null: no usable font) is handed to the constructor.</summary>
+    public static Task<Prepared?> PrepareAsync() => Task.Run(() =>
     {
         var path = FindBoldSans();
-        if (path != null && TryLoad(path, out var font))
+        return path != null ? TryRasterise(path) : null;
+    });
+
+    public TextDrawer(Log log, Task<Prepared?> prepared)
+    {
+        Prepared? p = null;
+        try
+        {
+            p = prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.Warning($"The font could not be prepared: {e.Message}");
+        }
+        if (p != null && TryUpload(p, out var font))
         {
             _font = font;
             _loaded = true;
-            Source = path;
+            Source = p.Path;
             return;
         }
         _font = Raylib.GetFontDefault();
@@ -45,14 +74,15 @@ internal sealed unsafe class TextDrawer : IDisposable
         log.Info("No bold sans TrueType font found through fontconfig; using the built-in font.");
     }
 
+    private const int Padding = 4;
+
     /// <summary>
     /// Rasterise the glyphs into an atlas and build its mipmaps on the CPU before the upload:
     /// generating them on the GPU costs llvmpipe some 80 ms at start-up, the box filter here a few.
     /// Mipmaps keep small labels smooth when the atlas is scaled down.
     /// </summary>
-    private static bool TryLoad(string path, out Font font)
+    private static Prepared? TryRasterise(string path)
     {
-        font = default;
         byte[] data;
         try
         {
@@ -60,33 +90,38 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
         var codepoints = Codepoints();
-        const int padding = 4;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return false;
+        if (glyphs == null) return null;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
         if (atlas.Data == null || recs == null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return false;
+            return null;
         }
         Raylib.ImageMipmaps(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+    }
+
+    private static bool TryUpload(Prepared p, out Font font)
+    {
+        font = default;
+        var texture = Raylib.LoadTextureFromImage(p.Atlas);
+        Raylib.UnloadImage(p.Atlas);
         if (texture.Id == 0)
         {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(p.Glyphs, p.Count);
+            Raylib.MemFree(p.Recs);
             return false;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        font = new Font { BaseSize = AtlasSize, GlyphCount = p.Count, GlyphPadding = Padding, Texture = texture, Recs = p.Recs, Glyphs = p.Glyphs };
         return true;
     }
 

@@ -67,6 +67,8 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
     public bool Open(out string failure)
     {
+        // The font is found and rasterised on a worker while the window opens.
+        var font = TextDrawer.PrepareAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!InitWindow(_options.Multisampling) && !(_options.Multisampling && InitWindow(false)))
         {
@@ -91,7 +93,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         _buttonEventsHooked = ButtonEventHook.Install(_buttonEvents, _engine.Log);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-        _text = new TextDrawer(_engine.Log);
+        _text = new TextDrawer(_engine.Log, font);
         _post = new PostEffects { Antialiasing = _options.Antialiasing };
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_text, _post);
