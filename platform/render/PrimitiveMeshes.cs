@@ -40,6 +40,20 @@ internal static class PrimitiveMeshes
         return meshes;
     }
 
+    /// <summary>A six-corner ball (an octahedron with round normals) for round parts of a few pixels: it shades like a dot.</summary>
+    public static Mesh[] BuildTiny()
+    {
+        var meshes = new Mesh[ShapeCount];
+        meshes[(int)PrimitiveShape.Sphere] = Upload(Sphere(4, 2));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(4, 1));
+        return meshes;
+    }
+
+    public static bool HasTiny(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule;
+
+    /// <summary>A flat unit quad facing up, for blob shadows (their roundness is drawn by the shader).</summary>
+    public static Mesh BuildShadowQuad() => Upload(Plane());
+
     public static bool HasSmall(PrimitiveShape shape) =>
         shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone;
 

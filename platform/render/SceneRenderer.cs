@@ -27,6 +27,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _smallBatches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
     private readonly Mesh[] _smallMeshes;
     private const float SmallPartPixels = 14f;
+    // Round parts of a few pixels (eyes across the arena) are a dot whatever their mesh: a
+    // six-corner one does.
+    private readonly InstanceBatch[] _tinyBatches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    private readonly Mesh[] _tinyMeshes;
+    private const float TinyPartPixels = 5f;
+    private readonly Mesh _shadowQuad;
     private Vector3 _eye, _viewDir;
     private float _pixelsPerUnitAtOne;
     private double _now;
@@ -60,10 +66,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = PrimitiveMeshes.BuildAll();
         _particleMesh = PrimitiveMeshes.BuildParticle();
         _smallMeshes = PrimitiveMeshes.BuildSmall();
+        _tinyMeshes = PrimitiveMeshes.BuildTiny();
+        _shadowQuad = PrimitiveMeshes.BuildShadowQuad();
         for (int i = 0; i < _batches.Length; i++)
         {
             _batches[i] = new InstanceBatch();
             _smallBatches[i] = new InstanceBatch();
+            _tinyBatches[i] = new InstanceBatch();
         }
 
         _lit = LoadInstanced(ShaderSources.LitFragment, "lit");
@@ -108,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _batches[i].Clear();
             _smallBatches[i].Clear();
+            _tinyBatches[i].Clear();
         }
         _shadows.Clear();
         _particles.Clear();
@@ -187,21 +197,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shape = mr.Shape;
         var model = Matrix4x4.CreateScale(PrimitiveMeshes.MeshScale(shape, mr.Size)) * Matrix4x4.CreateFromQuaternion(mr.Rotation) *
                     Matrix4x4.CreateTranslation(mr.Offset) * mr.Transform.LocalToWorld;
-        var batch = IsSmall(shape, model) ? _smallBatches[(int)shape] : _batches[(int)shape];
-        batch.Add(ViewMath.PackInstance(model, color, emission));
+        float depth = Vector3.Dot(model.Translation - _eye, _viewDir);
+        var batch = _batches[(int)shape];
+        if (_pixelsPerUnitAtOne > 0f && depth > 0.1f && PrimitiveMeshes.HasSmall(shape))
+        {
+            float pixels = Extent(model) * _pixelsPerUnitAtOne / depth;
+            if (pixels < TinyPartPixels && PrimitiveMeshes.HasTiny(shape)) batch = _tinyBatches[(int)shape];
+            else if (pixels < SmallPartPixels) batch = _smallBatches[(int)shape];
+        }
+        batch.Add(ViewMath.PackInstance(model, color, emission), depth);
     }
 
-    /// <summary>A round part whose largest extent covers fewer than <see cref="SmallPartPixels"/> reference pixels.</summary>
-    private bool IsSmall(PrimitiveShape shape, in Matrix4x4 model)
+    /// <summary>The largest of the part's three axes, in world units.</summary>
+    private static float Extent(in Matrix4x4 model)
     {
-        if (_pixelsPerUnitAtOne <= 0f || !PrimitiveMeshes.HasSmall(shape)) return false;
-        float depth = Vector3.Dot(model.Translation - _eye, _viewDir);
-        if (depth <= 0.1f) return false;
         float ex = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
         float ey = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
         float ez = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
-        float extent = MathF.Sqrt(MathF.Max(ex, MathF.Max(ey, ez)));
-        return extent * _pixelsPerUnitAtOne / depth < SmallPartPixels;
+        return MathF.Sqrt(MathF.Max(ex, MathF.Max(ey, ez)));
     }
 
     private void AddShadow(BlobShadow bs)
@@ -233,6 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(Mesh mesh, InstanceBatch batch)
     {
         if (batch.Count == 0) return;
+        batch.SortNearFirst();
         fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, _litMaterial, p, batch.Count);
         DrawCalls++;
         Instances += batch.Count;
@@ -262,6 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawBatch(_meshes[s], _batches[s]);
             DrawBatch(_smallMeshes[s], _smallBatches[s]);
+            DrawBatch(_tinyMeshes[s], _tinyBatches[s]);
         }
 
         DrawSky(camera, size);
@@ -279,7 +294,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Shadows blend over what is already drawn and must not hide each other.
             Rlgl.DisableDepthMask();
-            fixed (Matrix4x4* p = _shadows.Items) Raylib.DrawMeshInstanced(_meshes[(int)PrimitiveShape.Disc], _shadowMaterial, p, _shadows.Count);
+            // Quads: the shader cuts the round blob out of them.
+            fixed (Matrix4x4* p = _shadows.Items) Raylib.DrawMeshInstanced(_shadowQuad, _shadowMaterial, p, _shadows.Count);
             Rlgl.EnableDepthMask();
             DrawCalls++;
             Instances += _shadows.Count;
@@ -417,6 +433,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < _smallMeshes.Length; i++) if (_smallMeshes[i].VertexCount > 0) Raylib.UnloadMesh(_smallMeshes[i]);
+        for (int i = 0; i < _tinyMeshes.Length; i++) if (_tinyMeshes[i].VertexCount > 0) Raylib.UnloadMesh(_tinyMeshes[i]);
+        Raylib.UnloadMesh(_shadowQuad);
         Raylib.UnloadMesh(_particleMesh);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_shadow);

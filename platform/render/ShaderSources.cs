@@ -63,7 +63,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Blob shadows: a disc whose darkness fades out towards its rim; the instance alpha is the opacity.</summary>
+    /// <summary>Blob shadows: a round blob drawn on a quad, darkest in the middle and gone at the quad's inscribed circle; the instance alpha is the opacity.</summary>
     public const string ShadowFragment = """
         #version 330
         in vec3 fragNormal;
@@ -74,6 +74,7 @@ internal static class ShaderSources
         void main()
         {
             float r = length(fragUV - vec2(0.5)) * 2.0;
+            if (r >= 1.0) discard;
             float a = (1.0 - smoothstep(0.25, 1.0, r)) * fragTint.a;
             finalColor = vec4(0.05, 0.08, 0.14, a);
         }
