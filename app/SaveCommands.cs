@@ -51,7 +51,7 @@ internal static class SaveCommands
 
     public static int Import(GameDatabase database, SaveArchive.Contents contents, string path, TextWriter output, TextWriter error)
     {
-        string copy = database.BackupAndReplace("import", contents.Preferences, contents.SaveFile, out bool saved);
+        string copy = database.BackupAndReplace("import", contents.Preferences, contents.SaveFile, out bool saved)!;
         if (!saved && !database.SaveNow())
         {
             error.WriteLine($"ringhold: --import: the save could not be written yet ({database.SaveState}); it is kept until the game can write it. The old save is at {copy}.");

@@ -11,6 +11,16 @@ using Ringhold.Platform.UI;
 
 namespace Ringhold.Platform;
 
+/// <summary>What the game may ask of the window it runs in (absent in headless runs).</summary>
+public interface IWindowControl
+{
+    /// <summary>The window fills its screen (borderless); setting it switches.</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Raised when the window goes to or from the full screen, from the game or from its own keys.</summary>
+    event Action<bool>? FullscreenChanged;
+}
+
 /// <summary>Implemented by the window: draws the current scene at the drawing point of the frame.</summary>
 public interface IFrameDrawer
 {
@@ -87,6 +97,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Set by the window; null when headless.</summary>
     public IFrameDrawer? Drawer { get; set; }
+
+    /// <summary>The window, for the game's settings; null when headless.</summary>
+    public IWindowControl? Window { get; set; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -12,8 +12,12 @@ public static class GameStores
     public static PreferencesStore Preferences { get; private set; } = null!;
     public static SaveFileStore SaveFile { get; private set; } = null!;
 
+    /// <summary>The database behind both (the in-game reset keeps a copy of it).</summary>
+    public static GameDatabase Database { get; private set; } = null!;
+
     public static void Use(GameDatabase database)
     {
+        Database = database;
         Preferences = database.Preferences;
         SaveFile = database.SaveFile;
         StoredRanges.Apply(database);

@@ -24,13 +24,19 @@ public static partial class ArenaScene
     private static readonly Rgba BruteRed = Rgba.Hex("#d7263d");
 
     /// <summary>
+    /// The HUD's top and bottom rows span the screen as designed, so a larger interface cannot
+    /// widen them: they keep their size (each says it needs the whole width) while what has room grows.
+    /// </summary>
+    internal const float TopRowWidth = 720f;
+
+    /// <summary>
     /// The next wave's card: above the upgrade buttons and below the ring, clear of the level panel
     /// and of the wave banner in the middle of the screen, so both read in the pause between waves.
     /// </summary>
     private static NextWaveCard BuildNextWaveCard(SceneObject root)
     {
         var next = root.AddComponent(new NextWaveCard());
-        var card = Widget("NextWave", root, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -316), Size = new(600, 150) }.Anchor(0.5f, 1f));
+        var card = Widget("NextWave", root, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -316), Size = new(600, 150), FitInParent = true }.Anchor(0.5f, 1f));
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = PanelColor.WithAlpha(0.88f), RaycastTarget = false });
         next.card = card;
 
@@ -65,7 +71,7 @@ public static partial class ArenaScene
     private static GameSpeed BuildSpeedButton(SceneObject root)
     {
         var speed = root.AddComponent(new GameSpeed());
-        var button = Widget("SpeedButton", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(144, 96) }.Anchor(0f, 0f));
+        var button = Widget("SpeedButton", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(144, 96), ContentWidth = TopRowWidth }.Anchor(0f, 0f));
         button.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = PanelColor });
         button.AddComponent(new Button()).OnClick.AddListener(speed.Cycle);
         var icon = Widget("Icon", button, new RectLayout { Pivot = new(0f, 0.5f), Position = new(14, 0), Size = new(52, 52) }.Anchor(0f, 0.5f));

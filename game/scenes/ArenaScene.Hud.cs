@@ -54,7 +54,7 @@ public static partial class ArenaScene
 
     private static void BuildMoneyPanel(SceneObject hud, UIActor actor)
     {
-        var panel = Widget("MoneyPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 28), Size = new(MoneyPill.X, MoneyPill.Y) }.Anchor(0.5f, 0f));
+        var panel = Widget("MoneyPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 28), Size = new(MoneyPill.X, MoneyPill.Y), ContentWidth = TopRowWidth }.Anchor(0.5f, 0f));
         panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 48f), RaycastTarget = false });
 
         // The punch scales this holder about its centre, so the coin and the number pulse together;
@@ -99,7 +99,8 @@ public static partial class ArenaScene
 
     private static void BuildUpgradeButtons(SceneObject hud, UIActor actor, UIData data)
     {
-        var menu = Widget("MenuGame", hud, new RectLayout().Stretch());
+        // The three cards fill the bottom edge to edge: at a larger interface they keep their size.
+        var menu = Widget("MenuGame", hud, new RectLayout { Pivot = new(0.5f, 1f), ContentWidth = TopRowWidth }.Stretch());
         actor.menuGame = menu;
 
         const float width = 212, gap = 20;

@@ -9,7 +9,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The named panels of the level scene (what --open-panel can open).</summary>
-    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName, ExtraPanels.Stats];
+    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName, ExtraPanels.Stats, ExtraPanels.Accessibility];
 
     /// <summary>
     /// The panel manager with the pause menu behind a button at the top right (its settings row
@@ -62,7 +62,7 @@ public static partial class ArenaScene
 
             // The pause button opens the pause menu (the settings are one of its rows); Esc does too.
             var pause = root.AddComponent(new PauseMenu { settingsPanel = SettingsPanel });
-            var pauseButton = Widget("PauseButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96) }.Anchor(1f, 0f));
+            var pauseButton = Widget("PauseButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96), ContentWidth = TopRowWidth }.Anchor(1f, 0f));
             pauseButton.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = Dark });
             pauseButton.AddComponent(new Button()).OnClick.AddListener(pause.Open);
             var pauseIcon = Widget("Icon", pauseButton, new RectLayout { Size = new(56, 56) });
@@ -90,6 +90,7 @@ public static partial class ArenaScene
             (volumes.master, volumes.masterText) = MenuParts.SliderRow(card, "MasterVolume", "MASTER");
             (volumes.music, volumes.musicText) = MenuParts.SliderRow(card, "MusicVolume", "MUSIC");
             (volumes.effects, volumes.effectsText) = MenuParts.SliderRow(card, "EffectsVolume", "EFFECTS");
+            ExtraPanels.SettingsRows(card, pause);
             MenuParts.Gap(card, 6);
             var close = MenuParts.ButtonRow(card, "CloseButton", "close", "CLOSE", CloseRed, manager.ClosePanel, width: 300, height: 100);
             // Opened from the pause menu, closing comes back to it.

@@ -45,7 +45,8 @@ internal static class Art
     /// A world-space health bar: <paramref name="holder"/> carries the health component and turns to
     /// the camera; the returned bar (hidden at first) and its fill are what the component shows.
     /// </summary>
-    public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f)
+    /// <param name="pattern">How the bar tells its side when the interface is colour-safe (soldiers plain, zombies striped).</param>
+    public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f, BarPattern pattern = BarPattern.Plain)
     {
         var bar = new SceneObject("Bar");
         bar.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(width, 16f), PixelsPerUnit = 70f });
@@ -60,7 +61,7 @@ internal static class Art
         var layout = new RectLayout().Stretch();
         layout.Size = new Vector2(-6f, -6f);
         fillObj.AddComponent(layout);
-        var fill = fillObj.AddComponent(new Image { Sprite = Sprite.Rounded with { CornerRadius = 4f }, Color = fillColor, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var fill = fillObj.AddComponent(new Image { Sprite = Sprite.Rounded with { CornerRadius = 4f }, Color = fillColor, FillMethod = FillMethod.Horizontal, RaycastTarget = false, SafePattern = pattern });
         fillObj.Transform.SetParent(bar.Transform, keepWorld: false);
 
         bar.SetActive(false);

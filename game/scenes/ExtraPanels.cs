@@ -1,3 +1,6 @@
+using Ringhold.Game.Access;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Stats;
 using Ringhold.Game.UI;
 
@@ -5,11 +8,14 @@ namespace Ringhold.Game.Scenes;
 
 /// <summary>
 /// The panels of the player's extras, opened from the pause menu's card and its settings: STATS
-/// with its chart. Sizes are reference pixels on the 720 × 1280 screen; no text is smaller than 26.
+/// with its chart, ACCESSIBILITY, and the confirmation of RESET PROGRESS. Sizes are reference
+/// pixels on the 720 × 1280 screen; no text is smaller than 26.
 /// </summary>
 internal static class ExtraPanels
 {
     public const string Stats = "Stats";
+    public const string Accessibility = "Accessibility";
+    public const string ResetProgress = "ResetProgress";
 
     private static readonly Rgba Grey = new(0.72f, 0.75f, 0.84f);
     private static readonly Rgba Gold = Rgba.Hex("#ffd23f");
@@ -20,20 +26,114 @@ internal static class ExtraPanels
     public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause)
     {
         Add(manager, Stats, StatsCard(layer, manager, pause));
+        Add(manager, Accessibility, AccessCard(layer, manager, pause));
+        Add(manager, ResetProgress, ResetCard(layer, manager, pause));
+        // Whatever the scene, the accessibility settings are in effect from its start.
+        manager.Owner.AddComponent(new AccessApplier());
     }
+
+    /// <summary>The settings card's own rows: the way to the accessibility card, and RESET PROGRESS.</summary>
+    public static void SettingsRows(SceneObject card, PauseMenu pause)
+    {
+        MenuParts.ButtonRow(card, "AccessibilityButton", "access", "ACCESSIBILITY", MenuParts.Teal, () => pause.OpenPanel(Accessibility));
+        MenuParts.ButtonRow(card, "ResetButton", "reset", "RESET PROGRESS", ResetRed, () => pause.OpenPanel(ResetProgress));
+    }
+
+    private static readonly Rgba ResetRed = Rgba.Hex("#b0324a");
 
     private static void Add(UIMANAGER manager, string name, SceneObject card) =>
         manager.panels.Add(new Panels { panelName = name, panel = card, bgIsFlu = true, awakeHide = true });
 
     /// <summary>A panel's own close: back to the screen it came from, or simply closed when it was opened alone.</summary>
-    public static void CloseRow(SceneObject card, string name, UIMANAGER manager, PauseMenu pause, string text = "CLOSE")
+    public static void CloseRow(SceneObject card, string name, UIMANAGER manager, PauseMenu pause, string text = "CLOSE", string icon = "close")
     {
-        MenuParts.ButtonRow(card, "CloseButton", "close", text, MenuParts.Red, () =>
+        MenuParts.ButtonRow(card, "CloseButton", icon, text, MenuParts.Red, () =>
         {
             if (pause.Showing == name) pause.Back();
             else manager.ClosePanel();
         }, width: 300, height: 96);
     }
+
+    // ---- ACCESSIBILITY --------------------------------------------------------------
+
+    private static SceneObject AccessCard(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    {
+        var card = MenuParts.Card(layer, Accessibility);
+        var panel = card.AddComponent(new AccessPanel());
+        MenuParts.Title(card, "ACCESSIBILITY");
+
+        // UI SIZE: − 120% +
+        var size = MenuParts.Row(card, "UiSizeRow", 100);
+        var icon = MenuParts.Widget("Icon", size, new RectLayout { Pivot = new(0f, 0.5f), Position = new(24, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
+        icon.AddComponent(new Image { Sprite = Sprite.IconNamed("text-size"), Color = Rgba.White, RaycastTarget = false });
+        var caption = MenuParts.Widget("Caption", size, new RectLayout { Pivot = new(0f, 0.5f), Position = new(104, 0), Size = new(170, 60) }.Anchor(0f, 0.5f));
+        caption.AddComponent(new TextLabel { Text = "UI SIZE", FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+        panel.smaller = Stepper(size, "Smaller", "–", -200, panel.Smaller);
+        var value = MenuParts.Widget("Value", size, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-94, 0), Size = new(100, 50) }.Anchor(1f, 0.5f));
+        panel.scaleValue = value.AddComponent(new TextLabel { Text = "100%", FontSize = 34, Color = Rgba.White, Outline = 3f });
+        panel.larger = Stepper(size, "Larger", "+", -20, panel.Larger);
+
+        panel.colourSafeOff = MenuParts.SwitchRow(card, "ColourSafe", "pattern", "SAFE BARS", panel.ToggleColourSafe);
+        panel.shakeOff = MenuParts.SwitchRow(card, "Shake", "shake", "SHAKE", panel.ToggleShake);
+        panel.fullscreenOff = MenuParts.SwitchRow(card, "Fullscreen", "fullscreen", "FULLSCREEN", panel.ToggleFullscreen);
+        var hint = MenuParts.Widget("Hint", card, new RectLayout { Size = new(MenuParts.RowWidth, 64) });
+        hint.AddComponent(new TextLabel { Text = "SAFE BARS: OUTLINED, ZOMBIES STRIPED", FontSize = 26, Color = Grey, Outline = 2f });
+        CloseRow(card, Accessibility, manager, pause, "BACK", "back");
+        return card;
+    }
+
+    /// <summary>A round − or + button at the right of a row.</summary>
+    private static Button Stepper(SceneObject row, string name, string sign, float x, Action onClick)
+    {
+        var b = MenuParts.Widget(name, row, new RectLayout { Pivot = new(1f, 0.5f), Position = new(x, 0), Size = new(68, 68) }.Anchor(1f, 0.5f));
+        b.AddComponent(new Image { Sprite = Sprite.Circle, Color = MenuParts.Blue });
+        var button = b.AddComponent(new Button());
+        button.OnClick.AddListener(onClick);
+        var t = MenuParts.Widget("Sign", b, new RectLayout().Stretch());
+        t.AddComponent(new TextLabel { Text = sign, FontSize = 46, Color = Rgba.White, Outline = 3f });
+        return button;
+    }
+
+    // ---- RESET PROGRESS -----------------------------------------------------------------
+
+    private static SceneObject ResetCard(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    {
+        var card = MenuParts.Card(layer, ResetProgress);
+        var warn = MenuParts.Widget("Warning", card, new RectLayout { Size = new(96, 96) });
+        warn.AddComponent(new Image { Sprite = Sprite.IconNamed("warning"), Color = Rgba.White, RaycastTarget = false });
+        MenuParts.Title(card, "START OVER?");
+        foreach (var line in new[] { "YOUR ARMY, MONEY, LEVELS, WAVES", "AND STATS GO. SETTINGS STAY.", "A COPY OF THE OLD SAVE IS KEPT." })
+        {
+            var t = MenuParts.Widget("Line", card, new RectLayout { Size = new(MenuParts.RowWidth, 40) });
+            t.AddComponent(new TextLabel { Text = line, FontSize = 30, Color = Grey, Outline = 2f });
+        }
+        MenuParts.Gap(card, 8);
+        var buttons = MenuParts.Widget("Choices", card, new RectLayout { Size = new(MenuParts.RowWidth, 100) });
+        Choice(buttons, "CancelButton", "CANCEL", MenuParts.Blue, -140, () =>
+        {
+            if (pause.Showing == ResetProgress) pause.Back();
+            else manager.ClosePanel();
+        });
+        Choice(buttons, "ConfirmButton", "RESET", ResetRed, 140, () =>
+        {
+            ProgressReset.Run(GameStores.Database, SwitchKeys(manager));
+            // The progress is gone: the battle starts again from its first level.
+            pause.GoTo(ArenaScene.Name);
+        });
+        return card;
+    }
+
+    private static void Choice(SceneObject row, string name, string text, Rgba color, float x, Action onClick)
+    {
+        var b = MenuParts.Widget(name, row, new RectLayout { Position = new(x, 0), Size = new(250, 96) });
+        b.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 34f), Color = color });
+        b.AddComponent(new Button()).OnClick.AddListener(onClick);
+        var t = MenuParts.Widget("Text", b, new RectLayout().Stretch());
+        t.AddComponent(new TextLabel { Text = text, FontSize = 42, Color = Rgba.White, Outline = 3f });
+    }
+
+    private static string[] SwitchKeys(UIMANAGER manager) =>
+        [manager.uiSettings?.soundKey ?? "", manager.uiSettings?.vibrationKey ?? ""];
 
     // ---- STATS ----------------------------------------------------------------------
 

@@ -29,7 +29,8 @@ internal static class MenuParts
     /// <summary>A card centred on the screen whose children stack from its top and whose height fits them.</summary>
     public static SceneObject Card(SceneObject parent, string name)
     {
-        var card = Widget(name, parent, new RectLayout { Size = new(CardWidth, 400) });
+        // A card stays whole on screen at any interface size.
+        var card = Widget(name, parent, new RectLayout { Size = new(CardWidth, 400), FitInParent = true });
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 40f), Color = CardColor });
         card.AddComponent(new VerticalStack { spacing = 18f, paddingTop = 36f, paddingBottom = 44f, centered = true, fitHeight = true });
         return card;

@@ -5,7 +5,8 @@ public enum HapticImpact { Light, Medium, Heavy }
 /// <summary>
 /// The haptics layer. Every request is recorded (tests read <see cref="Requests"/>); while
 /// <see cref="Muted"/> is set (the player switched vibration off) requests are counted as made by
-/// the game and dropped here. The window renders accepted requests as a short camera shake.
+/// the game and dropped here. The window renders accepted requests as a short camera shake
+/// unless <see cref="CameraShake"/> is off.
 /// </summary>
 public sealed class HapticsLayer
 {
@@ -13,6 +14,9 @@ public sealed class HapticsLayer
     private readonly List<HapticImpact> _played = [];
 
     public bool Muted { get; set; }
+
+    /// <summary>The window renders played requests as a camera shake only while this is set (the player's SCREEN SHAKE switch).</summary>
+    public bool CameraShake { get; set; } = true;
 
     /// <summary>Every request the game made, in order.</summary>
     public IReadOnlyList<HapticImpact> Requests => _requests;

@@ -177,14 +177,15 @@ public sealed class GameDatabase : IDisposable
     /// For a save import and the in-game reset: writes a consistent copy of the database beside it
     /// as <c>ringhold.db.before-&lt;what&gt;-&lt;UTC time&gt;</c>, then replaces both stores with
     /// the given entries in one transaction. Nothing is replaced when the copy fails. Returns the
-    /// copy's path; <paramref name="saved"/> says whether the new stores are committed (a write held
-    /// back by another program's lock is retried like any other).
+    /// copy's path (null for a database in memory, which has no file to keep a copy of);
+    /// <paramref name="saved"/> says whether the new stores are committed (a write held back by
+    /// another program's lock is retried like any other).
     /// </summary>
-    public string BackupAndReplace(string what, IReadOnlyList<StoredEntry> preferences, IReadOnlyList<StoredEntry> saveFile, out bool saved)
+    public string? BackupAndReplace(string what, IReadOnlyList<StoredEntry> preferences, IReadOnlyList<StoredEntry> saveFile, out bool saved)
     {
-        string copy = KeepCopy("before-" + what);
+        string? copy = FilePath is null ? null : KeepCopy("before-" + what);
         saved = _writer.Replace((_preferences, preferences), (_saveFile, saveFile));
-        _log.Info($"Progress replaced ({what}); the previous save is kept at {copy}.");
+        _log.Info(copy is null ? $"Progress replaced ({what})." : $"Progress replaced ({what}); the previous save is kept at {copy}.");
         return copy;
     }
 

@@ -25,6 +25,26 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// Size of the screen interface (1 = as designed; the player's setting, 0.9 to 1.4): screen
+    /// canvases lay out on a reference screen this much smaller and are drawn this much larger, so
+    /// what is anchored to an edge stays there and everything else grows. A widget that must stay
+    /// on screen says so (<see cref="RectLayout.FitInParent"/>, <see cref="RectLayout.ContentWidth"/>).
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _scale = 1f;
+
+    /// <summary>
+    /// Health bars and other pictures marked with a <see cref="Image.SafePattern"/> are drawn with an
+    /// outline and their pattern besides their colour, so sides need not be told apart by colour.
+    /// </summary>
+    public bool ColourSafe { get; set; }
+
     /// <summary>A button was clicked, by the pointer or from code; raised before its own click handlers run.</summary>
     public event Action<Button>? Clicked;
 
@@ -61,7 +81,9 @@ public sealed class UiSystem
                 var s = canvas.Size;
                 return (new ScreenRect(-s.X / 2, -s.Y / 2, s.X, s.Y), Vector2.One, Vector2.Zero);
             }
-            return (new ScreenRect(0, 0, Camera.ReferenceWidth, Camera.ReferenceHeight), Vector2.One, Vector2.Zero);
+            // The interface's size: a larger one lays out on a smaller reference screen, drawn larger.
+            float k = o.Engine?.Ui.Scale ?? 1f;
+            return (new ScreenRect(0, 0, Camera.ReferenceWidth / k, Camera.ReferenceHeight / k), new Vector2(k), Vector2.Zero);
         }
 
         var (pRect, pScale, pOffset) = Map(parentT.Owner);
@@ -80,7 +102,25 @@ public sealed class UiSystem
         var min = pivotPos - layout.Pivot * size;
         var local = new ScreenRect(min.X, min.Y, size.X, size.Y);
         var scale = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
+        if (layout.FitInParent || layout.ContentWidth > 0f) scale *= Fit(layout, size, pRect);
         return Scaled(local, pivotPos, scale, pScale, pOffset);
+    }
+
+    /// <summary>
+    /// How much a widget shrinks about its pivot so that it fits its parent (with a margin) or so
+    /// that the width its contents need fits the parent's: 1 when it fits already.
+    /// </summary>
+    private static float Fit(RectLayout layout, Vector2 size, ScreenRect parent)
+    {
+        float f = 1f;
+        if (layout.FitInParent)
+        {
+            float m = 2f * layout.FitMargin;
+            if (size.X > 0f) f = MathF.Min(f, (parent.W - m) / size.X);
+            if (size.Y > 0f) f = MathF.Min(f, (parent.H - m) / size.Y);
+        }
+        if (layout.ContentWidth > 0f) f = MathF.Min(f, parent.W / layout.ContentWidth);
+        return MathF.Max(0.05f, f);
     }
 
     private static (ScreenRect, Vector2, Vector2) Scaled(ScreenRect local, Vector2 pivot, Vector2 ownScale, Vector2 pScale, Vector2 pOffset)

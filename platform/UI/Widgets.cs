@@ -41,6 +41,17 @@ public sealed class RectLayout : Component
     public Vector2 Position { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
 
+    /// <summary>Shrinks (about its pivot) as far as needed to fit inside its parent, <see cref="FitMargin"/> from each edge: a card that must stay whole on screen at any interface size.</summary>
+    public bool FitInParent { get; set; }
+
+    public float FitMargin { get; set; } = 12f;
+
+    /// <summary>
+    /// The width this widget's contents need (0: not set): when the parent is narrower it shrinks
+    /// about its pivot to fit, so a row designed edge to edge keeps its size at a larger interface.
+    /// </summary>
+    public float ContentWidth { get; set; }
+
     public RectLayout Anchor(float x, float y)
     {
         AnchorMin = AnchorMax = new Vector2(x, y);
@@ -69,6 +80,9 @@ public sealed record Sprite(SpriteKind Kind, string? Icon = null, float CornerRa
 
 public enum FillMethod { None, Horizontal, Radial }
 
+/// <summary>What a bar shows besides its colour when the interface is colour-safe: an outline, and stripes or not.</summary>
+public enum BarPattern { None, Plain, Stripes }
+
 /// <summary>An interface picture with colour, alpha and a fill amount (bars and radial timers).</summary>
 public sealed class Image : Component, Tweening.IAlphaTarget, Tweening.IFillTarget
 {
@@ -90,6 +104,9 @@ public sealed class Image : Component, Tweening.IAlphaTarget, Tweening.IFillTarg
         get => Color.A;
         set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f));
     }
+
+    /// <summary>With <see cref="UiSystem.ColourSafe"/>: a bar drawn with an outline and this pattern besides its colour.</summary>
+    public BarPattern SafePattern { get; set; }
 
     /// <summary>Optional material (the blur backdrop's); null draws the sprite in its colour.</summary>
     public Material? Material { get; set; }

@@ -20,6 +20,7 @@ internal static partial class IconPainter
             case "access": Person(c, s, t); return true;
             case "text-size": TextSize(r, s, t); return true;
             case "pattern": Pattern(r, s, t); return true;
+            case "pattern-off": Pattern(r, s, t.Scaled(0.6f)); Slash(r, s, t); return true;
             case "shake": Shake(r, s, t); return true;
             case "shake-off": Shake(r, s, t.Scaled(0.6f)); Slash(r, s, t); return true;
             case "fullscreen": Corners(r, s, t, outward: true); return true;

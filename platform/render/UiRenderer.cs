@@ -34,6 +34,7 @@ internal sealed class UiRenderer
     private int _worldCount;
     private Letterbox _box;
     private TargetImage? _picture;
+    private bool _colourSafe;
     private int _frame;
 
     public UiRenderer(TextDrawer text, PostEffects post)
@@ -47,6 +48,7 @@ internal sealed class UiRenderer
         _box = box;
         _picture = picture;
         _frame = frame;
+        _colourSafe = engine.Ui.ColourSafe;
         BeginClip();
         if (camera != null) DrawWorld(engine, camera, worldLabels);
         var canvases = engine.Ui.Canvases;
@@ -179,7 +181,10 @@ internal sealed class UiRenderer
 
         switch (img.FillMethod)
         {
-            case FillMethod.Horizontal: FillHorizontal(r, radius, color, img.FillAmount); break;
+            case FillMethod.Horizontal:
+                FillHorizontal(r, radius, color, img.FillAmount);
+                if (_colourSafe && img.SafePattern != BarPattern.None) SafeBar(r, radius, img.FillAmount, img.SafePattern, tint.A);
+                break;
             case FillMethod.Radial: FillRadial(r, radius, color, img.FillAmount, sprite.Kind == SpriteKind.Circle); break;
             default:
                 if (sprite.Kind == SpriteKind.Circle) Raylib.DrawCircleV(Paint.Centre(r), radius, color);
@@ -236,6 +241,26 @@ internal sealed class UiRenderer
         Clip(new Rectangle(r.X, r.Y, w, r.Height));
         Paint.Rounded(new Rectangle(r.X, r.Y, radius * 2f, r.Height), radius, color);
         BeginClip();
+    }
+
+    /// <summary>
+    /// The colour-safe look of a bar: stripes across what is filled (for one side only) and a light
+    /// outline round the whole bar, so its length and its side read without telling colours apart.
+    /// </summary>
+    private void SafeBar(Rectangle r, float radius, float amount, BarPattern pattern, float alpha)
+    {
+        if (pattern == BarPattern.Stripes && amount > 0f)
+        {
+            Clip(new Rectangle(r.X, r.Y, r.Width * amount, r.Height));
+            float gap = MathF.Max(4f, r.Height * 1.1f);
+            float thick = MathF.Max(1.5f, r.Height * 0.34f);
+            var dark = new Color((byte)20, (byte)16, (byte)24, (byte)(200 * alpha));
+            for (float x = r.X - r.Height; x < r.X + r.Width * amount; x += gap)
+                Raylib.DrawLineEx(new Vector2(x, r.Y + r.Height), new Vector2(x + r.Height, r.Y), thick, dark);
+            BeginClip();
+        }
+        float edge = MathF.Max(1.5f, r.Height * 0.22f);
+        Paint.RoundedOutline(Paint.Inset(r, -edge), radius + edge, edge, Paint.WithAlpha(Color.White, 0.95f * alpha));
     }
 
     private void FillRadial(Rectangle r, float radius, Color color, float amount, bool round)

@@ -10,7 +10,7 @@ namespace Ringhold.Platform.Render;
 /// The open window: feeds raylib's input to the engine, runs the engine's frames and draws each
 /// one at the engine's drawing point. Set-up, the loop and tear-down read top to bottom.
 /// </summary>
-internal sealed class WindowHost : IFrameDrawer, IDisposable
+internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
 {
     private const int MinWidth = 270;
     private const int MinHeight = 480;
@@ -101,6 +101,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         OpenSpeakers();
 
         _engine.Drawer = this;
+        _engine.Window = this;
         _engine.Clock.FixedStepMode = false;
         _engine.Haptics.Impact += OnImpact;
         if (_options.FirstScene.Length > 0) _engine.Scenes.LoadNow(_options.FirstScene);
@@ -237,6 +238,17 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
     private bool Pressed(Key key) => _pressedNow[(int)key];
 
+    public bool Fullscreen
+    {
+        get => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (_open && value != Fullscreen) ToggleFullscreen();
+        }
+    }
+
+    public event Action<bool>? FullscreenChanged;
+
     private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -245,6 +257,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
             _windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         Raylib.ToggleBorderlessWindowed();
+        FullscreenChanged?.Invoke(Fullscreen);
     }
 
     /// <summary>
@@ -326,6 +339,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
 
     private void OnImpact(HapticImpact impact)
     {
+        if (!_engine.Haptics.CameraShake) return;
         var (strength, length) = impact switch
         {
             HapticImpact.Light => (0.05f, 0.10f),
@@ -345,7 +359,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
         var cam = _scene?.MainCamera;
         if (cam == null || cam.IsDestroyed) return;
         double left = _shakeEnd - Raylib.GetTime();
-        if (left <= 0 || _engine.Clock.IsPaused)
+        if (left <= 0 || _engine.Clock.IsPaused || !_engine.Haptics.CameraShake)
         {
             if (cam.ShakeOffset != Vector3.Zero) cam.ShakeOffset = Vector3.Zero;
             return;
@@ -522,6 +536,7 @@ internal sealed class WindowHost : IFrameDrawer, IDisposable
     {
         _engine.Haptics.Impact -= OnImpact;
         if (_engine.Drawer == this) _engine.Drawer = null;
+        if (_engine.Window == this) _engine.Window = null;
         if (!_open) return;
         SavePlacement();
         _scene?.Dispose();

@@ -89,7 +89,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "{dir}/shot.png")]
     [InlineData("sound.mp3\" must end in .wav", "--headless", "--audio-out", "{dir}/sound.mp3")]
     [InlineData("--audio-out: the folder", "--headless", "--audio-out", "{dir}/missing/sound.wav")]
-    [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings, Pause, Stats", "--open-panel", "Bogus")]
+    [InlineData("--open-panel: there is no panel named \"Bogus\"; the panels are Settings, Pause, Stats, Accessibility", "--open-panel", "Bogus")]
     [InlineData("--export runs instead of the game; drop --headless", "--export", "{dir}/save.json", "--headless")]
     [InlineData("--import runs instead of the game; drop --frames", "--import", "{dir}", "--frames", "3")]
     [InlineData("save.txt\" must end in .json", "--export", "{dir}/save.txt")]

@@ -36,6 +36,7 @@ public class ArenaPanelsTests
     // the pause card comes with its pause
     [InlineData(PauseMenu.PanelName, true)]
     [InlineData(ExtraPanels.Stats, false)]
+    [InlineData(ExtraPanels.Accessibility, false)]
     public void The_review_switch_opens_the_named_panel_at_the_first_frame_with_the_tutorial_dismissed(string panel, bool paused)
     {
         var content = ShippedUi();

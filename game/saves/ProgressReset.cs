@@ -1,0 +1,36 @@
+using Ringhold.Game.Access;
+using Ringhold.Game.Frame;
+using Ringhold.Game.Sound;
+using Ringhold.Game.Speed;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Saves;
+
+/// <summary>
+/// The in-game RESET PROGRESS: like --reset-progress it keeps a copy of the database beside it
+/// first (<c>ringhold.db.before-reset-&lt;time&gt;</c>), then empties the progress: army, money and
+/// prices, levels and waves, and the run's record. What the player set up stays: the switches,
+/// the volumes, the accessibility settings, the game speed and the window.
+/// </summary>
+public static class ProgressReset
+{
+    /// <summary>A preference the reset keeps: a setting, not progress.</summary>
+    public static bool IsSetting(string key, IReadOnlyList<string> switchKeys)
+    {
+        if (key == GameSpeed.PreferenceKey) return true;
+        if (key.StartsWith("Access.", StringComparison.Ordinal) || key.StartsWith("Window.", StringComparison.Ordinal)) return true;
+        if (key is SoundSettings.MasterKey or SoundSettings.MusicKey or SoundSettings.EffectsKey) return true;
+        foreach (var k in switchKeys)
+            if (k == key) return true;
+        return false;
+    }
+
+    /// <summary>Resets the progress; returns where the old save is kept (null for a save that lives in memory only).</summary>
+    public static string? Run(GameDatabase database, IReadOnlyList<string> switchKeys)
+    {
+        var kept = new List<StoredEntry>();
+        foreach (var e in database.Preferences.Entries())
+            if (IsSetting(e.Key, switchKeys)) kept.Add(e);
+        return database.BackupAndReplace("reset", kept, [], out _);
+    }
+}

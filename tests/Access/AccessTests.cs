@@ -1,0 +1,133 @@
+using Ringhold.Game.Access;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.UI;
+using Ringhold.Platform;
+using Ringhold.Platform.UI;
+using Ringhold.Tests.Battle;
+
+namespace Ringhold.Tests.Access;
+
+public class AccessTests
+{
+    private static ScreenRect Rect(string name) =>
+        UiSystem.ScreenRectOf(Ringhold.Platform.Engine.Current!.Scenes.Active!.RootObjects.SelectMany(Descendants).First(o => o.Name == name));
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject o)
+    {
+        yield return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            foreach (var d in Descendants(o.Transform.GetChild(i).Owner)) yield return d;
+    }
+
+    private static bool OnScreen(ScreenRect r) => r.X >= -0.5f && r.Y >= -0.5f && r.X + r.W <= 720.5f && r.Y + r.H <= 1280.5f;
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
+    [InlineData(120)]
+    [InlineData(140)]
+    public void At_every_interface_size_the_menus_stay_on_screen_and_the_edge_to_edge_rows_keep_their_size(int percent)
+    {
+        using var w = BattleWorld.Arena(before: g => g.Prefs.SetInt(AccessKeys.UiScale, percent));
+        w.Engine.RunFrames(2);
+        Assert.Equal(percent / 100f, w.Engine.Ui.Scale, 4);
+        var pause = w.Engine.FindActive<PauseMenu>()!;
+        pause.Open();
+        pause.OpenSettings();
+        w.Engine.RunFrames(40);
+
+        Assert.True(OnScreen(Rect(ArenaScene.PanelParts.SettingsPanel)), $"settings card at {Rect(ArenaScene.PanelParts.SettingsPanel)}");
+        foreach (var row in new[] { "SoldierButton", "MergeButton", "MoneyPanel", "PauseButton", "SpeedButton", "NextWave" })
+            Assert.True(OnScreen(Rect(row)), $"{row} at {Rect(row)}");
+        // The rows designed edge to edge keep their size at a larger interface; the level panel grows.
+        float k = MathF.Min(1f, percent / 100f);
+        Assert.Equal(212f * k, Rect("SoldierButton").W, 1);
+        Assert.Equal(360f * k, Rect("MoneyPanel").W, 1);
+        Assert.Equal(440f * percent / 100f, Rect("LevelPanel").W, 1);
+        Assert.True(Rect("MoneyPanel").X + Rect("MoneyPanel").W <= Rect("PauseButton").X, "the money pill runs into the pause button");
+    }
+
+    [Fact]
+    public void The_accessibility_card_steps_the_size_between_90_and_140_and_flips_its_switches_at_once()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrames(2);
+        var pause = w.Engine.FindActive<PauseMenu>()!;
+        pause.Open();
+        pause.OpenSettings();
+        w.Engine.RunFrames(2);
+        Assert.True(w.Engine.Scenes.Active!.RootObjects.SelectMany(Descendants).Single(o => o.Name == "AccessibilityButton").GetComponent<Button>()!.Click());
+        w.Engine.RunFrames(40);
+        Assert.Equal(ExtraPanels.Accessibility, pause.Showing);
+        var panel = w.Engine.FindActive<AccessPanel>()!;
+
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            panel.larger!.Click();
+            seen.Add(panel.scaleValue!.Text);
+        }
+        Assert.Equal(["110%", "120%", "130%", "140%", "140%", "140%"], seen);
+        Assert.False(panel.larger!.Interactable);
+        Assert.Equal(1.4f, w.Engine.Ui.Scale, 4);
+        for (int i = 0; i < 7; i++) panel.smaller!.Click();
+        Assert.Equal("90%", panel.scaleValue!.Text);
+        Assert.False(panel.smaller!.Interactable);
+        Assert.Equal(90, w.Game.Prefs.GetInt(AccessKeys.UiScale, 0));
+
+        Assert.False(w.Engine.Ui.ColourSafe);
+        panel.ToggleColourSafe();
+        panel.ToggleShake();
+        Assert.True(w.Engine.Ui.ColourSafe);
+        Assert.False(w.Engine.Haptics.CameraShake);
+        Assert.False(panel.colourSafeOff!.Enabled);
+        Assert.True(panel.shakeOff!.Enabled);
+        Assert.Equal((1, 0), (w.Game.Prefs.GetInt(AccessKeys.ColourSafeBars, -1), w.Game.Prefs.GetInt(AccessKeys.CameraShake, -1)));
+
+        // Esc steps back to the settings, then to the card.
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(40);
+        Assert.True(pause.InSettings);
+    }
+
+    [Fact]
+    public void Reset_progress_asks_first_then_clears_the_progress_keeps_the_settings_and_starts_the_battle_again()
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Save.Save("WaveCount", 20);
+            g.Save.Save("UpgradeCount", 4);
+            g.Save.Save(Ringhold.Game.Stats.StatKeys.Merges, 3);
+            g.Prefs.SetFloat("Money", 999f);
+            g.Prefs.SetInt("SoundKey", 0);
+            g.Prefs.SetInt(AccessKeys.UiScale, 120);
+            g.Prefs.SetInt(Ringhold.Game.Speed.GameSpeed.PreferenceKey, 2);
+        });
+        w.Engine.RunFrames(2);
+        var pause = w.Engine.FindActive<PauseMenu>()!;
+        pause.Open();
+        pause.OpenSettings();
+        pause.OpenPanel(ExtraPanels.ResetProgress);
+        w.Engine.RunFrames(40);
+        Button Named(string name) => w.Engine.Scenes.Active!.RootObjects.SelectMany(Descendants).Single(o => o.Name == name).GetComponent<Button>()!;
+
+        Assert.True(Named("CancelButton").Click());
+        w.Engine.RunFrames(40);
+        Assert.True(pause.InSettings);
+        Assert.Equal(20, w.SaveInt("WaveCount"));
+
+        pause.OpenPanel(ExtraPanels.ResetProgress);
+        w.Engine.RunFrames(40);
+        Assert.True(Named("ConfirmButton").Click());
+        w.Engine.RunFrames(3);
+
+        Assert.False(w.Engine.Clock.Paused);
+        Assert.Equal(ArenaScene.Name, w.Engine.Scenes.Active!.Name);
+        Assert.Equal(1, w.SaveInt("SoldierCount")); // the new level's one soldier
+        Assert.Equal(-1, w.SaveInt("WaveCount"));
+        Assert.Equal(-1, w.SaveInt("UpgradeCount"));
+        Assert.Equal(-1, w.SaveInt(Ringhold.Game.Stats.StatKeys.Merges));
+        Assert.Equal(0f, w.Game.Prefs.GetFloat("Money", -1f));
+        Assert.Equal((0, 120, 2), (w.Game.Prefs.GetInt("SoundKey", 1), w.Game.Prefs.GetInt(AccessKeys.UiScale, 0), w.Game.Prefs.GetInt(Ringhold.Game.Speed.GameSpeed.PreferenceKey, 0)));
+    }
+}
