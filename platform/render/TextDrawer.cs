@@ -17,7 +17,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Printable ASCII and the few other signs the game's texts use; every extra glyph costs start-up time.</summary>
     private static int[] Codepoints()
     {
-        int[] extra = ['×', '·', '…', '°', '€', '–'];
+        int[] extra = ['×', '·', '…', '°', '€', '–', '→'];
         var cps = new int[95 + extra.Length];
         for (int i = 0; i < 95; i++) cps[i] = 32 + i;
         extra.CopyTo(cps, 95);

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
+
+namespace Ringhold.Game.Book;
+
+/// <summary>
+/// While the pointer rests on the MERGE card (a mouse over it for a moment, or a finger held on
+/// it), a card above it shows the next era: its portrait and name, and its damage per second
+/// against the current era's, from the army book's figures. Nothing shows in the last era, under
+/// the pause menu, or once the level is over.
+/// </summary>
+public sealed class MergePreview : Component
+{
+    /// <summary>Seconds (real time) the pointer rests on the card before the preview shows; a held finger shows it at once.</summary>
+    public const float HoverSeconds = 0.25f;
+
+    public SceneObject? card;
+    public Image? portrait;
+    public Image? currentPortrait;
+    public TextLabel? title;
+    public TextLabel? name;
+    public TextLabel? dps;
+    public TextLabel? gain;
+
+    /// <summary>The figures of eras 1 to 7, index 0 for era 1.</summary>
+    public EraFigures[] eras = [];
+
+    private float _rested;
+    private int _shownEra;
+
+    /// <summary>The era the preview shows now, or 0 while it is hidden.</summary>
+    public int ShowingEra => card != null && card.ActiveSelf ? _shownEra : 0;
+
+    protected override void OnEnable() => Hide();
+
+    protected override void OnFrame()
+    {
+        int next = NextEra();
+        bool held = false;
+        bool over = next > 0 && PointerOnMerge(out held);
+        if (!over)
+        {
+            _rested = 0f;
+            Hide();
+            return;
+        }
+        _rested += Engine.Clock.UnscaledDeltaTime;
+        if (held || _rested >= HoverSeconds) Show(next);
+    }
+
+    /// <summary>The era a merge would bring, or 0 when there is none to show.</summary>
+    private int NextEra()
+    {
+        if (Engine.Clock.Paused || eras.Length == 0) return 0;
+        if (Engine.FindActive<SoldierManager>() is not { } roster || roster.IsFullYear()) return 0;
+        if (Frame.LevelManager.instance is { IsGameOver: true }) return 0;
+        int next = roster.UpgradeCount + 1;
+        return next <= eras.Length ? next : 0;
+    }
+
+    private bool PointerOnMerge(out bool held)
+    {
+        held = false;
+        var merge = UIActor.Instance.data?.mergeBtn;
+        if (merge == null || !merge.IsActiveAndEnabled) return false;
+        var input = Engine.Input;
+        if (!Engine.Ui.HitTest(input.PointerPosition, out var button) || button != merge) return false;
+        held = input.PointerHeld;
+        return true;
+    }
+
+    private void Show(int era)
+    {
+        if (card == null) return;
+        if (era != _shownEra || !card.ActiveSelf) Fill(era);
+        if (card.ActiveSelf) return;
+        card.SetActive(true);
+        Engine.Tweens.Kill(card.Transform);
+        card.Transform.LocalScale = new Vector3(0.8f);
+        card.Transform.TweenScale(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetIgnorePause();
+    }
+
+    private void Fill(int era)
+    {
+        _shownEra = era;
+        var next = eras[era - 1];
+        var now = eras[era - 2];
+        var ci = CultureInfo.InvariantCulture;
+        if (portrait != null) portrait.Sprite = Sprite.IconNamed("era" + era.ToString(ci));
+        if (currentPortrait != null) currentPortrait.Sprite = Sprite.IconNamed("era" + (era - 1).ToString(ci));
+        if (title != null) title.Text = "MERGE INTO ERA " + era.ToString(ci);
+        if (name != null) name.Text = next.Name;
+        if (dps != null) dps.Text = string.Create(ci, $"{now.DamagePerSecond:0.0} → {next.DamagePerSecond:0.0} DPS");
+        if (gain != null)
+            gain.Text = now.DamagePerSecond > 0f
+                ? string.Create(ci, $"+{(next.DamagePerSecond / now.DamagePerSecond - 1f) * 100f:0}% EACH SOLDIER")
+                : "";
+    }
+
+    private void Hide()
+    {
+        if (card == null || !card.ActiveSelf) return;
+        Engine.Tweens.Kill(card.Transform);
+        card.SetActive(false);
+    }
+}

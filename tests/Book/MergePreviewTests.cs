@@ -1,0 +1,60 @@
+using System.Globalization;
+using Ringhold.Game.Book;
+using Ringhold.Game.Economy;
+using Ringhold.Platform.UI;
+using Ringhold.Tests.Battle;
+
+namespace Ringhold.Tests.Book;
+
+public class MergePreviewTests
+{
+    [Theory]
+    // era now, what the preview shows while the pointer rests on MERGE (0: nothing, the last era)
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    [InlineData(6, 7)]
+    [InlineData(7, 0)]
+    public void Resting_on_merge_shows_the_next_eras_portrait_and_its_damage_per_second_against_the_current(int era, int shows)
+    {
+        using var w = BattleWorld.Arena(before: g => g.Save.Save("UpgradeCount", era));
+        w.Engine.RunFrames(2);
+        var preview = w.Engine.FindActive<MergePreview>()!;
+        var merge = UIActor.Instance.data!.mergeBtn!;
+        var elsewhere = new System.Numerics.Vector2(360, 640);
+
+        w.Engine.Input.QueuePointerMove(UiSystem.ScreenRectOf(merge.Owner).Center);
+        w.Engine.RunFrames(5);
+        Assert.Equal(0, preview.ShowingEra); // a pointer passing over shows nothing yet
+        w.Run(0.3);
+        Assert.Equal(shows, preview.ShowingEra);
+        if (shows > 0)
+        {
+            var next = ArmyBook.Era(BattleWorld.Content, shows);
+            var now = ArmyBook.Era(BattleWorld.Content, era);
+            Assert.Equal(next.Name, preview.name!.Text);
+            Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{now.DamagePerSecond:0.0} → {next.DamagePerSecond:0.0} DPS"), preview.dps!.Text);
+            Assert.Equal(Sprite.IconNamed("era" + shows), preview.portrait!.Sprite);
+        }
+
+        w.Engine.Input.QueuePointerMove(elsewhere);
+        w.Engine.RunFrames(2);
+        Assert.Equal(0, preview.ShowingEra);
+    }
+
+    [Fact]
+    public void A_finger_held_on_merge_shows_it_at_once()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrames(2);
+        var preview = w.Engine.FindActive<MergePreview>()!;
+        var at = UiSystem.ScreenRectOf(UIActor.Instance.data!.mergeBtn!.Owner).Center;
+        w.Engine.Input.QueuePointerDown(at);
+        w.Engine.RunFrames(2);
+        Assert.Equal(2, preview.ShowingEra);
+        w.Engine.Input.QueuePointerUp(at);
+        w.Engine.RunFrames(1);
+        w.Engine.Input.QueuePointerMove(new System.Numerics.Vector2(360, 640));
+        w.Engine.RunFrames(2);
+        Assert.Equal(0, preview.ShowingEra);
+    }
+}
