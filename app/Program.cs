@@ -14,6 +14,8 @@ namespace Ringhold.App;
 /// Start-up, in order: read and check the command line (exit 2, before anything is touched), load
 /// and validate the designer content (exit 5), prepare the data folder (exit 4) and open the stores,
 /// then run the first scene headless or in the window (the window exits 3 without a display).
+/// For the window, the content and the stores load on a worker while the window opens (hidden)
+/// on this thread; a load that fails closes it again and exits as before.
 /// </summary>
 public static class Program
 {
@@ -56,35 +58,17 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(GameContent.DefaultDirectory());
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine($"ringhold: {e.Message}");
-            return ContentExitCode;
-        }
-
-        // A save to import is checked whole before the data folder is touched.
-        SaveArchive.Contents? import = null;
-        if (options.Import is { } importPath && (import = SaveCommands.Check(importPath, content, error)) == null) return ImportExitCode;
-
+        // The window opens on this thread while the content and the stores load on a worker.
+        bool windowed = !options.Headless && options.Export == null && options.Import == null;
         var log = new Log();
         log.AddSink(line => output.WriteLine(Log.Format(line)));
-
-        string folder;
-        GameDatabase database;
-        try
+        var loading = Task.Run(() => Load(options, log, error));
+        if (windowed) GameWindow.OpenAhead();
+        var (loaded, failed) = loading.GetAwaiter().GetResult();
+        if (loaded is not var (content, import, folder, database))
         {
-            folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
-            database = new GameDatabase(folder, log);
-        }
-        catch (DataFolderException e)
-        {
-            error.WriteLine($"ringhold: {e.Message}");
-            return DataFolderExitCode;
+            GameWindow.CloseAhead();
+            return failed;
         }
 
         int rc;
@@ -136,6 +120,35 @@ public static class Program
             return AutoplayExitCode;
         }
         return rc;
+    }
+
+    /// <summary>The content (exit 5), a save to import (checked whole before the data folder is touched), the data folder and its stores (exit 4).</summary>
+    private static ((GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database)? loaded, int failed) Load(AppOptions options, Log log, TextWriter error)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(GameContent.DefaultDirectory());
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"ringhold: {e.Message}");
+            return (null, ContentExitCode);
+        }
+
+        SaveArchive.Contents? import = null;
+        if (options.Import is { } importPath && (import = SaveCommands.Check(importPath, content, error)) == null) return (null, ImportExitCode);
+
+        try
+        {
+            string folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            return ((content, import, folder, new GameDatabase(folder, log)), 0);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"ringhold: {e.Message}");
+            return (null, DataFolderExitCode);
+        }
     }
 
     private static bool StartRecording(Engine engine, string path, TextWriter error)

@@ -54,6 +54,17 @@ public static class GameWindow
     /// <summary>Exit code 3: no display or no usable OpenGL.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>
+    /// Opens the window, still hidden, before the engine exists: the caller loads its content and
+    /// stores on another thread meanwhile, since opening a window on a software renderer takes
+    /// some 100 ms of this thread. <see cref="Run"/> then takes the window over; a start-up that
+    /// stops before it calls <see cref="CloseAhead"/>. False (and nothing opened) without a display.
+    /// </summary>
+    public static bool OpenAhead(bool multisampling = false) =>
+        DisplayProbe.HasDisplay(out _) && WindowHost.OpenAhead(multisampling);
+
+    public static void CloseAhead() => WindowHost.CloseAhead();
+
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public static int Run(Engine engine, WindowOptions options)
     {

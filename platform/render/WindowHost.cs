@@ -65,16 +65,43 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
 
     // ---- set-up --------------------------------------------------------------
 
+    // A window opened ahead of the engine (see GameWindow.OpenAhead), with its font on the way.
+    private static bool s_openedAhead;
+    private static Task<TextDrawer.Prepared?>? s_fontAhead;
+
+    /// <summary>Opens the (hidden) window before there is an engine; the next <see cref="Open"/> takes it over.</summary>
+    internal static bool OpenAhead(bool multisampling)
+    {
+        if (s_openedAhead) return true;
+        s_fontAhead = TextDrawer.PrepareAsync();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        s_openedAhead = InitWindow(multisampling) || (multisampling && InitWindow(false));
+        return s_openedAhead;
+    }
+
+    /// <summary>Closes a window opened ahead that no engine took over (start-up stopped on an error).</summary>
+    internal static void CloseAhead()
+    {
+        if (!s_openedAhead) return;
+        s_openedAhead = false;
+        Raylib.CloseWindow();
+    }
+
     public bool Open(out string failure)
     {
         // The font is found and rasterised on a worker while the window opens.
-        var font = TextDrawer.PrepareAsync();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!InitWindow(_options.Multisampling) && !(_options.Multisampling && InitWindow(false)))
+        var font = s_fontAhead ?? TextDrawer.PrepareAsync();
+        s_fontAhead = null;
+        if (!s_openedAhead)
         {
-            failure = "the window could not be opened on this display; run it under xvfb-run or use --headless.";
-            return false;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!InitWindow(_options.Multisampling) && !(_options.Multisampling && InitWindow(false)))
+            {
+                failure = "the window could not be opened on this display; run it under xvfb-run or use --headless.";
+                return false;
+            }
         }
+        s_openedAhead = false;
         _open = true;
         // Esc belongs to the game (its pause menu); it must never close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
