@@ -14,7 +14,8 @@ namespace Ringhold.Bench;
 /// Window benchmarks (run under xvfb-run), each against a plain raylib program:
 /// `render [frames] [pairs] [counts,…]`: the crowd scene of N zombies against the plain crowd, in one window;
 /// `render idle [pairs] [frames]`: CPU per frame in normal play at the 60 fps cap against the plain program with 30 characters;
-/// `render startup [runs]`: process start to first frame of the built game against a bare raylib window.
+/// `render startup [runs]`: process start to first frame of the built game against a bare raylib window;
+/// `render scenery`: what the arena's dressing costs per frame, shown and hidden in turns (see SceneryCost).
 /// Each figure pairs ours with the plain one measured right after it, and reports medians.
 /// </summary>
 public static class RenderQuick
@@ -37,8 +38,10 @@ public static class RenderQuick
                 return Idle(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1800);
             case "frames":
                 return Frames(args);
+            case "scenery":
+                return SceneryCost.Run();
             default:
-                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup)");
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup, scenery)");
                 return 2;
         }
     }

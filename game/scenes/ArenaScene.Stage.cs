@@ -5,26 +5,25 @@ namespace Ringhold.Game.Scenes;
 
 public static partial class ArenaScene
 {
-    /// <summary>Radius of the arena's ground disc; the zombies' spawn ring lies well inside it.</summary>
-    internal const float ArenaRadius = 21f;
+    /// <summary>Radius of the sand; the zombies' spawn ring lies well inside it, the palisade on its edge.</summary>
+    internal const float ArenaRadius = PalisadeRadius + 0.6f;
 
     private static readonly Rgba Sand = Rgba.Hex("#d8c59b");
     private static readonly Rgba SandDark = Rgba.Hex("#c6b186");
     private static readonly Rgba SandLight = Rgba.Hex("#e7d8b4");
-    private static readonly Rgba Cliff = Rgba.Hex("#9c8560");
     private static readonly Rgba Rock = Rgba.Hex("#a7a39c");
     private static readonly Rgba Bush = Rgba.Hex("#77b255");
 
     /// <summary>
-    /// The stage: the main camera looking down on the arena, the ground disc with its ring
-    /// markings (a light platform for the soldiers' ring, faint rings further out, the spawn
-    /// band), the island's edge, and a few rocks and bushes on the rim.
+    /// The stage: the main camera looking down on the arena, the sand with its ring markings (a
+    /// light platform for the soldiers' ring, faint rings further out, the spawn band), and the
+    /// scenery round it.
     /// </summary>
     static partial void BuildStage(SceneContent scene, GameContent content)
     {
         BuildCamera(scene);
         BuildGround(scene);
-        BuildRim(scene);
+        BuildScenery(scene);
     }
 
     private static void BuildCamera(SceneContent scene)
@@ -76,39 +75,6 @@ public static partial class ArenaScene
             Size = new Vector3(radius * 2f, 1f, radius * 2f),
             Offset = new Vector3(0f, y, 0f),
         });
-    }
-
-    private static void BuildRim(SceneContent scene)
-    {
-        var rim = scene.Add("Rim");
-        rim.AddComponent(new MeshRenderer
-        {
-            Shape = PrimitiveShape.Cylinder,
-            Color = Cliff,
-            Size = new Vector3(ArenaRadius * 2f, 4f, ArenaRadius * 2f),
-            Offset = new Vector3(0f, -2.01f, 0f),
-        });
-        // Rocks and bushes on the rim, placed by a fixed pattern (the game's random source is not touched).
-        for (int i = 0; i < 26; i++)
-        {
-            float a = i * 2.39996f; // golden angle: spread evenly without a visible period
-            float r = ArenaRadius - 1.2f - Hash(i, 1) * 2.2f;
-            var pos = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-            var o = new SceneObject(i % 3 == 0 ? "Bush" : "Rock");
-            o.Transform.SetParent(rim.Transform, keepWorld: false);
-            o.Transform.LocalPosition = pos;
-            o.Transform.LocalEulerAngles = new Vector3(0f, Hash(i, 2) * 360f, 0f);
-            float s = 0.7f + Hash(i, 3) * 0.9f;
-            if (i % 3 == 0)
-            {
-                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Bush, Size = new Vector3(1.3f, 1f, 1.2f) * s, Offset = new Vector3(0f, 0.35f * s, 0f) });
-                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Bush.Scaled(1.1f), Size = new Vector3(0.8f, 0.7f, 0.8f) * s, Offset = new Vector3(0.45f * s, 0.3f * s, 0.2f * s) });
-            }
-            else
-            {
-                o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Rock.Scaled(0.9f + Hash(i, 4) * 0.2f), Size = new Vector3(1.4f, 0.8f, 1.1f) * s, Offset = new Vector3(0f, 0.15f * s, 0f) });
-            }
-        }
     }
 
     /// <summary>A fixed pseudo-random number in [0, 1) for decoration slot <paramref name="i"/>.</summary>

@@ -49,8 +49,8 @@ public static class SoldierTemplates
     {
         var root = new SceneObject($"Soldier_Era{era}");
         root.AddComponent(new BlobShadow { Radius = 0.5f * ModelScale, Opacity = 0.4f });
-        // The team disc lies just under the shadow, which darkens its middle into a ring.
-        Mesh(root, PrimitiveShape.Disc, TeamColour, new Vector3(0, 0.02f, 0), new Vector3(1.25f * ModelScale, 1f, 1.25f * ModelScale), emission: 0.35f);
+        // The team disc lies over the ground's markings and just under the shadow, which darkens its middle into a ring.
+        Mesh(root, PrimitiveShape.Disc, TeamColour, new Vector3(0, 0.028f, 0), new Vector3(1.05f * ModelScale, 1f, 1.05f * ModelScale), emission: 0.15f);
         // Zombies crowd round a soldier, not into him, and walk round those on their way.
         root.AddComponent(new NavObstacle { Radius = 0.42f });
         var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
