@@ -37,6 +37,14 @@ public static class ArmyBook
         return new ZombieFigures(z.Level, ZombieName(z.Level), z.Data.Health, z.Data.ForwardSpeed, z.Data.Damage, strike, z.MoneyZombie);
     }
 
+    /// <summary>The era the player's army has reached (the stored era, as the roster reads it: 1 when absent).</summary>
+    public static int ReachedEra()
+    {
+        var save = Frame.GameStores.SaveFile;
+        int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
+        return Math.Clamp(era, 1, GameContent.EraCount);
+    }
+
     public static string EraName(int era) => SoldierTemplates.EraNames[Math.Clamp(era, 1, GameContent.EraCount) - 1];
 
     public static string ZombieName(int level) => ZombieTemplates.LevelNames[Math.Clamp(level, 1, GameContent.ZombieLevelCount) - 1];

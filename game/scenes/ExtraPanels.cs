@@ -1,4 +1,6 @@
 using Ringhold.Game.Access;
+using Ringhold.Game.Book;
+using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Saves;
 using Ringhold.Game.Stats;
@@ -16,6 +18,7 @@ internal static class ExtraPanels
     public const string Stats = "Stats";
     public const string Accessibility = "Accessibility";
     public const string ResetProgress = "ResetProgress";
+    public const string Book = "Book";
 
     private static readonly Rgba Grey = new(0.72f, 0.75f, 0.84f);
     private static readonly Rgba Gold = Rgba.Hex("#ffd23f");
@@ -134,6 +137,83 @@ internal static class ExtraPanels
 
     private static string[] SwitchKeys(UIMANAGER manager) =>
         [manager.uiSettings?.soundKey ?? "", manager.uiSettings?.vibrationKey ?? ""];
+
+    // ---- THE ARMY BOOK -------------------------------------------------------------------
+
+    /// <summary>The gallery's army book, opened when the gallery starts and from its BOOK button; no blur, so the stand shows round it.</summary>
+    public static ArmyBookPanel BookPanel(UIMANAGER manager, GameContent content)
+    {
+        var layer = manager.Owner.FindChild("PanelLayer")!;
+        var card = MenuParts.Card(layer, Book);
+        card.GetComponent<VerticalStack>()!.spacing = 10f;
+        // A little low, so the BOOK and pause buttons above it stay in sight.
+        card.GetComponent<RectLayout>()!.Position = new Vector2(0, 30);
+        var book = card.AddComponent(new ArmyBookPanel { activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f) });
+        book.eras = new EraFigures[GameContent.EraCount];
+        for (int era = 1; era <= GameContent.EraCount; era++) book.eras[era - 1] = ArmyBook.Era(content, era);
+        book.zombies = new ZombieFigures[content.ZombieLevels.Count];
+        for (int i = 0; i < book.zombies.Length; i++) book.zombies[i] = ArmyBook.Zombie(content.ZombieLevels[i]);
+
+        MenuParts.Title(card, "ARMY BOOK");
+        var tabs = MenuParts.Widget("Tabs", card, new RectLayout { Size = new(MenuParts.RowWidth, 70) });
+        book.soldiersTab = Tab(tabs, "SoldiersTab", "SOLDIERS", -136, book.ShowSoldiers);
+        book.zombiesTab = Tab(tabs, "ZombiesTab", "ZOMBIES", 136, book.ShowZombies);
+
+        book.soldiersPage = Page(card, "Soldiers", ["DPS", "RANGE", "HP"], book.eraLines, i => "era" + (i + 1));
+        book.zombiesPage = Page(card, "Zombies", ["HP", "SPEED", "HIT"], book.zombieLines, i => "zombie" + (i + 1));
+        book.ShowSoldiers();
+
+        MenuParts.ButtonRow(card, "CloseButton", "army", "SEE THE STAND", MenuParts.Red, manager.ClosePanel, width: 400, height: 86);
+        manager.panels.Add(new Panels { panelName = Book, panel = card, bgIsFlu = false, awakeHide = true });
+        return book;
+    }
+
+    private static Image Tab(SceneObject row, string name, string text, float x, Action onClick)
+    {
+        var b = MenuParts.Widget(name, row, new RectLayout { Position = new(x, 0), Size = new(264, 66) });
+        var face = b.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = MenuParts.Purple });
+        b.AddComponent(new Button()).OnClick.AddListener(onClick);
+        var t = MenuParts.Widget("Text", b, new RectLayout().Stretch());
+        t.AddComponent(new TextLabel { Text = text, FontSize = 34, Color = Rgba.White, Outline = 3f });
+        return face;
+    }
+
+    /// <summary>A page of the book: a line per era or zombie level, with the three figures' captions over their columns.</summary>
+    private static SceneObject Page(SceneObject card, string name, string[] captions, ArmyBookPanel.Line[] lines, Func<int, string> icon)
+    {
+        const float lineHeight = 84f, gap = 6f, headHeight = 34f;
+        var page = MenuParts.Widget(name, card, new RectLayout { Size = new(MenuParts.RowWidth, headHeight + lines.Length * (lineHeight + gap)) });
+        for (int c = 0; c < 3; c++)
+        {
+            var head = MenuParts.Widget("Caption", page, new RectLayout { Pivot = new(0.5f, 0f), Position = new(FigureX(c), 0), Size = new(88, headHeight) }.Anchor(0f, 0f));
+            head.AddComponent(new TextLabel { Text = captions[c], FontSize = 26, Color = Grey, Outline = 2f });
+        }
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var row = MenuParts.Widget("Line" + (i + 1), page, new RectLayout { Pivot = new(0f, 0f), Position = new(0, headHeight + i * (lineHeight + gap)), Size = new(MenuParts.RowWidth, lineHeight) }.Anchor(0f, 0f));
+            row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 26f), Color = MenuParts.RowColor, RaycastTarget = false });
+            var pic = MenuParts.Widget("Picture", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(10, 0), Size = new(74, 74) }.Anchor(0f, 0.5f));
+            line.picture = pic.AddComponent(new Image { Sprite = Sprite.IconNamed(icon(i)), Color = Rgba.White, RaycastTarget = false });
+            var mystery = MenuParts.Widget("Mystery", pic, new RectLayout().Stretch());
+            mystery.AddComponent(new TextLabel { Text = ArmyBookPanel.Mystery, FontSize = 52, Color = Grey, Outline = 3f });
+            mystery.SetActive(false);
+            line.mystery = mystery;
+            var nameObj = MenuParts.Widget("Name", row, new RectLayout { Pivot = new(0f, 0f), Position = new(98, 8), Size = new(172, 40) }.Anchor(0f, 0f));
+            line.name = nameObj.AddComponent(new TextLabel { Text = "", FontSize = 30, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+            var subObj = MenuParts.Widget("Sub", row, new RectLayout { Pivot = new(0f, 0f), Position = new(98, 48), Size = new(172, 30) }.Anchor(0f, 0f));
+            line.sub = subObj.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+            for (int c = 0; c < 3; c++)
+            {
+                var v = MenuParts.Widget("Figure" + c, row, new RectLayout { Pivot = new(0.5f, 0.5f), Position = new(FigureX(c), 0), Size = new(88, 44) }.Anchor(0f, 0.5f));
+                line.figures[c] = v.AddComponent(new TextLabel { Text = "", FontSize = 32, Color = c == 0 ? Gold : Rgba.White, Outline = 3f });
+            }
+        }
+        return page;
+    }
+
+    /// <summary>Centre of a figure's column, from the line's left edge.</summary>
+    private static float FigureX(int column) => 314f + column * 88f;
 
     // ---- STATS ----------------------------------------------------------------------
 

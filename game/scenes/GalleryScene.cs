@@ -1,4 +1,5 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Book;
 using Ringhold.Game.Content;
 using Ringhold.Game.Waves;
 using static Ringhold.Game.Scenes.Art;
@@ -34,8 +35,13 @@ public static class GalleryScene
         cam.Transform.LocalPosition = new Vector3(0f, 16.5f, -55f);
         cam.Transform.LookAt(new Vector3(0f, 7.1f, 3.2f));
 
-        // The pause menu (top right, or Esc) leads back to the battle.
-        ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
+        // The pause menu (top right, or Esc) leads back to the battle; the army book opens at the
+        // start and from the BOOK button at the top left.
+        var manager = ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
+        ExtraPanels.BookPanel(manager, content);
+        manager.Owner.AddComponent(new OpenBookAtStart { panel = ExtraPanels.Book });
+        BookButton(scene, manager);
+        var silhouettes = scene.Add("Silhouettes").AddComponent(new StandSilhouettes());
         ArenaScene.AddSoundDirector(scene);
 
         var ground = scene.Add("Stage");
@@ -64,7 +70,8 @@ public static class GalleryScene
                 health._timer = float.MaxValue; // the bar stays up for review
                 ShowBar(health, health.healthObj, health.fillHealth, at, 1f);
             }
-            Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at, C("#ffffff"));
+            var label = Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at, C("#ffffff"));
+            silhouettes.eras[era - 1] = (obj, label, health);
         }
 
         // Top tier: the four zombie levels, the brute last; spaced by their sizes.
@@ -108,11 +115,27 @@ public static class GalleryScene
         if (fill != null) fill.FillAmount = amount;
     }
 
-    private static void Label(SceneContent scene, string text, Vector3 at, Rgba color)
+    private static TextLabel Label(SceneContent scene, string text, Vector3 at, Rgba color)
     {
         var o = scene.Add("Label " + text);
         o.Transform.LocalPosition = at + LabelDrop;
-        o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.015f });
+        var label = o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.015f });
         o.AddComponent(new FaceCameraEachFrame());
+        return label;
+    }
+
+    /// <summary>The BOOK button at the top left, opposite the pause button: it opens the army book again.</summary>
+    private static void BookButton(SceneContent scene, UI.UIMANAGER manager)
+    {
+        // Under the panel manager's canvas, so an open panel and its blur cover it.
+        var root = scene.Add("BookButton");
+        root.AddComponent(new Canvas { SortOrder = 15 });
+        var button = MenuParts.Widget("Button", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(180, 96), ContentWidth = ArenaScene.TopRowWidth }.Anchor(0f, 0f));
+        button.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(0.08f, 0.09f, 0.14f, 0.72f) });
+        button.AddComponent(new Button()).OnClick.AddListener(() => manager.OpenPanel(ExtraPanels.Book));
+        var icon = MenuParts.Widget("Icon", button, new RectLayout { Pivot = new(0f, 0.5f), Position = new(14, 0), Size = new(56, 56) }.Anchor(0f, 0.5f));
+        icon.AddComponent(new Image { Sprite = Sprite.IconNamed("army"), Color = Rgba.White, RaycastTarget = false });
+        var text = MenuParts.Widget("Text", button, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-14, 0), Size = new(100, 50) }.Anchor(1f, 0.5f));
+        text.AddComponent(new TextLabel { Text = "BOOK", FontSize = 36, Color = Rgba.White, Outline = 3f });
     }
 }

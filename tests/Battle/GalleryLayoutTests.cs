@@ -20,7 +20,8 @@ public class GalleryLayoutTests
     [Fact]
     public void Names_and_bars_cover_no_model_and_no_other_name_and_stay_in_the_picture()
     {
-        using var w = BattleWorld.Stage(_ => { });
+        // Every era reached, so every bar shows (the bars of eras not reached are hidden).
+        using var w = BattleWorld.Stage(_ => { }, before: g => g.Save.Save("UpgradeCount", 7));
         w.Engine.Scenes.LoadNow(GalleryScene.Name);
         w.Run(0.3);
         var camera = w.Engine.FindActive<Camera>()!;

@@ -95,3 +95,48 @@ public class ArmyBookTests
         Assert.Equal("BRUTE", ArmyBook.Zombie(levels[3]).Name);
     }
 }
+
+public class ArmyBookPageTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_gallery_opens_the_book_with_every_reached_eras_figures_and_the_others_as_dark_question_marks(int reached)
+    {
+        using var w = BattleWorld.Arena(before: g => g.Save.Save("UpgradeCount", reached));
+        w.Engine.Scenes.LoadNow(GalleryScene.Name);
+        w.Engine.RunFrames(40);
+        var book = w.Engine.FindActive<ArmyBookPanel>()!;
+        Assert.True(book.Owner.ActiveInHierarchy);
+        for (int era = 1; era <= 7; era++)
+        {
+            var line = book.eraLines[era - 1];
+            var f = ArmyBook.Era(BattleWorld.Content, era);
+            bool known = era <= reached;
+            Assert.Equal(known ? f.Name : "?", line.name!.Text);
+            Assert.Equal(known ? f.DamagePerSecond.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "?", line.figures[0]!.Text);
+            Assert.Equal(known ? f.Health.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?", line.figures[2]!.Text);
+            Assert.Equal(!known, line.mystery!.ActiveSelf);
+            Assert.Equal(known, line.picture!.Color.R > 0.5f);
+        }
+
+        // On the stand, a soldier of an era not reached is a dark silhouette without its bar.
+        var stand = w.Engine.FindActive<StandSilhouettes>()!;
+        for (int era = 1; era <= 7; era++)
+        {
+            var (soldier, label, bar) = stand.eras[era - 1];
+            var parts = new List<Ringhold.Platform.Drawing.MeshRenderer>();
+            soldier!.GetComponentsInChildren(parts);
+            bool dark = parts.All(p => p.Color.R < 0.1f && p.Color.G < 0.1f && p.Color.B < 0.1f);
+            Assert.Equal(era > reached, dark);
+            Assert.Equal(era > reached, label!.Text.EndsWith('?'));
+            Assert.Equal(era <= reached, bar!.healthObj!.ActiveSelf);
+        }
+
+        book.ShowZombies();
+        w.Engine.RunFrames(2);
+        Assert.Equal(ArmyBook.Zombie(BattleWorld.Content.ZombieLevels[3]).Health.ToString(System.Globalization.CultureInfo.InvariantCulture), book.zombieLines[3].figures[0]!.Text);
+        Assert.False(book.soldiersPage!.ActiveSelf);
+    }
+}
