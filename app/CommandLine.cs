@@ -227,19 +227,23 @@ public static class CommandLine
             : o with { Import = InputFile("--import", o.Import!) };
     }
 
-    /// <summary>A file the run will read: it exists and is not a folder. Returns the full path.</summary>
-    public static string InputFile(string option, string path)
+    private static string FullPath(string option, string path)
     {
-        NonEmpty(option, path, "a file name");
-        string full;
         try
         {
-            full = Path.GetFullPath(path);
+            return Path.GetFullPath(path);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new UsageException($"{option}: \"{path}\" is not a valid file name.");
         }
+    }
+
+    /// <summary>A file the run will read: it exists and is not a folder. Returns the full path.</summary>
+    public static string InputFile(string option, string path)
+    {
+        NonEmpty(option, path, "a file name");
+        string full = FullPath(option, path);
         if (Directory.Exists(full)) throw new UsageException($"{option}: \"{path}\" is a folder; give the file written by --export.");
         if (!File.Exists(full)) throw new UsageException($"{option}: \"{path}\" does not exist.");
         return full;
@@ -284,15 +288,7 @@ public static class CommandLine
     public static string OutputFile(string option, string path, string extension)
     {
         NonEmpty(option, path, $"a {extension} file name");
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            throw new UsageException($"{option}: \"{path}\" is not a valid file name.");
-        }
+        string full = FullPath(option, path);
         if (Directory.Exists(full)) throw new UsageException($"{option}: \"{path}\" is a folder; give a file name ending in {extension}.");
         if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"{option}: \"{path}\" must end in {extension}.");

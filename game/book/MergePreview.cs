@@ -28,6 +28,7 @@ public sealed class MergePreview : Component
 
     private float _rested;
     private int _shownEra;
+    private SoldierManager? _roster;
 
     /// <summary>The era the preview shows now, or 0 while it is hidden.</summary>
     public int ShowingEra => card != null && card.ActiveSelf ? _shownEra : 0;
@@ -53,7 +54,9 @@ public sealed class MergePreview : Component
     private int NextEra()
     {
         if (Engine.Clock.Paused || eras.Length == 0) return 0;
-        if (Engine.FindActive<SoldierManager>() is not { } roster || roster.IsFullYear()) return 0;
+        // Looked up once: a search walks the scene, and the roster lives as long as the scene.
+        if (_roster == null || _roster.IsDestroyed) _roster = Engine.FindActive<SoldierManager>();
+        if (_roster is not { } roster || roster.IsFullYear()) return 0;
         if (Frame.LevelManager.instance is { IsGameOver: true }) return 0;
         int next = roster.UpgradeCount + 1;
         return next <= eras.Length ? next : 0;

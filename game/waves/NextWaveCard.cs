@@ -26,6 +26,7 @@ public sealed class NextWaveCard : Component
 
     private WavePlan _shown;
     private bool _visible;
+    private ZombieManager? _director;
 
     /// <summary>The plan the card shows now, or null while it is hidden.</summary>
     public WavePlan? Showing => _visible ? _shown : null;
@@ -34,7 +35,9 @@ public sealed class NextWaveCard : Component
 
     protected override void OnLateFrame()
     {
-        var director = Engine.FindActive<ZombieManager>();
+        // Looked up once: a search walks the scene, and the director lives as long as the scene.
+        if (_director == null || _director.IsDestroyed) _director = Engine.FindActive<ZombieManager>();
+        var director = _director;
         bool show = director != null && director.BetweenWaves;
         if (!show)
         {
