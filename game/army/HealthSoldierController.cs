@@ -38,6 +38,7 @@ public class HealthSoldierController : Component
         _timer = _canvasTime;
         ShowDamage((int)damage);
         GameEvents.RaiseSoldierHit(Transform.Position);
+        Show.HitFlash.Struck(baseSoldiers);
         if (_healthPlayer > 0f) return;
         baseSoldiers?.Die();
         _isGameOver = true;

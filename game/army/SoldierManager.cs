@@ -201,7 +201,14 @@ public class SoldierManager : MonoSingleton<SoldierManager>
             old.Owner.SetActive(false);
             CreateSoldier(era, i);
         }
+        Replaced?.Invoke(_mergeScratch);
         _mergeScratch.Clear();
         ZombieManager.Instance.SetUpgrade(false);
     }
+
+    /// <summary>
+    /// Raised at the end of a merge, once the new era's soldiers stand on the roster, with the
+    /// soldiers they replaced (hidden by now), in slot order. The list is only lent for the call.
+    /// </summary>
+    public event Action<IReadOnlyList<BaseSoldiers>>? Replaced;
 }

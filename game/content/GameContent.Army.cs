@@ -7,15 +7,26 @@ public sealed partial class GameContent
     public const string SoldiersFile = "soldiers.json";
     public const int EraCount = 7;
 
+    /// <summary>The longest era name the merge banner has room for.</summary>
+    public const int EraNameLength = 20;
+
     private readonly SoldierData[] _eras = new SoldierData[EraCount];
+    private readonly string[] _eraNames = new string[EraCount];
 
     /// <summary>The tuning of era <paramref name="era"/> (1 to 7).</summary>
     public SoldierData Era(int era) => _eras[era - 1];
 
-    /// <summary>soldiers.json: { "eras": [ one SoldierData per era 1 to 7, in any order ] }.</summary>
+    /// <summary>The name of era <paramref name="era"/> (1 to 7) as the merge banner announces it, such as "MUSKETEERS".</summary>
+    public string EraName(int era) => _eraNames[era - 1];
+
+    /// <summary>soldiers.json: { "eras": [ one SoldierData and its "name" per era 1 to 7, in any order ] }.</summary>
     partial void LoadArmy(ContentReader reader)
     {
-        for (int i = 0; i < EraCount; i++) _eras[i] = new SoldierData { LevelSoldier = i + 1 };
+        for (int i = 0; i < EraCount; i++)
+        {
+            _eras[i] = new SoldierData { LevelSoldier = i + 1 };
+            _eraNames[i] = $"ERA {i + 1}";
+        }
         if (reader.Open(SoldiersFile) is not { } root) return;
 
         var file = reader.Fields(SoldiersFile, root, "");
@@ -29,6 +40,8 @@ public sealed partial class GameContent
             if (!e.Valid) continue;
             int era = e.Int("LevelSoldier", 1, EraCount, missing: $"missing (the era, 1 to {EraCount})");
             var d = ReadEra(e);
+            string? name = e.Text("name", EraNameLength, missing: "missing (the era's name, as the merge banner shows it)");
+            if (name != null && string.IsNullOrWhiteSpace(name)) e.Error("name", "must not be empty");
             e.Done();
             if (era < 1) continue;
             if (seen[era - 1])
@@ -39,6 +52,7 @@ public sealed partial class GameContent
             seen[era - 1] = true;
             d.LevelSoldier = era;
             _eras[era - 1] = d;
+            if (!string.IsNullOrWhiteSpace(name)) _eraNames[era - 1] = name.Trim();
         }
         for (int era = 1; era <= EraCount; era++)
             if (!seen[era - 1]) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");

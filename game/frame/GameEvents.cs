@@ -38,6 +38,21 @@ public static class GameEvents
     /// <summary>The last zombie of a wave died; the level number shown next.</summary>
     public static event Action<int>? WaveCleared;
 
+    /// <summary>A merge's show began: the white flash over the army, with the new era (1 to 7).</summary>
+    public static event Action<int>? MergeFlashed;
+
+    /// <summary>One soldier of a merge took the new era's shape, with a pop, where he stands.</summary>
+    public static event Action<Vector3>? SoldierSwapped;
+
+    /// <summary>The merge banner came up announcing the era given.</summary>
+    public static event Action<int>? MergeBannerShown;
+
+    /// <summary>The wave-clear banner came up for the level just beaten.</summary>
+    public static event Action<int>? WaveBannerShown;
+
+    /// <summary>A kill's coin reached the money counter, which punches.</summary>
+    public static event Action? CoinLanded;
+
     internal static void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
     internal static void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
     internal static void RaiseZombieKilled(int level, Vector3 at) => ZombieKilled?.Invoke(level, at);
@@ -48,4 +63,9 @@ public static class GameEvents
     internal static void RaiseIncomeBought() => IncomeBought?.Invoke();
     internal static void RaiseMerged(int era) => Merged?.Invoke(era);
     internal static void RaiseWaveCleared(int level) => WaveCleared?.Invoke(level);
+    internal static void RaiseMergeFlashed(int era) => MergeFlashed?.Invoke(era);
+    internal static void RaiseSoldierSwapped(Vector3 at) => SoldierSwapped?.Invoke(at);
+    internal static void RaiseMergeBannerShown(int era) => MergeBannerShown?.Invoke(era);
+    internal static void RaiseWaveBannerShown(int level) => WaveBannerShown?.Invoke(level);
+    internal static void RaiseCoinLanded() => CoinLanded?.Invoke();
 }

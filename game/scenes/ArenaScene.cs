@@ -20,6 +20,7 @@ public static partial class ArenaScene
         BuildPanels(scene, content);
         BuildSound(scene, content);
         BuildExtras(scene, content);
+        BuildShow(scene, content);
     }
 
     static partial void BuildFrame(SceneContent scene, GameContent content);
@@ -30,4 +31,5 @@ public static partial class ArenaScene
     static partial void BuildPanels(SceneContent scene, GameContent content);
     static partial void BuildSound(SceneContent scene, GameContent content);
     static partial void BuildExtras(SceneContent scene, GameContent content);
+    static partial void BuildShow(SceneContent scene, GameContent content);
 }

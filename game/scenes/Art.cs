@@ -105,3 +105,21 @@ public sealed class FaceCameraEachFrame : Component
 {
     protected override void OnLateFrame() => Army.Billboard.FaceCamera(Transform);
 }
+
+/// <summary>
+/// Keeps an object at the world's own scale whatever its parents are drawn at: a muzzle in the
+/// hand of a soldier drawn large makes bullets of their template's size and reach, also while
+/// the figure springs up at a merge.
+/// </summary>
+public sealed class UnitWorldScale : Component
+{
+    protected override void OnLateFrame()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return;
+        var s = parent.LossyScale;
+        if (MathF.Abs(s.X) < 1e-4f || MathF.Abs(s.Y) < 1e-4f || MathF.Abs(s.Z) < 1e-4f) return;
+        var want = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
+        if (Vector3.DistanceSquared(want, Transform.LocalScale) > 1e-10f) Transform.LocalScale = want;
+    }
+}

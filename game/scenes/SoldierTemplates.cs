@@ -54,6 +54,7 @@ public static class SoldierTemplates
         // Zombies crowd round a soldier, not into him, and walk round those on their way.
         root.AddComponent(new NavObstacle { Radius = 0.42f });
         var soldier = root.AddComponent(new SoldierController { _soldierData = data, _levelSoldier = era });
+        root.AddComponent(new FlashTint());
 
         var model = Joint(root, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(ModelScale);
@@ -93,6 +94,7 @@ public static class SoldierTemplates
         // Bullets are made at the muzzle as its children: at the world's own scale, so their size
         // and reach are what their templates say, however large the soldier is drawn.
         muzzle.Transform.LocalScale = new Vector3(1f / (ModelScale * WeaponScale));
+        muzzle.AddComponent(new UnitWorldScale());
         look.MuzzleFx?.Invoke(muzzle);
 
         var gun = hand.AddComponent(new AimGun { bulletPrefab = bulletTemplate, createTarget = muzzle.Transform, shootParticle = muzzle.GetComponent<ParticleEffect>() });

@@ -42,6 +42,7 @@ public static class ZombieTemplates
         float drawn = s * ModelScale;
         var root = new SceneObject($"Zombie_L{z.Level}");
         root.AddComponent(new BlobShadow { Radius = 0.5f * drawn, Opacity = 0.4f });
+        root.AddComponent(new FlashTint());
         var zombie = root.AddComponent(new ZombieController { _enemyData = z.Data, moneyZombie = z.MoneyZombie });
         var agent = root.AddComponent(new NavAgent { Speed = z.Data.ForwardSpeed, Radius = 0.38f * s });
 

@@ -46,6 +46,7 @@ public class HealthEnemy : Component
         _timer = _canvastime;
         CreateHealthText((int)damage);
         GameEvents.RaiseZombieHit(Transform.Position);
+        Show.HitFlash.Struck(_baseEnemy);
         if (_healthEnemy > 0f) return;
         _baseEnemy?.DieEnemy();
         _isGameOver = true;

@@ -136,6 +136,9 @@ public class BattleContentTests
     [InlineData("arena.json", "remove gameController", "arena.json: gameController: missing")]
     [InlineData("enemies.json", "remove zombies[0].Health", "enemies.json: zombies[0].Health: missing")]
     [InlineData("soldiers.json", "remove eras[4].CanHold", "soldiers.json: eras[4].CanHold: missing")]
+    [InlineData("soldiers.json", "remove eras[3].name", "soldiers.json: eras[3].name: missing")]
+    [InlineData("soldiers.json", "set eras[3].name=\"  \"", "soldiers.json: eras[3].name: must not be empty")]
+    [InlineData("soldiers.json", "set eras[3].name=\"THE FOURTH ERA OF MUSKETEERS\"", "soldiers.json: eras[3].name: must be at most 20 characters")]
     [InlineData("ui-settings.json", "remove maskEffect", "ui-settings.json: maskEffect: missing")]
     // numbers are finite and in range (1e39 is past the largest float)
     [InlineData("economy.json", "set startCount=1e39", "economy.json: startCount: must be at most 1000000000000 (is 1e39)")]

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
+using Ringhold.Game.Scenes;
+using Ringhold.Game.Show;
+using Ringhold.Game.Waves;
+using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
+
+namespace Ringhold.Tests.Battle;
+
+/// <summary>
+/// The big moments are staged, and only staged: the merge's and the cleared wave's state is in
+/// the stores on the frame they happen, and the show (banner, swaps, flashes) follows.
+/// </summary>
+public class StagedMomentsTests
+{
+    private static BattleWorld Army(int soldiers, int era, float money = 0f) => BattleWorld.Arena(before: g =>
+    {
+        g.Save.Save("SoldierCount", soldiers);
+        if (era > 1) g.Save.Save("UpgradeCount", era);
+        if (money > 0f) g.Prefs.SetFloat("Money", money);
+    });
+
+    private static T Find<T>(BattleWorld w) where T : class => w.Engine.FindActive<T>()!;
+
+    private static Transform Child(SceneObject o, string name)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (o.Transform.GetChild(i).Owner.Name == name) return o.Transform.GetChild(i);
+        throw new InvalidOperationException($"{o.Name} has no child {name}");
+    }
+
+    private static bool Drawn(BaseSoldiers s) => s.Owner.GetComponentsInChildren<MeshRenderer>().All(r => r.Enabled);
+
+    [Fact]
+    public void A_merge_is_stored_at_once_and_its_banner_names_the_new_era_after_the_swaps()
+    {
+        using var w = Army(soldiers: 4, era: 3, money: 1e6f);
+        w.Run(0.5);
+        var old = w.Roster.listGameSoldiers.ToList();
+
+        UIActor.Instance.SetMerge(true);
+
+        Assert.Equal(4, w.SaveInt("UpgradeCount"));
+        Assert.Equal(4, w.SaveInt("SoldierCount"));
+        Assert.Equal(4, w.Roster.listGameSoldiers.Count);
+        Assert.All(w.Roster.listGameSoldiers, s => Assert.Equal(4, s.LevelSoldier));
+        Assert.All(old, s => Assert.False(s.Owner.ActiveSelf));
+        var show = Find<MergeShow>(w);
+        var banner = Find<MergeShow>(w).banner!;
+        Assert.True(show.IsPlaying);
+        Assert.All(w.Roster.listGameSoldiers, s => Assert.False(Drawn(s))); // the new figures wait for their turn
+        Assert.Equal("", banner.Shown);
+
+        w.Run(MergeShow.BannerAt(4) + 0.05);
+        Assert.Equal("ERA 4 · MUSKETEERS", banner.Shown);
+        Assert.All(w.Roster.listGameSoldiers, s => Assert.True(Drawn(s)));
+
+        w.Run(0.5);
+        Assert.False(show.IsPlaying);
+        // The old figures are back in their hidden soldiers, as they were.
+        Assert.All(old, s => Assert.Equal(new Vector3(SoldierTemplates.ModelScale), Child(s.Owner, "Model").LocalScale));
+        w.Run(MergeShow.BannerHold + 1.0);
+        Assert.Equal("", banner.Shown);
+    }
+
+    [Fact]
+    public void A_second_merge_during_the_show_finishes_the_first_and_announces_the_latest()
+    {
+        using var w = Army(soldiers: 10, era: 3, money: 1e7f);
+        w.Run(0.5);
+        UIActor.Instance.SetMerge(true);
+        w.Run(0.2);
+        UIActor.Instance.SetMerge(true);
+        Assert.Equal(5, w.SaveInt("UpgradeCount"));
+        w.Run(MergeShow.BannerAt(10) + 0.5);
+        Assert.Equal("ERA 5 · RIFLEMEN", Find<MergeShow>(w).banner!.Shown);
+        Assert.All(w.Roster.listGameSoldiers, s => Assert.True(Drawn(s)));
+        Assert.Equal(10, w.Roster.listGameSoldiers.Count);
+    }
+
+    [Fact]
+    public void A_cleared_wave_is_counted_at_once_and_then_announced_as_the_level_just_fought()
+    {
+        using var w = Army(soldiers: 1, era: 1);
+        var director = w.Director;
+        while (!director.WaveSpawned) w.Engine.RunFrame();
+        var banner = Find<MergeShow>(w).banner!;
+
+        foreach (var z in director.gameBaseEnemies.ToList()) z.TriggerAttack(1e6f);
+
+        Assert.Equal(2, w.SaveInt("LevelCount"));
+        Assert.Equal(2, w.SaveInt("WaveCount"));
+        Assert.Equal("", banner.Shown);
+        w.Run(WaveClearShow.Delay + 0.1);
+        Assert.Equal("WAVE 1 CLEARED", banner.Shown);
+        w.Run(WaveClearShow.BannerHold + 1.0);
+        Assert.Equal("", banner.Shown); // gone before the next wave comes in
+    }
+
+    [Fact]
+    public void A_struck_zombie_flashes_white_for_a_moment_and_a_dead_one_falls_as_one_body()
+    {
+        using var w = Army(soldiers: 1, era: 1);
+        w.Run(0.2);
+        w.Director.CreateEnemy(new Vector3(0f, 0f, 14f), 1);
+        var zombie = w.Director.gameBaseEnemies[^1];
+        zombie.SetUpgrade(true);
+        w.Run(1.0);
+        var tint = zombie.Owner.GetComponent<FlashTint>()!;
+
+        zombie.TriggerAttack(1f);
+        Assert.True(tint.StrengthAt(w.Engine.Clock.Time) > 0.5f);
+        w.Run(HitFlash.Seconds + 0.05);
+        Assert.Equal(0f, tint.StrengthAt(w.Engine.Clock.Time));
+
+        var model = zombie._model!;
+        var head = Child(model.Owner, "Head");
+        var headRest = head.LocalPosition;
+        Assert.Single(zombie.ragdolls);
+        zombie.TriggerAttack(1e6f);
+        w.Run(1.5);
+        Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) < 0.5f, "the body lies down");
+        Assert.Equal(headRest, head.LocalPosition); // the head stays on the body
+    }
+}
