@@ -9,6 +9,13 @@ public class AttackUI : Component, IAlphaTarget
 {
     public TextLabel? textDamage;
 
+    /// <summary>
+    /// Optional: a label beside <see cref="textDamage"/> that shows the sum when other numbers of
+    /// the same frame on the same target were added to this one. Each hit keeps its own number
+    /// object and text; only the picture shows one number for them all.
+    /// </summary>
+    public TextLabel? textSum;
+
     /// <summary>Duration of the rise and of the fade, in seconds.</summary>
     public float second;
 
@@ -19,14 +26,23 @@ public class AttackUI : Component, IAlphaTarget
     public AnimationCurve? curve;
 
     private Action? _done;
+    private float _alpha = 1f;
+    private bool _drawnByOther;
+    private int _sum;
+    private bool _summing;
+
+    /// <summary>The number this hit shows.</summary>
+    public int Value { get; private set; }
 
     /// <summary>The text's opacity, for the fade.</summary>
     public float Alpha
     {
-        get => textDamage?.Alpha ?? 0f;
+        get => _alpha;
         set
         {
-            if (textDamage != null) textDamage.Alpha = value;
+            _alpha = value;
+            if (textDamage != null) textDamage.Alpha = _drawnByOther || _summing ? 0f : value;
+            if (textSum != null) textSum.Alpha = _summing && !_drawnByOther ? value : 0f;
         }
     }
 
@@ -35,22 +51,42 @@ public class AttackUI : Component, IAlphaTarget
     public void SetTextValue(int damage)
     {
         if (textDamage == null) return;
+        Value = damage;
         textDamage.Text = NumberText.Of(damage);
+        // A second hit on the same target in the same frame: the number already there shows the
+        // sum, and this one rises unseen with it.
+        var leader = textSum != null ? Show.FloatingNumbers.SameFrame(Engine, Transform.Parent, this) : null;
+        var fan = Vector2.Zero;
+        if (leader != null) leader.Absorb(damage);
+        else fan = Show.FloatingNumbers.Place(this, Transform.Parent, textDamage.Transform, Transform.Position, second);
+        _drawnByOther = leader != null;
+        textDamage.Transform.LocalPosition = new Vector3(fan.X, fan.Y, 0f);
+        Alpha = 1f;
         var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
-        textDamage.Transform.TweenMoveY(Transform.Position.Y + zForce, second).SetEase(ease_z).OnComplete(_done);
+        textDamage.Transform.TweenMoveY(Transform.Position.Y + zForce + fan.Y, second).SetEase(ease_z).OnComplete(_done);
+    }
+
+    private void Absorb(int damage)
+    {
+        if (!_summing) _sum = Value;
+        _summing = true;
+        _sum += damage;
+        if (textSum != null) textSum.Text = NumberText.Of(_sum);
+        Alpha = _alpha;
     }
 
     private void Done() => ObjectPool.Release(Owner);
 
-    // Reused texts start over: fully opaque at their own origin.
+    // Reused texts start over: fully opaque at their own origin, showing their own number.
     protected override void OnDisable()
     {
         Engine.Tweens.Kill(this);
+        _drawnByOther = _summing = false;
         if (textDamage == null) return;
         Engine.Tweens.Kill(textDamage.Transform);
-        textDamage.Alpha = 1f;
+        Alpha = 1f;
         textDamage.Transform.LocalPosition = Vector3.Zero;
     }
 

@@ -47,10 +47,13 @@ public class MoneyFade : Component, IAlphaTarget
     {
         if (txt == null) return;
         txt.Text = "$" + FormatMoney(money);
+        // Drops of a crowd fan out beside and above each other instead of printing over each other.
+        var fan = Show.FloatingNumbers.Place(this, null, txt.Transform, Transform.Position, second);
+        txt.Transform.LocalPosition = new Vector3(fan.X, fan.Y, 0f);
         var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
-        txt.Transform.TweenLocalMoveY(zForce, second).SetEase(ease_z).OnComplete(_done);
+        txt.Transform.TweenLocalMoveY(zForce + fan.Y, second).SetEase(ease_z).OnComplete(_done);
     }
 
     /// <summary>One decimal, halves rounded away from zero.</summary>

@@ -116,6 +116,9 @@ public class UIActor : MonoSingleton<UIActor>
 
     private Transform? MoneyParent() => Absent.Is(txtMoney) ? null : txtMoney!.Transform.Parent;
 
+    /// <summary>Punches the counter as a credit does (a kill's coin landing on it).</summary>
+    public void PunchCounter() => DOShakePoint();
+
     /// <summary>Punches the counter from its resting scale; a new punch finishes the last one first, so it never grows.</summary>
     private void DOShakePoint()
     {

@@ -52,6 +52,23 @@ public static partial class ArenaScene
         var goldFx = Burst(gold, 90, 8.5f, 55f, 6f, 1.4f, C("#ffe27a"), C("#ffb000"), 0.3f, 0.06f);
         goldFx.Palette = [C("#ffd23f"), C("#ffe9a0"), C("#f5b700")];
         root.AddComponent(new WaveClearShow { banner = banner, burst = goldFx });
+
+        BuildCoinFlights(scene);
+    }
+
+    /// <summary>The coins that fly from the kills to the money counter: over the HUD, under the panels.</summary>
+    private static void BuildCoinFlights(SceneContent scene)
+    {
+        var root = scene.Add("CoinFlights");
+        root.AddComponent(new Canvas { SortOrder = 12 });
+        var coins = new Image[16];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = Widget("Coin", root, new RectLayout { Size = new(46, 46) }.Anchor(0f, 0f));
+            coins[i] = coin.AddComponent(new Image { Sprite = Sprite.IconNamed("coin"), Color = Gold, RaycastTarget = false });
+            coin.SetActive(false);
+        }
+        root.AddComponent(new CoinFlights { coins = coins });
     }
 
     /// <summary>A dark ribbon across the screen with a coloured edge above and below and the announcement in large letters.</summary>

@@ -16,26 +16,33 @@ public static class FloatingTextTemplates
         engine.Resources.Register(Damage("AttackPlayerCanvas", Rgba.Hex("#ff4d4d"), Rgba.Hex("#1a0000e0"), 38f));
     }
 
+    // Sizes: a reference pixel of text is WorldScale world units; at the arena camera's distance
+    // the numbers stand about 32 px tall at 720 × 1280 and stay above 11 px in the smallest window.
+    // Every number rises at one steady speed, so the fan a crowd's numbers are laid out in holds
+    // while they rise.
     private static Template Money() => new("MoneyPrefab", () =>
     {
         var root = new SceneObject("MoneyPrefab");
         var text = new SceneObject("Text");
-        var label = text.AddComponent(new TextLabel { FontSize = 46f, Color = Rgba.Hex("#ffd54a"), OutlineColor = Rgba.Hex("#4a3000e6"), Outline = 4f, WorldScale = 0.028f });
+        var label = text.AddComponent(new TextLabel { FontSize = 46f, Color = Rgba.Hex("#ffd54a"), OutlineColor = Rgba.Hex("#4a3000e6"), Outline = 4f, WorldScale = 0.032f });
         text.Transform.SetParent(root.Transform, keepWorld: false);
-        root.AddComponent(new MoneyFade { second = 1.1f, zForce = 1.4f, ease_z = Ease.OutQuad, txt = label, curve = LateFade });
+        root.AddComponent(new MoneyFade { second = 1.1f, zForce = 1.6f, ease_z = Ease.Linear, txt = label, curve = LateFade });
         return root;
     });
 
+    // The number stands alone in the world (not on a panel) so that its own rise and its place in
+    // a fan of numbers are where it is drawn.
     private static Template Damage(string name, Rgba color, Rgba outline, float size) => new(name, () =>
     {
         var root = new SceneObject(name);
-        var canvas = root.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(160f, 60f), PixelsPerUnit = 36f });
-        _ = canvas;
         var text = new SceneObject("Text");
-        text.AddComponent(new RectLayout().Stretch());
-        var label = text.AddComponent(new TextLabel { FontSize = size, Color = color, OutlineColor = outline, Outline = 3f });
+        var label = text.AddComponent(new TextLabel { FontSize = size, Color = color, OutlineColor = outline, Outline = 3f, WorldScale = 0.04f });
         text.Transform.SetParent(root.Transform, keepWorld: false);
-        root.AddComponent(new AttackUI { textDamage = label, second = 0.8f, zForce = 1.1f, ease_z = Ease.OutCubic, curve = LateFade });
+        // The sum of the hits of one frame on one target, drawn in the number's place, a little larger.
+        var sumText = new SceneObject("Sum");
+        var sum = sumText.AddComponent(new TextLabel { FontSize = size * 1.15f, Color = color, OutlineColor = outline, Outline = 3f, WorldScale = 0.04f, Alpha = 0f });
+        sumText.Transform.SetParent(text.Transform, keepWorld: false);
+        root.AddComponent(new AttackUI { textDamage = label, textSum = sum, second = 0.8f, zForce = 2f, ease_z = Ease.Linear, curve = LateFade });
         return root;
     });
 }

@@ -124,4 +124,44 @@ public class StagedMomentsTests
         Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) < 0.5f, "the body lies down");
         Assert.Equal(headRest, head.LocalPosition); // the head stays on the body
     }
+
+    [Fact]
+    public void A_kill_pays_at_once_and_its_coin_lands_on_the_counter_which_punches()
+    {
+        using var w = Army(soldiers: 1, era: 1);
+        w.Run(0.2);
+        w.Director.CreateEnemy(new Vector3(0f, 0f, 14f), 1);
+        var zombie = w.Director.gameBaseEnemies[^1];
+        zombie.SetUpgrade(true);
+        w.Run(1.0);
+        var coins = Find<CoinFlights>(w);
+        var counter = UIActor.Instance.txtMoney!.Transform.Parent!;
+        float before = w.Game.Prefs.GetFloat("Money");
+        int landed = 0;
+        void OnLanded() => landed++;
+        Ringhold.Game.Frame.GameEvents.CoinLanded += OnLanded;
+        try
+        {
+            zombie.TriggerAttack(1e6f);
+            Assert.True(w.Game.Prefs.GetFloat("Money") > before); // credited on the frame of the kill
+            Assert.Equal(1, coins.Flying);
+            w.Run(CoinFlights.FlightTime * 0.5);
+            Assert.Equal(0, landed);
+            // Landing: the credit's own punch is long over, so a punch now is the coin's.
+            while (landed == 0 && w.Engine.Clock.Time < 5) w.Engine.RunFrame();
+            Assert.Equal(0, coins.Flying);
+            float largest = 0f;
+            for (int k = 0; k < 8; k++)
+            {
+                w.Engine.RunFrame();
+                largest = MathF.Max(largest, counter.LocalScale.X);
+            }
+            Assert.Equal(1, landed);
+            Assert.True(largest > UIActor.Instance.curScale.X * 1.1f, "the counter punches as the coin lands");
+        }
+        finally
+        {
+            Ringhold.Game.Frame.GameEvents.CoinLanded -= OnLanded;
+        }
+    }
 }
