@@ -18,6 +18,12 @@ public sealed class WorkshopWalker : Component
     private bool _dragging;
     private Vector2 _start;
 
+    /// <summary>A drag is walking the character: the joystick shows where it went down and where the finger is.</summary>
+    public bool Dragging => _dragging;
+
+    /// <summary>Where the drag went down, reference pixels.</summary>
+    public Vector2 DragStart => _start;
+
     protected override void OnFrame()
     {
         var input = Engine.Input;

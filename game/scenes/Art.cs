@@ -49,7 +49,7 @@ internal static class Art
     public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f, BarPattern pattern = BarPattern.Plain)
     {
         var bar = new SceneObject("Bar");
-        bar.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(width, 16f), PixelsPerUnit = 70f });
+        bar.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(width, 16f), PixelsPerUnit = 42f });
         bar.Transform.SetParent(holder.Transform, keepWorld: false);
 
         var back = new SceneObject("Back");

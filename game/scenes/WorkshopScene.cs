@@ -21,18 +21,24 @@ public static class WorkshopScene
     private static readonly Rgba WoodLight = Rgba.Hex("#d9a066");
     private static readonly Rgba Stone = Rgba.Hex("#9aa0a8");
     private static readonly Rgba Gem = Rgba.Hex("#e2574c");
+    private static readonly Rgba PaidGold = Rgba.Hex("#f2b632");
+    private static readonly Rgba Fence = Rgba.Hex("#9a6a3e");
 
     public static void Build(SceneContent scene, GameContent content)
     {
         var settings = YardSettings(content.UiSettings);
         var camera = BuildCamera(scene);
         BuildGround(scene);
-        ArenaScene.PanelParts.BuildManager(scene, settings);
+        BuildFence(scene);
+        var manager = ArenaScene.PanelParts.BuildManager(scene, settings);
         ArenaScene.PanelParts.BuildTutorial(scene);
         ArenaScene.AddSoundDirector(scene);
+        // The carried items list in the top-left corner, clear of the path and the pads.
+        if (manager.resourcesRoot?.GetComponent<RectLayout>() is { } list) list.Position = new Vector2(24, 28);
 
         var player = BuildCarrier(scene);
         camera.GetComponent<FollowCamera>()!.Target = player.Transform;
+        BuildDragStick(scene, player.GetComponent<WorkshopWalker>()!);
 
         var rng = new Rng(11);
         for (int i = 0; i < 18; i++)
@@ -42,8 +48,43 @@ public static class WorkshopScene
             scene.Add(Item(kind, at, rng.Range(0f, 360f)));
         }
 
-        scene.Add(BuildSpot("Workshop", new Vector3(-4f, 0f, 7f), House(), (StackableType.item0, 4), (StackableType.item1, 2)));
-        scene.Add(BuildSpot("Tower", new Vector3(4f, 0f, 7f), Tower(), (StackableType.item1, 2), (StackableType.item2, 3)));
+        foreach (var spot in new[]
+        {
+            BuildSpot("Workshop", new Vector3(-PadX, 0f, 7f), House(), (StackableType.item0, 4), (StackableType.item1, 2)),
+            BuildSpot("Tower", new Vector3(PadX, 0f, 7f), Tower(), (StackableType.item1, 2), (StackableType.item2, 3)),
+        })
+        {
+            scene.Add(spot);
+            var counters = spot.GetComponentInChildren<KeepInPicture>()!;
+            counters.Keep.Add(new ScreenRect(588, 16, 120, 120)); // the pause button
+            if (manager.resourcesRoot != null) counters.KeepOff.Add(manager.resourcesRoot);
+        }
+    }
+
+    /// <summary>How far either pad stands from the path, so both fit the picture when the carrier stands between them.</summary>
+    private const float PadX = 3.3f;
+
+    /// <summary>The floating joystick: a ring where the drag went down and a knob under the finger, over everything but the panels.</summary>
+    private static void BuildDragStick(SceneContent scene, WorkshopWalker walker)
+    {
+        var root = scene.Add("DragStick");
+        root.AddComponent(new Canvas { SortOrder = 15 });
+        SceneObject Disc(string name, float size, Rgba color)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent(new RectLayout { Size = new Vector2(size, size) }.Anchor(0f, 0f));
+            o.AddComponent(new Image { Sprite = Sprite.Circle, Color = color, RaycastTarget = false });
+            o.Transform.SetParent(root.Transform, keepWorld: false);
+            o.SetActive(false);
+            return o;
+        }
+        var ring = Disc("Ring", 170f, new Rgba(1f, 1f, 1f, 0.22f));
+        var inner = new SceneObject("Inner");
+        inner.AddComponent(new RectLayout { Size = new Vector2(150f, 150f) });
+        inner.AddComponent(new Image { Sprite = Sprite.Circle, Color = new Rgba(0.1f, 0.12f, 0.2f, 0.25f), RaycastTarget = false });
+        inner.Transform.SetParent(ring.Transform, keepWorld: false);
+        var knob = Disc("Knob", 86f, new Rgba(1f, 1f, 1f, 0.8f));
+        root.AddComponent(new DragStick { walker = walker, ring = ring, knob = knob });
     }
 
     /// <summary>The game's settings asset with the counters shown and the joystick hint: the yard is where carrying matters.</summary>
@@ -64,7 +105,7 @@ public static class WorkshopScene
         var cam = scene.Add("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { FieldOfView = 50f, Near = 0.5f, Far = 120f, SkyTop = Rgba.Hex("#79c2ee"), SkyBottom = Rgba.Hex("#e4f4fb") });
-        var offset = new Vector3(0f, 15f, -10f);
+        var offset = new Vector3(0f, 18f, -12f);
         var ahead = new Vector3(0f, 0f, 3f);
         cam.Transform.LocalPosition = offset;
         cam.Transform.LookAt(ahead);
@@ -77,7 +118,7 @@ public static class WorkshopScene
         var ground = scene.Add("Ground");
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Grass, Size = new Vector3(60f, 0.4f, 70f), Offset = new Vector3(0f, -0.2f, 0f) });
         ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Path, Size = new Vector3(2.2f, 0.02f, 20f), Offset = new Vector3(0f, 0.01f, -1f) });
-        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Path, Size = new Vector3(10.2f, 0.02f, 2.2f), Offset = new Vector3(0f, 0.012f, 7f) });
+        ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Path, Size = new Vector3(2f * PadX + 2.2f, 0.02f, 2.2f), Offset = new Vector3(0f, 0.012f, 7f) });
         var rng = new Rng(5);
         for (int i = 0; i < 90; i++)
         {
@@ -86,6 +127,37 @@ public static class WorkshopScene
             float s = rng.Range(0.6f, 1.3f);
             ground.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = GrassDark, Size = new Vector3(s, s * 0.8f, s), Offset = p + new Vector3(0f, s * 0.3f, 0f) });
         }
+    }
+
+    /// <summary>A rail fence round the yard (the carrier's walkable area), open where the path comes in at the front.</summary>
+    private static void BuildFence(SceneContent scene)
+    {
+        var fence = scene.Add("Fence");
+        const float x = 9.8f, z0 = -12.8f, z1 = 12.8f, gate = 1.6f, step = 1.6f;
+        void Post(float px, float pz) => fence.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Fence.Scaled(0.85f), Size = new Vector3(0.22f, 1.1f, 0.22f), Offset = new Vector3(px, 0.55f, pz) });
+        void Rails(Vector3 from, Vector3 to)
+        {
+            var mid = (from + to) * 0.5f;
+            var along = to - from;
+            var size = MathF.Abs(along.X) > MathF.Abs(along.Z) ? new Vector3(MathF.Abs(along.X), 0.1f, 0.08f) : new Vector3(0.08f, 0.1f, MathF.Abs(along.Z));
+            fence.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Fence, Size = size, Offset = mid + new Vector3(0f, 0.45f, 0f) });
+            fence.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Fence, Size = size, Offset = mid + new Vector3(0f, 0.85f, 0f) });
+        }
+        for (float pz = z0; pz <= z1 + 0.01f; pz += step)
+        {
+            Post(-x, pz);
+            Post(x, pz);
+        }
+        for (float px = -x + step; px < x - 0.01f; px += step)
+        {
+            Post(px, z1);
+            if (MathF.Abs(px) > gate) Post(px, z0);
+        }
+        Rails(new Vector3(-x, 0f, z0), new Vector3(-x, 0f, z1));
+        Rails(new Vector3(x, 0f, z0), new Vector3(x, 0f, z1));
+        Rails(new Vector3(-x, 0f, z1), new Vector3(x, 0f, z1));
+        Rails(new Vector3(-x, 0f, z0), new Vector3(-gate, 0f, z0));
+        Rails(new Vector3(gate, 0f, z0), new Vector3(x, 0f, z0));
     }
 
     private static SceneObject BuildCarrier(SceneContent scene)
@@ -145,10 +217,15 @@ public static class WorkshopScene
         foreach (var c in new[] { new Vector3(-1.2f, 0f, -1.2f), new Vector3(1.2f, 0f, -1.2f), new Vector3(-1.2f, 0f, 1.2f), new Vector3(1.2f, 0f, 1.2f) })
             floor.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Wood, Size = new Vector3(0.1f, 0.5f, 0.1f), Offset = c + new Vector3(0f, 0.25f, 0f) });
 
+        // The pad fills from its front edge as it is paid.
+        var fill = Art.Joint(spot, "Fill", Vector3.Zero);
+        var fillMesh = fill.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = PaidGold, Size = new Vector3(2.4f, 0.02f, 0f), Offset = new Vector3(0f, 0.07f, 0f), Emission = 0.2f });
+
         var canvas = new SceneObject("Counters");
         canvas.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(400f, 80f), PixelsPerUnit = 100f });
         canvas.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
         canvas.Transform.SetParent(spot.Transform, keepWorld: false);
+        canvas.AddComponent(new KeepInPicture { Rest = new Vector3(0f, 3.2f, 0f) });
         var row = new SceneObject("Row");
         row.AddComponent(new RectLayout().Stretch());
         row.AddComponent(new HorizontalRow { Spacing = 12f });
@@ -156,6 +233,7 @@ public static class WorkshopScene
 
         var openable = spot.AddComponent(new OpenableItem { openedPrefab = opened, UiRoot = row, updateCostUi = true });
         foreach (var (kind, cost) in costs) openable.costItems.Add(new Openable { stackableType = kind, cost = cost });
+        fill.AddComponent(new PadFill { spot = openable, fill = fillMesh });
         return spot;
     }
 
@@ -167,6 +245,7 @@ public static class WorkshopScene
         o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = Wood, Size = new Vector3(0.6f, 0.9f, 0.05f), Offset = new Vector3(0f, 0.45f, -1.11f) });
         o.AddComponent(new BlobShadow { Radius = 1.6f });
         o.AddComponent(new Rise());
+        FinishedBurst(o);
         return o;
     });
 
@@ -178,8 +257,18 @@ public static class WorkshopScene
         o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Gem, Size = new Vector3(0.5f, 0.5f, 0.5f), Offset = new Vector3(0f, 4.6f, 0f), Emission = 0.6f });
         o.AddComponent(new BlobShadow { Radius = 1.3f });
         o.AddComponent(new Rise());
+        FinishedBurst(o);
         return o;
     });
+
+    /// <summary>A finished building throws a burst of sparks and wood chips as it springs up.</summary>
+    private static void FinishedBurst(SceneObject building)
+    {
+        var burst = Art.Joint(building, "Burst", new Vector3(0f, 1.2f, 0f));
+        var fx = Art.Burst(burst, 60, 7f, 70f, 7f, 1.1f, PaidGold, WoodLight.WithAlpha(0f), 0.28f, 0.06f);
+        fx.Palette = [PaidGold, WoodLight, Rgba.White];
+        fx.PlayOnEnable = true;
+    }
 }
 
 /// <summary>A new building springs up from the ground.</summary>
@@ -189,36 +278,5 @@ public sealed class Rise : Component
     {
         Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
         Transform.TweenScale(Vector3.One, 0.6f).SetEase(Ease.OutBack);
-    }
-}
-
-/// <summary>Lays the active children of a world panel out side by side, centred.</summary>
-public sealed class HorizontalRow : Component
-{
-    public float Spacing = 10f;
-
-    protected override void OnLateFrame()
-    {
-        float total = 0f;
-        int n = 0;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var c = Transform.GetChild(i).Owner;
-            if (!c.ActiveSelf || c.GetComponent<RectLayout>() is not { } l) continue;
-            total += l.Size.X;
-            n++;
-        }
-        if (n == 0) return;
-        total += Spacing * (n - 1);
-        float x = -total / 2f;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var c = Transform.GetChild(i).Owner;
-            if (!c.ActiveSelf || c.GetComponent<RectLayout>() is not { } l) continue;
-            l.AnchorMin = l.AnchorMax = new Vector2(0.5f, 0.5f);
-            l.Pivot = new Vector2(0f, 0.5f);
-            l.Position = new Vector2(x, 0f);
-            x += l.Size.X + Spacing;
-        }
     }
 }

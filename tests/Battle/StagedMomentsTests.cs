@@ -22,6 +22,17 @@ public class StagedMomentsTests
         if (money > 0f) g.Prefs.SetFloat("Money", money);
     });
 
+    /// <summary>A walker placed out of the soldier's reach, standing still, risen from the ground.</summary>
+    private static BaseEnemy StandingZombie(BattleWorld w)
+    {
+        w.Run(0.2);
+        w.Director.CreateEnemy(new Vector3(0f, 0f, 14f), 1);
+        var zombie = w.Director.gameBaseEnemies[^1];
+        zombie.SetUpgrade(true);
+        w.Run(1.0);
+        return zombie;
+    }
+
     private static T Find<T>(BattleWorld w) where T : class => w.Engine.FindActive<T>()!;
 
     private static Transform Child(SceneObject o, string name)
@@ -103,11 +114,7 @@ public class StagedMomentsTests
     public void A_struck_zombie_flashes_white_for_a_moment_and_a_dead_one_falls_as_one_body()
     {
         using var w = Army(soldiers: 1, era: 1);
-        w.Run(0.2);
-        w.Director.CreateEnemy(new Vector3(0f, 0f, 14f), 1);
-        var zombie = w.Director.gameBaseEnemies[^1];
-        zombie.SetUpgrade(true);
-        w.Run(1.0);
+        var zombie = StandingZombie(w);
         var tint = zombie.Owner.GetComponent<FlashTint>()!;
 
         zombie.TriggerAttack(1f);
@@ -129,11 +136,7 @@ public class StagedMomentsTests
     public void A_kill_pays_at_once_and_its_coin_lands_on_the_counter_which_punches()
     {
         using var w = Army(soldiers: 1, era: 1);
-        w.Run(0.2);
-        w.Director.CreateEnemy(new Vector3(0f, 0f, 14f), 1);
-        var zombie = w.Director.gameBaseEnemies[^1];
-        zombie.SetUpgrade(true);
-        w.Run(1.0);
+        var zombie = StandingZombie(w);
         var coins = Find<CoinFlights>(w);
         var counter = UIActor.Instance.txtMoney!.Transform.Parent!;
         float before = w.Game.Prefs.GetFloat("Money");

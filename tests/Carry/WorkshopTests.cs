@@ -59,4 +59,67 @@ public class WorkshopTests
         Assert.Contains(f.Engine.Scenes.Active!.RootObjects, o => o.Name == "Tower");
         Assert.Equal(items.Count - 11, stack.list.Count); // the two pads asked for 6 and 5 loads
     }
+
+    private static List<T> All<T>(GameFixture f) where T : class =>
+        f.Engine.Scenes.Active!.RootObjects.SelectMany(o => o.GetComponentsInChildren<T>()).ToList();
+
+    private static void CollectEverything(GameFixture f, PlayerStack stack)
+    {
+        foreach (var item in All<StackableObject>(f))
+        {
+            stack.Transform.Position = item.Transform.Position;
+            f.Engine.RunFrames(3);
+        }
+        f.Engine.RunSeconds(1);
+    }
+
+    [Fact]
+    public void A_pad_fills_as_it_is_paid_and_its_building_bursts_when_it_rises()
+    {
+        using var f = Open();
+        var stack = f.Engine.FindActive<PlayerStack>()!;
+        CollectEverything(f, stack);
+        var spot = All<OpenableItem>(f).First();
+        var fill = spot.Owner.GetComponentInChildren<PadFill>()!;
+        Assert.Equal(0f, fill.Paid);
+
+        stack.Transform.Position = spot.Transform.Position;
+        f.Engine.RunSeconds(0.9);
+        Assert.InRange(fill.Paid, 0.1f, 0.9f);
+        Assert.True(fill.fill!.Enabled && fill.fill.Size.Z > 0.2f, "the strip shows what has arrived");
+
+        f.Engine.RunSeconds(3);
+        var building = f.Engine.Scenes.Active!.RootObjects.First(o => o.Name is "House" or "Tower");
+        Assert.True(building.GetComponentInChildren<Ringhold.Platform.Effects.ParticleEffect>()!.Plays >= 1);
+    }
+
+    [Fact]
+    public void The_joystick_follows_the_drag_and_the_pads_counters_stay_in_the_clear()
+    {
+        using var f = Open();
+        var stick = f.Engine.FindActive<DragStick>()!;
+        f.Engine.Input.QueuePointerDown(new Vector2(300, 1000));
+        f.Engine.RunFrame();
+        f.Engine.Input.QueuePointerMove(new Vector2(300, 700));
+        f.Engine.RunFrames(2);
+        Assert.True(stick.ring!.ActiveSelf && stick.knob!.ActiveSelf);
+        var ring = Ringhold.Platform.UI.UiSystem.ScreenRectOf(stick.ring).Center;
+        var knob = Ringhold.Platform.UI.UiSystem.ScreenRectOf(stick.knob).Center;
+        Assert.Equal(new Vector2(300, 1000), ring);
+        Assert.Equal(new Vector2(300, 1000 - stick.Reach), knob); // held to the ring's edge
+
+        // Walk up between the pads: each pad's counters stand in the picture, clear of the pause button.
+        f.Engine.RunSeconds(2.2);
+        f.Engine.Input.QueuePointerUp(new Vector2(300, 700));
+        f.Engine.RunFrames(2);
+        Assert.False(stick.ring.ActiveSelf);
+        var camera = f.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
+        foreach (var panel in All<KeepInPicture>(f))
+        {
+            var c = camera.WorldToScreen(panel.Transform.Position);
+            Assert.InRange(c.X, 60f, 660f);
+            Assert.InRange(c.Y, 40f, 1240f);
+            Assert.False(c.X > 560f && c.Y < 160f, "a pad's counters sit under the pause button");
+        }
+    }
 }
