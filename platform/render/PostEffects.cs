@@ -48,7 +48,8 @@ internal sealed class PostEffects : IImagePass, IDisposable
     private readonly Texture2D _white;
     private int _backdropFrame = -1;
     private float _backdropSize = -1f;
-    private int _barsFrame = int.MinValue;
+    private int _barsFrame;
+    private bool _barsReady;
     private bool _inPlace;
     private bool _firstHook;
     private float _askedVignette;
@@ -101,7 +102,10 @@ internal sealed class PostEffects : IImagePass, IDisposable
     public void Resize(int width, int height)
     {
         _scene.Resize(width, height);
-        _barsA.Resize(Math.Max(8, width / 10), Math.Max(8, height / 10));
+        int bw = Math.Max(8, width / 10), bh = Math.Max(8, height / 10);
+        // A new bars image starts empty: it is made again at once.
+        if (_barsA.Target.Id == 0 || _barsA.Width != bw || _barsA.Height != bh) _barsReady = false;
+        _barsA.Resize(bw, bh);
         _barsB.Resize(_barsA.Width, _barsA.Height);
         _backA.Resize(Math.Max(8, width / 4), Math.Max(8, height / 4));
         _backB.Resize(_backA.Width, _backA.Height);
@@ -212,12 +216,17 @@ internal sealed class PostEffects : IImagePass, IDisposable
     /// </summary>
     public void PrepareBars(TargetImage picture, int frame)
     {
-        if (frame - _barsFrame < BarsRefreshFrames && frame >= _barsFrame) return;
+        if (!BarsDue(_barsReady, _barsFrame, frame)) return;
+        _barsReady = true;
         _barsFrame = frame;
         BlurInto(picture, _barsA, 5f);
         BlurInto(_barsA, _barsB, 1.5f);
         BlurInto(_barsB, _barsA, 1.5f);
     }
+
+    /// <summary>Whether the bars' blurred copy is made this frame: when there is none yet, or it is <see cref="BarsRefreshFrames"/> frames old.</summary>
+    internal static bool BarsDue(bool ready, int madeAt, int frame) =>
+        !ready || frame < madeAt || frame - madeAt >= BarsRefreshFrames;
 
     /// <summary>The blurred copy, darkened, in the bars only: as if stretched over the whole window behind the picture.</summary>
     public void DrawBars(int windowWidth, int windowHeight, Letterbox box)

@@ -37,4 +37,15 @@ public sealed class WindowPartsTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    // made before?, made at frame, this frame, made again?
+    [InlineData(false, 0, 1, true)] // the first frame with bars, and after a resize emptied them
+    [InlineData(false, 0, int.MaxValue, true)]
+    [InlineData(true, 10, 10, false)]
+    [InlineData(true, 10, 15, false)]
+    [InlineData(true, 10, 16, true)] // refreshed every six frames
+    [InlineData(true, 10, 3, true)] // the frame count started again
+    public void Letterbox_bars_are_made_at_once_then_a_few_times_a_second(bool ready, int madeAt, int frame, bool due) =>
+        Assert.Equal(due, PostEffects.BarsDue(ready, madeAt, frame));
 }
