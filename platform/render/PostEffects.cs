@@ -293,9 +293,7 @@ internal sealed class PostEffects : IImagePass, IDisposable
         {
             // Leave the interface pass, make the blurred copy, come back: the interface batch is flushed first.
             Rlgl.DrawRenderBatchActive();
-            BlurInto(picture, _backA, 1f + size * 0.8f);
-            BlurInto(_backA, _backB, size * 0.5f);
-            BlurInto(_backB, _backA, size * 0.35f);
+            BlurBackdrop(picture, size);
             if (InterfaceTarget != null) Raylib.BeginTextureMode(InterfaceTarget.Target);
             _backdropFrame = frame;
             _backdropSize = size;
@@ -318,6 +316,24 @@ internal sealed class PostEffects : IImagePass, IDisposable
         }
         var src = new Rectangle(u0 * tex.Width, (1f - v1) * tex.Height, (u1 - u0) * tex.Width, -(v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex.Target.Texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// When the last frame showed a blurred backdrop, blur this frame's picture for it before the
+    /// interface is drawn into the picture: the backdrop then shows the scene alone, as it should.
+    /// </summary>
+    public void PrepareBackdrop(TargetImage picture, int frame)
+    {
+        if (_backdropFrame != frame - 1 || _backdropSize < 0.05f) return;
+        BlurBackdrop(picture, _backdropSize);
+        _backdropFrame = frame;
+    }
+
+    private void BlurBackdrop(TargetImage picture, float size)
+    {
+        BlurInto(picture, _backA, 1f + size * 0.8f);
+        BlurInto(_backA, _backB, size * 0.5f);
+        BlurInto(_backB, _backA, size * 0.35f);
     }
 
     /// <summary>A soft-edged rounded rectangle (shadows and glows) of the given size; the falloff extends outside it.</summary>

@@ -431,6 +431,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         // The interface goes into the picture, so the one antialiasing pass on the way to the
         // window smooths its shapes too: the window itself needs no multisampling.
         var inPicture = box with { X = 0, Y = 0 };
+        _post.PrepareBackdrop(picture, _frame);
         Raylib.BeginTextureMode(picture.Target);
         _post.InterfaceTarget = picture;
         _ui.Draw(engine, camera, _scene.WorldLabels, inPicture, picture, _frame);
