@@ -161,6 +161,7 @@ public sealed class SceneManager
         if (_pending is not { } p) return;
         _pending = null;
 
+        bool switching = Active != null;
         if (Active != null)
         {
             var old = Active;
@@ -177,7 +178,8 @@ public sealed class SceneManager
         var content = new SceneContent(_engine, p.name);
         p.build(content);
         _engine.Lifecycle.GoLive(content.Roots, scene);
-        if (CollectGarbageOnSwitch) GC.Collect();
+        // The first scene leaves nothing behind: start-up is not held up for a collection.
+        if (CollectGarbageOnSwitch && switching) GC.Collect();
 
         if (!_firstLoadDone)
         {
