@@ -56,7 +56,7 @@ public static partial class ArenaScene
         var fence = Prop(root, "Palisade", Vector3.Zero);
         // Stakes turned on their corners, so their tops read as points from above; uneven
         // heights give the fence its ragged top line.
-        const float spacing = 0.9f;
+        const float spacing = 1.05f;
         int count = (int)(MathF.Tau * PalisadeRadius / spacing);
         for (int i = 0; i < count; i++)
         {
@@ -66,7 +66,7 @@ public static partial class ArenaScene
             float h = 2.2f + Hash(i, 7) * 0.8f;
             var at = new Vector3(MathF.Cos(a) * PalisadeRadius, h * 0.5f, MathF.Sin(a) * PalisadeRadius);
             var turn = EulerMath.FromEuler(0f, 45f - deg + Hash(i, 8) * 12f, 0f);
-            Mesh(fence, PrimitiveShape.Box, i % 3 == 0 ? StakeDark : Stake, at, new Vector3(0.68f, h, 0.68f), rotation: turn);
+            Mesh(fence, PrimitiveShape.Box, i % 3 == 0 ? StakeDark : Stake, at, new Vector3(0.78f, h, 0.78f), rotation: turn);
         }
         // A rail inside the stakes between each pair of gates.
         for (int g = 0; g < GateAngles.Length; g++)
@@ -115,10 +115,10 @@ public static partial class ArenaScene
         // Pines beyond the far side of the palisade, a closer row and a tree line at the meadow's
         // edge, listed near to far so the nearer hide the farther from the depth test.
         var pines = new List<(Vector3 at, float size)>();
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 10; i++)
         {
-            bool line = i >= 5;
-            float deg = line ? 46f + (i - 5) * 10.5f + Hash(i, 11) * 5f : 36f + Hash(i, 11) * 108f;
+            bool line = i >= 3;
+            float deg = line ? 48f + (i - 3) * 14f + Hash(i, 11) * 5f : 40f + Hash(i, 11) * 100f;
             float r = line ? MeadowRadius - 3.5f + Hash(i, 13) * 3f : PalisadeRadius + 3.5f + Hash(i, 13) * 6f;
             float a = deg * MathF.PI / 180f;
             pines.Add((new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), (line ? 1.35f : 0.95f) + Hash(i, 14) * 0.6f));
@@ -133,7 +133,7 @@ public static partial class ArenaScene
             Mesh(tree, PrimitiveShape.Cone, i % 2 == 0 ? PineLight : Pine, new Vector3(0f, 3.9f * s, 0f), new Vector3(1.8f * s, 2.2f * s, 1.8f * s));
         }
         // Boulders along the outside of the fence, where it is seen.
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
             float deg = i < 2 ? 40f + Hash(i, 21) * 100f : 240f + Hash(i, 21) * 60f;
             float r = PalisadeRadius + 1.5f + Hash(i, 22) * 3f;
@@ -148,7 +148,7 @@ public static partial class ArenaScene
     private static void BuildSandDetail(SceneObject root)
     {
         var floor = Prop(root, "SandDetail", Vector3.Zero);
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 7; i++)
         {
             // Patches keep to the bands between the ring markings, each just above its band's layer.
             float band = Hash(i, 41);
@@ -166,17 +166,17 @@ public static partial class ArenaScene
             Mesh(floor, PrimitiveShape.Plane, colour, at, new Vector3(size * 1.3f, 1f, size), rotation: EulerMath.FromEuler(0f, turn, 0f));
             Mesh(floor, PrimitiveShape.Plane, colour, at, new Vector3(size * 1.3f, 1f, size), rotation: EulerMath.FromEuler(0f, turn + 45f, 0f));
         }
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 8; i++)
         {
             float r = 4.5f + Hash(i, 51) * 19.5f;
             float a = Hash(i, 52) * MathF.Tau;
             float s = 0.12f + Hash(i, 53) * 0.22f;
             Mesh(floor, PrimitiveShape.Sphere, Rock.Scaled(0.8f + Hash(i, 54) * 0.3f), new Vector3(MathF.Cos(a) * r, s * 0.25f, MathF.Sin(a) * r), new Vector3(s * 1.4f, s, s * 1.2f));
         }
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 6; i++)
         {
             float r = PalisadeRadius - 1f - Hash(i, 61) * 3f;
-            float a = (i < 6 ? 30f + Hash(i, 62) * 120f : 225f + Hash(i, 62) * 90f) * MathF.PI / 180f;
+            float a = (i < 4 ? 30f + Hash(i, 62) * 120f : 225f + Hash(i, 62) * 90f) * MathF.PI / 180f;
             float s = 0.5f + Hash(i, 63) * 0.5f;
             Mesh(floor, PrimitiveShape.Cone, i % 2 == 0 ? Bush : MeadowDark, new Vector3(MathF.Cos(a) * r, 0.25f * s, MathF.Sin(a) * r), new Vector3(0.5f * s, 0.5f * s, 0.5f * s));
         }

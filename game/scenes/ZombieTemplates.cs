@@ -13,8 +13,12 @@ namespace Ringhold.Game.Scenes;
 /// </summary>
 public static class ZombieTemplates
 {
-    /// <summary>How much larger than built every zombie is drawn (each level has its own size on top); hit volumes and footing keep their built size.</summary>
-    public const float ModelScale = 1.45f;
+    /// <summary>
+    /// How much larger than built every zombie is drawn (each level has its own size on top); hit
+    /// volumes and footing keep their built size. A crowd is paid for by the pixel, so zombies grow
+    /// less than the soldiers: a walker stands about 60 % of a soldier's height, a brute above him.
+    /// </summary>
+    public const float ModelScale = 1.15f;
 
     public static readonly string[] LevelNames = ["WALKER", "RUNNER", "ARMOURED", "BRUTE"];
 
@@ -41,7 +45,7 @@ public static class ZombieTemplates
         float s = look.Scale;
         float drawn = s * ModelScale;
         var root = new SceneObject($"Zombie_L{z.Level}");
-        root.AddComponent(new BlobShadow { Radius = 0.5f * drawn, Opacity = 0.4f });
+        root.AddComponent(new BlobShadow { Radius = 0.34f * drawn, Opacity = 0.45f });
         root.AddComponent(new FlashTint());
         var zombie = root.AddComponent(new ZombieController { _enemyData = z.Data, moneyZombie = z.MoneyZombie });
         var agent = root.AddComponent(new NavAgent { Speed = z.Data.ForwardSpeed, Radius = 0.38f * s });
