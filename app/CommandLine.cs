@@ -187,7 +187,9 @@ public static class CommandLine
     /// </summary>
     public static AppOptions Check(AppOptions o)
     {
-        if (o.DataDir != null) NonEmpty("--data-dir", o.DataDir, "a folder");
+        // Paths are made whole here, on the main thread: the window changes the working folder for
+        // a moment while it opens, and the stores open on a worker at the same time.
+        if (o.DataDir != null) o = o with { DataDir = FullPath("--data-dir", NonEmpty("--data-dir", o.DataDir, "a folder")) };
         if (o.Frames is < 1) throw new UsageException($"--frames needs a whole number of 1 or more (got {o.Frames}).");
         if (o.Scene != null) o = o with { Scene = OneOf("--scene", o.Scene, GameScenes.Names, "scene") };
         if (o.OpenPanel != null) o = o with { OpenPanel = OneOf("--open-panel", o.OpenPanel, ArenaScene.PanelNames, "panel") };

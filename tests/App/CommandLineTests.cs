@@ -169,6 +169,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_relative_data_folder_is_made_whole_before_the_window_can_move_the_working_folder()
+    {
+        var o = CommandLine.Parse(["--data-dir", "saves/run1"], TextWriter.Null, TextWriter.Null, out _);
+        Assert.Equal(Path.GetFullPath("saves/run1"), o!.DataDir);
+        Assert.True(Path.IsPathFullyQualified(o.DataDir!));
+    }
+
+    [Fact]
     public void Version_prints_the_version_and_exits_0()
     {
         var (rc, output, _) = Start("--version");
