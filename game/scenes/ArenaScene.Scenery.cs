@@ -21,7 +21,6 @@ public static partial class ArenaScene
     private static bool FenceInView(float deg) => deg is >= 33f and <= 147f or >= 226f and <= 314f;
 
     private static readonly Rgba Meadow = Rgba.Hex("#86b35a");
-    private static readonly Rgba MeadowDark = Rgba.Hex("#6f9c4a");
     private static readonly Rgba Stake = Rgba.Hex("#8a5a32");
     private static readonly Rgba StakeDark = Rgba.Hex("#6a4224");
     private static readonly Rgba Rail = Rgba.Hex("#5e3b20");
@@ -34,7 +33,7 @@ public static partial class ArenaScene
     /// Everything that dresses the arena, under one object ("Scenery") so it can be weighed alone:
     /// a meadow round the sand, a palisade of stakes with six gates and their torches, pines and
     /// rocks outside it with a tree line where the meadow meets the sky (so no ground edge shows,
-    /// behind the end cards either), and patches, pebbles and tufts on the sand. The camera never
+    /// behind the end cards either), and patches and pebbles on the sand. The camera never
     /// turns, so the props stand only where it looks: beyond the far side and along the near
     /// edge. Every part costs its vertices whether seen or not, and every lit pixel costs too, so
     /// the meadow ends where the picture's top, under the HUD, can show the sky.
@@ -73,9 +72,9 @@ public static partial class ArenaScene
         {
             float from = GateAngles[g] + GateHalfWidth, to = GateAngles[(g + 1) % GateAngles.Length] - GateHalfWidth;
             if (to < from) to += 360f;
-            for (float d = from; d < to - 0.5f; d += 10f)
+            for (float d = from; d < to - 0.5f; d += 20f)
             {
-                float end = MathF.Min(d + 10f, to);
+                float end = MathF.Min(d + 20f, to);
                 if (!FenceInView(d % 360f) && !FenceInView(end % 360f)) continue;
                 float mid = (d + end) * 0.5f * MathF.PI / 180f;
                 float len = 2f * (PalisadeRadius - 0.35f) * MathF.Sin((end - d) * MathF.PI / 360f);
@@ -115,10 +114,10 @@ public static partial class ArenaScene
         // Pines beyond the far side of the palisade, a closer row and a tree line at the meadow's
         // edge, listed near to far so the nearer hide the farther from the depth test.
         var pines = new List<(Vector3 at, float size)>();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 8; i++)
         {
             bool line = i >= 3;
-            float deg = line ? 48f + (i - 3) * 14f + Hash(i, 11) * 5f : 40f + Hash(i, 11) * 100f;
+            float deg = line ? 50f + (i - 3) * 20f + Hash(i, 11) * 5f : 40f + Hash(i, 11) * 100f;
             float r = line ? MeadowRadius - 3.5f + Hash(i, 13) * 3f : PalisadeRadius + 3.5f + Hash(i, 13) * 6f;
             float a = deg * MathF.PI / 180f;
             pines.Add((new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), (line ? 1.35f : 0.95f) + Hash(i, 14) * 0.6f));
@@ -144,7 +143,7 @@ public static partial class ArenaScene
         }
     }
 
-    /// <summary>Patches of darker and lighter sand, pebbles and tufts of grass near the fence, so the floor reads as ground, not a flat disc.</summary>
+    /// <summary>Patches of darker and lighter sand and a few pebbles, so the floor reads as ground, not a flat disc.</summary>
     private static void BuildSandDetail(SceneObject root)
     {
         var floor = Prop(root, "SandDetail", Vector3.Zero);
@@ -172,13 +171,6 @@ public static partial class ArenaScene
             float a = Hash(i, 52) * MathF.Tau;
             float s = 0.12f + Hash(i, 53) * 0.22f;
             Mesh(floor, PrimitiveShape.Sphere, Rock.Scaled(0.8f + Hash(i, 54) * 0.3f), new Vector3(MathF.Cos(a) * r, s * 0.25f, MathF.Sin(a) * r), new Vector3(s * 1.4f, s, s * 1.2f));
-        }
-        for (int i = 0; i < 6; i++)
-        {
-            float r = PalisadeRadius - 1f - Hash(i, 61) * 3f;
-            float a = (i < 4 ? 30f + Hash(i, 62) * 120f : 225f + Hash(i, 62) * 90f) * MathF.PI / 180f;
-            float s = 0.5f + Hash(i, 63) * 0.5f;
-            Mesh(floor, PrimitiveShape.Cone, i % 2 == 0 ? Bush : MeadowDark, new Vector3(MathF.Cos(a) * r, 0.25f * s, MathF.Sin(a) * r), new Vector3(0.5f * s, 0.5f * s, 0.5f * s));
         }
     }
 

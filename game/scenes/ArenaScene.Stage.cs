@@ -12,7 +12,6 @@ public static partial class ArenaScene
     private static readonly Rgba SandDark = Rgba.Hex("#c6b186");
     private static readonly Rgba SandLight = Rgba.Hex("#e7d8b4");
     private static readonly Rgba Rock = Rgba.Hex("#a7a39c");
-    private static readonly Rgba Bush = Rgba.Hex("#77b255");
 
     /// <summary>
     /// The stage: the main camera looking down on the arena, the sand with its ring markings (a
