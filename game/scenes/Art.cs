@@ -37,7 +37,7 @@ internal static class Art
     /// topples and lands as one piece. <paramref name="size"/> is the standing box, feet at the origin.
     /// </summary>
     public static void Body(SceneObject model, Vector3 size, float mass = 1f) =>
-        model.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
+        model.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f), TopplesAbout = model.Transform });
 
     public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);
 

@@ -454,7 +454,7 @@ public sealed class PhysicsWorld
         while (at > 0 && _bodies[at - 1].Depth > depth) at--;
         _bodies.Insert(at, b);
 
-        if (kick && b.KickStrength > 0f) Kick(b, root);
+        if (kick && b.KickStrength > 0f) Kick(b, b.TopplesAbout ?? root);
     }
 
     private static float Inv(float v) => v > 1e-9f ? 1f / v : 0f;

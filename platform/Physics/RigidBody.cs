@@ -82,6 +82,13 @@ public sealed class RigidBody : Component
     /// <summary>Centre of the <see cref="Size"/> box in the object's own space (a whole character's box sits above its feet).</summary>
     public Vector3 Center { get; set; }
 
+    /// <summary>
+    /// What the body topples about when it lets go: a character's own origin at its feet, facing
+    /// the way it faces. Unset, the body's top-level ancestor serves, which is the character only
+    /// when the character stands at the top of the scene.
+    /// </summary>
+    public Transform? TopplesAbout { get; set; }
+
     /// <summary>Scale of the random kick given when the body stops being kinematic; 0 for none.</summary>
     public float KickStrength { get; set; } = 1f;
 

@@ -126,9 +126,19 @@ public class StagedMomentsTests
         var head = Child(model.Owner, "Head");
         var headRest = head.LocalPosition;
         Assert.Single(zombie.ragdolls);
+        var feet = model.Position;
         zombie.TriggerAttack(1e6f);
-        w.Run(1.5);
+        float highest = 0f, furthest = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Engine.RunFrame();
+            highest = MathF.Max(highest, model.Position.Y);
+            furthest = MathF.Max(furthest, Vector3.Distance(feet, model.Position));
+        }
         Assert.True(Vector3.Dot(model.Up, Vector3.UnitY) < 0.5f, "the body lies down");
+        // It topples where it stood (a zombie far from the arena's centre must not be flung off).
+        Assert.InRange(highest, 0f, 1.5f);
+        Assert.InRange(furthest, 0f, 3f);
         Assert.Equal(headRest, head.LocalPosition); // the head stays on the body
     }
 
