@@ -1,13 +1,19 @@
 namespace Ringhold.Platform;
 
 /// <summary>
-/// Frame clock. In fixed-step mode (headless runs and tests) every frame lasts exactly
-/// <see cref="FixedStep"/> seconds of game time, however long it takes to compute.
-/// Game time is kept in double so that an hour of 1/60 s steps does not drift.
+/// Frame clock. Every simulation step lasts exactly <see cref="FixedStep"/> seconds of game time,
+/// however long it takes to compute; the window decides how many steps a drawn frame runs (see
+/// <see cref="FixedStepper"/>), headless runs and tests take one per frame. Game time is kept in
+/// double so that an hour of 1/60 s steps does not drift.
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// Each drawn frame of the window runs whole steps whatever real time it took (headless runs,
+    /// tests and the window's benchmarks). The window clears it to pace the steps by real time.
+    /// </summary>
     public bool FixedStepMode { get; set; } = true;
+
     public float FixedStep { get; set; } = 1f / 60f;
 
     /// <summary>Duration of the current frame in seconds of game time.</summary>
@@ -33,36 +39,41 @@ public sealed class Clock
     public bool IsPaused => Paused || WindowPaused;
 
     /// <summary>
-    /// Duration of the current frame in seconds, also while paused: for the interface, whose
-    /// menus and switches still move while the battle waits (tweens marked to ignore the pause).
+    /// Real seconds this step hands the interface, also while paused: for its menus and switches,
+    /// which still move while the battle waits (tweens marked to ignore the pause), and for sound.
+    /// In the window the first step of a drawn frame carries the frame's time and the later ones
+    /// none, so the interface keeps its pace at every game speed; headless, every step is one
+    /// fixed step long.
     /// </summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>
-    /// The game speed: simulation steps the window runs per drawn frame (1 to <see cref="MaxStepsPerFrame"/>).
-    /// Each step keeps its own length, so a faster game takes more of the same steps. Headless runs
-    /// and tests step frame by frame and ignore it.
+    /// The game speed, 1 to <see cref="MaxSpeed"/>: fixed steps per step of real time. Each step
+    /// keeps its own length, so a faster game takes more of the same steps. Headless runs and
+    /// tests step frame by frame and ignore it.
     /// </summary>
-    public int StepsPerFrame
+    public int Speed
     {
-        get => _stepsPerFrame;
-        set => _stepsPerFrame = Math.Clamp(value, 1, MaxStepsPerFrame);
+        get => _speed;
+        set => _speed = Math.Clamp(value, 1, MaxSpeed);
     }
 
-    public const int MaxStepsPerFrame = 3;
+    public const int MaxSpeed = 3;
 
-    private int _stepsPerFrame = 1;
+    private int _speed = 1;
 
-    /// <param name="catchUp">A later step of a faster frame: game time moves on, real time does not.</param>
-    internal void BeginFrame(float realDelta, bool catchUp = false)
+    /// <summary>The longest real time one frame hands the interface: a hitch must not throw its animations to their end.</summary>
+    public const float MaxRealDelta = 0.1f;
+
+    /// <summary>
+    /// Begins a step of <paramref name="gameDelta"/> seconds of game time (none while paused) and
+    /// <paramref name="realDelta"/> seconds of real time (none for the later steps of a frame).
+    /// </summary>
+    internal void BeginFrame(float gameDelta, float realDelta)
     {
         FrameCount++;
-        float dt = FixedStepMode ? FixedStep : realDelta;
-        if (dt < 0f) dt = 0f;
-        // A long hitch (window dragged, debugger) must not teleport the battle.
-        if (dt > 0.1f) dt = 0.1f;
-        UnscaledDeltaTime = catchUp ? 0f : dt;
-        if (IsPaused) dt = 0f;
+        UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaxRealDelta);
+        float dt = IsPaused ? 0f : Math.Max(0f, gameDelta);
         DeltaTime = dt;
         Time += dt;
     }

@@ -113,36 +113,40 @@ public sealed class Engine : IDisposable
     ///  6. tweens
     ///  7. animation, effects and navigation agents
     ///  8. late steps
-    ///  9. sound: the mix moves on by the frame's time (or as far as the window's device asks)
+    ///  9. sound: the mix moves on by the frame's real time (or as far as the window's device asks)
     /// 10. drawing (when a window exists)
     /// 11. end-of-frame routines
     /// 12. deferred destruction (end of frame and delayed)
     /// 13. pending scene load
     /// </summary>
-    /// <param name="realDelta">Seconds since the last frame; ignored in fixed-step mode.</param>
-    public void RunFrame(float realDelta = 0f) => RunStep(realDelta, catchUp: false, draw: true);
+    public void RunFrame() => RunStep(Clock.FixedStep, Clock.FixedStep, draw: true);
 
     /// <summary>
-    /// One drawn frame of <paramref name="steps"/> simulation steps (the game speed): each step is
-    /// a whole frame of the order above, of the same length as at 1×, and only the last one draws.
-    /// So a faster game takes the same steps as a slower one, and the same seed gives the same
-    /// battle at every speed. The later steps read no new input of their own (what was queued is
-    /// taken one edge per step, as always) and add no real time, so the interface's unpaused
-    /// animations keep their pace. Once the game is paused the frame stops stepping and draws.
+    /// One drawn frame of the window: <paramref name="steps"/> fixed steps (from the window's
+    /// <see cref="FixedStepper"/>, the game speed included), each a whole frame of the order above
+    /// and only the last one drawn. So a faster game takes the same steps as a slower one, and the
+    /// same seed gives the same battle at every speed. The first step carries the
+    /// <paramref name="realDelta"/> of the frame and the later ones no real time, so the
+    /// interface's unpaused animations and the sound keep their pace; they read no new input of
+    /// their own (what was queued is taken one edge per step, as always). With 0 steps the frame
+    /// still runs once, with no game time, like a paused one: input, the interface and the
+    /// picture go on while the battle holds still. Once the game is paused the frame stops
+    /// stepping and draws.
     /// </summary>
     public void RunFrame(float realDelta, int steps)
     {
+        float gameDelta = steps > 0 ? Clock.FixedStep : 0f;
         for (int step = 0; ; step++)
         {
             bool last = step >= steps - 1 || Clock.IsPaused;
-            RunStep(realDelta, catchUp: step > 0, draw: last);
+            RunStep(gameDelta, step == 0 ? realDelta : 0f, draw: last);
             if (last) return;
         }
     }
 
-    private void RunStep(float realDelta, bool catchUp, bool draw)
+    private void RunStep(float gameDelta, float realDelta, bool draw)
     {
-        Clock.BeginFrame(realDelta, catchUp);
+        Clock.BeginFrame(gameDelta, realDelta);
         float dt = Clock.DeltaTime;
 
         Input.BeginFrame();
@@ -156,7 +160,8 @@ public sealed class Engine : IDisposable
         Effects.Step(dt);
         Navigation.Step(dt);
         Lifecycle.RunLate();
-        Audio.Step(dt);
+        // In the background the window stops its speakers; the mix waits with them.
+        Audio.Step(Clock.WindowPaused ? 0f : Clock.UnscaledDeltaTime);
         if (draw) Drawer?.Draw(this);
         Routines.StepEndOfFrame();
         RunDeferredDestruction();

@@ -5,13 +5,13 @@ namespace Ringhold.Game.Speed;
 /// <summary>
 /// The battle's speed: 1×, 2× or 3×, cycled by the HUD's speed button or the F key and kept in the
 /// preferences under <see cref="PreferenceKey"/>. A faster battle runs more of the same fixed-length steps
-/// per drawn frame (<see cref="Clock.StepsPerFrame"/>), so it plays out exactly as it would at 1×,
+/// in the same real time (<see cref="Clock.Speed"/>), so it plays out exactly as it would at 1×,
 /// only sooner. The pause stops it at any speed; leaving the battle's scene brings it back to 1×.
 /// </summary>
 public sealed class GameSpeed : Component
 {
     public const string PreferenceKey = "GameSpeed";
-    public const int Fastest = Clock.MaxStepsPerFrame;
+    public const int Fastest = Clock.MaxSpeed;
 
     /// <summary>The button's read-out ("2×").</summary>
     public TextLabel? label;
@@ -28,11 +28,11 @@ public sealed class GameSpeed : Component
         }
     }
 
-    public int Current => Engine.Clock.StepsPerFrame;
+    public int Current => Engine.Clock.Speed;
 
     protected override void OnEnable() => Apply(Stored);
 
-    protected override void OnDisable() => Engine.Clock.StepsPerFrame = 1;
+    protected override void OnDisable() => Engine.Clock.Speed = 1;
 
     protected override void OnFrame()
     {
@@ -51,7 +51,7 @@ public sealed class GameSpeed : Component
 
     private void Apply(int speed)
     {
-        Engine.Clock.StepsPerFrame = speed;
+        Engine.Clock.Speed = speed;
         if (label != null) label.Text = Texts[speed - 1];
     }
 }

@@ -230,7 +230,12 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
     /// <summary>Frame-to-frame times of this run (the two start-up frames left out).</summary>
     public FrameTimes FrameTimes { get; } = new();
 
-    /// <summary>One pass of the loop: input, the engine's frame and its picture. False once the window should close.</summary>
+    private readonly FixedStepper _stepper = new();
+
+    /// <summary>
+    /// One pass of the loop: input read once, the fixed steps this frame's real time (and the game
+    /// speed) calls for, at most a few, then the picture. False once the window should close.
+    /// </summary>
     internal bool Step()
     {
         if (Raylib.WindowShouldClose() || _closeRequested || _engine.QuitRequested) return false;
@@ -241,7 +246,10 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         ApplyPauseAndFrameCap();
         UpdateShake();
         _drawn = false;
-        _engine.RunFrame(Raylib.GetFrameTime(), _engine.Clock.StepsPerFrame);
+        var clock = _engine.Clock;
+        float real = Raylib.GetFrameTime();
+        int steps = clock.FixedStepMode ? clock.Speed : _stepper.Advance(real, clock.Speed, clock.IsPaused);
+        _engine.RunFrame(real, steps);
         if (!_drawn) Draw(_engine);
         return !(_options.Frames is int n && _frame >= n);
     }

@@ -75,19 +75,19 @@ public class GameSpeedTests
             if (i % 2 == 0) speed.Cycle();
             else w.Engine.Input.QueueKeyPress(Key.F);
             w.Engine.RunFrames(2);
-            seen.Add((w.Engine.Clock.StepsPerFrame, speed.label!.Text));
+            seen.Add((w.Engine.Clock.Speed, speed.label!.Text));
         }
         Assert.Equal([(2, "2×"), (3, "3×"), (1, "1×"), (2, "2×")], seen);
 
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.ArenaScene.Name);
         w.Engine.RunFrames(1);
-        Assert.Equal(2, w.Engine.Clock.StepsPerFrame);
+        Assert.Equal(2, w.Engine.Clock.Speed);
         Assert.Equal("2×", w.Engine.FindActive<GameSpeed>()!.label!.Text);
 
         // Away from the battle the game runs at 1×.
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.WorkshopScene.Name);
         w.Engine.RunFrames(1);
-        Assert.Equal(1, w.Engine.Clock.StepsPerFrame);
+        Assert.Equal(1, w.Engine.Clock.Speed);
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public class GameSpeedTests
     {
         using var w = BattleWorld.Arena(before: g => g.Prefs.SetInt(GameSpeed.PreferenceKey, stored));
         w.Engine.RunFrames(1);
-        Assert.Equal(1, w.Engine.Clock.StepsPerFrame);
+        Assert.Equal(1, w.Engine.Clock.Speed);
     }
 
     [Fact]
@@ -109,6 +109,6 @@ public class GameSpeedTests
         w.Engine.FindActive<PauseMenu>()!.Open();
         w.Engine.Input.QueueKeyPress(Key.F);
         w.Engine.RunFrames(3);
-        Assert.Equal(1, w.Engine.Clock.StepsPerFrame);
+        Assert.Equal(1, w.Engine.Clock.Speed);
     }
 }
