@@ -18,7 +18,7 @@ public static partial class ArenaScene
         var root = scene.Add("PlayerExtras");
         root.AddComponent(new Canvas { SortOrder = 9 });
         root.AddComponent(new RunStats());
-        BuildSpeedButton(root);
+        HideWhenLevelEnds(scene, BuildSpeedButton(root));
         BuildNextWaveCard(root);
         BuildMergePreview(scene, content);
     }
@@ -100,7 +100,7 @@ public static partial class ArenaScene
     }
 
     /// <summary>The speed button: a fast-forward sign and the speed (1×, 2×, 3×), opposite the pause button.</summary>
-    private static GameSpeed BuildSpeedButton(SceneObject root)
+    private static SceneObject BuildSpeedButton(SceneObject root)
     {
         var speed = root.AddComponent(new GameSpeed());
         var button = Widget("SpeedButton", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(144, 96), ContentWidth = TopRowWidth }.Anchor(0f, 0f));
@@ -110,6 +110,6 @@ public static partial class ArenaScene
         icon.AddComponent(new Image { Sprite = Sprite.IconNamed("speed"), Color = Rgba.White, RaycastTarget = false });
         var text = Widget("Speed", button, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-12, 0), Size = new(70, 60) }.Anchor(1f, 0.5f));
         speed.label = text.AddComponent(new TextLabel { Text = "1×", FontSize = 44, Color = Gold, Outline = 4f });
-        return speed;
+        return button;
     }
 }

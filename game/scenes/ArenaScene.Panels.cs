@@ -19,7 +19,8 @@ public static partial class ArenaScene
     /// </summary>
     static partial void BuildPanels(SceneContent scene, GameContent content)
     {
-        PanelParts.BuildManager(scene, content.UiSettings);
+        var manager = PanelParts.BuildManager(scene, content.UiSettings);
+        HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
         var tutorial = PanelParts.BuildTutorial(scene);
         // A hint still up when the level ends would cover the end menu and swallow its first tap.
         if (scene.Find<Frame.LevelManager>() is { } level)

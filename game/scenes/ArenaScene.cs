@@ -23,6 +23,17 @@ public static partial class ArenaScene
         BuildShow(scene, content);
     }
 
+    /// <summary>
+    /// A button of the battle's top row (pause, speed) leaves when the level ends: the end card's
+    /// dim must have nothing live over it, its own button being the way on.
+    /// </summary>
+    private static void HideWhenLevelEnds(SceneContent scene, SceneObject button)
+    {
+        if (scene.Find<Frame.LevelManager>() is not { } level) return;
+        level.FailEvent.AddListener(() => button.SetActive(false));
+        level.CompletedEvent.AddListener(() => button.SetActive(false));
+    }
+
     static partial void BuildFrame(SceneContent scene, GameContent content);
     static partial void BuildStage(SceneContent scene, GameContent content);
     static partial void BuildArmy(SceneContent scene, GameContent content);

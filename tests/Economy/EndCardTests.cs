@@ -1,6 +1,8 @@
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
+using Ringhold.Game.Speed;
+using Ringhold.Game.UI;
 using Ringhold.Game.Waves;
 using Ringhold.Platform.UI;
 using Ringhold.Tests.Battle;
@@ -57,6 +59,32 @@ public class EndCardTests
         Assert.Equal("era4", card.FindChild("Era")!.FindChild("Icon")!.GetComponent<Image>()!.Sprite.Icon);
         Assert.Equal("×" + GameController.Instance.GetMoney().ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture), Text(card, "Income"));
         Assert.Equal("$" + UIActor.ScoreShow(w.Game.Prefs.GetFloat("Money", 0f)), Text(card, "Money"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_and_speed_buttons_leave_with_the_battle_so_nothing_live_sits_over_the_end_card(bool won)
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrames(2);
+        var pause = UIMANAGER.Instance.Owner.FindChild("PauseButton")!;
+        var speed = w.Engine.FindActive<GameSpeed>()!.Owner.FindChild("SpeedButton")!;
+        var pauseSpot = UiSystem.ScreenRectOf(pause).Center;
+        var speedSpot = UiSystem.ScreenRectOf(speed).Center;
+        Assert.True(pause.ActiveInHierarchy && speed.ActiveInHierarchy);
+
+        LevelManager.instance!.FinalLevel(won);
+        w.Engine.RunFrame();
+        w.Engine.Input.QueueTap(pauseSpot);
+        w.Engine.RunFrames(2);
+        w.Engine.Input.QueueTap(speedSpot);
+        w.Engine.RunFrames(2);
+
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.False(speed.ActiveInHierarchy);
+        Assert.False(w.Engine.FindActive<PauseMenu>()!.IsOpen);
+        Assert.Equal(1, w.Engine.Clock.Speed);
     }
 
     private static void Kill(BaseEnemy zombie) => zombie.TriggerAttack(zombie._healthEnemy!.Health + 1);
