@@ -8,7 +8,8 @@ namespace Ringhold.App;
 /// --export and --import: the whole save (both stores) to one JSON file and back. An import is
 /// checked whole first (the file's shape, then every key, kind and value against what the game
 /// keeps); a refused file changes nothing. An accepted one replaces both stores in one
-/// transaction, after a copy of the old database is kept beside it.
+/// transaction, after a copy of the old database is kept beside it (when it held anything).
+/// Each command says what it did in one plain line.
 /// </summary>
 internal static class SaveCommands
 {
@@ -51,13 +52,14 @@ internal static class SaveCommands
 
     public static int Import(GameDatabase database, SaveArchive.Contents contents, string path, TextWriter output, TextWriter error)
     {
-        string copy = database.BackupAndReplace("import", contents.Preferences, contents.SaveFile, out bool saved)!;
+        string? copy = database.BackupAndReplace("import", contents.Preferences, contents.SaveFile, out bool saved);
+        string old = copy is null ? "there was no save to keep" : $"the old save is kept at {copy}";
         if (!saved && !database.SaveNow())
         {
-            error.WriteLine($"ringhold: --import: the save could not be written yet ({database.SaveState}); it is kept until the game can write it. The old save is at {copy}.");
+            error.WriteLine($"ringhold: --import: the save could not be written yet ({database.SaveState}); it is kept until the game can write it; {old}.");
             return Program.DataFolderExitCode;
         }
-        output.WriteLine($"Imported {path} ({contents.Preferences.Count} preferences, {contents.SaveFile.Count} save-file entries); the old save is kept at {copy}.");
+        output.WriteLine($"Imported {path} ({contents.Preferences.Count} preferences, {contents.SaveFile.Count} save-file entries); {old}.");
         return 0;
     }
 

@@ -25,12 +25,14 @@ public static class ProgressReset
         return false;
     }
 
-    /// <summary>Resets the progress; returns where the old save is kept (null for a save that lives in memory only).</summary>
-    public static string? Run(GameDatabase database, IReadOnlyList<string> switchKeys)
+    /// <summary>Resets the progress and logs it; returns where the old save is kept (null for a save that lives in memory only).</summary>
+    public static string? Run(GameDatabase database, IReadOnlyList<string> switchKeys, Log log)
     {
         var kept = new List<StoredEntry>();
         foreach (var e in database.Preferences.Entries())
             if (IsSetting(e.Key, switchKeys)) kept.Add(e);
-        return database.BackupAndReplace("reset", kept, [], out _);
+        string? copy = database.BackupAndReplace("reset", kept, [], out _);
+        log.Info(copy is null ? "Progress reset from the settings." : $"Progress reset from the settings; the previous save is kept at {copy}.");
+        return copy;
     }
 }

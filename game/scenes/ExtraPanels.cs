@@ -119,7 +119,7 @@ internal static class ExtraPanels
         });
         Choice(buttons, "ConfirmButton", "RESET", ResetRed, 140, () =>
         {
-            ProgressReset.Run(GameStores.Database, SwitchKeys(manager));
+            ProgressReset.Run(GameStores.Database, SwitchKeys(manager), manager.Engine.Log);
             // The progress is gone: the battle starts again from its first level.
             pause.GoTo(ArenaScene.Name);
         });

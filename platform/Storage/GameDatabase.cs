@@ -161,15 +161,16 @@ public sealed class GameDatabase : IDisposable
     /// <summary>
     /// For the app's --reset-progress: writes a consistent copy of the database beside it as
     /// <c>ringhold.db.before-reset-&lt;UTC time&gt;</c>, then empties both stores in one
-    /// transaction. Nothing is emptied when the copy fails. Returns the copy's path.
+    /// transaction, and logs it once. Nothing is emptied when the copy fails. Returns the copy's
+    /// path, or null when both stores were empty (there was nothing to keep).
     /// </summary>
-    public string BackupAndReset()
+    public string? BackupAndReset()
     {
-        string copy = KeepCopy("before-reset");
+        string? copy = KeepCopyOfAnything("before-reset");
         _preferences.ClearMirror();
         _saveFile.ClearMirror();
         _writer.DeleteAll(_preferences, _saveFile);
-        _log.Info($"Progress reset; the previous save is kept at {copy}.");
+        _log.Info(copy is null ? "Progress reset; there was no saved progress to keep." : $"Progress reset; the previous save is kept at {copy}.");
         return copy;
     }
 
@@ -177,16 +178,24 @@ public sealed class GameDatabase : IDisposable
     /// For a save import and the in-game reset: writes a consistent copy of the database beside it
     /// as <c>ringhold.db.before-&lt;what&gt;-&lt;UTC time&gt;</c>, then replaces both stores with
     /// the given entries in one transaction. Nothing is replaced when the copy fails. Returns the
-    /// copy's path (null for a database in memory, which has no file to keep a copy of);
-    /// <paramref name="saved"/> says whether the new stores are committed (a write held back by
-    /// another program's lock is retried like any other).
+    /// copy's path, or null when there was nothing to keep (both stores empty, or a database in
+    /// memory, which has no file); the caller says what was done. <paramref name="saved"/> says
+    /// whether the new stores are committed (a write held back by another program's lock is
+    /// retried like any other).
     /// </summary>
     public string? BackupAndReplace(string what, IReadOnlyList<StoredEntry> preferences, IReadOnlyList<StoredEntry> saveFile, out bool saved)
     {
-        string? copy = FilePath is null ? null : KeepCopy("before-" + what);
+        string? copy = FilePath is null ? null : KeepCopyOfAnything("before-" + what);
         saved = _writer.Replace((_preferences, preferences), (_saveFile, saveFile));
-        _log.Info(copy is null ? $"Progress replaced ({what})." : $"Progress replaced ({what}); the previous save is kept at {copy}.");
         return copy;
+    }
+
+    /// <summary>A copy as <see cref="KeepCopy"/> makes, when either store holds anything; else null.</summary>
+    private string? KeepCopyOfAnything(string what)
+    {
+        ThrowIfDisposed();
+        if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
+        return _preferences.Count == 0 && _saveFile.Count == 0 ? null : KeepCopy(what);
     }
 
     /// <summary>A copy of the database as it stands, with every held write in it, beside the file.</summary>

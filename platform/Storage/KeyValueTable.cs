@@ -222,6 +222,9 @@ internal sealed class KeyValueTable : IDisposable
     /// <summary>The whole mirror, for keeping a copy when the database cannot take it.</summary>
     public IEnumerable<KeyValuePair<string, StoredValue>> Entries => _mirror;
 
+    /// <summary>Entries held (written or waiting to be).</summary>
+    public int Count => _mirror.Count;
+
     /// <summary>Must run before the connection closes, or the statements would outlive it.</summary>
     public void Dispose()
     {

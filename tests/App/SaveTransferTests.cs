@@ -41,7 +41,7 @@ public class SaveTransferTests
         Assert.NotEqual(exported, before);
         (rc, output, _) = Cli.Start("--import", file, "--data-dir", s.Data);
         Assert.Equal(0, rc);
-        Assert.Contains("the old save is kept at", output);
+        Assert.Contains("the old save is kept at", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
 
         Assert.Equal(exported, Stores(s.Data));
         var kept = Directory.GetFiles(s.Data, "ringhold.db.before-import-*").Single();
@@ -49,6 +49,26 @@ public class SaveTransferTests
         Directory.CreateDirectory(copy);
         File.Copy(kept, Path.Combine(copy, GameDatabase.FileName));
         Assert.Equal(before, Stores(copy));
+    }
+
+    [Fact]
+    public void An_import_into_a_folder_with_no_save_keeps_no_copy_and_says_so_in_one_line()
+    {
+        using var s = new Scratch();
+        Played(s);
+        string file = s.File("save.json");
+        Assert.Equal(0, Cli.Start("--export", file, "--data-dir", s.Data).rc);
+        string fresh = Path.Combine(s.Root.FullName, "fresh");
+
+        var (rc, output, error) = Cli.Start("--import", file, "--data-dir", fresh);
+
+        Assert.Equal(0, rc);
+        Assert.Equal("", error);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"Imported {file}", line);
+        Assert.Contains("there was no save to keep", line);
+        Assert.Empty(Directory.GetFiles(fresh, "*before-*"));
+        Assert.Equal(Stores(s.Data), Stores(fresh));
     }
 
     public static TheoryData<string, string, string> BadFiles => new()

@@ -169,7 +169,7 @@ public class StoreTests
         {
             db.Preferences.SetInt("Money", 900);
             db.SaveFile.Save("SoldierCount", 4);
-            copy = db.BackupAndReset();
+            copy = db.BackupAndReset()!;
             Assert.False(db.Preferences.HasKey("Money"));
             Assert.False(db.SaveFile.Exists("SoldierCount"));
             db.Preferences.SetInt("Money", 1);
@@ -188,6 +188,19 @@ public class StoreTests
         Assert.Equal(1, again.Preferences.GetInt("Money"));
         Assert.False(again.SaveFile.Exists("SoldierCount"));
         Assert.Contains(log.Captured, l => l.Text.Contains(copy));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_empty_database_is_reset_or_replaced_without_a_copy_of_nothing(bool reset)
+    {
+        using var folder = new TempFolder();
+        using var db = folder.Open();
+        string? copy = reset ? db.BackupAndReset() : db.BackupAndReplace("import", [StoredEntry.OfFloat("Money", 5f)], [], out _);
+        Assert.Null(copy);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*before-*"));
+        Assert.Equal(!reset, db.Preferences.HasKey("Money"));
     }
 
     [Fact]
