@@ -27,7 +27,7 @@ public static class ArmyBook
     {
         var d = content.Era(era);
         float interval = MeanWait(d.AttackTimer, SoldierController.MinExtraWait, SoldierController.MaxExtraWait, Step);
-        return new EraFigures(era, EraName(era), d.Damage / interval, interval, d.Damage, d.AttackDistance, d.Health);
+        return new EraFigures(era, content.SoldierName(era), d.Damage / interval, interval, d.Damage, d.AttackDistance, d.Health);
     }
 
     public static ZombieFigures Zombie(ZombieLevelContent z)
@@ -44,8 +44,6 @@ public static class ArmyBook
         int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
         return Math.Clamp(era, 1, GameContent.EraCount);
     }
-
-    public static string EraName(int era) => SoldierTemplates.EraNames[Math.Clamp(era, 1, GameContent.EraCount) - 1];
 
     public static string ZombieName(int level) => ZombieTemplates.LevelNames[Math.Clamp(level, 1, GameContent.ZombieLevelCount) - 1];
 

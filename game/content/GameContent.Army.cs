@@ -10,8 +10,12 @@ public sealed partial class GameContent
     /// <summary>The longest era name the merge banner has room for.</summary>
     public const int EraNameLength = 20;
 
+    /// <summary>The longest name of one soldier of an era that the end card's tile, the book's line and the merge preview have room for.</summary>
+    public const int SoldierNameLength = 11;
+
     private readonly SoldierData[] _eras = new SoldierData[EraCount];
     private readonly string[] _eraNames = new string[EraCount];
+    private readonly string[] _soldierNames = new string[EraCount];
 
     /// <summary>The tuning of era <paramref name="era"/> (1 to 7).</summary>
     public SoldierData Era(int era) => _eras[era - 1];
@@ -19,13 +23,20 @@ public sealed partial class GameContent
     /// <summary>The name of era <paramref name="era"/> (1 to 7) as the merge banner announces it, such as "MUSKETEERS".</summary>
     public string EraName(int era) => _eraNames[era - 1];
 
-    /// <summary>soldiers.json: { "eras": [ one SoldierData and its "name" per era 1 to 7, in any order ] }.</summary>
+    /// <summary>The name of one soldier of era <paramref name="era"/> (1 to 7), such as "MUSKETEER": the army book, the end card, the merge preview and the gallery.</summary>
+    public string SoldierName(int era) => _soldierNames[era - 1];
+
+    /// <summary>The soldier names of eras 1 to 7, in order (a copy).</summary>
+    public string[] SoldierNames() => (string[])_soldierNames.Clone();
+
+    /// <summary>soldiers.json: { "eras": [ one SoldierData, its "name" and its "singular" per era 1 to 7, in any order ] }.</summary>
     partial void LoadArmy(ContentReader reader)
     {
         for (int i = 0; i < EraCount; i++)
         {
             _eras[i] = new SoldierData { LevelSoldier = i + 1 };
             _eraNames[i] = $"ERA {i + 1}";
+            _soldierNames[i] = $"ERA {i + 1}";
         }
         if (reader.Open(SoldiersFile) is not { } root) return;
 
@@ -42,6 +53,8 @@ public sealed partial class GameContent
             var d = ReadEra(e);
             string? name = e.Text("name", EraNameLength, missing: "missing (the era's name, as the merge banner shows it)");
             if (name != null && string.IsNullOrWhiteSpace(name)) e.Error("name", "must not be empty");
+            string? singular = e.Text("singular", SoldierNameLength, missing: "missing (one soldier of the era, as the army book and the end card name him)");
+            if (singular != null && string.IsNullOrWhiteSpace(singular)) e.Error("singular", "must not be empty");
             e.Done();
             if (era < 1) continue;
             if (seen[era - 1])
@@ -53,6 +66,7 @@ public sealed partial class GameContent
             d.LevelSoldier = era;
             _eras[era - 1] = d;
             if (!string.IsNullOrWhiteSpace(name)) _eraNames[era - 1] = name.Trim();
+            if (!string.IsNullOrWhiteSpace(singular)) _soldierNames[era - 1] = singular.Trim();
         }
         for (int era = 1; era <= EraCount; era++)
             if (!seen[era - 1]) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");

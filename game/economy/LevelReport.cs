@@ -22,8 +22,8 @@ public sealed class LevelReport : Component
     public TextLabel? keptIncome;
     public TextLabel? keptMoney;
 
-    /// <summary>The eras' names, first era first (the scene gives them).</summary>
-    public string[] eraNames = [];
+    /// <summary>One soldier of each era by name, first era first (from soldiers.json; the scene gives them).</summary>
+    public string[] soldierNames = [];
 
     protected override void OnEnable()
     {
@@ -35,7 +35,7 @@ public sealed class LevelReport : Component
             Set(wavesCaption, tally.WavesCleared == 1 ? "WAVE" : "WAVES");
         }
         int era = Math.Clamp(SoldierManager.Instance.UpgradeCount, 1, SoldierManager.LastEra);
-        Set(keptEra, era <= eraNames.Length ? eraNames[era - 1] : "ERA " + era);
+        Set(keptEra, era <= soldierNames.Length ? soldierNames[era - 1] : "ERA " + era);
         Set(keptEraCaption, "ERA " + era);
         if (keptEraIcon != null) keptEraIcon.Sprite = Sprite.IconNamed("era" + era);
         Set(keptIncome, "×" + GameController.Instance.GetMoney().ToString("0.0#", CultureInfo.InvariantCulture));

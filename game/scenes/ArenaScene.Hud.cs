@@ -18,10 +18,13 @@ public static partial class ArenaScene
     private static readonly Rgba NextGreen = Rgba.Hex("#06d6a0");
 
     /// <summary>The HUD: money and level at the top, the three upgrade buttons at the bottom, and the two end menus.</summary>
-    static partial void BuildHud(SceneContent scene, GameContent content) => BuildHudObject(scene, content.Economy);
+    static partial void BuildHud(SceneContent scene, GameContent content) => BuildHudObject(scene, content.Economy, content.SoldierNames());
 
-    /// <summary>The HUD object with its economy, as the level scene has it (tests build it alone).</summary>
-    internal static UIActor BuildHudObject(SceneContent scene, EconomyData economy)
+    /// <summary>
+    /// The HUD object with its economy, as the level scene has it (tests build it alone); the
+    /// failed card names the kept era by <paramref name="soldierNames"/> (by number without them).
+    /// </summary>
+    internal static UIActor BuildHudObject(SceneContent scene, EconomyData economy, string[]? soldierNames = null)
     {
         var hud = scene.Add("HUD");
         hud.AddComponent(new Canvas { SortOrder = 10 });
@@ -35,9 +38,10 @@ public static partial class ArenaScene
         BuildLevelPanel(hud, actor);
         BuildUpgradeButtons(hud, actor, data);
         var tally = hud.AddComponent(new LevelTally());
-        actor.menuCompleted = BuildEndMenu(hud, tally, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", keeps: false, "NEXT", NextGreen,
+        soldierNames ??= [];
+        actor.menuCompleted = BuildEndMenu(hud, tally, soldierNames, "MenuCompleted", "LEVEL COMPLETE", "The wave is beaten", keeps: false, "NEXT", NextGreen,
             () => LevelManager.instance?.CompletedBtn());
-        actor.menuFailed = BuildEndMenu(hud, tally, "MenuFailed", "LEVEL FAILED", "The horde broke through", keeps: true, "RETRY", RetryRed,
+        actor.menuFailed = BuildEndMenu(hud, tally, soldierNames, "MenuFailed", "LEVEL FAILED", "The horde broke through", keeps: true, "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
         if (GameOptions.Autoplay)
@@ -190,7 +194,7 @@ public static partial class ArenaScene
     /// (money earned, zombies killed, waves cleared), on the failed card what the player keeps
     /// (era, income, money), and the button.
     /// </summary>
-    private static SceneObject BuildEndMenu(SceneObject hud, LevelTally tally, string name, string title, string subtitle, bool keeps, string buttonText, Rgba buttonColor, Action onClick)
+    private static SceneObject BuildEndMenu(SceneObject hud, LevelTally tally, string[] soldierNames, string name, string title, string subtitle, bool keeps, string buttonText, Rgba buttonColor, Action onClick)
     {
         var menu = Widget(name, hud, new RectLayout().Stretch());
         // The backdrop takes every press, so nothing under the menu can be used while it shows.
@@ -201,7 +205,7 @@ public static partial class ArenaScene
         var subObj = Widget("Subtitle", card, new RectLayout { Size = new(MenuParts.RowWidth, 46) });
         subObj.AddComponent(new TextLabel { Text = subtitle, FontSize = 36, Color = new Rgba(0.85f, 0.87f, 0.95f), Outline = 3f });
 
-        var report = menu.AddComponent(new LevelReport { tally = tally, eraNames = SoldierTemplates.EraNames });
+        var report = menu.AddComponent(new LevelReport { tally = tally, soldierNames = soldierNames });
         var figures = Widget("Figures", card, new RectLayout { Size = new(MenuParts.RowWidth, 164) });
         (_, report.earned, _) = Tile(figures, "Earned", -182, "coin", "EARNED");
         (_, report.killed, _) = Tile(figures, "Killed", 0, "skull", "ZOMBIES");

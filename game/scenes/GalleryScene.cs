@@ -70,7 +70,7 @@ public static class GalleryScene
                 health._timer = float.MaxValue; // the bar stays up for review
                 ShowBar(health, health.healthObj, health.fillHealth, at, 1f);
             }
-            var label = Label(scene, $"{era} {SoldierTemplates.EraNames[era - 1]}", at, C("#ffffff"));
+            var label = Label(scene, $"{era} {content.SoldierName(era)}", at, C("#ffffff"));
             silhouettes.eras[era - 1] = (obj, label, health);
         }
 

@@ -19,9 +19,6 @@ public static class SoldierTemplates
     /// <summary>How much larger than built the soldiers are drawn, so they read at the arena camera's distance.</summary>
     public const float ModelScale = 1.85f;
 
-    public static readonly string[] EraNames =
-        ["CAVEMAN", "ARCHER", "CROSSBOW", "MUSKETEER", "RIFLEMAN", "MODERN", "FUTURE"];
-
     /// <summary>Weapons are drawn this much larger than built, so they read at battle distance.</summary>
     public const float WeaponScale = 1.5f;
 

@@ -139,6 +139,9 @@ public class BattleContentTests
     [InlineData("soldiers.json", "remove eras[3].name", "soldiers.json: eras[3].name: missing")]
     [InlineData("soldiers.json", "set eras[3].name=\"  \"", "soldiers.json: eras[3].name: must not be empty")]
     [InlineData("soldiers.json", "set eras[3].name=\"THE FOURTH ERA OF MUSKETEERS\"", "soldiers.json: eras[3].name: must be at most 20 characters")]
+    [InlineData("soldiers.json", "remove eras[2].singular", "soldiers.json: eras[2].singular: missing")]
+    [InlineData("soldiers.json", "set eras[2].singular=\"\"", "soldiers.json: eras[2].singular: must not be empty")]
+    [InlineData("soldiers.json", "set eras[2].singular=\"CROSSBOWMANS\"", "soldiers.json: eras[2].singular: must be at most 11 characters")]
     [InlineData("ui-settings.json", "remove maskEffect", "ui-settings.json: maskEffect: missing")]
     // numbers are finite and in range (1e39 is past the largest float)
     [InlineData("economy.json", "set startCount=1e39", "economy.json: startCount: must be at most 1000000000000 (is 1e39)")]

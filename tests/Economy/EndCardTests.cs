@@ -55,7 +55,7 @@ public class EndCardTests
         Assert.Equal(won, hud.levelPnl!.ActiveSelf);
         Assert.Equal(!won, card.FindChild("Kept") != null);
         if (won) return;
-        Assert.Equal(SoldierTemplates.EraNames[3], Text(card, "Era"));
+        Assert.Equal(BattleWorld.Content.SoldierName(4), Text(card, "Era"));
         Assert.Equal("era4", card.FindChild("Era")!.FindChild("Icon")!.GetComponent<Image>()!.Sprite.Icon);
         Assert.Equal("×" + GameController.Instance.GetMoney().ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture), Text(card, "Income"));
         Assert.Equal("$" + UIActor.ScoreShow(w.Game.Prefs.GetFloat("Money", 0f)), Text(card, "Money"));
