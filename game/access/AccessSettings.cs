@@ -9,8 +9,8 @@ namespace Ringhold.Game.Access;
 /// </summary>
 public static class AccessSettings
 {
-    /// <summary>The stored interface size in per cent, 90 to 140 (100 when absent).</summary>
-    public static int UiScale => Math.Clamp(GameStores.Preferences.GetInt(AccessKeys.UiScale, 100), AccessKeys.MinUiScale, AccessKeys.MaxUiScale);
+    /// <summary>The stored interface size in per cent, 90 to 140 (100 when absent; the range is in <see cref="StoredRanges"/>).</summary>
+    public static int UiScale => GameStores.Preferences.GetInt(AccessKeys.UiScale, 100);
 
     public static bool ColourSafeBars => GameStores.Preferences.GetInt(AccessKeys.ColourSafeBars, 0) == 1;
 

@@ -1,6 +1,7 @@
 using Ringhold.Game.Access;
 using Ringhold.Game.Army;
 using Ringhold.Game.Sound;
+using Ringhold.Game.Speed;
 using Ringhold.Game.Stats;
 using Ringhold.Platform.Storage;
 
@@ -10,8 +11,8 @@ namespace Ringhold.Game.Frame;
 /// The valid range of every stored number the game reads. A value outside it (a hand-edited or
 /// damaged save) reads as the nearest bound, with one warning per key in the log, and stays stored
 /// as it is until the game writes that key again. A float that is not a finite number reads as the
-/// lower bound, or the value its line gives. A new stored number gets its line in one of the tables
-/// below. (The game speed keeps its own rule: any stored speed outside 1 to 3 plays at 1×.)
+/// lower bound, or the value its line gives; so does an int whose line gives one (any stored game
+/// speed outside 1 to 3 plays at 1×). A new stored number gets its line in one of the tables below.
 /// </summary>
 public static class StoredRanges
 {
@@ -22,18 +23,20 @@ public static class StoredRanges
     /// </summary>
     public const int MaxCount = 1_000_000_000;
 
-    private static readonly (string Key, int Min, int Max)[] PreferenceInts =
+    // Counters: never negative. Settings: inside what the settings offer.
+    private static readonly (string Key, int Min, int Max, int? Outside)[] PreferenceInts =
     [
-        ("PlayerLevel", 0, MaxCount),
-        ("LevelCount", 0, MaxCount),
-        ("IncomeLevel", 0, MaxCount),
-        ("SpeedLevel", 0, MaxCount),
-        ("LevelCashAddSoldier", 0, MaxCount),
-        ("LevelIncome", 0, MaxCount),
-        (AccessKeys.UiScale, AccessKeys.MinUiScale, AccessKeys.MaxUiScale),
-        (AccessKeys.ColourSafeBars, 0, 1),
-        (AccessKeys.CameraShake, 0, 1),
-        (AccessKeys.Fullscreen, 0, 1),
+        ("PlayerLevel", 0, MaxCount, null),
+        ("LevelCount", 0, MaxCount, null),
+        ("IncomeLevel", 0, MaxCount, null),
+        ("SpeedLevel", 0, MaxCount, null),
+        ("LevelCashAddSoldier", 0, MaxCount, null),
+        ("LevelIncome", 0, MaxCount, null),
+        (AccessKeys.UiScale, AccessKeys.MinUiScale, AccessKeys.MaxUiScale, null),
+        (AccessKeys.ColourSafeBars, 0, 1, null),
+        (AccessKeys.CameraShake, 0, 1, null),
+        (AccessKeys.Fullscreen, 0, 1, null),
+        (GameSpeed.PreferenceKey, 1, GameSpeed.Fastest, 1),
     ];
 
     // Money and prices: never negative, never infinite. Volumes: 0 to 1, a broken one at its default.
@@ -75,7 +78,7 @@ public static class StoredRanges
                 if (k == key) return isFloat ? Found(StoredKind.Float, 0, float.MaxValue, out kind, out min, out max) : Found(StoredKind.Int, 0, MaxCount, out kind, out min, out max);
             return false;
         }
-        foreach (var (k, lo, hi) in PreferenceInts)
+        foreach (var (k, lo, hi, _) in PreferenceInts)
             if (k == key) return Found(StoredKind.Int, lo, hi, out kind, out min, out max);
         foreach (var (k, lo, hi, _) in PreferenceFloats)
             if (k == key) return Found(StoredKind.Float, lo, hi, out kind, out min, out max);
@@ -92,7 +95,7 @@ public static class StoredRanges
 
     public static void Apply(GameDatabase database)
     {
-        foreach (var (key, min, max) in PreferenceInts) database.Preferences.SetRange(key, min, max);
+        foreach (var (key, min, max, outside) in PreferenceInts) database.Preferences.SetRange(key, min, max, outside);
         foreach (var (key, min, max, notFinite) in PreferenceFloats) database.Preferences.SetRange(key, min, max, notFinite);
         foreach (var (key, min, max) in SaveFileInts) database.SaveFile.SetRange(key, min, max);
         // The run's record: counts and coins, never negative.

@@ -2,7 +2,6 @@ using System.Globalization;
 using Ringhold.Game.Access;
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Speed;
 using Ringhold.Platform.Storage;
 
 namespace Ringhold.Game.Saves;
@@ -77,11 +76,6 @@ public static class SaveCatalogue
                 return true;
             }
             return false;
-        }
-        if (key == GameSpeed.PreferenceKey)
-        {
-            (min, max) = (1, GameSpeed.Fastest);
-            return true;
         }
         // A switch reads as on only when it holds 1, whatever else it holds; the window may stand anywhere.
         foreach (var k in switchKeys)

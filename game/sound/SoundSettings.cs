@@ -1,13 +1,12 @@
 using Ringhold.Game.Frame;
 using Ringhold.Platform.Audio;
-using Ringhold.Platform.Storage;
 
 namespace Ringhold.Game.Sound;
 
 /// <summary>
 /// The three volume sliders, kept as floats in the preferences store. A missing key reads as its
-/// default; a stored value outside 0..1 (a hand-edited store) is read clamped, and one that is not
-/// a number reads as the default. The SOUND switch is separate and stays where it always was.
+/// default; a stored value outside 0..1 (a hand-edited store) reads as the nearest end, and one
+/// that is not a number as the default (the ranges are in <see cref="StoredRanges"/>). The SOUND switch is separate and stays where it always was.
 /// </summary>
 public static class SoundSettings
 {
@@ -19,17 +18,10 @@ public static class SoundSettings
     public const float DefaultMusic = 0.7f;
     public const float DefaultEffects = 1f;
 
-    public static float Master => Read(MasterKey, DefaultMaster);
-    public static float Music => Read(MusicKey, DefaultMusic);
-    public static float Effects => Read(EffectsKey, DefaultEffects);
-
-    public static float Read(string key, float fallback) => Read(GameStores.Preferences, key, fallback);
-
-    public static float Read(PreferencesStore prefs, string key, float fallback)
-    {
-        float v = prefs.GetFloat(key, fallback);
-        return float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
-    }
+    // Read inside 0..1, a broken one at its default (StoredRanges).
+    public static float Master => GameStores.Preferences.GetFloat(MasterKey, DefaultMaster);
+    public static float Music => GameStores.Preferences.GetFloat(MusicKey, DefaultMusic);
+    public static float Effects => GameStores.Preferences.GetFloat(EffectsKey, DefaultEffects);
 
     /// <summary>Stores a slider's value (clamped) and hands it to the mix at once.</summary>
     public static void Store(AudioLayer audio, string key, float value)

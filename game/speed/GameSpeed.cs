@@ -18,15 +18,8 @@ public sealed class GameSpeed : Component
 
     private static readonly string[] Texts = ["1×", "2×", "3×"];
 
-    /// <summary>The stored speed, 1 to 3 (1 when absent or out of range).</summary>
-    public static int Stored
-    {
-        get
-        {
-            int v = GameStores.Preferences.GetInt(PreferenceKey, 1);
-            return v is >= 1 and <= Fastest ? v : 1;
-        }
-    }
+    /// <summary>The stored speed, 1 to 3 (1 when absent or out of range, <see cref="StoredRanges"/>).</summary>
+    public static int Stored => GameStores.Preferences.GetInt(PreferenceKey, 1);
 
     public int Current => Engine.Clock.Speed;
 

@@ -44,7 +44,7 @@ public sealed class RunRecord
     {
         var r = new RunRecord();
         for (int level = 1; level <= StatKeys.ZombieLevels; level++) r.Kills[level - 1] = Count(save, StatKeys.Kills(level));
-        r.Coins = Math.Max(0f, save.Load(StatKeys.Coins, 0f));
+        r.Coins = save.Load(StatKeys.Coins, 0f);
         r.Purchases = Count(save, StatKeys.Purchases);
         r.Merges = Count(save, StatKeys.Merges);
         r.WavesCleared = Count(save, StatKeys.WavesCleared);
@@ -57,11 +57,12 @@ public sealed class RunRecord
         for (int m = r.FirstMinute; m <= current; m++)
         {
             int slot = m % StatKeys.HistoryMinutes;
-            r.CoinsPerMinute.Add(Math.Max(0f, save.Load(StatKeys.CoinsInMinute(slot), 0f)));
+            r.CoinsPerMinute.Add(save.Load(StatKeys.CoinsInMinute(slot), 0f));
             r.WavePerMinute.Add(Count(save, StatKeys.WaveInMinute(slot)));
         }
         return r;
     }
 
-    private static int Count(SaveFileStore save, string key) => Math.Max(0, save.Load(key, 0));
+    // Every figure reads as 0 or more (StoredRanges).
+    private static int Count(SaveFileStore save, string key) => save.Load(key, 0);
 }

@@ -17,20 +17,23 @@ internal struct StoredValue
 }
 
 /// <summary>
-/// The values a stored number may take when it is read: ints between two bounds, or finite floats
+/// The values a stored number may take when it is read: ints between two bounds (one outside
+/// reads as the nearest bound, or as a value of its own when one is given), or finite floats
 /// between two bounds (a float that is not a number, or infinite, has no nearest bound and reads
 /// as a value of its own, the lower bound unless given).
 /// </summary>
 internal readonly struct ValueRange
 {
     private readonly int _intMin, _intMax;
+    private readonly int? _intOutside;
     private readonly float _floatMin, _floatMax, _notFinite;
 
-    private ValueRange(ValueKind kind, int intMin, int intMax, float floatMin, float floatMax, float notFinite)
+    private ValueRange(ValueKind kind, int intMin, int intMax, int? intOutside, float floatMin, float floatMax, float notFinite)
     {
         Kind = kind;
         _intMin = intMin;
         _intMax = intMax;
+        _intOutside = intOutside;
         _floatMin = floatMin;
         _floatMax = floatMax;
         _notFinite = notFinite;
@@ -38,10 +41,11 @@ internal readonly struct ValueRange
 
     public ValueKind Kind { get; }
 
-    public static ValueRange Of(int min, int max)
+    public static ValueRange Of(int min, int max, int? outside = null)
     {
         if (min > max) throw new ArgumentException($"The range {min} to {max} is empty.");
-        return new ValueRange(ValueKind.Int, min, max, 0f, 0f, 0f);
+        if (outside is int o && (o < min || o > max)) throw new ArgumentException($"{o} is not inside the range {min} to {max}.");
+        return new ValueRange(ValueKind.Int, min, max, outside, 0f, 0f, 0f);
     }
 
     public static ValueRange Of(float min, float max, float? notFinite)
@@ -50,7 +54,7 @@ internal readonly struct ValueRange
             throw new ArgumentException($"The range {min} to {max} is not two finite bounds in order.");
         float instead = notFinite ?? min;
         if (!(instead >= min && instead <= max)) throw new ArgumentException($"{instead} is not inside the range {min} to {max}.");
-        return new ValueRange(ValueKind.Float, 0, 0, min, max, instead);
+        return new ValueRange(ValueKind.Float, 0, 0, null, min, max, instead);
     }
 
     /// <summary>Brings <paramref name="value"/> inside the range; true when it had to move.</summary>
@@ -58,7 +62,7 @@ internal readonly struct ValueRange
     {
         if (Kind == ValueKind.Int)
         {
-            int fitted = Math.Clamp(value.Int, _intMin, _intMax);
+            int fitted = value.Int >= _intMin && value.Int <= _intMax ? value.Int : _intOutside ?? Math.Clamp(value.Int, _intMin, _intMax);
             if (fitted == value.Int) return false;
             value.Int = fitted;
             return true;

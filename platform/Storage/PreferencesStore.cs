@@ -72,10 +72,11 @@ public sealed class PreferencesStore
 
     /// <summary>
     /// From now on an int stored under <paramref name="key"/> reads as at least
-    /// <paramref name="min"/> and at most <paramref name="max"/>. A value outside is warned about
-    /// once and stays stored as it is until something writes the key.
+    /// <paramref name="min"/> and at most <paramref name="max"/>: one outside reads as the nearest
+    /// bound, or as <paramref name="outside"/> when given. A value outside is warned about once and
+    /// stays stored as it is until something writes the key.
     /// </summary>
-    public void SetRange(string key, int min, int max) => _table.SetRange(key, ValueRange.Of(min, max));
+    public void SetRange(string key, int min, int max, int? outside = null) => _table.SetRange(key, ValueRange.Of(min, max, outside));
 
     /// <summary>
     /// From now on a float stored under <paramref name="key"/> reads as a finite number from
