@@ -24,8 +24,8 @@ public static class CrowdScene
 
 /// <summary>
 /// Tops the live zombies up to <see cref="target"/>, a few per frame, on a ring just outside the
-/// soldiers' range, and keeps the soldiers standing so the crowd stays. Every 120 frames it logs
-/// the frames per second of real time.
+/// soldiers' range, and keeps the soldiers standing so the crowd stays. Every 120 frames of play
+/// it logs the frames per second of real time.
 /// </summary>
 public sealed class CrowdKeeper : Component
 {
@@ -39,6 +39,8 @@ public sealed class CrowdKeeper : Component
 
     protected override void OnFrame()
     {
+        // Under the pause menu the crowd waits with the battle.
+        if (Engine.Clock.IsPaused) return;
         var roster = SoldierManager.Instance.listGameSoldiers;
         for (int i = 0; i < roster.Count; i++)
             if (roster[i].healthSoldier is { } h) h._healthPlayer = roster[i]._soldierData.Health;

@@ -44,4 +44,25 @@ public class HeadlessBattleTests
         Assert.True(w.Director.gameBaseEnemies.Count >= Ringhold.Game.Frame.GameOptions.CrowdSize);
         Assert.DoesNotContain(w.Log.Captured, l => l.Level == Ringhold.Platform.LogLevel.Error);
     }
+
+    [Fact]
+    public void The_crowd_scene_pauses_on_Esc_like_the_battle_and_its_crowd_waits()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.CrowdScene.Name);
+        w.Engine.RunFrames(2);
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(2);
+        var pause = w.Engine.FindActive<Ringhold.Game.UI.PauseMenu>()!;
+        Assert.True(pause.IsOpen);
+        int zombies = w.Director.gameBaseEnemies.Count;
+        double time = w.Engine.Clock.Time;
+        w.Engine.RunFrames(60);
+        Assert.Equal((zombies, time), (w.Director.gameBaseEnemies.Count, w.Engine.Clock.Time));
+
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(60);
+        Assert.False(pause.IsOpen);
+        Assert.True(w.Director.gameBaseEnemies.Count > zombies);
+    }
 }
