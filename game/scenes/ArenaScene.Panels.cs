@@ -130,8 +130,9 @@ public static partial class ArenaScene
 
             tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
 
-            var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90) });
-            // At the pulse's 1.3 times the hint still fits the screen's width.
+            // At a larger interface the hint shrinks back as far as it must to stay whole, so that
+            // at the pulse's 1.3 times it still fits the screen's width.
+            var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90), FitInParent = true });
             tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 32, Color = Rgba.White, Outline = 4f });
             return tutorial;
         }
@@ -139,7 +140,10 @@ public static partial class ArenaScene
         // A finger dragging along a track: the gesture the hint speaks of.
         private static SceneObject SlideOverlay(SceneObject root)
         {
-            var overlay = Widget("Slide", root, new RectLayout { Position = new(0, 260), Size = new(480, 120) });
+            // Just above the upgrade cards, and like them it keeps its size at a larger interface,
+            // so the finger never lands on a card.
+            var row = Widget("SlideRow", root, new RectLayout { Pivot = new(0.5f, 1f), ContentWidth = TopRowWidth }.Stretch());
+            var overlay = Widget("Slide", row, new RectLayout { Position = new(0, -380), Size = new(480, 120) }.Anchor(0.5f, 1f));
             var track = Widget("Track", overlay, new RectLayout { Size = new(420, 18) });
             track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 9f), Color = new Rgba(1, 1, 1, 0.35f), RaycastTarget = false });
             var trailObj = Widget("Trail", overlay, new RectLayout { Size = new(420, 18) });

@@ -47,6 +47,23 @@ public class AccessTests
         Assert.True(Rect("MoneyPanel").X + Rect("MoneyPanel").W <= Rect("PauseButton").X, "the money pill runs into the pause button");
     }
 
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
+    [InlineData(140)]
+    public void At_every_interface_size_the_level_start_hint_stays_whole_and_its_gesture_clear_of_the_cards(int percent)
+    {
+        using var w = BattleWorld.Arena(before: g => g.Prefs.SetInt(AccessKeys.UiScale, percent));
+        w.Engine.RunFrames(2);
+        Assert.True(Tutorial.Instance.Owner.ActiveSelf);
+        var hint = Rect("Hint");
+        var slide = Rect("Slide");
+        var cards = Rect("SoldierButton");
+        Assert.True(OnScreen(hint), $"hint at {hint}");
+        Assert.True(slide.Y + slide.H <= cards.Y, $"the slide gesture at {slide} runs into the cards at {cards}");
+        Assert.True(hint.Y + hint.H <= slide.Y + slide.H * 0.5f - 9f, $"the hint at {hint} runs into the slide track at {slide}");
+    }
+
     [Fact]
     public void The_accessibility_card_steps_the_size_between_90_and_140_and_flips_its_switches_at_once()
     {
