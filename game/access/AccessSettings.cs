@@ -69,7 +69,19 @@ public sealed class AccessPanel : Component
     public Image? shakeOff;
     public Image? fullscreenOff;
 
-    protected override void OnEnable() => Refresh();
+    private Action<bool>? _onFullscreen;
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        // F11 or Alt+Enter while the card shows: the switch follows the window.
+        if (Engine.Window is { } window) window.FullscreenChanged += _onFullscreen ??= _ => Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Engine.Window is { } window && _onFullscreen != null) window.FullscreenChanged -= _onFullscreen;
+    }
 
     public void Larger() => SetScale(AccessSettings.UiScale + AccessKeys.UiScaleStep);
 

@@ -64,6 +64,41 @@ public class AccessTests
         Assert.True(hint.Y + hint.H <= slide.Y + slide.H * 0.5f - 9f, $"the hint at {hint} runs into the slide track at {slide}");
     }
 
+    /// <summary>A window whose own keys switch the full screen.</summary>
+    private sealed class KeyedWindow : IWindowControl
+    {
+        private bool _fullscreen;
+        public bool Fullscreen { get => _fullscreen; set => _fullscreen = value; }
+        public event Action<bool>? FullscreenChanged;
+        public void PressF11()
+        {
+            _fullscreen = !_fullscreen;
+            FullscreenChanged?.Invoke(_fullscreen);
+        }
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_F11_while_the_accessibility_card_shows_and_the_choice_is_remembered()
+    {
+        var window = new KeyedWindow();
+        using var w = BattleWorld.Arena(before: g => g.Engine.Window = window);
+        w.Engine.RunFrames(2);
+        var pause = w.Engine.FindActive<PauseMenu>()!;
+        pause.Open();
+        pause.OpenSettings();
+        pause.OpenPanel(ExtraPanels.Accessibility);
+        w.Engine.RunFrames(40);
+        var panel = w.Engine.FindActive<AccessPanel>()!;
+
+        panel.ToggleFullscreen();
+        Assert.True(window.Fullscreen);
+        Assert.False(panel.fullscreenOff!.Enabled);
+        window.PressF11();
+        w.Engine.RunFrame();
+        Assert.True(panel.fullscreenOff!.Enabled);
+        Assert.Equal(0, w.Game.Prefs.GetInt(AccessKeys.Fullscreen, -1));
+    }
+
     [Fact]
     public void The_accessibility_card_steps_the_size_between_90_and_140_and_flips_its_switches_at_once()
     {
