@@ -163,7 +163,7 @@ internal static class ExtraPanels
         book.zombiesPage = Page(card, "Zombies", ["HP", "SPEED", "HIT"], book.zombieLines, i => "zombie" + (i + 1));
         book.ShowSoldiers();
 
-        MenuParts.ButtonRow(card, "CloseButton", "army", "SEE THE STAND", MenuParts.Red, manager.ClosePanel, width: 400, height: 86);
+        MenuParts.ButtonRow(card, "CloseButton", "army", "SEE THE STAND", MenuParts.Red, manager.ClosePanel, width: 460, height: 86);
         manager.panels.Add(new Panels { panelName = Book, panel = card, bgIsFlu = false, awakeHide = true });
         return book;
     }

@@ -59,7 +59,8 @@ public static class GalleryScene
             int tier = era <= 4 ? 0 : 1;
             int col = era <= 4 ? era - 1 : era - 5;
             int cols = tier == 0 ? 4 : 3;
-            var at = new Vector3((col - (cols - 1) * 0.5f) * 3.05f, tier * TierRise, tier * TierDepth);
+            // A little to the left: the soldiers aim to the right, and the last musket stays in the picture.
+            var at = new Vector3((col - (cols - 1) * 0.5f) * 3.05f - 0.5f, tier * TierRise, tier * TierDepth);
             var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era)).Build());
             Place(obj, at);
             var soldier = obj.GetComponent<SoldierController>()!;
@@ -130,12 +131,12 @@ public static class GalleryScene
         // Under the panel manager's canvas, so an open panel and its blur cover it.
         var root = scene.Add("BookButton");
         root.AddComponent(new Canvas { SortOrder = 15 });
-        var button = MenuParts.Widget("Button", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(180, 96), ContentWidth = ArenaScene.TopRowWidth }.Anchor(0f, 0f));
+        var button = MenuParts.Widget("Button", root, new RectLayout { Pivot = new(0f, 0f), Position = new(24, 28), Size = new(196, 96), ContentWidth = ArenaScene.TopRowWidth }.Anchor(0f, 0f));
         button.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(0.08f, 0.09f, 0.14f, 0.72f) });
         button.AddComponent(new Button()).OnClick.AddListener(() => manager.OpenPanel(ExtraPanels.Book));
         var icon = MenuParts.Widget("Icon", button, new RectLayout { Pivot = new(0f, 0.5f), Position = new(14, 0), Size = new(56, 56) }.Anchor(0f, 0.5f));
         icon.AddComponent(new Image { Sprite = Sprite.IconNamed("army"), Color = Rgba.White, RaycastTarget = false });
-        var text = MenuParts.Widget("Text", button, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-14, 0), Size = new(100, 50) }.Anchor(1f, 0.5f));
+        var text = MenuParts.Widget("Text", button, new RectLayout { Pivot = new(1f, 0.5f), Position = new(-16, 0), Size = new(104, 50) }.Anchor(1f, 0.5f));
         text.AddComponent(new TextLabel { Text = "BOOK", FontSize = 36, Color = Rgba.White, Outline = 3f });
     }
 }
