@@ -5,8 +5,9 @@ namespace Ringhold.Game.Show;
 
 /// <summary>
 /// The beat after a cleared wave, in the pause before the next one: a moment after the last
-/// zombie falls, a gold burst over the army and a banner "WAVE n CLEARED", n being the level the
-/// HUD showed while it was fought. The counters have advanced already when this starts.
+/// zombie falls, a gold burst over the army and a banner "WAVE n CLEARED", n being the wave the
+/// HUD's wave bar counted while it was fought (after a lost level it trails the level). The
+/// counters have advanced already when this starts.
 /// </summary>
 public sealed class WaveClearShow : Component
 {
@@ -34,7 +35,8 @@ public sealed class WaveClearShow : Component
     /// <summary>The wave is cleared; <paramref name="nextLevel"/> is the level the HUD shows next.</summary>
     private void Cleared(int nextLevel)
     {
-        _beaten = Math.Max(1, nextLevel - 1);
+        // The director still names the wave just fought, as the wave bar does until the next begins.
+        _beaten = Engine.FindActive<Waves.ZombieManager>() is { } director ? director.WaveNumber : Math.Max(1, nextLevel - 1);
         _dueAt = Engine.Clock.Time + Delay;
     }
 
@@ -47,5 +49,5 @@ public sealed class WaveClearShow : Component
         GameEvents.RaiseWaveBannerShown(_beaten);
     }
 
-    public static string BannerText(int level) => $"WAVE {level} CLEARED";
+    public static string BannerText(int wave) => $"WAVE {wave} CLEARED";
 }

@@ -15,11 +15,12 @@ namespace Ringhold.Tests.Battle;
 /// </summary>
 public class StagedMomentsTests
 {
-    private static BattleWorld Army(int soldiers, int era, float money = 0f) => BattleWorld.Arena(before: g =>
+    private static BattleWorld Army(int soldiers, int era, float money = 0f, Action<GameFixture>? before = null) => BattleWorld.Arena(before: g =>
     {
         g.Save.Save("SoldierCount", soldiers);
         if (era > 1) g.Save.Save("UpgradeCount", era);
         if (money > 0f) g.Prefs.SetFloat("Money", money);
+        before?.Invoke(g);
     });
 
     /// <summary>A walker placed out of the soldier's reach, standing still, risen from the ground.</summary>
@@ -92,7 +93,28 @@ public class StagedMomentsTests
     }
 
     [Fact]
-    public void A_cleared_wave_is_counted_at_once_and_then_announced_as_the_level_just_fought()
+    public void A_cleared_wave_is_announced_by_the_number_the_wave_bar_counted_also_when_it_trails_the_level()
+    {
+        // After lost levels the wave count trails the level: level 8 fights wave 3.
+        using var w = Army(soldiers: 1, era: 1, before: g =>
+        {
+            g.Save.Save("LevelCount", 8);
+            g.Save.Save("WaveCount", 3);
+        });
+        var director = w.Director;
+        while (!director.WaveSpawned) w.Engine.RunFrame();
+        var banner = Find<MergeShow>(w).banner!;
+        var bar = w.Engine.FindActive<Ringhold.Game.Waves.WaveBarLabel>()!.label!;
+
+        foreach (var z in director.gameBaseEnemies.ToList()) z.TriggerAttack(1e6f);
+        w.Run(WaveClearShow.Delay + 0.1);
+
+        Assert.Equal("WAVE 3 CLEARED", bar.Text);
+        Assert.Equal("WAVE 3 CLEARED", banner.Shown);
+    }
+
+    [Fact]
+    public void A_cleared_wave_is_counted_at_once_and_then_announced_as_the_wave_just_fought()
     {
         using var w = Army(soldiers: 1, era: 1);
         var director = w.Director;
