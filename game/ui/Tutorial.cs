@@ -34,13 +34,13 @@ public class Tutorial : MonoSingleton<Tutorial>
         tutorialText.Transform.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
     }
 
-    /// <summary>Bound to the dismiss control: hides the whole tutorial and tells the panel manager play has begun.</summary>
     /// <summary>Closes the overlay unless the player already did (the level's end events call it).</summary>
     public void CloseIfShowing()
     {
         if (Owner.ActiveSelf) CloseTutorial();
     }
 
+    /// <summary>Bound to the dismiss control: hides the whole tutorial and tells the panel manager play has begun.</summary>
     public void CloseTutorial()
     {
         UIMANAGER.Instance.playGame = true;

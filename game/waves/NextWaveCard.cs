@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Ringhold.Game.Waves;
 
 /// <summary>
-/// The card that shows, while no wave is fought (before the level's first, and in the pause after
-/// a clear), what the next wave brings: its number and size and a head with a count for each
+/// The card that shows, while no wave is fought (before the level's first once the level-start
+/// hint is dismissed, and in the pause after a clear), what the next wave brings: its number and size and a head with a count for each
 /// zombie level in it, from the wave director's own plan. A wave led by brutes is announced with
 /// a pulsing "BRUTES INCOMING" strip. The card pops in when the pause begins and goes when the
 /// wave starts.
@@ -27,6 +27,8 @@ public sealed class NextWaveCard : Component
     private WavePlan _shown;
     private bool _visible;
     private ZombieManager? _director;
+    private UI.Tutorial? _hint;
+    private bool _hintSought;
 
     /// <summary>The plan the card shows now, or null while it is hidden.</summary>
     public WavePlan? Showing => _visible ? _shown : null;
@@ -38,7 +40,8 @@ public sealed class NextWaveCard : Component
         // Looked up once: a search walks the scene, and the director lives as long as the scene.
         if (_director == null || _director.IsDestroyed) _director = Engine.FindActive<ZombieManager>();
         var director = _director;
-        bool show = director != null && director.BetweenWaves;
+        // The level-start hint speaks first: its words and gesture would lie across the card.
+        bool show = director != null && director.BetweenWaves && !HintShowing();
         if (!show)
         {
             if (_visible) Hide();
@@ -47,6 +50,17 @@ public sealed class NextWaveCard : Component
         var plan = director!.NextWave;
         if (_visible && plan == _shown) return;
         Show(plan, pop: !_visible);
+    }
+
+    private bool HintShowing()
+    {
+        // Looked up once, at the first frame, while the hint still shows; dismissed, it stays dismissed.
+        if (!_hintSought)
+        {
+            _hintSought = true;
+            _hint = Engine.FindActive<UI.Tutorial>();
+        }
+        return _hint != null && !_hint.IsDestroyed && _hint.Owner.ActiveInHierarchy;
     }
 
     private void Show(WavePlan plan, bool pop)

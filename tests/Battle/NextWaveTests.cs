@@ -22,8 +22,11 @@ public class NextWaveTests
         var plan = w.Director.NextWave;
         Assert.Equal(new WavePlan(wave, size, l1, l2, l3, l4), plan);
 
-        // Before the wave begins, the card says what it brings.
+        // Before the wave begins, once the level-start hint is dismissed, the card says what it brings.
         var card = w.Engine.FindActive<NextWaveCard>()!;
+        w.Engine.RunFrame();
+        Assert.Null(card.Showing);
+        Ringhold.Game.UI.Tutorial.Instance.CloseTutorial();
         w.Engine.RunFrame();
         Assert.Equal(plan, card.Showing);
         Assert.Equal($"NEXT: WAVE {wave} · {size} ZOMBIES", card.title!.Text);
@@ -55,6 +58,8 @@ public class NextWaveTests
     public void The_card_comes_back_in_the_pause_after_a_clear_with_the_next_wave_and_goes_when_it_starts()
     {
         using var w = BattleWorld.Arena(seed: 5);
+        w.Engine.RunFrame();
+        Ringhold.Game.UI.Tutorial.Instance.CloseTutorial();
         var card = w.Engine.FindActive<NextWaveCard>()!;
         while (!w.Director.WaveSpawned) w.Run(0.25);
         Assert.Null(card.Showing);
