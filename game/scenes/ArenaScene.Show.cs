@@ -53,11 +53,16 @@ public static partial class ArenaScene
         goldFx.Palette = [C("#ffd23f"), C("#ffe9a0"), C("#f5b700")];
         root.AddComponent(new WaveClearShow { banner = banner, burst = goldFx });
 
-        BuildCoinFlights(scene);
+        var coins = BuildCoinFlights(scene);
+        if (scene.Find<Frame.LevelManager>() is { } level)
+        {
+            level.FailEvent.AddListener(coins.Stop);
+            level.CompletedEvent.AddListener(coins.Stop);
+        }
     }
 
     /// <summary>The coins that fly from the kills to the money counter: over the HUD, under the panels.</summary>
-    private static void BuildCoinFlights(SceneContent scene)
+    private static CoinFlights BuildCoinFlights(SceneContent scene)
     {
         var root = scene.Add("CoinFlights");
         root.AddComponent(new Canvas { SortOrder = 12 });
@@ -68,7 +73,7 @@ public static partial class ArenaScene
             coins[i] = coin.AddComponent(new Image { Sprite = Sprite.IconNamed("coin"), Color = Gold, RaycastTarget = false });
             coin.SetActive(false);
         }
-        root.AddComponent(new CoinFlights { coins = coins });
+        return root.AddComponent(new CoinFlights { coins = coins });
     }
 
     /// <summary>A dark ribbon across the screen with a coloured edge above and below and the announcement in large letters.</summary>

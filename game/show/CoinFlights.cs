@@ -30,6 +30,7 @@ public sealed class CoinFlights : Component
     private Flight[] _flights = [];
     private Action<Vector3, float>? _onMoney;
     private int _oldest;
+    private bool _stopped;
 
     /// <summary>Coins in the air now.</summary>
     public int Flying { get; private set; }
@@ -43,10 +44,26 @@ public sealed class CoinFlights : Component
 
     protected override void OnDisable() => GameEvents.MoneyDropped -= _onMoney;
 
+    /// <summary>
+    /// The level ended: the end card covers the counter (or the counter is gone), so the coins in
+    /// the air vanish without a punch and no more are thrown. The money was credited already.
+    /// </summary>
+    public void Stop()
+    {
+        _stopped = true;
+        for (int i = 0; i < _flights.Length; i++)
+        {
+            if (!_flights[i].Active) continue;
+            _flights[i].Active = false;
+            coins[i].Owner.SetActive(false);
+        }
+        Flying = 0;
+    }
+
     /// <summary>A kill dropped money at <paramref name="at"/> (world).</summary>
     public void Throw(Vector3 at, float amount)
     {
-        if (coins.Length == 0) return;
+        if (coins.Length == 0 || _stopped) return;
         var camera = Billboard.MainCamera(Engine);
         if (camera == null) return;
         var s = camera.WorldToScreen(at);

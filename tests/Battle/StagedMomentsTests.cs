@@ -199,4 +199,22 @@ public class StagedMomentsTests
             Ringhold.Game.Frame.GameEvents.CoinLanded -= OnLanded;
         }
     }
+
+    [Fact]
+    public void When_the_level_ends_the_coins_in_the_air_vanish_and_no_more_fly_over_the_end_card()
+    {
+        using var w = Army(soldiers: 1, era: 1);
+        var coins = Find<CoinFlights>(w);
+        StandingZombie(w).TriggerAttack(1e6f);
+        Assert.Equal(1, coins.Flying);
+
+        Ringhold.Game.Frame.LevelManager.instance!.FinalLevel(false);
+        Assert.Equal(0, coins.Flying);
+        Assert.All(coins.coins, c => Assert.False(c.Owner.ActiveSelf));
+
+        float before = w.Game.Prefs.GetFloat("Money");
+        StandingZombie(w).TriggerAttack(1e6f); // a bullet already in flight still kills, and pays
+        Assert.True(w.Game.Prefs.GetFloat("Money") > before);
+        Assert.Equal(0, coins.Flying);
+    }
 }
