@@ -38,7 +38,7 @@ public sealed class PauseMenu : Component
     {
         if (_trail.Count > 0) Back();
         else if (IsOpen) Resume();
-        else if (SettingsShowing()) UIMANAGER.Instance.ClosePanel();
+        else if (LoosePanelShowing()) UIMANAGER.Instance.ClosePanel();
         else Open();
     }
 
@@ -49,7 +49,10 @@ public sealed class PauseMenu : Component
         Engine.Clock.Paused = true;
         // The hint sits above every panel; a pause is as good a dismissal as a tap.
         Engine.FindActive<Tutorial>()?.CloseIfShowing();
-        UIMANAGER.Instance.OpenPanel(PanelName);
+        var manager = UIMANAGER.Instance;
+        // A panel opened on its own (the gallery's book) gives way to the card rather than sit over it.
+        if (LoosePanelShowing()) manager.ClosePanel();
+        manager.OpenPanel(PanelName);
     }
 
     public void Resume()
@@ -114,7 +117,10 @@ public sealed class PauseMenu : Component
         _trail.Clear();
     }
 
-    private bool SettingsShowing() => Selected(settingsPanel);
+    // A panel that shows while the menu is closed was opened on its own (the gallery's book, a
+    // panel asked for on the command line); Esc closes it like any screen it steps back from.
+    private static bool LoosePanelShowing() =>
+        UIMANAGER.Instance.SelectedPanel is { panel.ActiveSelf: true } p && !p.closing.IsActive;
 
     // The panel manager's panel of that name is the one selected, open and not closing.
     private static bool Selected(string name) =>

@@ -140,3 +140,35 @@ public class ArmyBookPageTests
         Assert.False(book.soldiersPage!.ActiveSelf);
     }
 }
+
+public class GalleryPauseTests
+{
+    [Fact]
+    public void In_the_gallery_Esc_first_closes_the_book_and_the_pause_card_never_opens_under_it()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.Scenes.LoadNow(GalleryScene.Name);
+        w.Engine.RunFrames(40);
+        var book = w.Engine.FindActive<ArmyBookPanel>()!.Owner;
+        var pause = w.Engine.FindActive<Ringhold.Game.UI.PauseMenu>()!;
+        Assert.True(book.ActiveInHierarchy);
+
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(40);
+        Assert.False(book.ActiveInHierarchy);
+        Assert.False(pause.IsOpen);
+        w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.Escape);
+        w.Engine.RunFrames(40);
+        Assert.True(pause.IsOpen);
+        pause.Resume();
+        w.Engine.RunFrames(40);
+
+        // The book open again, the pause button: the card takes the book's place.
+        Ringhold.Game.UI.UIMANAGER.Instance.OpenPanel(Ringhold.Game.Scenes.ExtraPanels.Book);
+        w.Engine.RunFrames(40);
+        pause.Open();
+        w.Engine.RunFrames(40);
+        Assert.True(pause.IsOpen);
+        Assert.False(book.ActiveInHierarchy);
+    }
+}
