@@ -146,8 +146,10 @@ internal static class ExtraPanels
         var layer = manager.Owner.FindChild("PanelLayer")!;
         var card = MenuParts.Card(layer, Book);
         card.GetComponent<VerticalStack>()!.spacing = 10f;
-        // A little low, so the BOOK and pause buttons above it stay in sight.
+        // A little low, so the BOOK and pause buttons above it stay in sight; opaque, as there is
+        // no blur behind it and the stand's labels would show through its rows.
         card.GetComponent<RectLayout>()!.Position = new Vector2(0, 30);
+        card.GetComponent<Image>()!.Color = MenuParts.CardColor.WithAlpha(1f);
         var book = card.AddComponent(new ArmyBookPanel { activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f) });
         book.eras = new EraFigures[GameContent.EraCount];
         for (int era = 1; era <= GameContent.EraCount; era++) book.eras[era - 1] = ArmyBook.Era(content, era);
