@@ -3,20 +3,13 @@ namespace Ringhold.Platform.Storage;
 /// <summary>
 /// The game's preferences: 32-bit int, float and string values by key, kept in the
 /// <c>preferences</c> table of the game database. A value stored as another kind than the one
-/// asked for reads as the default; a key with a range (<see cref="SetRange(string, int, int)"/>)
+/// asked for reads as the default; a key with a range (<see cref="KeyValueStore.SetRange(string, int, int, int?)"/>)
 /// reads inside it. Each set is committed before it returns, unless the database cannot take it
 /// (see <see cref="GameDatabase.SaveState"/>). Main thread only.
 /// </summary>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : KeyValueStore
 {
-    private readonly KeyValueTable _table;
-    private readonly GameDatabase _owner;
-
-    internal PreferencesStore(KeyValueTable table, GameDatabase owner)
-    {
-        _table = table;
-        _owner = owner;
-    }
+    internal PreferencesStore(KeyValueTable table, GameDatabase owner) : base(table, owner) { }
 
     public bool HasKey(string key)
     {
@@ -59,37 +52,5 @@ public sealed class PreferencesStore
     {
         _owner.ThrowIfDisposed();
         _table.SetString(key, value);
-    }
-
-    /// <summary>Every entry as it is kept (outside any reading range), sorted by key.</summary>
-    public List<StoredEntry> Entries()
-    {
-        _owner.ThrowIfDisposed();
-        var list = new List<StoredEntry>();
-        _table.CopyEntries(list);
-        return list;
-    }
-
-    /// <summary>
-    /// From now on an int stored under <paramref name="key"/> reads as at least
-    /// <paramref name="min"/> and at most <paramref name="max"/>: one outside reads as the nearest
-    /// bound, or as <paramref name="outside"/> when given. A value outside is warned about once and
-    /// stays stored as it is until something writes the key.
-    /// </summary>
-    public void SetRange(string key, int min, int max, int? outside = null) => _table.SetRange(key, ValueRange.Of(min, max, outside));
-
-    /// <summary>
-    /// From now on a float stored under <paramref name="key"/> reads as a finite number from
-    /// <paramref name="min"/> to <paramref name="max"/>; one that is not finite reads as
-    /// <paramref name="notFinite"/> (<paramref name="min"/> unless given). A value outside is
-    /// warned about once and stays stored as it is until something writes the key.
-    /// </summary>
-    public void SetRange(string key, float min, float max, float? notFinite = null) =>
-        _table.SetRange(key, ValueRange.Of(min, max, notFinite));
-
-    public void DeleteAll()
-    {
-        _owner.ThrowIfDisposed();
-        _table.DeleteAll();
     }
 }
