@@ -23,11 +23,7 @@ public static partial class ArenaScene
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
         var tutorial = PanelParts.BuildTutorial(scene);
         // A hint still up when the level ends would cover the end menu and swallow its first tap.
-        if (scene.Find<Frame.LevelManager>() is { } level)
-        {
-            level.FailEvent.AddListener(tutorial.CloseIfShowing);
-            level.CompletedEvent.AddListener(tutorial.CloseIfShowing);
-        }
+        WhenLevelEnds(scene, tutorial.CloseIfShowing);
         if (content.UiExtras.MaskEffect) PanelParts.Vignette(scene, content.UiExtras.VignetteStrength);
         PanelParts.RingOutline(scene, content.UiExtras);
     }

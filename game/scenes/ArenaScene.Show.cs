@@ -53,12 +53,7 @@ public static partial class ArenaScene
         goldFx.Palette = [C("#ffd23f"), C("#ffe9a0"), C("#f5b700")];
         root.AddComponent(new WaveClearShow { banner = banner, burst = goldFx });
 
-        var coins = BuildCoinFlights(scene);
-        if (scene.Find<Frame.LevelManager>() is { } level)
-        {
-            level.FailEvent.AddListener(coins.Stop);
-            level.CompletedEvent.AddListener(coins.Stop);
-        }
+        WhenLevelEnds(scene, BuildCoinFlights(scene).Stop);
     }
 
     /// <summary>The coins that fly from the kills to the money counter: over the HUD, under the panels.</summary>

@@ -23,16 +23,19 @@ public static partial class ArenaScene
         BuildShow(scene, content);
     }
 
+    /// <summary>Runs <paramref name="then"/> when the level ends, lost or won (the end card comes up).</summary>
+    private static void WhenLevelEnds(SceneContent scene, Action then)
+    {
+        if (scene.Find<Frame.LevelManager>() is not { } level) return;
+        level.FailEvent.AddListener(then);
+        level.CompletedEvent.AddListener(then);
+    }
+
     /// <summary>
     /// A button of the battle's top row (pause, speed) leaves when the level ends: the end card's
     /// dim must have nothing live over it, its own button being the way on.
     /// </summary>
-    private static void HideWhenLevelEnds(SceneContent scene, SceneObject button)
-    {
-        if (scene.Find<Frame.LevelManager>() is not { } level) return;
-        level.FailEvent.AddListener(() => button.SetActive(false));
-        level.CompletedEvent.AddListener(() => button.SetActive(false));
-    }
+    private static void HideWhenLevelEnds(SceneContent scene, SceneObject button) => WhenLevelEnds(scene, () => button.SetActive(false));
 
     static partial void BuildFrame(SceneContent scene, GameContent content);
     static partial void BuildStage(SceneContent scene, GameContent content);
