@@ -97,6 +97,77 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The interface's vertex stage: raylib's, plus the rim of a text glyph from the vertex normal.
+    /// raylib scales every normal to length 1, so a glyph's normal is (x, y, -1) before that and
+    /// the two whole numbers come back as x / -z and y / -z: x the rim's colour (5 bits a
+    /// channel), y its opacity (6 bits) and radius (7 bits, up to ten atlas pixels). Anything
+    /// that is not text carries raylib's own normal, (0, 0, 1), and gets a radius below zero.
+    /// </summary>
+    public const string TextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 rimColor;
+        flat out float rimRadius;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            rimColor = vec4(0.0);
+            rimRadius = -1.0;
+            if (vertexNormal.z < 0.0)
+            {
+                vec2 q = floor(vertexNormal.xy / -vertexNormal.z + 0.5);
+                rimColor = vec4(mod(q.x, 32.0), mod(floor(q.x / 32.0), 32.0), floor(q.x / 1024.0), 0.0) / 31.0;
+                rimColor.a = mod(q.y, 64.0) / 63.0;
+                rimRadius = floor(q.y / 64.0) * (10.0 / 127.0);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Text in one pass: the face from the atlas's coverage (alpha), over a rim wherever the glyph
+    /// lies within the rim's radius (the grey channel holds the distance: 1 on the glyph, 0 at ten
+    /// atlas pixels), and a little further below it, as a drop. The rim's edge is smoothed over a
+    /// screen pixel. Everything else is drawn as raylib's default shader draws it.
+    /// </summary>
+    public const string TextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 rimColor;
+        flat in float rimRadius;
+        uniform sampler2D texture0;
+        uniform vec2 atlasSize;
+        out vec4 finalColor;
+        const float Spread = 10.0;
+        void main()
+        {
+            vec4 s = texture(texture0, fragTexCoord);
+            vec2 texels = fwidth(fragTexCoord) * atlasSize;
+            if (rimRadius < 0.0)
+            {
+                finalColor = s * fragColor;
+                return;
+            }
+            float face = s.a * fragColor.a;
+            float below = texture(texture0, fragTexCoord - vec2(0.0, 0.35 * rimRadius / atlasSize.y)).r;
+            float d = (1.0 - max(s.r, below)) * Spread;
+            float w = 0.5 * max(texels.x, texels.y);
+            float rim = (1.0 - smoothstep(rimRadius - w, rimRadius + w, d)) * rimColor.a;
+            float a = face + rim * (1.0 - face);
+            vec3 rgb = (fragColor.rgb * face + rimColor.rgb * rim * (1.0 - face)) / max(a, 1e-4);
+            finalColor = vec4(rgb, a);
+        }
+        """;
+
     public const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -59,6 +59,7 @@ internal sealed class UiRenderer
             if (c.Mode != CanvasMode.Screen || !c.IsActiveAndEnabled) continue;
             DrawTree(c.Owner, screen, 1f);
         }
+        _text.Pause();
         Raylib.EndScissorMode();
     }
 
@@ -147,6 +148,7 @@ internal sealed class UiRenderer
 
         if (img.Material is { Shader: Shaders.Blur } blur && _picture != null)
         {
+            _text.Pause();
             Raylib.EndScissorMode();
             _post.DrawBackdrop(_picture, r, _box, blur.GetFloat("_Size"), Paint.ToColor(tint), _frame);
             BeginClip();
@@ -177,7 +179,10 @@ internal sealed class UiRenderer
         bool panel = IsPanel(img, sprite, r, unit, tint);
         float shadow = img.Shadow ?? (panel ? 26f : 0f);
         if (shadow > 0f)
+        {
+            _text.Pause();
             _post.SoftRect(Paint.Move(r, 0, shadow * 0.35f * unit), radius, shadow * unit, new Color((byte)6, (byte)8, (byte)18, (byte)(130 * tint.A)));
+        }
 
         switch (img.FillMethod)
         {
@@ -211,7 +216,11 @@ internal sealed class UiRenderer
         float sink = pressed ? depth * 0.6f : 0f;
         var edge = Paint.Shade(color, 0.66f);
 
-        if (!disabled) _post.SoftRect(Paint.Move(r, 0, depth + 3f * unit), radius, 10f * unit, new Color((byte)8, (byte)12, (byte)24, (byte)(90 * color.A / 255)));
+        if (!disabled)
+        {
+            _text.Pause();
+            _post.SoftRect(Paint.Move(r, 0, depth + 3f * unit), radius, 10f * unit, new Color((byte)8, (byte)12, (byte)24, (byte)(90 * color.A / 255)));
+        }
         var face = Paint.Move(r, 0, sink);
         if (round)
         {
@@ -323,18 +332,10 @@ internal sealed class UiRenderer
         // On small text a full outline clogs the letters; keep it to a tenth of the size.
         float thickness = MathF.Min(label.Outline * unit * MathF.Abs(objectScale.Y), size * 0.1f);
         bool squeezed = MathF.Abs(squeeze - 1f) > 0.005f;
-        if (!squeezed)
-        {
-            _text.DrawOutlined(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline, thickness);
-            return;
-        }
-        // An uneven scale (a shake): draw at the vertical size and squeeze the glyphs sideways about
-        // the text's left edge, through the batch's own transform (no flush).
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(x, y, 0f);
-        Rlgl.Scalef(squeeze, 1f, 1f);
-        _text.DrawOutlined(text, Vector2.Zero, size, color, outline, thickness);
-        Rlgl.PopMatrix();
+        // An uneven scale (a shake): drawn at the vertical size, the glyphs squeezed sideways about
+        // the text's left edge.
+        if (!squeezed) _text.DrawOutlined(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline, thickness);
+        else _text.DrawOutlined(text, new Vector2(x, y), size, color, outline, thickness, squeeze);
     }
 
     // ---- overlays drawn by the window itself -------------------------------
@@ -367,9 +368,13 @@ internal sealed class UiRenderer
     {
         float s = _box.Scale;
         var r = new Rectangle(_box.X + referenceRect.X * s, _box.Y + referenceRect.Y * s, referenceRect.Width * s, referenceRect.Height * s);
+        _text.Pause();
         _post.SoftRect(Paint.Move(r, 0, 8f * s), radius * s, 24f * s, new Color(0, 0, 0, (int)(120 * color.A / 255)));
         Paint.Rounded(r, radius * s, color);
     }
 
     public void SetBox(Letterbox box) => _box = box;
+
+    /// <summary>The end of the window's own overlays: raylib's shader again.</summary>
+    public void EndOverlays() => _text.Pause();
 }

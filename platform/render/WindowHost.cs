@@ -501,6 +501,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
             }
             ui.LeftText(_guideText, new Vector2(12, 18), 24, new Color(255, 255, 160, 255));
         }
+        ui.EndOverlays();
         Raylib.EndScissorMode();
     }
 
