@@ -37,6 +37,7 @@ public static class SoakQuick
         engine.Scenes.LoadNow(ArenaScene.Name);
 
         var workingSet = new double[minutes + 1];
+        var peakAt = new int[minutes + 1];
         int peakLive = 0;
         long start = Stopwatch.GetTimestamp();
         long frames = (long)minutes * 3600;
@@ -48,7 +49,9 @@ public static class SoakQuick
             {
                 int m = (int)(f / 3600);
                 workingSet[m] = Environment.WorkingSet / (1024.0 * 1024.0);
-                Console.WriteLine(FormattableString.Invariant($"minute {m,3}: working set {workingSet[m]:0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, most zombies alive so far {peakLive}, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0.0} MB in all, gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
+                peakAt[m] = peakLive;
+                var gc = GC.GetGCMemoryInfo();
+                Console.WriteLine(FormattableString.Invariant($"minute {m,3}: working set {workingSet[m]:0.0} MB (GC committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, the rest {workingSet[m] - gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB), managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, zombies alive {ZombieManager.Instance?.gameBaseEnemies.Count ?? 0} (most so far {peakLive}), level {GameStores.Preferences.GetInt("LevelCount", 0) + 1}, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0.0} MB in all, gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
             }
             if (f % 60 == 0)
             {
@@ -65,5 +68,9 @@ public static class SoakQuick
             high = Math.Max(high, workingSet[m]);
         }
         Console.WriteLine(FormattableString.Invariant($"working set minute 10 -> {minutes}: {workingSet[10]:0.0} -> {workingSet[minutes]:0.0} MB ({(workingSet[minutes] / workingSet[10] - 1) * 100:+0.0;-0.0} %), lowest {low:0.0}, highest {high:0.0} ({(high / low - 1) * 100:0.0} % above the lowest); goal <= 5 %"));
+        // The waves grow with the level: more zombies alive at once need more of everything.
+        int more = peakAt[minutes] - peakAt[10];
+        if (more > 0)
+            Console.WriteLine(FormattableString.Invariant($"most zombies alive at once: {peakAt[10]} by minute 10, {peakAt[minutes]} by minute {minutes}: {(workingSet[minutes] - workingSet[10]) * 1024.0 / more:0} KB of working set per zombie more"));
     }
 }
