@@ -5,7 +5,7 @@ using Ringhold.Platform.Tweening;
 namespace Ringhold.Game.Economy;
 
 /// <summary>A damage number above a soldier or a zombie: rises and fades, facing the camera, then removes its object.</summary>
-public class AttackUI : Component, IAlphaTarget
+public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber
 {
     public TextLabel? textDamage;
 
@@ -54,18 +54,39 @@ public class AttackUI : Component, IAlphaTarget
         Value = damage;
         textDamage.Text = NumberText.Of(damage);
         // A second hit on the same target in the same frame: the number already there shows the
-        // sum, and this one rises unseen with it.
+        // sum, and this one rises unseen with it. Otherwise the number takes a free place in the
+        // crowd's fan, or joins the number already on its spot when there is none.
         var leader = textSum != null ? Show.FloatingNumbers.SameFrame(Engine, Transform.Parent, this) : null;
-        var fan = Vector2.Zero;
+        Show.IFloatingNumber? joined = leader;
+        var offset = Vector3.Zero;
         if (leader != null) leader.Absorb(damage);
-        else fan = Show.FloatingNumbers.Place(this, Transform.Parent, textDamage.Transform, Transform.Position, second);
-        _drawnByOther = leader != null;
-        textDamage.Transform.LocalPosition = new Vector3(fan.X, fan.Y, 0f);
+        else
+        {
+            // Turned to the camera now, so the fan's offset lands where the picture shows it.
+            Billboard.FaceCamera(Transform);
+            offset = Show.FloatingNumbers.Place(this, Transform.Parent, Transform.Position, second, new Vector3(0f, zForce, 0f), out joined);
+        }
+        _drawnByOther = joined != null;
+        textDamage.Transform.Position = Transform.Position + offset;
         Alpha = 1f;
         var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
-        textDamage.Transform.TweenMoveY(Transform.Position.Y + zForce + fan.Y, second).SetEase(ease_z).OnComplete(_done);
+        textDamage.Transform.TweenMoveY(Transform.Position.Y + zForce + offset.Y, second).SetEase(ease_z).OnComplete(_done);
+    }
+
+    public bool Showing => !_drawnByOther;
+    public Vector3 TextPosition => textDamage?.Transform.Position ?? Transform.Position;
+    public float Em => textDamage == null ? 0f : MathF.Max(textDamage.FontSize, textSum?.FontSize ?? 0f) * textDamage.WorldScale;
+    public int Chars => (_summing ? textSum?.Text : textDamage?.Text)?.Length ?? 0;
+
+    /// <summary>Takes the hit of a number of the same kind that found no room of its own.</summary>
+    public bool TryAbsorb(Show.IFloatingNumber other, int maxChars)
+    {
+        if (other is not AttackUI hit || textSum == null || _drawnByOther || hit.Owner.Name != Owner.Name) return false;
+        if (NumberText.Of((_summing ? _sum : Value) + hit.Value).Length > maxChars) return false;
+        Absorb(hit.Value);
+        return true;
     }
 
     private void Absorb(int damage)

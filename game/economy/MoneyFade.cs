@@ -8,7 +8,7 @@ namespace Ringhold.Game.Economy;
 /// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above
 /// the zombie, always facing the camera, and removes its object when the rise ends.
 /// </summary>
-public class MoneyFade : Component, IAlphaTarget
+public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber
 {
     /// <summary>Duration of the rise and of the fade, in seconds.</summary>
     public float second;
@@ -24,14 +24,18 @@ public class MoneyFade : Component, IAlphaTarget
     public AnimationCurve? curve;
 
     private Action? _done;
+    private float _alpha = 1f;
+    private float _shown;
+    private bool _drawnByOther;
 
     /// <summary>The text's opacity, for the fade.</summary>
     public float Alpha
     {
-        get => txt?.Alpha ?? 0f;
+        get => _alpha;
         set
         {
-            if (txt != null) txt.Alpha = value;
+            _alpha = value;
+            if (txt != null) txt.Alpha = _drawnByOther ? 0f : value;
         }
     }
 
@@ -46,14 +50,34 @@ public class MoneyFade : Component, IAlphaTarget
     public void SetTextValue()
     {
         if (txt == null) return;
-        txt.Text = "$" + FormatMoney(money);
-        // Drops of a crowd fan out beside and above each other instead of printing over each other.
-        var fan = Show.FloatingNumbers.Place(this, null, txt.Transform, Transform.Position, second);
-        txt.Transform.LocalPosition = new Vector3(fan.X, fan.Y, 0f);
+        _shown = money;
+        txt.Text = MoneyText.Of(_shown);
+        // Drops of a crowd fan out beside and above each other instead of printing over each
+        // other; with no room left, the drop already on the spot shows both.
+        Billboard.FaceCamera(Transform);
+        var offset = Show.FloatingNumbers.Place(this, null, Transform.Position, second, Transform.Up * zForce, out var joined);
+        _drawnByOther = joined != null;
+        txt.Transform.Position = Transform.Position + offset;
+        Alpha = 1f;
         var fade = Engine.Tweens.Alpha(this, 0f, second);
         if (curve != null) fade.SetEase(curve);
         _done ??= Done;
-        txt.Transform.TweenLocalMoveY(zForce + fan.Y, second).SetEase(ease_z).OnComplete(_done);
+        txt.Transform.TweenLocalMoveY(zForce + txt.Transform.LocalPosition.Y, second).SetEase(ease_z).OnComplete(_done);
+    }
+
+    public bool Showing => !_drawnByOther;
+    public Vector3 TextPosition => txt?.Transform.Position ?? Transform.Position;
+    public float Em => txt == null ? 0f : txt.FontSize * txt.WorldScale;
+    public int Chars => txt?.Text.Length ?? 0;
+
+    /// <summary>Shows the money of a drop that found no room of its own beside this one's.</summary>
+    public bool TryAbsorb(Show.IFloatingNumber other, int maxChars)
+    {
+        if (other is not MoneyFade drop || txt == null || _drawnByOther) return false;
+        if (MoneyText.Of(_shown + drop.money).Length > maxChars) return false;
+        _shown += drop.money;
+        txt.Text = MoneyText.Of(_shown);
+        return true;
     }
 
     /// <summary>One decimal, halves rounded away from zero.</summary>
@@ -66,11 +90,30 @@ public class MoneyFade : Component, IAlphaTarget
     protected override void OnDisable()
     {
         Engine.Tweens.Kill(this);
+        _drawnByOther = false;
         if (txt == null) return;
         Engine.Tweens.Kill(txt.Transform);
-        txt.Alpha = 1f;
+        Alpha = 1f;
         txt.Transform.LocalPosition = Vector3.Zero;
     }
 
     protected override void OnLateFrame() => Billboard.FaceCamera(Transform);
+}
+
+/// <summary>Money as the drops show it ("$12.3"), kept once made: a battle drops the same few amounts over and over.</summary>
+public static class MoneyText
+{
+    private const int Kept = 2048;
+    private static readonly Dictionary<int, string> Made = new(Kept);
+
+    public static string Of(float value)
+    {
+        double tenths = Math.Round((double)value * 10.0, MidpointRounding.AwayFromZero);
+        if (tenths is < int.MinValue or > int.MaxValue) return "$" + MoneyFade.FormatMoney(value);
+        int key = (int)tenths;
+        if (Made.TryGetValue(key, out var s)) return s;
+        s = "$" + MoneyFade.FormatMoney(value);
+        if (Made.Count < Kept) Made[key] = s;
+        return s;
+    }
 }

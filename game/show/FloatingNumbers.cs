@@ -2,37 +2,77 @@ using Ringhold.Game.Army;
 
 namespace Ringhold.Game.Show;
 
+/// <summary>A number that floats up from the battle: where and how big it shows, and whether it can take another pop's value into its own.</summary>
+public interface IFloatingNumber
+{
+    /// <summary>False while another number shows this one's value.</summary>
+    bool Showing { get; }
+
+    /// <summary>Where its text is drawn, world space.</summary>
+    Vector3 TextPosition { get; }
+
+    /// <summary>The size of its text in world units, the largest it may be drawn at (a sum may show a little larger).</summary>
+    float Em { get; }
+
+    /// <summary>The characters it shows now.</summary>
+    int Chars { get; }
+
+    /// <summary>
+    /// Adds the value of <paramref name="other"/> (a pop that found no room) to what this one
+    /// shows, when the two are the same kind of number and the result stays within
+    /// <paramref name="maxChars"/> characters.
+    /// </summary>
+    bool TryAbsorb(IFloatingNumber other, int maxChars);
+}
+
 /// <summary>
 /// Keeps floating numbers readable in a crowd. Numbers that pop on the same target in the same
-/// frame show as one (their sum); a number that pops where others are still rising takes the
-/// first free place of a fan round its own spot (beside, then above), judged against where the
-/// others are now as the camera sees them. Remembers the live numbers in a fixed ring, so a
-/// battle makes no garbage.
+/// frame show as one (their sum). A number that pops where others are rising takes the first place
+/// of a fan round its own spot (beside, then above) that no other number will cross while both are
+/// still legible; when every place is taken it joins the youngest number of its kind in the way,
+/// which then shows the sum. Everything is judged as the camera draws it: text boxes in reference
+/// pixels, each moving at its own rise on screen. The live numbers sit in a fixed ring, so a battle
+/// makes no garbage.
 /// </summary>
 public static class FloatingNumbers
 {
-    /// <summary>The room one number takes, world units across the picture and upwards: a few digits and a sign at the arena's text size.</summary>
-    public const float Width = 2.5f;
-    public const float Height = 1.5f;
+    // A digit of the numbers' bold font runs about 0.62 of the size wide; the outline and a little
+    // air between neighbours come on top.
+    private const float GlyphWidth = 0.62f;
+    private const float Air = 0.35f;
+    private const float LineHeight = 1.05f;
+
+    // Room is kept for one character more than a number shows, and at least this many, so a
+    // number that later shows a sum ("-7" becoming "-42", drawn a little larger) still fits the
+    // place it was given.
+    private const int RoomChars = 4;
+
+    // The late fade leaves a number legible for about this share of its life; after that it may be crossed.
+    private const float LegibleShare = 0.8f;
 
     private struct Live
     {
         public Engine? Engine;
         public Component? Number;
         public Transform? Target;
-        public Transform? Text;
+        public double Born;
         public double Until;
         public long Frame;
+        public Vector2 Screen;   // where it was drawn at Born, reference pixels
+        public Vector2 Velocity; // its rise on screen, reference pixels per second
+        public int Room;         // the characters its place was cleared for
     }
 
-    private static readonly Live[] Numbers = new Live[64];
+    private static readonly Live[] Numbers = new Live[128];
     private static int _next;
 
-    // The fan's places, in number widths across and heights up: the spot itself, beside it, then rows above.
+    // The fan's places, in the new number's own widths across and heights up: the spot itself,
+    // beside it, then rows above.
     private static readonly Vector2[] Places =
     [
         new(0, 0), new(1, 0), new(-1, 0), new(0, 1), new(1, 1), new(-1, 1),
-        new(0, 2), new(1, 2), new(-1, 2), new(0, 3), new(1, 3), new(-1, 3), new(0, 4),
+        new(0, 2), new(1, 2), new(-1, 2), new(2, 0), new(-2, 0), new(2, 1), new(-2, 1),
+        new(0, 3), new(1, 3), new(-1, 3), new(2, 2), new(-2, 2), new(0, 4),
     ];
 
     /// <summary>
@@ -54,43 +94,150 @@ public static class FloatingNumbers
     }
 
     /// <summary>
-    /// Records a number whose text <paramref name="text"/> pops at <paramref name="at"/> and lives
-    /// <paramref name="life"/> seconds, and gives the offset of its text from that spot: across the
-    /// picture (the text's own width axis, once it faces the camera) and up, in world units.
+    /// Finds room for a number that pops at <paramref name="at"/>, lives <paramref name="life"/>
+    /// seconds and rises by <paramref name="rise"/> (world units) over it. Gives the world offset of
+    /// its text from <paramref name="at"/>, across the picture and along the rise; or, when the crowd
+    /// leaves no room, the number that took this one's value (<paramref name="joined"/>), in which
+    /// case this one should not show.
     /// </summary>
-    public static Vector2 Place(Component number, Transform? target, Transform text, Vector3 at, float life)
+    public static Vector3 Place<T>(T number, Transform? target, Vector3 at, float life, Vector3 rise, out IFloatingNumber? joined)
+        where T : Component, IFloatingNumber
     {
+        joined = null;
         var engine = number.Engine;
         double now = engine.Clock.Time;
-        var right = Billboard.MainCamera(engine)?.Transform.Right ?? Vector3.UnitX;
+        var camera = Billboard.MainCamera(engine);
+        var up = rise.LengthSquared() > 1e-8f ? Vector3.Normalize(rise) : Vector3.UnitY;
+        int room = Math.Max(RoomChars, number.Chars + 1);
+        var spot = camera?.WorldToScreen(at) ?? default;
+        if (camera == null || spot.Z <= camera.Near)
+        {
+            Record(number, target, now, life, Vector2.Zero, Vector2.Zero, room);
+            return Vector3.Zero;
+        }
+
+        var right = camera.Transform.Right;
         right.Y = 0f;
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        float perUnit = PixelsPerUnit(camera, spot.Z);
+        // Screen pixels per world unit along the rise, and the whole rise on screen.
+        var riseEnd = camera.WorldToScreen(at + rise);
+        var upOne = camera.WorldToScreen(at + up);
+        float upPixels = MathF.Max(1e-3f, spot.Y - upOne.Y);
+        var velocity = life > 0f ? new Vector2(riseEnd.X - spot.X, riseEnd.Y - spot.Y) / life : Vector2.Zero;
+        var half = HalfBox(number.Em, room, perUnit);
+        float window = life * LegibleShare;
 
-        var place = Vector2.Zero;
+        int best = -1, fewest = int.MaxValue;
         for (int p = 0; p < Places.Length; p++)
         {
-            var offset = Places[p] * new Vector2(Width, Height);
-            if (!Taken(engine, now, at + right * offset.X + Vector3.UnitY * offset.Y, right)) { place = offset; break; }
-            place = offset;
+            var offset = Places[p] * new Vector2(2f * half.X, -2f * half.Y);
+            var place = new Vector2(spot.X, spot.Y) + offset;
+            // A place that runs off the side of the picture is as bad as one that covers a number.
+            int crossed = place.X - half.X < 0f || place.X + half.X > Camera.ReferenceWidth ? 1 : 0;
+            crossed += Crossings(engine, camera, number, place, half, velocity, now, window, fewest - crossed);
+            if (crossed == 0) { best = p; fewest = 0; break; }
+            if (crossed < fewest) { best = p; fewest = crossed; }
+        }
+        // No room anywhere: the youngest number of the same kind in the way takes this one's value,
+        // the nearest to the spot first.
+        for (int p = 0; fewest > 0 && p < Places.Length; p++)
+        {
+            var offset = Places[p] * new Vector2(2f * half.X, -2f * half.Y);
+            joined = Join(engine, camera, number, new Vector2(spot.X, spot.Y) + offset, half, velocity, now, window);
+            if (joined != null) return Vector3.Zero;
         }
 
+        var chosen = Places[best] * new Vector2(2f * half.X, 2f * half.Y);
+        var screenAt = new Vector2(spot.X + chosen.X, spot.Y - chosen.Y);
+        Record(number, target, now, life, screenAt, velocity, room);
+        return right * (chosen.X / perUnit) + up * (chosen.Y / upPixels);
+    }
+
+    private static void Record(Component number, Transform? target, double now, float life, Vector2 screen, Vector2 velocity, int room)
+    {
         ref var rec = ref Numbers[_next];
         _next = (_next + 1) % Numbers.Length;
-        rec = new Live { Engine = engine, Number = number, Target = target, Text = text, Until = now + life, Frame = engine.Clock.FrameCount };
-        return place;
+        rec = new Live
+        {
+            Engine = number.Engine, Number = number, Target = target, Born = now, Until = now + life * LegibleShare,
+            Frame = number.Engine.Clock.FrameCount, Screen = screen, Velocity = velocity, Room = room,
+        };
     }
 
-    private static bool Taken(Engine engine, double now, Vector3 spot, Vector3 right)
+    // How many live numbers a box starting at `at` and moving at `velocity` would cross within
+    // `window` seconds; stops counting at `enough`.
+    private static int Crossings(Engine engine, Camera camera, Component self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window, int enough)
     {
-        for (int i = 0; i < Numbers.Length; i++)
-        {
-            ref var n = ref Numbers[i];
-            if (n.Engine != engine || n.Text == null || now > n.Until || n.Number == null || n.Number.IsDestroyed) continue;
-            var d = n.Text.Position - spot;
-            if (MathF.Abs(Vector3.Dot(d, right)) < Width && MathF.Abs(d.Y) < Height) return true;
-        }
-        return false;
+        int crossed = 0;
+        for (int i = 0; i < Numbers.Length && crossed < enough; i++)
+            if (Crosses(ref Numbers[i], engine, camera, self, at, half, velocity, now, window)) crossed++;
+        return crossed;
     }
+
+    // The youngest live number of the same kind that covers the spot while both are legible, if it takes this one's value.
+    private static IFloatingNumber? Join(Engine engine, Camera camera, IFloatingNumber self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    {
+        var comp = (Component)self;
+        for (int k = 1; k <= Numbers.Length; k++)
+        {
+            ref var n = ref Numbers[(_next - k + Numbers.Length) % Numbers.Length];
+            if (!Crosses(ref n, engine, camera, comp, at, half, velocity, now, window)) continue;
+            if (n.Number is IFloatingNumber other && other.TryAbsorb(self, n.Room)) return other;
+        }
+        return null;
+    }
+
+    private static bool Crosses(ref Live n, Engine engine, Camera camera, Component self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    {
+        if (n.Engine != engine || now > n.Until || n.Number == null || ReferenceEquals(n.Number, self)) return false;
+        if (n.Number.IsDestroyed || !n.Number.Owner.ActiveInHierarchy || n.Number is not IFloatingNumber { Showing: true } other) return false;
+        // Numbers drawn before this frame are judged where they are now (a hit zombie carries its
+        // numbers as it walks); ones of this frame have not been drawn yet.
+        Vector2 there;
+        float perUnit;
+        if (n.Frame == engine.Clock.FrameCount)
+        {
+            there = n.Screen;
+            perUnit = PixelsPerUnit(camera, camera.WorldToScreen(other.TextPosition).Z);
+        }
+        else
+        {
+            var s = camera.WorldToScreen(other.TextPosition);
+            there = new Vector2(s.X, s.Y);
+            perUnit = PixelsPerUnit(camera, s.Z);
+        }
+        var reach = HalfBox(other.Em, Math.Max(n.Room, other.Chars), perUnit) + half;
+        float span = MathF.Min(window, (float)(n.Until - now));
+        return Meet(there - at, n.Velocity - velocity, reach, span);
+    }
+
+    // Whether a box offset by `gap` and moving by `drift` per second comes within `reach` on both axes during [0, span].
+    private static bool Meet(Vector2 gap, Vector2 drift, Vector2 reach, float span)
+    {
+        float t0 = 0f, t1 = span;
+        return Axis(gap.X, drift.X, reach.X, ref t0, ref t1) && Axis(gap.Y, drift.Y, reach.Y, ref t0, ref t1) && t0 <= t1;
+    }
+
+    private static bool Axis(float gap, float drift, float reach, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(drift) < 1e-4f) return MathF.Abs(gap) < reach;
+        float a = (-reach - gap) / drift, b = (reach - gap) / drift;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 < t1;
+    }
+
+    // Half the box a label covers on screen, reference pixels, as the window draws world text.
+    private static Vector2 HalfBox(float em, int chars, float perUnit)
+    {
+        float size = em * perUnit;
+        return new Vector2((chars * GlyphWidth + Air) * size * 0.5f, LineHeight * size * 0.5f);
+    }
+
+    private static float PixelsPerUnit(Camera camera, float depth) =>
+        Camera.ReferenceHeight / (2f * MathF.Max(1e-3f, depth) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
     /// <summary>Forget every number (tests).</summary>
     public static void Clear()

@@ -77,6 +77,55 @@ public class FloatingNumberTests
                 Assert.False(Overlap(boxes[i], boxes[j]), $"two numbers cover each other at {boxes[i]} and {boxes[j]}");
     }
 
+    // A crowd at the ring's edge: zombies a step apart at different depths, some killed (a money
+    // drop beside a damage number) and some only hit, a few frames apart as a volley lands.
+    [Fact]
+    public void A_crowds_numbers_and_money_drops_never_cover_each_other_while_they_rise()
+    {
+        using var w = Arena();
+        var crowd = new List<BaseEnemy>();
+        for (int i = 0; i < 12; i++) crowd.Add(Standing(w, new Vector3(-3f + 0.55f * i, 0f, 12f + 0.9f * (i % 3))));
+        w.Run(0.5);
+        var camera = w.Engine.FindActive<Camera>()!;
+        int frames = 0;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].TriggerAttack(i % 2 == 0 ? 1000f : 13f);
+            if (i % 3 == 2) { w.Engine.RunFrame(); frames++; AssertApart(camera, Legible(w)); }
+        }
+        for (; frames < 70; frames++)
+        {
+            w.Engine.RunFrame();
+            AssertApart(camera, Legible(w));
+        }
+    }
+
+    [Fact]
+    public void A_pile_too_dense_to_fan_out_shows_sums_that_add_up_to_every_hit()
+    {
+        using var w = Arena();
+        var pile = new List<BaseEnemy>();
+        for (int i = 0; i < 40; i++) pile.Add(Standing(w, new Vector3(0.02f * i, 0f, 13f)));
+        w.Run(0.5);
+        foreach (var z in pile) z.TriggerAttack(7f);
+        w.Engine.RunFrame();
+
+        var shown = Legible(w).Where(l => l.Text.StartsWith('-')).ToList();
+        Assert.Equal(-7 * pile.Count, shown.Sum(l => int.Parse(l.Text)));
+        Assert.True(shown.Count < pile.Count, "every hit kept a number of its own in a pile with no room for them");
+        AssertApart(w.Engine.FindActive<Camera>()!, shown);
+    }
+
+    private static List<TextLabel> Legible(BattleWorld w) => Visible(w).Where(l => l.Alpha > 0.3f).ToList();
+
+    private static void AssertApart(Camera camera, List<TextLabel> labels)
+    {
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+                Assert.False(Overlap(Box(camera, labels[i]), Box(camera, labels[j])),
+                    $"\"{labels[i].Text}\" and \"{labels[j].Text}\" cover each other at {Box(camera, labels[i])} and {Box(camera, labels[j])}");
+    }
+
     // The font's digits run about 0.62 of its size wide.
     private static (float x0, float y0, float x1, float y1) Box(Camera camera, TextLabel label)
     {
