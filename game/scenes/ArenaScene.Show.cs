@@ -6,8 +6,8 @@ namespace Ringhold.Game.Scenes;
 
 public static partial class ArenaScene
 {
-    /// <summary>The banner's centre, reference pixels from the top: over the far side of the sand, clear of the army and the HUD.</summary>
-    internal const float BannerY = 392f;
+    /// <summary>The banner's top edge, reference pixels from the top: just under the level panel, over the far side of the sand, clear of the army.</summary>
+    internal const float BannerTop = 294f;
 
     /// <summary>
     /// The show around the big moments: the staged merge and the wave-clear beat, with their
@@ -74,7 +74,9 @@ public static partial class ArenaScene
     /// <summary>A dark ribbon across the screen with a coloured edge above and below and the announcement in large letters.</summary>
     private static ShowBanner BuildBanner(SceneObject root)
     {
-        var ribbon = Widget("Banner", root, new RectLayout { Position = new(0, BannerY - Camera.ReferenceHeight * 0.5f), Size = new(700, 118) });
+        // Hung from the top just under the level panel, so a larger interface grows it downwards
+        // and never over the panel, and shrunk to the screen's width when it would run off it.
+        var ribbon = Widget("Banner", root, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, BannerTop), Size = new(700, 118), FitInParent = true }.Anchor(0.5f, 0f));
         var back = ribbon.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 22f), Color = new Rgba(0.07f, 0.08f, 0.13f, 0.88f), RaycastTarget = false, Shadow = 22f });
         var edge = Widget("Edge", ribbon, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0f), Position = new(0, 8), Size = new(-36, 6) });
         var edgeImage = edge.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 3f), Color = Rgba.White, RaycastTarget = false });

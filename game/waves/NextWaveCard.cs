@@ -3,11 +3,12 @@ using System.Globalization;
 namespace Ringhold.Game.Waves;
 
 /// <summary>
-/// The card that shows, while no wave is fought (before the level's first once the level-start
-/// hint is dismissed, and in the pause after a clear), what the next wave brings: its number and size and a head with a count for each
+/// The card that shows, while no wave is fought (before the level's first, and in the pause after
+/// a clear), what the next wave brings: its number and size and a head with a count for each
 /// zombie level in it, from the wave director's own plan. A wave led by brutes is announced with
 /// a pulsing "BRUTES INCOMING" strip. The card pops in when the pause begins and goes when the
-/// wave starts.
+/// wave starts. While the level-start hint is up, the card stands above the hint's words and
+/// gesture instead of over them, at every interface size.
 /// </summary>
 public sealed class NextWaveCard : Component
 {
@@ -29,6 +30,10 @@ public sealed class NextWaveCard : Component
     private ZombieManager? _director;
     private UI.Tutorial? _hint;
     private bool _hintSought;
+    private float? _restY;
+
+    /// <summary>The room kept between the card and the hint above which it stands, reference pixels.</summary>
+    public const float HintGap = 14f;
 
     /// <summary>The plan the card shows now, or null while it is hidden.</summary>
     public WavePlan? Showing => _visible ? _shown : null;
@@ -40,16 +45,56 @@ public sealed class NextWaveCard : Component
         // Looked up once: a search walks the scene, and the director lives as long as the scene.
         if (_director == null || _director.IsDestroyed) _director = Engine.FindActive<ZombieManager>();
         var director = _director;
-        // The level-start hint speaks first: its words and gesture would lie across the card.
-        bool show = director != null && director.BetweenWaves && !HintShowing();
+        bool show = director != null && director.BetweenWaves;
         if (!show)
         {
             if (_visible) Hide();
             return;
         }
         var plan = director!.NextWave;
-        if (_visible && plan == _shown) return;
-        Show(plan, pop: !_visible);
+        if (!_visible || plan != _shown) Show(plan, pop: !_visible);
+        KeepClearOfHint();
+    }
+
+    // The card's place is its designed one unless the hint's words (at the top of their pulse) or
+    // its gesture would lie across it; then its bottom edge goes just above the highest of them.
+    private void KeepClearOfHint()
+    {
+        if (card?.GetComponent<RectLayout>() is not { } layout) return;
+        _restY ??= layout.Position.Y;
+        float rest = _restY.Value;
+        layout.Position = new Vector2(layout.Position.X, rest);
+        if (!HintShowing()) return;
+
+        // Judged at the card's full size, so its pop-in scale never lets it start across the hint.
+        var drawn = UiSystem.ScreenRectOf(card, out var popped);
+        float w = drawn.W / MathF.Max(1e-3f, popped.X), h = drawn.H / MathF.Max(1e-3f, popped.Y);
+        var at = new ScreenRect(drawn.Center.X - w * 0.5f, drawn.Y + drawn.H - h, w, h);
+        float top = float.PositiveInfinity;
+        bool crossed = false;
+        if (_hint!.tutorialText is { } words && words.Owner.ActiveInHierarchy)
+        {
+            var r = UiSystem.ScreenRectOf(words.Owner, out var pulse);
+            float half = r.H / MathF.Max(1e-3f, MathF.Abs(pulse.Y)) * UI.Tutorial.PulseScale * 0.5f;
+            Consider(new ScreenRect(r.X, r.Center.Y - half, r.W, 2f * half), at, ref top, ref crossed);
+        }
+        foreach (var overlay in _hint.tutorials)
+            if (overlay != null && overlay.ActiveInHierarchy) Consider(UiSystem.ScreenRectOf(overlay), at, ref top, ref crossed);
+        if (!crossed) return;
+
+        // The card's bottom moves with its layout offset at a rate the interface size sets: measured, not assumed.
+        float bottom = at.Y + at.H;
+        layout.Position = new Vector2(layout.Position.X, rest - 100f);
+        var moved = UiSystem.ScreenRectOf(card);
+        float perUnit = (drawn.Y + drawn.H - (moved.Y + moved.H)) / 100f;
+        if (perUnit <= 1e-4f) { layout.Position = new Vector2(layout.Position.X, rest); return; }
+        layout.Position = new Vector2(layout.Position.X, rest - (bottom - (top - HintGap)) / perUnit);
+    }
+
+    private static void Consider(ScreenRect hint, ScreenRect card, ref float top, ref bool crossed)
+    {
+        top = MathF.Min(top, hint.Y);
+        if (hint.X < card.X + card.W && card.X < hint.X + hint.W && hint.Y < card.Y + card.H + HintGap && card.Y < hint.Y + hint.H + HintGap) crossed = true;
     }
 
     private bool HintShowing()

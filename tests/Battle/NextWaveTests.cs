@@ -1,4 +1,5 @@
 using Ringhold.Game.Waves;
+using Ringhold.Platform.UI;
 
 namespace Ringhold.Tests.Battle;
 
@@ -22,10 +23,10 @@ public class NextWaveTests
         var plan = w.Director.NextWave;
         Assert.Equal(new WavePlan(wave, size, l1, l2, l3, l4), plan);
 
-        // Before the wave begins, once the level-start hint is dismissed, the card says what it brings.
+        // Before the wave begins, beside the level-start hint and after it, the card says what it brings.
         var card = w.Engine.FindActive<NextWaveCard>()!;
         w.Engine.RunFrame();
-        Assert.Null(card.Showing);
+        Assert.Equal(plan, card.Showing);
         Ringhold.Game.UI.Tutorial.Instance.CloseTutorial();
         w.Engine.RunFrame();
         Assert.Equal(plan, card.Showing);
@@ -71,5 +72,60 @@ public class NextWaveTests
 
         w.Run(5.0); // the next wave starts 4.5 s after the clear
         Assert.Null(card.Showing);
+    }
+
+    // The pause after a clear, with the level-start hint still up: the level panel, the banner,
+    // the card, the hint's words (at the top of their 1.3 times pulse) and its finger on the track
+    // just above the upgrade cards, where the card stands when nothing else is up.
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
+    [InlineData(120)]
+    [InlineData(140)]
+    public void In_the_pause_after_a_clear_the_card_banner_and_hint_stand_clear_of_each_other_at_every_interface_size(int percent)
+    {
+        using var w = BattleWorld.Arena(seed: 5, before: g => g.Prefs.SetInt(Ringhold.Game.Access.AccessKeys.UiScale, percent));
+        var hint = Ringhold.Game.UI.Tutorial.Instance;
+        while (!w.Director.WaveSpawned) w.Run(0.25);
+        foreach (var z in w.Director.gameBaseEnemies.ToArray()) z.TriggerAttack(z._healthEnemy!.Health + 1);
+        w.Run(0.6); // the card's and the banner's pop-ins are over
+        var card = w.Engine.FindActive<NextWaveCard>()!;
+        Assert.Equal(2, card.Showing?.Wave);
+        Assert.True(hint.Owner.ActiveInHierarchy && hint.tutorials[0]!.ActiveInHierarchy);
+
+        var words = UiSystem.ScreenRectOf(hint.tutorialText!.Owner, out var pulse);
+        float half = words.H / pulse.Y * Ringhold.Game.UI.Tutorial.PulseScale * 0.5f;
+        var shown = new (string name, ScreenRect at)[]
+        {
+            ("level panel", Rect(w, "LevelPanel")),
+            ("banner", Rect(w, "Banner")),
+            ("card", UiSystem.ScreenRectOf(card.card!)),
+            ("hint's words", new ScreenRect(words.X, words.Center.Y - half, words.W, 2f * half)),
+            ("hint's gesture", UiSystem.ScreenRectOf(hint.tutorials[0]!)),
+        };
+        for (int i = 0; i < shown.Length; i++)
+        {
+            for (int j = i + 1; j < shown.Length; j++)
+            {
+                var (a, b) = (shown[i].at, shown[j].at);
+                if (i >= 3 && j >= 3) continue; // the hint's own two parts
+                Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"the {shown[i].name} {a} covers the {shown[j].name} {b}");
+            }
+            if (i < 3) Assert.True(shown[i].at.X >= 0f && shown[i].at.X + shown[i].at.W <= 720f, $"the {shown[i].name} {shown[i].at} runs off the screen");
+        }
+
+        // Dismissed, the hint leaves the card its own place just above the upgrade cards.
+        hint.CloseTutorial();
+        w.Engine.RunFrame();
+        var back = UiSystem.ScreenRectOf(card.card!);
+        Assert.True(back.Y > shown[2].at.Y, $"the card stayed up at {back}");
+    }
+
+    private static ScreenRect Rect(BattleWorld w, string name)
+    {
+        foreach (var root in w.Engine.Scenes.Active!.RootObjects)
+            foreach (var layout in root.GetComponentsInChildren<RectLayout>())
+                if (layout.Owner.Name == name) return UiSystem.ScreenRectOf(layout.Owner);
+        throw new InvalidOperationException($"no {name} showing");
     }
 }
