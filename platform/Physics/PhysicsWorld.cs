@@ -31,12 +31,19 @@ public sealed class PhysicsWorld
 
     private readonly List<int> _active = [];
     private readonly List<int> _large = [];
+    // Places in _large of the wide triggers, in order.
+    private readonly List<int> _largeTriggers = [];
     private readonly CellGrid _grid = new();
 
     // Small volumes in grid order: their bounds side by side, for the pair walk.
     private float[] _cx = new float[256], _cz = new float[256];
     private Bounds[] _sorted = new Bounds[256];
     private int[] _small = new int[256];
+    // Places in grid order of the triggers among them, and the touching pairs they found (two places each).
+    private int[] _triggers = new int[256];
+    private int _triggerCount;
+    private long[] _foundPairs = new long[256];
+    private int _found;
 
     // Touching pairs of the last step and the one being built; swapped each step.
     private PairSet _pairs = new();
@@ -186,15 +193,20 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Volumes no wider than a cell go into the grid by their centre: two of them can only touch
-    /// when their centres' cells are neighbours, so each is walked against its own row (later
-    /// cells) and the next row (three cells) and every pair is met exactly once. Wider volumes
-    /// look up the cells under them.
+    /// when their centres' cells are neighbours. Only pairs with a trigger count, so only the
+    /// triggers (a few bullets against a crowd of solid hit volumes) look around them, at the
+    /// nine cells about their own; a pair of two triggers is taken by the one earlier in grid
+    /// order. The pairs are then put in grid order (the earlier member first, then the later),
+    /// which is the order a walk of every volume against its later neighbours would meet them
+    /// in, so the events keep their order whatever the crowd. Wider volumes look up the cells
+    /// under them.
     /// </summary>
     private void FindTouchingPairs()
     {
         float limit = _cellSize;
         _active.Clear();
         _large.Clear();
+        _largeTriggers.Clear();
         int small = 0;
         EnsureSmallCapacity(_slotHigh);
 
@@ -227,6 +239,7 @@ public sealed class PhysicsWorld
             float width = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Z - shape.Min.Z);
             if (width > limit)
             {
+                if (info.Trigger) _largeTriggers.Add(_large.Count);
                 _large.Add(s);
                 continue;
             }
@@ -240,6 +253,7 @@ public sealed class PhysicsWorld
 
         _grid.Build(_cx, _cz, small, cell);
         var order = _grid.Order;
+        _triggerCount = 0;
         for (int k = 0; k < small; k++)
         {
             int s = _small[order[k]];
@@ -252,18 +266,29 @@ public sealed class PhysicsWorld
                 Owner = _slots[s]!.Owner, Slot = s, Layer = _info[s].Layer, Trigger = _info[s].Trigger,
                 IsBall = shape.Kind == ShapeKind.Segment && shape.A == shape.B,
             };
+            if (_sorted[k].Trigger) _triggers[_triggerCount++] = k;
         }
 
-        for (int k = 0; k < small; k++)
+        _found = 0;
+        for (int t = 0; t < _triggerCount; t++)
         {
-            ref var a = ref _sorted[k];
+            int k = _triggers[t];
             int item = order[k];
             int cx = _grid.CellX(_cx[item]);
             int cz = _grid.CellZ(_cz[item]);
-            var (_, ownEnd) = _grid.RowRange(cz, cx);
-            WalkRange(ref a, k + 1, ownEnd);
-            var (nextFrom, nextEnd) = _grid.RowRange(cz + 1, cx);
-            WalkRange(ref a, nextFrom, nextEnd);
+            for (int row = cz - 1; row <= cz + 1; row++)
+            {
+                var (from, to) = _grid.RowRange(row, cx);
+                WalkFromTrigger(k, from, to);
+            }
+        }
+        // In grid order: by the earlier member's place, then the later one's.
+        var found = _foundPairs.AsSpan(0, _found);
+        found.Sort();
+        for (int i = 0; i < found.Length; i++)
+        {
+            long places = found[i];
+            _nextPairs.Add(Key(_sorted[(int)(places >> 32)].Slot, _sorted[(int)(uint)places].Slot));
         }
 
         // A wide volume looks up the small ones in the cells under it (and one cell around, where
@@ -290,14 +315,57 @@ public sealed class PhysicsWorld
                     WalkRange(ref wide, from, to);
                 }
             }
-            bool trigger = _info[s].Trigger;
-            for (int j = i + 1; j < _large.Count; j++)
+            if (_info[s].Trigger)
             {
-                int o = _large[j];
-                if (!trigger && !_info[o].Trigger) continue;
-                if (!Overlap.Bounds(ls, _shapes[o])) continue;
-                TestPair(s, o);
+                for (int j = i + 1; j < _large.Count; j++) TestLarge(s, _large[j]);
+                continue;
             }
+            // Two solid volumes never count: a solid one meets only the wide triggers after it.
+            for (int t = FirstAfter(i); t < _largeTriggers.Count; t++) TestLarge(s, _large[_largeTriggers[t]]);
+        }
+    }
+
+    /// <summary>Where in <see cref="_largeTriggers"/> the wide triggers after wide volume <paramref name="i"/> begin.</summary>
+    private int FirstAfter(int i)
+    {
+        int lo = 0, hi = _largeTriggers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_largeTriggers[mid] <= i) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private void TestLarge(int s, int o)
+    {
+        if (Overlap.Bounds(_shapes[s], _shapes[o])) TestPair(s, o);
+    }
+
+    /// <summary>The volumes at places <paramref name="from"/> to <paramref name="to"/> that the trigger at place <paramref name="k"/> touches, noted by their places.</summary>
+    private void WalkFromTrigger(int k, int from, int to)
+    {
+        ref var t = ref _sorted[k];
+        for (int m = from; m < to; m++)
+        {
+            if (m == k) continue;
+            ref var b = ref _sorted[m];
+            // Two triggers: the earlier one takes the pair.
+            if (b.Trigger && m < k) continue;
+            if (t.MinX > b.MaxX || b.MinX > t.MaxX || t.MinZ > b.MaxZ || b.MinZ > t.MaxZ || t.MinY > b.MaxY || b.MinY > t.MaxY) continue;
+            if (t.Owner == b.Owner || (_layerMask[t.Layer] & (1u << b.Layer)) == 0) continue;
+            // Tested as the earlier member against the later, as every pair is.
+            ref var first = ref m < k ? ref b : ref t;
+            ref var second = ref m < k ? ref t : ref b;
+            if (first.IsBall && second.IsBall)
+            {
+                float r = first.Radius + second.Radius;
+                if (Vector3.DistanceSquared(first.Center, second.Center) > r * r) continue;
+            }
+            else if (!Overlap.Test(_shapes[first.Slot], _shapes[second.Slot])) continue;
+            if (_found == _foundPairs.Length) Array.Resize(ref _foundPairs, _foundPairs.Length * 2);
+            _foundPairs[_found++] = m < k ? ((long)m << 32) | (uint)k : ((long)k << 32) | (uint)m;
         }
     }
 
@@ -327,6 +395,7 @@ public sealed class PhysicsWorld
         _cx = new float[size];
         _cz = new float[size];
         _sorted = new Bounds[size];
+        _triggers = new int[size];
     }
 
     private void TestPair(int s, int o)

@@ -110,10 +110,14 @@ public class TriggerTests
         Assert.Equal(["enter bullet"], ear.Heard);
     }
 
-    [Fact]
-    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds()
+    // With narrow cells most volumes are wider than a cell: wide solids and wide triggers then meet each other directly.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.6f)]
+    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float cellSize)
     {
         using var f = new EngineFixture();
+        f.Engine.Physics.CellSize = cellSize;
         var rng = new Rng(99);
         var colliders = new List<Collider>();
         for (int i = 0; i < 300; i++)
