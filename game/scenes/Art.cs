@@ -35,9 +35,13 @@ internal static class Art
     /// <summary>
     /// One body for the whole model, kinematic while the character lives: at death the model
     /// topples and lands as one piece. <paramref name="size"/> is the standing box, feet at the origin.
+    /// A tall box on its feet takes a firm push to tip: with less, a body can teeter and settle back
+    /// upright, or take well over a second to go down.
     /// </summary>
     public static void Body(SceneObject model, Vector3 size, float mass = 1f) =>
-        model.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f), TopplesAbout = model.Transform });
+        model.AddComponent(new RigidBody { IsKinematic = true, UseGravity = true, Mass = mass, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f), TopplesAbout = model.Transform, KickStrength = BodyKick });
+
+    public const float BodyKick = 1.25f;
 
     public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);
 

@@ -2,6 +2,7 @@ using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Platform.Animation;
+using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Editor;
 using Ringhold.Platform.Effects;
 using Ringhold.Platform.Navigation;
@@ -12,9 +13,12 @@ namespace Ringhold.Game.Waves;
 /// <summary>
 /// The zombie at the root of every zombie object: jumps into place when spawned, then (in the
 /// concrete zombie) walks to the nearest soldier and strikes it. Dies as a ragdoll at zero health.
-/// Zombies come from the scene's <see cref="ObjectPool"/>: a dead one goes back 3 s after it
-/// fell, and <see cref="Init"/> sets a reused one up as a fresh one (its parts back where the
-/// template put them, the ragdoll stiff again, its state cleared).
+/// Zombies come from the scene's <see cref="ObjectPool"/>: a dead one lies where it fell, sinks
+/// into the ground over its last <see cref="SinkSeconds"/> and goes back 3 s after it fell, and
+/// <see cref="Init"/> sets a reused one up as a fresh one (its parts back where the template put
+/// them, the ragdoll stiff again, its state cleared). One killed before it had risen out of the
+/// ground does not fall: it sinks back at once, since a body let go under the ground would be
+/// pushed up out of it whole.
 /// </summary>
 public class BaseEnemy : Component
 {
@@ -43,10 +47,46 @@ public class BaseEnemy : Component
 
     public bool IsGameOver => _isGameOver;
 
+    /// <summary>Seconds after the fall that the body stays in the pool's keeping, lying and then sinking.</summary>
+    public const float BodySeconds = 3f;
+
+    /// <summary>The last part of <see cref="BodySeconds"/>, in which the body sinks out of sight.</summary>
+    public const float SinkSeconds = 0.6f;
+
+    /// <summary>How far the body sinks, in model heights: a lying body is well under a height tall.</summary>
+    private const float SinkDepth = 1.1f;
+
+    private float _deadFor;
+    private bool _sinking;
+    private BlobShadow? _shadow;
+    private float _shadowOpacity;
+
     protected override void OnFrame()
     {
-        if (_isGameOver || _isUpgrade) return;
+        if (_isGameOver)
+        {
+            LieAndSink(Engine.Clock.DeltaTime);
+            return;
+        }
+        if (_isUpgrade) return;
         HandleUpdate();
+    }
+
+    private void LieAndSink(float dt)
+    {
+        _deadFor += dt;
+        if (_model == null) return;
+        if (!_sinking)
+        {
+            if (_deadFor < BodySeconds - SinkSeconds) return;
+            // The ragdoll stops where it lies, so the sinking is not undone by the next step.
+            for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = true;
+            _sinking = true;
+        }
+        float depth = SinkDepth * MathF.Abs(_model.LossyScale.Y);
+        _model.Position -= new Vector3(0f, depth * dt / SinkSeconds, 0f);
+        // The shadow stays at the feet: it goes with the body.
+        if (_shadow != null) _shadow.Opacity = _shadowOpacity * Math.Clamp((BodySeconds - _deadFor) / SinkSeconds, 0f, 1f);
     }
 
     // The parts' placements as the template made them, taken at the first spawn.
@@ -64,6 +104,9 @@ public class BaseEnemy : Component
         _isAttack = false;
         _isGameOver = false;
         _isUpgrade = false;
+        _deadFor = 0f;
+        _sinking = false;
+        if (_shadow != null) _shadow.Opacity = _shadowOpacity;
         _targetSoldier = null;
         if (_meshAgent != null)
         {
@@ -83,6 +126,8 @@ public class BaseEnemy : Component
 
     private void CaptureRest()
     {
+        _shadow = Owner.GetComponent<BlobShadow>();
+        _shadowOpacity = _shadow?.Opacity ?? 0f;
         _model!.Owner.GetComponentsInChildren(ragdolls);
         _modelStart = _model.LocalPosition;
         _rest = new (Transform, Vector3, Quaternion)[ragdolls.Count];
@@ -119,7 +164,7 @@ public class BaseEnemy : Component
     /// <summary>A bullet's hit, from the hit volume.</summary>
     public virtual void TriggerAttack(float damage) => _healthEnemy?.SetHealth(damage);
 
-    /// <summary>Health reached 0: report, stop, go limp, and go back to the pool 3 s later.</summary>
+    /// <summary>Health reached 0: report, stop, go limp (or sink back, if not yet risen), and go back to the pool 3 s later.</summary>
     public virtual void DieEnemy()
     {
         GameEvents.RaiseZombieKilled(zombieLevel, Transform.Position);
@@ -132,8 +177,20 @@ public class BaseEnemy : Component
         if (animator != null) animator.Enabled = false;
         _isAttack = false;
         _isGameOver = true;
-        for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = false;
-        ObjectPool.Release(Owner, 3f);
+        _deadFor = 0f;
+        _sinking = false;
+        // The spawn jump would carry a body that died on its way up to its feet.
+        _model?.KillTweens();
+        if (_model != null && _model.LocalPosition.Y < -0.05f * MathF.Abs(_model.LocalScale.Y))
+        {
+            _deadFor = BodySeconds - SinkSeconds;
+            _sinking = true;
+        }
+        else
+        {
+            for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = false;
+        }
+        ObjectPool.Release(Owner, BodySeconds);
     }
 
     /// <summary>Forgets the target; while <paramref name="active"/> the per-frame behaviour is suspended (the agent is left as it is).</summary>

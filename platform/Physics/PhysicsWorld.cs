@@ -554,7 +554,13 @@ public sealed class PhysicsWorld
         var spin = _fallSpin * k;
         b.Velocity += Vector3.Cross(spin, arm)
             + new Vector3(rng.Range(-0.4f, 0.4f), rng.Range(0.2f, 0.8f), rng.Range(-0.4f, 0.4f)) * k;
-        b.AngularVelocity += spin + new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * (1.5f * k);
+        // The scatter never works against the fall: a body whose scatter cancelled its tip would
+        // rock back onto its feet and stand there, dead, until it is taken away.
+        var scatter = new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * (1.5f * k);
+        var axis = _fallSpin.LengthSquared() > 1e-8f ? Vector3.Normalize(_fallSpin) : Vector3.Zero;
+        float against = Vector3.Dot(scatter, axis);
+        if (against < 0f) scatter -= axis * against;
+        b.AngularVelocity += spin + scatter;
     }
 
     internal void RemoveBody(RigidBody b)

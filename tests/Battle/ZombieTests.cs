@@ -6,6 +6,7 @@ using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
 using Ringhold.Platform;
+using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Haptics;
 using Ringhold.Platform.Physics;
 
@@ -119,6 +120,84 @@ public class ZombieTests
         Assert.True(Vector3.Distance(start, again.Transform.Position) > 1f, "the reused zombie walks towards the soldier");
         again.TriggerAttack(30);
         Assert.True(again.IsGameOver);
+    }
+
+    /// <summary>The highest point of any part of the zombie's model, in world height.</summary>
+    private static float Top(BaseEnemy z)
+    {
+        float top = float.MinValue;
+        foreach (var part in z._model!.Owner.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = part.WorldMatrix;
+            for (int i = 0; i < 8; i++)
+                top = MathF.Max(top, Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m).Y);
+        }
+        return top;
+    }
+
+    [Theory]
+    [InlineData(0.05)] // still under the ground
+    [InlineData(0.3)]  // on its way up
+    [InlineData(0.8)]  // just risen
+    [InlineData(2.0)]  // walking in
+    public void A_dead_zombie_never_rises_lies_down_within_a_second_and_is_under_the_ground_when_the_pool_takes_it(double killAt)
+    {
+        using var w = RosterTests.Army(g => g.Save.Save("SoldierCount", 1));
+        foreach (var s in w.Roster.listGameSoldiers) s.DisabledAttack();
+        foreach (var level in BattleWorld.Content.ZombieLevels)
+            w.Director.enemyStates.Add(new EnemyState { prefabEnemy = ZombieTemplates.Create(level), enemyLevel = level.Level });
+        var zombies = new List<BaseEnemy>();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12f;
+            w.Director.CreateEnemy(new Vector3(14f * MathF.Cos(a), 0f, 14f * MathF.Sin(a)), 1 + i % 4);
+            zombies.Add(w.Director.gameBaseEnemies[^1]);
+        }
+        var start = zombies.Select(z => z._model!.LocalPosition).ToArray();
+        float shadow = zombies[0].Owner.GetComponent<BlobShadow>()!.Opacity;
+        w.Run(killAt);
+        // The middle of the standing body: a fall lowers it (after a little hop as the feet kick
+        // off the ground), getting up would raise it by half a height.
+        static float Middle(BaseEnemy z) => (z._model!.Position + z._model.Up * (0.9f * z._model.LossyScale.Y)).Y;
+        var middle = zombies.Select(Middle).ToArray();
+        foreach (var z in zombies) z.TriggerAttack(1e6f);
+
+        var lastTop = new float[zombies.Count];
+        var lastShadow = new float[zombies.Count];
+        for (int frame = 1; zombies.Any(z => z.Owner.ActiveInHierarchy); frame++)
+        {
+            Assert.True(frame < 4 * 60, "the bodies are still out after 4 s");
+            w.Engine.RunFrame();
+            for (int i = 0; i < zombies.Count; i++)
+            {
+                var z = zombies[i];
+                if (!z.Owner.ActiveInHierarchy) continue;
+                float top = Top(z), y = Middle(z);
+                Assert.True(y < middle[i] + 0.25f * z._model!.LossyScale.Y, $"{z.Owner.Name} {i} rose from {middle[i]:0.00} to {y:0.00} after its death");
+                if (frame == 60)
+                    Assert.True(z._model.Up.Y < 0.7f || top < 0f, $"{z.Owner.Name} {i} still stands a second after its death (up {z._model.Up.Y:0.00})");
+                lastTop[i] = top;
+                lastShadow[i] = z.Owner.GetComponent<BlobShadow>()!.Opacity;
+            }
+        }
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            Assert.True(lastTop[i] < 0f, $"{zombies[i].Owner.Name} {i} went back to the pool in sight (top at {lastTop[i]:0.00})");
+            Assert.True(lastShadow[i] < 0.05f * shadow, $"{zombies[i].Owner.Name} {i} left its shadow behind");
+        }
+
+        // Reused, each starts again where a fresh one does, down in the ground, stiff and upright.
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            w.Director.CreateEnemy(zombies[i].Transform.Position, 1 + i % 4);
+            var again = w.Director.gameBaseEnemies[^1];
+            Assert.Contains(again, zombies);
+            Assert.Equal(start[zombies.IndexOf(again)], again._model!.LocalPosition);
+            Assert.True(again._model.Position.Y < 0f);
+            Assert.True(again._model.Up.Y > 0.999f);
+            Assert.Equal(shadow, again.Owner.GetComponent<BlobShadow>()!.Opacity);
+            Assert.All(again.ragdolls, r => Assert.True(r.IsKinematic));
+        }
     }
 
     [Fact]
