@@ -113,7 +113,7 @@ public sealed class Engine : IDisposable
     ///  6. tweens
     ///  7. animation, effects and navigation agents
     ///  8. late steps
-    ///  9. sound: the mix moves on by the frame's real time (or as far as the window's device asks)
+    ///  9. sound: the pause handed to the mix, which moves on by the frame's real time (or as far as the window's device asks)
     /// 10. drawing (when a window exists)
     /// 11. end-of-frame routines
     /// 12. deferred destruction (end of frame and delayed)
@@ -160,7 +160,9 @@ public sealed class Engine : IDisposable
         Effects.Step(dt);
         Navigation.Step(dt);
         Lifecycle.RunLate();
-        // In the background the window stops its speakers; the mix waits with them.
+        // In the background the window stops its speakers; the mix waits with them. Paused, the
+        // battle's sounds hold and the music sinks under the menu.
+        Audio.Paused = Clock.Paused;
         Audio.Step(Clock.WindowPaused ? 0f : Clock.UnscaledDeltaTime);
         if (draw) Drawer?.Draw(this);
         Routines.StepEndOfFrame();

@@ -40,7 +40,9 @@ public interface IAudioOutput
 /// at the end so the mix never reaches full scale. The same mix feeds the window's device and the
 /// offline recording, so what is written is what is heard. While <see cref="Muted"/> nothing
 /// starts and the output is silence (the music keeps its place and comes back when unmuted).
-/// Main thread only; playing and mixing allocate nothing.
+/// While <see cref="Paused"/> the sounds of the moment hold where they are and the music sinks
+/// under a muffle, as the pause menus of action games do; what is asked for meanwhile (the menu's
+/// clicks) plays as usual. Main thread only; playing and mixing allocate nothing.
 /// </summary>
 public sealed class AudioLayer : IDisposable
 {
@@ -59,6 +61,15 @@ public sealed class AudioLayer : IDisposable
     /// <summary>The limiter's ceiling: −1 dBFS.</summary>
     public const float Ceiling = 0.891f;
 
+    /// <summary>The music's level while paused, against its level in play.</summary>
+    public const float PausedMusicLevel = 0.35f;
+
+    /// <summary>The corner of the low-pass the music goes through while paused, in hertz.</summary>
+    public const float PausedMusicCutoff = 650f;
+
+    // How long the music takes to sink when the game pauses, and to come back, in seconds.
+    private const float PauseFadeIn = 0.25f, PauseFadeOut = 0.2f;
+
     private const int VoiceSlots = MaxVoices + 16;
     private const int BlockFrames = 1024;
     private const int StealFadeFrames = 220; // 5 ms: a voice taken over ends without a click
@@ -69,6 +80,7 @@ public sealed class AudioLayer : IDisposable
     private readonly Dictionary<SoundClip, ClipState> _clips = [];
     private readonly List<SoundRequest> _requests = new(4096);
     private readonly float[] _block = new float[BlockFrames * Channels];
+    private readonly float[] _musicBlock = new float[BlockFrames * Channels];
     private readonly Rng _random;
     private readonly long[] _totals = new long[5];
     private readonly float _limiterRelease = 1f - MathF.Exp(-1f / (0.08f * SampleRate));
@@ -84,11 +96,37 @@ public sealed class AudioLayer : IDisposable
     private float _duckLevel = 1f;
     private float _master = 1f, _music = 1f, _effects = 1f;
     private WavWriter? _recorder;
+    private bool _paused;
+    // How far the pause has taken hold of the music (0 in play, 1 paused), and the low-pass's memory.
+    private float _pauseDepth;
+    private float _lowLeft, _lowRight;
 
     public AudioLayer(ulong seed = 1) => _random = new Rng(seed ^ 0x736F756E64UL);
 
     /// <summary>Sound switched off: requests are still recorded, nothing starts, the output is silence.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>
+    /// The game is paused: the voices sounding when it paused hold (and go on from there when it
+    /// resumes); the music ducks and is muffled, easing in and out. Sounds started while paused play.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                v.Held = value && v.Clip != null && v.Clip.Bus != SoundBus.Music;
+            }
+        }
+    }
+
+    /// <summary>How far the pause's duck and muffle have taken the music: 0 in play, 1 fully paused.</summary>
+    public float PauseDepth => _pauseDepth;
 
     public float MasterVolume { get => _master; set => _master = Volume01(value); }
     public float MusicVolume { get => _music; set => _music = Volume01(value); }
@@ -217,6 +255,7 @@ public sealed class AudioLayer : IDisposable
         v.Serial = ++_startSerial;
         v.FadeLeft = 0;
         v.FadeLength = 0;
+        v.Held = false;
         state.Voices++;
 
         if (clip.Ducks > 0f)
@@ -351,21 +390,29 @@ public sealed class AudioLayer : IDisposable
         float master = Muted ? 0f : _master * MixGain;
         float effectsTarget = master * _effects;
         float backgroundTarget = effectsTarget * dip;
-        float musicTarget = master * _music * dip;
+        float pauseFrom = _pauseDepth;
+        float seconds = frames / (float)SampleRate;
+        _pauseDepth = _paused ? MathF.Min(1f, _pauseDepth + seconds / PauseFadeIn) : MathF.Max(0f, _pauseDepth - seconds / PauseFadeOut);
+        float musicTarget = master * _music * dip * (1f + (PausedMusicLevel - 1f) * _pauseDepth);
+        var music = _musicBlock.AsSpan(0, frames * Channels);
+        music.Clear();
 
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Clip == null) continue;
-            var (from, to) = v.Clip.Bus == SoundBus.Music ? (_musicGain, musicTarget)
+            if (v.Clip == null || v.Held) continue;
+            bool isMusic = v.Clip.Bus == SoundBus.Music;
+            var (from, to) = isMusic ? (_musicGain, musicTarget)
                 : v.Clip.Priority <= BackgroundPriority ? (_backgroundGain, backgroundTarget)
                 : (_effectsGain, effectsTarget);
-            bool playing = from == 0f && to == 0f ? Advance(ref v, frames) : MixVoice(ref v, output, frames, from, to);
+            bool playing = from == 0f && to == 0f ? Advance(ref v, frames) : MixVoice(ref v, isMusic ? music : output, frames, from, to);
             if (!playing) Free(i);
         }
         _effectsGain = effectsTarget;
         _backgroundGain = backgroundTarget;
         _musicGain = musicTarget;
+        Muffle(music, frames, MathF.Max(pauseFrom, _pauseDepth));
+        for (int i = 0; i < music.Length; i++) output[i] += music[i];
         Limit(output, frames);
         _frame += frames;
     }
@@ -420,6 +467,33 @@ public sealed class AudioLayer : IDisposable
         if (!v.Clip.Loop) return false;
         v.Position %= len - 1;
         return true;
+    }
+
+    /// <summary>
+    /// The pause's muffle on the music: a one-pole low-pass whose corner slides from far above
+    /// hearing (at <paramref name="depth"/> 0, where it lets everything through) down to
+    /// <see cref="PausedMusicCutoff"/>.
+    /// </summary>
+    private void Muffle(Span<float> music, int frames, float depth)
+    {
+        if (depth <= 0f)
+        {
+            // Nothing to muffle; the filter's memory follows the music so it comes in without a click.
+            if (frames > 0) (_lowLeft, _lowRight) = (music[2 * frames - 2], music[2 * frames - 1]);
+            return;
+        }
+        // The corner moves on a log scale, as the ear hears it: 20 kHz at depth 0.
+        float cutoff = 20000f * MathF.Pow(PausedMusicCutoff / 20000f, depth);
+        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
+        float l = _lowLeft, r = _lowRight;
+        for (int i = 0; i < frames; i++)
+        {
+            l += a * (music[2 * i] - l);
+            r += a * (music[2 * i + 1] - r);
+            music[2 * i] = l;
+            music[2 * i + 1] = r;
+        }
+        (_lowLeft, _lowRight) = (l, r);
     }
 
     /// <summary>
@@ -478,6 +552,7 @@ public sealed class AudioLayer : IDisposable
         public long Serial;     // start order, for taking over the oldest
         public int FadeLeft;    // above 0: fading out over FadeLength frames
         public int FadeLength;
+        public bool Held;       // sounding when the game paused: waits, neither mixed nor moved on
     }
 
     private sealed class ClipState

@@ -8,10 +8,10 @@ public class AudioLayerTests
     private const float Frame = 1f / 60f;
 
     private static SoundClip Tone(string name, float seconds = 1f, int voices = 4, float interval = 0f, int priority = 0,
-        SoundBus bus = SoundBus.Effects, bool loop = false, float seriesStep = 0f, float level = 0.5f, float ducks = 0f)
+        SoundBus bus = SoundBus.Effects, bool loop = false, float seriesStep = 0f, float level = 0.5f, float ducks = 0f, float hertz = 440f)
     {
         var s = new Synth(AudioLayer.SampleRate, seconds, loop: loop);
-        s.Tone(0f, seconds, Wave.Sine, 440f, 440f, level, new Envelope(0.001f, 100f));
+        s.Tone(0f, seconds, Wave.Sine, hertz, hertz, level, new Envelope(0.001f, 100f));
         return new SoundClip(name, s.ToSamples(), AudioLayer.SampleRate, bus)
         {
             MaxVoices = voices, MinInterval = interval, Priority = priority, Loop = loop,
@@ -178,6 +178,51 @@ public class AudioLayerTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void Paused_the_sounds_of_the_moment_hold_and_go_on_from_where_they_were_while_the_menus_clicks_play()
+    {
+        var layer = new AudioLayer();
+        var roar = Tone("roar", seconds: 1f);
+        var click = Tone("click", seconds: 0.1f);
+        layer.Play(roar);
+        Assert.True(Listen(layer, 0.25f).rms > 0.1f);
+
+        layer.Paused = true;
+        Assert.Equal(0f, Listen(layer, 0.5f).peak);
+        layer.Play(click);
+        Assert.True(Listen(layer, 0.05f).rms > 0.1f, "a click in the pause menu is not heard");
+        Listen(layer, 0.1f);
+
+        // Resumed after 0.65 s of pause: the roar has 0.75 s of its second still to play.
+        layer.Paused = false;
+        Assert.True(Listen(layer, 0.6f).rms > 0.1f);
+        Assert.Equal(1, layer.VoicesOf(roar));
+        Listen(layer, 0.3f);
+        Assert.Equal(0, layer.VoicesOf(roar));
+    }
+
+    [Theory]
+    // The music's tone, and its level while paused against its level in play: a low tone only
+    // ducks, a high one is muffled away too.
+    [InlineData(200f, 0.25f, 0.45f)]
+    [InlineData(6000f, 0f, 0.1f)]
+    public void Paused_the_music_sinks_under_a_muffle_and_comes_back_when_play_resumes(float hertz, float low, float high)
+    {
+        var layer = new AudioLayer();
+        layer.PlayMusic(Tone("music", seconds: 2f, bus: SoundBus.Music, loop: true, hertz: hertz));
+        Listen(layer, 0.1f);
+        float playing = Listen(layer, 0.5f).rms;
+        Assert.True(playing > 0.05f);
+
+        layer.Paused = true;
+        Listen(layer, 0.3f);
+        Assert.InRange(Listen(layer, 0.5f).rms / playing, low, high);
+
+        layer.Paused = false;
+        Listen(layer, 0.3f);
+        Assert.InRange(Listen(layer, 0.5f).rms / playing, 0.95f, 1.05f);
     }
 }
 

@@ -130,6 +130,27 @@ public class GameSoundTests
         Assert.True(meter.Clipped == 0, $"{meter.Clipped} samples at full scale");
     }
 
+    [Fact]
+    public void The_pause_menu_holds_the_battles_sounds_and_ducks_the_music_until_play_resumes()
+    {
+        using var w = Arena();
+        var audio = w.Engine.Audio;
+        var pause = w.Engine.FindActive<PauseMenu>()!;
+        Kill(Zombie(w, new Vector3(8, 0, 0)));
+        w.Engine.RunFrame();
+
+        pause.Open();
+        w.Engine.RunFrames(60); // game time stands still: a second of frames
+        Assert.True(audio.Paused);
+        Assert.Equal(1f, audio.PauseDepth);
+        Assert.Equal(1, audio.VoicesOf(Bank.ZombieDeath)); // a groan of 0.6 s, held, not ended, after a second
+
+        pause.Resume();
+        w.Engine.RunFrames(30);
+        Assert.False(audio.Paused);
+        Assert.Equal(0f, audio.PauseDepth);
+    }
+
     /// <summary>Stands in for the window's device: pulls a frame's worth of the mix each frame and measures it.</summary>
     private sealed class MeterOutput : IAudioOutput
     {
