@@ -226,15 +226,17 @@ internal static class ExtraPanels
         var panel = card.AddComponent(new StatsPanel());
         MenuParts.Title(card, "STATS");
 
-        // Kills: a head per zombie level and its count.
+        // Kills: a head per zombie level over its count, each in a quarter of the row, so a count
+        // of five figures and a comma keeps clear of its neighbour and of the row's edge.
         var kills = MenuParts.Row(card, "Kills", 96);
+        const float margin = 16f, column = (MenuParts.RowWidth - 2 * margin) / StatKeys.ZombieLevels;
         for (int level = 1; level <= StatKeys.ZombieLevels; level++)
         {
-            float x = 14 + (level - 1) * 131;
-            var icon = MenuParts.Widget("Head" + level, kills, new RectLayout { Pivot = new(0f, 0.5f), Position = new(x, 0), Size = new(54, 54) }.Anchor(0f, 0.5f));
+            float x = margin + (level - 0.5f) * column;
+            var icon = MenuParts.Widget("Head" + level, kills, new RectLayout { Pivot = new(0.5f, 0f), Position = new(x, 6), Size = new(44, 44) }.Anchor(0f, 0f));
             icon.AddComponent(new Image { Sprite = Sprite.IconNamed("zombie" + level), Color = Rgba.White, RaycastTarget = false });
-            var count = MenuParts.Widget("Count" + level, kills, new RectLayout { Pivot = new(0f, 0.5f), Position = new(x + 54, 0), Size = new(78, 50) }.Anchor(0f, 0.5f));
-            panel.kills[level - 1] = count.AddComponent(new TextLabel { Text = "0", FontSize = 30, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+            var count = MenuParts.Widget("Count" + level, kills, new RectLayout { Pivot = new(0.5f, 1f), Position = new(x, -6), Size = new(column - 12, 38) }.Anchor(0f, 1f));
+            panel.kills[level - 1] = count.AddComponent(new TextLabel { Text = "0", FontSize = 30, Color = Rgba.White, Outline = 3f });
         }
 
         panel.totalKills = FigurePair(card, "KillsAndTime", "ZOMBIES KILLED", "TIME PLAYED", out panel.time);

@@ -19,6 +19,10 @@ public sealed class RunStats : Component
     private Action<int>? _onMerged, _onWaveCleared;
     private double _secondCarry;
 
+    // The part of a second not yet counted when the arena is left: a lost or won level loads the
+    // arena again, and starting each new one from zero dropped a second every few levels.
+    private static (Engine? engine, double seconds) s_uncounted;
+
     private static Platform.Storage.SaveFileStore Save => GameStores.SaveFile;
 
     protected override void OnCreate()
@@ -32,6 +36,8 @@ public sealed class RunStats : Component
 
     protected override void OnEnable()
     {
+        if (s_uncounted.engine == Engine) _secondCarry = s_uncounted.seconds;
+        s_uncounted = default;
         GameEvents.ZombieKilled += _onKilled;
         GameEvents.MoneyDropped += _onMoney;
         GameEvents.SoldierBought += _onBought;
@@ -42,6 +48,8 @@ public sealed class RunStats : Component
 
     protected override void OnDisable()
     {
+        s_uncounted = (Engine, _secondCarry);
+        _secondCarry = 0;
         GameEvents.ZombieKilled -= _onKilled;
         GameEvents.MoneyDropped -= _onMoney;
         GameEvents.SoldierBought -= _onBought;

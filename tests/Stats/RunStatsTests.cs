@@ -1,3 +1,4 @@
+using Ringhold.Game.Scenes;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Stats;
 using Ringhold.Game.Waves;
@@ -98,6 +99,20 @@ public class RunStatsTests
         Assert.Equal(159f, after.CoinsPerMinute[^2]);
         Assert.Equal(0f, after.CoinsPerMinute[^1]); // minute 60 begins empty
         Assert.Equal(0, after.WavePerMinute[^1]); // no director here to say which wave is fought
+    }
+
+    [Fact]
+    public void Time_played_keeps_the_part_of_a_second_running_when_the_arena_loads_again()
+    {
+        // Six levels of 10.5 s each, the arena loaded afresh after each (as a lost or won level does):
+        // 63 s in all, not 6 × 10.
+        using var w = BattleWorld.Arena();
+        for (int level = 0; level < 6; level++)
+        {
+            w.Run(10.5);
+            w.Engine.Scenes.LoadNow(ArenaScene.Name);
+        }
+        Assert.Equal(63, RunRecord.Load(w.Game.Save).Seconds);
     }
 
     [Fact]
