@@ -126,9 +126,10 @@ public static partial class ArenaScene
 
             tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
 
-            // At a larger interface the hint shrinks back as far as it must to stay whole, so that
-            // at the pulse's 1.3 times it still fits the screen's width.
-            var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90), FitInParent = true });
+            // The hint shrinks back as far as it must to stay whole: its margin is wide enough that
+            // the longest hint, at the pulse's 1.3 times, keeps its rim clear of the screen's edges
+            // at every interface size (the fit reckons the resting size, the pulse comes on top).
+            var hint = Widget("Hint", root, new RectLayout { Position = new(0, 120), Size = new(640, 90), FitInParent = true, FitMargin = 60f });
             tutorial.tutorialText = hint.AddComponent(new TextLabel { FontSize = 32, Color = Rgba.White, Outline = 4f });
             return tutorial;
         }
