@@ -35,6 +35,12 @@ public sealed class ArmyBookPanel : Component
     public EraFigures[] eras = [];
     public ZombieFigures[] zombies = [];
 
+    /// <summary>The names' size, unless the longest name of a page needs them smaller to fit <see cref="nameRoom"/>.</summary>
+    public const float NameSize = 30f;
+
+    /// <summary>Reference pixels a name may take; 0 leaves the size alone.</summary>
+    public float nameRoom;
+
     private static readonly Rgba Silhouette = new(0.07f, 0.07f, 0.1f);
 
     protected override void OnEnable() => Fill();
@@ -78,6 +84,22 @@ public sealed class ArmyBookPanel : Component
             Set(line.figures[1], z.Speed.ToString("0.0#", ci));
             Set(line.figures[2], z.Damage.ToString(ci));
         }
+        OneNameSize(eraLines);
+        OneNameSize(zombieLines);
+    }
+
+    /// <summary>
+    /// The names of a page in one size, the largest at which the longest fits its room: shrunk one
+    /// by one to fit, a long name would stand out smaller than the rest.
+    /// </summary>
+    private void OneNameSize(Line[] lines)
+    {
+        if (nameRoom <= 0f) return;
+        float size = NameSize;
+        foreach (var line in lines)
+            if (line.name != null) size = MathF.Min(size, TextMetrics.SizeToFit(line.name.Text, NameSize, nameRoom));
+        foreach (var line in lines)
+            if (line.name != null) line.name.FontSize = size;
     }
 
     private static void Set(TextLabel? label, string text)

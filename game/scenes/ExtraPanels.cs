@@ -148,9 +148,12 @@ internal static class ExtraPanels
         card.GetComponent<VerticalStack>()!.spacing = 10f;
         // A little low, so the BOOK and pause buttons above it stay in sight; opaque, as there is
         // no blur behind it and the stand's labels would show through its rows.
-        card.GetComponent<RectLayout>()!.Position = new Vector2(0, 30);
+        var place = card.GetComponent<RectLayout>()!;
+        place.Position = new Vector2(0, 30);
+        // Wider than the other cards: a name as long as CROSSBOWMAN and three figures share a line.
+        place.Size = new Vector2(BookWidth + 80f, place.Size.Y);
         card.GetComponent<Image>()!.Color = MenuParts.CardColor.WithAlpha(1f);
-        var book = card.AddComponent(new ArmyBookPanel { activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f) });
+        var book = card.AddComponent(new ArmyBookPanel { activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f), nameRoom = NameRoom });
         book.eras = new EraFigures[GameContent.EraCount];
         for (int era = 1; era <= GameContent.EraCount; era++) book.eras[era - 1] = ArmyBook.Era(content, era);
         book.zombies = new ZombieFigures[content.ZombieLevels.Count];
@@ -184,38 +187,53 @@ internal static class ExtraPanels
     private static SceneObject Page(SceneObject card, string name, string[] captions, ArmyBookPanel.Line[] lines, Func<int, string> icon)
     {
         const float lineHeight = 84f, gap = 6f, headHeight = 34f;
-        var page = MenuParts.Widget(name, card, new RectLayout { Size = new(MenuParts.RowWidth, headHeight + lines.Length * (lineHeight + gap)) });
+        var page = MenuParts.Widget(name, card, new RectLayout { Size = new(BookWidth, headHeight + lines.Length * (lineHeight + gap)) });
         for (int c = 0; c < 3; c++)
         {
-            var head = MenuParts.Widget("Caption", page, new RectLayout { Pivot = new(0.5f, 0f), Position = new(FigureX(c), 0), Size = new(88, headHeight) }.Anchor(0f, 0f));
+            var head = MenuParts.Widget("Caption", page, new RectLayout { Pivot = new(0.5f, 0f), Position = new(FigureX(c), 0), Size = new(FigureWidth[c] + 10, headHeight) }.Anchor(0f, 0f));
             head.AddComponent(new TextLabel { Text = captions[c], FontSize = 26, Color = Grey, Outline = 2f });
         }
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            var row = MenuParts.Widget("Line" + (i + 1), page, new RectLayout { Pivot = new(0f, 0f), Position = new(0, headHeight + i * (lineHeight + gap)), Size = new(MenuParts.RowWidth, lineHeight) }.Anchor(0f, 0f));
+            var row = MenuParts.Widget("Line" + (i + 1), page, new RectLayout { Pivot = new(0f, 0f), Position = new(0, headHeight + i * (lineHeight + gap)), Size = new(BookWidth, lineHeight) }.Anchor(0f, 0f));
             row.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 26f), Color = MenuParts.RowColor, RaycastTarget = false });
-            var pic = MenuParts.Widget("Picture", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(10, 0), Size = new(74, 74) }.Anchor(0f, 0.5f));
+            var pic = MenuParts.Widget("Picture", row, new RectLayout { Pivot = new(0f, 0.5f), Position = new(10, 0), Size = new(66, 66) }.Anchor(0f, 0.5f));
             line.picture = pic.AddComponent(new Image { Sprite = Sprite.IconNamed(icon(i)), Color = Rgba.White, RaycastTarget = false });
             var mystery = MenuParts.Widget("Mystery", pic, new RectLayout().Stretch());
             mystery.AddComponent(new TextLabel { Text = ArmyBookPanel.Mystery, FontSize = 52, Color = Grey, Outline = 3f });
             mystery.SetActive(false);
             line.mystery = mystery;
-            var nameObj = MenuParts.Widget("Name", row, new RectLayout { Pivot = new(0f, 0f), Position = new(98, 8), Size = new(172, 40) }.Anchor(0f, 0f));
-            line.name = nameObj.AddComponent(new TextLabel { Text = "", FontSize = 30, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
-            var subObj = MenuParts.Widget("Sub", row, new RectLayout { Pivot = new(0f, 0f), Position = new(98, 48), Size = new(172, 30) }.Anchor(0f, 0f));
+            var nameObj = MenuParts.Widget("Name", row, new RectLayout { Pivot = new(0f, 0f), Position = new(NameX, 8), Size = new(NameRoom, 40) }.Anchor(0f, 0f));
+            line.name = nameObj.AddComponent(new TextLabel { Text = "", FontSize = ArmyBookPanel.NameSize, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+            var subObj = MenuParts.Widget("Sub", row, new RectLayout { Pivot = new(0f, 0f), Position = new(NameX, 48), Size = new(NameRoom, 30) }.Anchor(0f, 0f));
             line.sub = subObj.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
             for (int c = 0; c < 3; c++)
             {
-                var v = MenuParts.Widget("Figure" + c, row, new RectLayout { Pivot = new(0.5f, 0.5f), Position = new(FigureX(c), 0), Size = new(88, 44) }.Anchor(0f, 0.5f));
+                var v = MenuParts.Widget("Figure" + c, row, new RectLayout { Pivot = new(0.5f, 0.5f), Position = new(FigureX(c), 0), Size = new(FigureWidth[c], 44) }.Anchor(0f, 0.5f));
                 line.figures[c] = v.AddComponent(new TextLabel { Text = "", FontSize = 32, Color = c == 0 ? Gold : Rgba.White, Outline = 3f });
             }
         }
         return page;
     }
 
+    // A line of the book, from its left edge: the picture, the name (given one size for the page,
+    // see ArmyBookPanel), then the three figures' columns packed against the right edge.
+    private const float BookWidth = 600f, NameX = 86f, FigureGap = 4f, RightMargin = 12f;
+    private static readonly float[] FigureWidth = [92f, 80f, 66f];
+
+    private static float FigureStart => BookWidth - RightMargin - (FigureWidth[0] + FigureWidth[1] + FigureWidth[2] + 2 * FigureGap);
+
+    /// <summary>The name's room: from its left edge to a clear gap before the first figure.</summary>
+    private static float NameRoom => FigureStart - 12f - NameX;
+
     /// <summary>Centre of a figure's column, from the line's left edge.</summary>
-    private static float FigureX(int column) => 314f + column * 88f;
+    private static float FigureX(int column)
+    {
+        float x = FigureStart;
+        for (int c = 0; c < column; c++) x += FigureWidth[c] + FigureGap;
+        return x + FigureWidth[column] * 0.5f;
+    }
 
     // ---- STATS ----------------------------------------------------------------------
 

@@ -23,7 +23,17 @@ public static class GalleryScene
 
     /// <summary>Where a model's name and bar sit: below its feet, on the front edge of its tier.</summary>
     internal static readonly Vector3 LabelDrop = new(0f, -0.85f, -1.4f);
+
+    /// <summary>
+    /// Every other name of a tier sits this much higher, so that a name only shares its line with
+    /// names two places away: on a small window, where names are drawn no smaller than is
+    /// legible, a long one is wider than the space between two neighbours.
+    /// </summary>
+    internal const float StaggerRise = 0.62f;
     internal static readonly Vector3 BarDrop = new(0f, -1.35f, -1.4f);
+
+    /// <summary>The names' size, unless a row needs them smaller to keep <see cref="NameGap"/> (world units) between neighbours.</summary>
+    private const float NameSize = 26f, NameGap = 0.35f;
 
     private static readonly Rgba Stand = C("#c9b48a");
     private static readonly Rgba StandEdge = C("#a8916a");
@@ -54,6 +64,8 @@ public static class GalleryScene
         }
 
         // Front tier: eras 1–4; middle tier: eras 5–7.
+        var front = new List<(TextLabel, float)>();
+        var middle = new List<(TextLabel, float)>();
         for (int era = 1; era <= GameContent.EraCount; era++)
         {
             int tier = era <= 4 ? 0 : 1;
@@ -71,15 +83,19 @@ public static class GalleryScene
                 health._timer = float.MaxValue; // the bar stays up for review
                 ShowBar(health, health.healthObj, health.fillHealth, at, 1f);
             }
-            var label = Label(scene, $"{era} {content.SoldierName(era)}", at, C("#ffffff"));
+            var label = Label(scene, $"{era} {content.SoldierName(era)}", at, C("#ffffff"), raised: col % 2 == 1);
+            (tier == 0 ? front : middle).Add((label, at.X));
             silhouettes.eras[era - 1] = (obj, label, health);
         }
+        FitRow(front);
+        FitRow(middle);
 
         // Top tier: the four zombie levels, the brute last; spaced by their sizes.
         var levels = content.ZombieLevels;
         float width = 0f;
         for (int i = 0; i < levels.Count; i++) width += ZombieWidth(levels[i].Level);
         float x = -width * 0.5f;
+        var zombieRow = new List<(TextLabel, float)>();
         for (int i = 0; i < levels.Count; i++)
         {
             var z = levels[i];
@@ -93,8 +109,28 @@ public static class GalleryScene
             if (zombie._model != null) zombie._model.LocalPosition = Vector3.Zero; // standing, not waiting to rise
             zombie.animator?.SetBool("Move", true);
             if (zombie._healthEnemy is { } health) ShowBar(health, health.healthObj, health.fillHealth, at, 0.7f);
-            Label(scene, $"L{z.Level} {ZombieTemplates.LevelNames[z.Level - 1]}", at, C("#ffd0c8"));
+            zombieRow.Add((Label(scene, $"L{z.Level} {ZombieTemplates.LevelNames[z.Level - 1]}", at, C("#ffd0c8"), raised: i % 2 == 1), at.X));
         }
+        FitRow(zombieRow);
+    }
+
+    /// <summary>
+    /// The names of one tier, left to right, take one common size: the largest (up to
+    /// <see cref="NameSize"/>) at which every two names on one line (every other name, as they
+    /// are staggered) keep <see cref="NameGap"/> between them.
+    /// </summary>
+    private static void FitRow(List<(TextLabel label, float x)> row)
+    {
+        float size = NameSize;
+        for (int i = 2; i < row.Count; i++)
+        {
+            var (a, xa) = row[i - 2];
+            var (b, xb) = row[i];
+            float room = (MathF.Abs(xb - xa) - NameGap) / a.WorldScale;
+            float halves = (TextMetrics.Width(a.Text, 1f) + TextMetrics.Width(b.Text, 1f)) * 0.5f;
+            if (halves > 0f) size = MathF.Min(size, room / halves);
+        }
+        foreach (var (label, _) in row) label.FontSize = size;
     }
 
     /// <summary>Room a zombie level takes on the top tier: its drawn size, and space for its name.</summary>
@@ -116,11 +152,11 @@ public static class GalleryScene
         if (fill != null) fill.FillAmount = amount;
     }
 
-    private static TextLabel Label(SceneContent scene, string text, Vector3 at, Rgba color)
+    private static TextLabel Label(SceneContent scene, string text, Vector3 at, Rgba color, bool raised)
     {
         var o = scene.Add("Label " + text);
-        o.Transform.LocalPosition = at + LabelDrop;
-        var label = o.AddComponent(new TextLabel { Text = text, FontSize = 26f, Color = color, Outline = 3f, WorldScale = 0.015f });
+        o.Transform.LocalPosition = at + LabelDrop + (raised ? new Vector3(0f, StaggerRise, 0f) : Vector3.Zero);
+        var label = o.AddComponent(new TextLabel { Text = text, FontSize = NameSize, Color = color, Outline = 3f, WorldScale = 0.015f });
         o.AddComponent(new FaceCameraEachFrame());
         return label;
     }

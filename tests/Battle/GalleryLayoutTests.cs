@@ -4,6 +4,7 @@ using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
 using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
+using Ringhold.Platform.Render;
 using Ringhold.Platform.UI;
 
 namespace Ringhold.Tests.Battle;
@@ -17,9 +18,12 @@ public class GalleryLayoutTests
         public bool Inside(float w, float h) => X0 >= 0 && Y0 >= 0 && X1 <= w && Y1 <= h;
     }
 
-    [Fact]
-    public void Names_and_bars_cover_no_model_and_no_other_name_and_stay_in_the_picture()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(400, 600)] // names are drawn no smaller than the legible floor here, so wider for their place
+    public void Names_and_bars_cover_no_model_and_no_other_name_and_stay_in_the_picture(int width, int height)
     {
+        float windowScale = Letterbox.Fit(width, height).Scale;
         // Every era reached, so every bar shows (the bars of eras not reached are hidden).
         using var w = BattleWorld.Stage(_ => { }, before: g => g.Save.Save("UpgradeCount", 7));
         w.Engine.Scenes.LoadNow(GalleryScene.Name);
@@ -35,11 +39,16 @@ public class GalleryLayoutTests
         foreach (var label in All<TextLabel>(w))
         {
             if (label.Owner.Transform.Parent != null) continue; // names stand alone; bar texts have none
-            marks.Add(LabelBox(camera, label));
+            marks.Add(LabelBox(camera, label, windowScale));
         }
         foreach (var canvas in All<Canvas>(w))
             if (canvas.Mode == CanvasMode.World) marks.Add(CanvasBox(camera, canvas));
         Assert.Equal(22, marks.Count);
+
+        // The soldiers' names of a tier (and the zombies' on theirs) share one size.
+        var names = All<TextLabel>(w).Where(l => l.Owner.Transform.Parent == null).ToList();
+        Assert.Single(names.Where(l => l.Text.StartsWith('L')).Select(l => l.FontSize).Distinct());
+        Assert.Single(names.Where(l => l.Text[0] is >= '1' and <= '4').Select(l => l.FontSize).Distinct());
 
         foreach (var m in marks)
         {
@@ -85,13 +94,13 @@ public class GalleryLayoutTests
     private static float PixelsPerUnit(Camera camera, Vector3 at) =>
         Camera.ReferenceHeight / (2f * camera.WorldToScreen(at).Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
-    // The font's capitals run about 0.62 of its size wide, spaces included; a little generous.
-    private static Box LabelBox(Camera camera, TextLabel label)
+    private static Box LabelBox(Camera camera, TextLabel label, float windowScale)
     {
         var at = label.Transform.Position;
         var c = camera.WorldToScreen(at);
-        float size = label.FontSize * label.WorldScale * PixelsPerUnit(camera, at);
-        float half = label.Text.Length * 0.62f * size * 0.5f;
+        float perPixel = label.WorldScale * PixelsPerUnit(camera, at);
+        float size = MathF.Max(label.FontSize * perPixel, TextSize.MinPixels / windowScale);
+        float half = TextMetrics.Width(label.Text, size) * 0.5f;
         return new Box(label.Text, c.X - half, c.Y - size * 0.5f, c.X + half, c.Y + size * 0.5f);
     }
 

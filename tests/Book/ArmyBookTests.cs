@@ -4,6 +4,7 @@ using Ringhold.Game.Book;
 using Ringhold.Game.Content;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
+using Ringhold.Platform.UI;
 using Ringhold.Tests.Battle;
 
 namespace Ringhold.Tests.Book;
@@ -98,6 +99,41 @@ public class ArmyBookTests
 
 public class ArmyBookPageTests
 {
+    [Fact]
+    public void Every_line_keeps_its_name_and_figures_apart_inside_the_card_and_a_pages_names_share_one_size()
+    {
+        using var w = BattleWorld.Arena(before: g => g.Save.Save("UpgradeCount", 7));
+        w.Engine.Scenes.LoadNow(GalleryScene.Name);
+        w.Engine.RunFrames(40);
+        var book = w.Engine.FindActive<ArmyBookPanel>()!;
+        var card = UiSystem.ScreenRectOf(book.Owner);
+
+        // Where a label's text is drawn, left to right, measured as the renderer would lay it out.
+        static (string text, float x0, float x1) Drawn(TextLabel label)
+        {
+            var box = UiSystem.ScreenRectOf(label.Owner, out var scale);
+            float width = TextMetrics.Width(label.Text, label.FontSize) * scale.X;
+            Assert.True(width <= box.W, $"\"{label.Text}\" ({width:0} px) is wider than its box ({box.W:0} px) and would be shrunk on its own");
+            float x0 = label.Align == TextAlign.Left ? box.X : box.X + (box.W - width) * 0.5f;
+            return (label.Text, x0, x0 + width);
+        }
+
+        foreach (var (lines, show) in new (ArmyBookPanel.Line[], Action)[] { (book.eraLines, book.ShowSoldiers), (book.zombieLines, book.ShowZombies) })
+        {
+            show();
+            w.Engine.RunFrames(2);
+            Assert.Single(lines.Select(l => l.name!.FontSize).Distinct());
+            foreach (var line in lines)
+            {
+                var spans = new[] { Drawn(line.name!), Drawn(line.figures[0]!), Drawn(line.figures[1]!), Drawn(line.figures[2]!) };
+                Assert.True(Drawn(line.sub!).x1 + 6f <= spans[1].x0, $"{line.sub!.Text} runs into {spans[1].text}");
+                Assert.True(spans[0].x0 >= card.X + 10f && spans[^1].x1 <= card.X + card.W - 10f, $"{spans[0].text}: the line leaves the card");
+                for (int i = 1; i < spans.Length; i++)
+                    Assert.True(spans[i - 1].x1 + 6f <= spans[i].x0, $"\"{spans[i - 1].text}\" runs into \"{spans[i].text}\" ({spans[i - 1].x1:0} / {spans[i].x0:0})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
