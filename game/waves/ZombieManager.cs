@@ -174,6 +174,24 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         if (levelEnumerator.IsRunning) StopRoutine(levelEnumerator);
     }
 
+    /// <summary>
+    /// The level ended with soldiers still standing (the developer keys): the battle stops where it
+    /// is, as after a loss but without its halving of the wave. Nothing more spawns, clears or
+    /// counts, and the live zombies stand still, so none can finish the army off behind the card.
+    /// </summary>
+    public void EndBattle()
+    {
+        _isGameOver = true;
+        if (levelEnumerator.IsRunning) StopRoutine(levelEnumerator);
+        for (int i = 0; i < gameBaseEnemies.Count; i++)
+        {
+            var z = gameBaseEnemies[i];
+            z.SetUpgrade(true);
+            if (z._meshAgent != null) z._meshAgent.IsStopped = true;
+            z.animator?.SetBool("Move", false);
+        }
+    }
+
     /// <summary>Clears every live zombie's target; while <paramref name="active"/> their behaviour is suspended.</summary>
     public void SetUpgrade(bool active)
     {

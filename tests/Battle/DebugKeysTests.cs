@@ -44,4 +44,37 @@ public class DebugKeysTests
         // The army on the ring is unchanged until the next level start.
         Assert.All(w.Roster.listGameSoldiers, s => Assert.Equal(1, s.LevelSoldier));
     }
+
+    [Theory]
+    [InlineData(Key.F3)] // won
+    [InlineData(Key.F2)] // lost with the army standing
+    public void Ending_the_level_from_a_key_stops_the_battle_behind_the_card(Key key)
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Save.Save("WaveCount", 3);
+            g.Save.Save("LevelCount", 3);
+            g.Save.Save("SoldierCount", 10);
+            g.Save.Save("UpgradeCount", 7);
+        });
+        GameOptions.Debug = true;
+        w.Run(5.5); // the second wave is coming in
+        Assert.NotEmpty(w.Director.gameBaseEnemies);
+        w.Engine.Input.QueueKeyPress(key);
+        w.Engine.RunFrames(2);
+        Assert.True(Ringhold.Game.Frame.LevelManager.instance!.IsGameOver);
+        w.Run(1.0); // the shots already in the air land (a kill among them pays, and clears nothing)
+        float money = w.Game.Prefs.GetFloat("Money");
+        int live = w.Director.gameBaseEnemies.Count, wave = w.SaveInt("WaveCount"), level = w.SaveInt("LevelCount");
+        var spots = w.Director.gameBaseEnemies.Select(z => z.Transform.Position).ToArray();
+
+        // Long enough for this army to clear a few waves if it went on fighting.
+        w.Run(30);
+        Assert.Equal(money, w.Game.Prefs.GetFloat("Money"));
+        Assert.Equal(live, w.Director.gameBaseEnemies.Count);
+        Assert.Equal(wave, w.SaveInt("WaveCount"));
+        Assert.Equal(level, w.SaveInt("LevelCount"));
+        Assert.Equal(10, w.Roster.listGameSoldiers.Count);
+        Assert.Equal(spots, w.Director.gameBaseEnemies.Select(z => z.Transform.Position).ToArray());
+    }
 }
