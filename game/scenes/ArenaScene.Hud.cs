@@ -75,6 +75,11 @@ public static partial class ArenaScene
     internal static readonly Vector2 MoneyPill = new(360, 96);
     internal static readonly Vector2 MoneyCounterSize = new(280, 74);
 
+    // On a small window the HUD's small captions stay above the common floor, as far as their
+    // boxes allow: the wave count has a wide bar; a card's line of detail ("×1.0 PER KILL") just
+    // fits the card at 13 px on a 400 × 600 window.
+    internal const float WaveCountFloor = 14f, CardDetailFloor = 13f;
+
     private static void BuildLevelPanel(SceneObject hud, UIActor actor)
     {
         var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 140), Size = new(440, 124) }.Anchor(0.5f, 0f));
@@ -96,7 +101,7 @@ public static partial class ArenaScene
         });
         // What the bar counts, written over it.
         var count = Widget("WaveCount", track, new RectLayout().Stretch());
-        var countLabel = count.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Rgba.White, Outline = 3f });
+        var countLabel = count.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Rgba.White, Outline = 3f, MinPixels = WaveCountFloor });
         track.AddComponent(new Waves.WaveBarLabel { label = countLabel });
         actor.levelPnl = panel;
     }
@@ -133,7 +138,7 @@ public static partial class ArenaScene
         var captionObj = Widget("Caption", root, new RectLayout { Position = new(0, 127), Size = new(204, 42) }.Anchor(0.5f, 0f));
         var captionLabel = captionObj.AddComponent(new TextLabel { Text = caption, FontSize = 36, Color = Rgba.White, Outline = 4f });
         var detailObj = Widget("Detail", root, new RectLayout { Position = new(0, 163), Size = new(204, 30) }.Anchor(0.5f, 0f));
-        var detail = detailObj.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = new Rgba(1f, 1f, 1f, 0.92f), Outline = 3f });
+        var detail = detailObj.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = new Rgba(1f, 1f, 1f, 0.92f), Outline = 3f, MinPixels = CardDetailFloor });
 
         var pill = Widget("PricePill", root, new RectLayout { Position = new(0, -44), Size = new(192, 56) }.Anchor(0.5f, 1f));
         var pillImage = pill.AddComponent(new Image { Color = new Rgba(0, 0, 0, 0.35f), Sprite = new Sprite(SpriteKind.RoundedRect, null, 28f), RaycastTarget = false });

@@ -144,6 +144,13 @@ public sealed class TextLabel : Component, Tweening.IAlphaTarget
 
     /// <summary>Size in world units of one reference pixel when the label stands alone in the world.</summary>
     public float WorldScale { get; set; } = 0.01f;
+
+    /// <summary>
+    /// The smallest size, in window pixels, this label is drawn at while at rest, when that is more
+    /// than every label's floor: a caption that has the room stays readable on a small window. 0 for
+    /// the common floor. A text too wide for its box at this size still shrinks to the common floor.
+    /// </summary>
+    public float MinPixels { get; set; }
 }
 
 /// <summary>

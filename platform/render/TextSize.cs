@@ -15,9 +15,9 @@ internal static class TextSize
     public const float MinPixels = 11f;
 
     /// <summary>Glyph size in window pixels and the sideways squeeze (1 when scaled evenly).</summary>
-    public static (float size, float squeeze) Of(float fontSize, float windowScale, Vector2 objectScale)
+    public static (float size, float squeeze) Of(float fontSize, float windowScale, Vector2 objectScale, float floor = 0f)
     {
-        float rest = MathF.Max(fontSize * windowScale, MinPixels);
+        float rest = MathF.Max(fontSize * windowScale, MathF.Max(MinPixels, floor));
         float sy = MathF.Abs(objectScale.Y), sx = MathF.Abs(objectScale.X);
         if (sy < 1e-4f) return (0f, 1f);
         return (rest * sy, sx / sy);

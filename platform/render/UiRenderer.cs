@@ -308,7 +308,7 @@ internal sealed class UiRenderer
         if (string.IsNullOrEmpty(text)) return;
         float a = label.Color.A * alpha;
         if (a <= 0.003f) return;
-        var (size, squeeze) = TextSize.Of(label.FontSize, unit, objectScale);
+        var (size, squeeze) = TextSize.Of(label.FontSize, unit, objectScale, label.MinPixels);
         if (size < 2f) return;
         var measured = _text.Measure(text, size);
         // Too wide for its box: shrink to fit rather than spill over the neighbours, but never

@@ -20,9 +20,12 @@ public sealed class TextSizeTests
     [InlineData(20f, 0.46875f, 0f, 0f, 0f, 1f)]
     // a shake scales the axes apart: height from the vertical scale, squeezed sideways by the rest
     [InlineData(40f, 1f, 1.1f, 0.88f, 35.2f, 1.25f)]
-    public void Drawn_size_follows_the_window_and_the_labels_own_scale(float font, float window, float sx, float sy, float size, float squeeze)
+    // a caption with a floor of its own is held there on the small window, and left alone on a large one
+    [InlineData(26f, 0.46875f, 1f, 1f, 13f, 1f, 13f)]
+    [InlineData(26f, 1f, 1f, 1f, 26f, 1f, 13f)]
+    public void Drawn_size_follows_the_window_and_the_labels_own_scale(float font, float window, float sx, float sy, float size, float squeeze, float floor = 0f)
     {
-        var (s, q) = TextSize.Of(font, window, new Vector2(sx, sy));
+        var (s, q) = TextSize.Of(font, window, new Vector2(sx, sy), floor);
         Assert.Equal(size, s, 3);
         Assert.Equal(squeeze, q, 3);
     }
