@@ -25,7 +25,7 @@ internal static class PrimitiveMeshes
         meshes[(int)PrimitiveShape.Capsule] = Upload(Capsule(12, 3));
         meshes[(int)PrimitiveShape.Cone] = Upload(Cone(14));
         meshes[(int)PrimitiveShape.Plane] = Upload(Plane());
-        meshes[(int)PrimitiveShape.Disc] = Upload(Disc(64));
+        meshes[(int)PrimitiveShape.Disc] = Upload(Disc(DiscSlices));
         return meshes;
     }
 
@@ -61,6 +61,10 @@ internal static class PrimitiveMeshes
     public static Mesh BuildParticle() => Upload(Sphere(5, 3));
 
     /// <summary>The scale that turns a renderer's full-extent size into the unit mesh's scale.</summary>
+    /// <summary>Corners of the disc's rim, and its radius at a scale of 1.</summary>
+    public const int DiscSlices = 64;
+    public const float DiscRadius = 0.5f;
+
     public static Vector3 MeshScale(PrimitiveShape shape, Vector3 size) =>
         shape == PrimitiveShape.Capsule ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
 

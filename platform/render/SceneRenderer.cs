@@ -45,6 +45,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locVignette, _locViewSize;
     private readonly Shader _skyShader;
     private readonly int _locSkyVignette, _locSkyViewSize;
+    // The largest flat disc of the frame (the ground): the sky need not be drawn where it lies.
+    private Vector3 _groundCentre;
+    private float _groundRadius;
+    private const float SkyDepth = 0.9999f;
 
     /// <summary>Labels standing alone in the world (outside any canvas), gathered by the walk.</summary>
     public readonly List<TextLabel> WorldLabels = [];
@@ -125,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _trails.Clear();
         _guides.Clear();
         WorldLabels.Clear();
+        _groundRadius = 0f;
         _now = engine.Clock.Time;
 
         var cam = Camera.Main(engine);
@@ -197,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shape = mr.Shape;
         var model = Matrix4x4.CreateScale(PrimitiveMeshes.MeshScale(shape, mr.Size)) * Matrix4x4.CreateFromQuaternion(mr.Rotation) *
                     Matrix4x4.CreateTranslation(mr.Offset) * mr.Transform.LocalToWorld;
+        if (shape == PrimitiveShape.Disc) NoteGround(model);
         float depth = Vector3.Dot(model.Translation - _eye, _viewDir);
         var batch = _batches[(int)shape];
         if (_pixelsPerUnitAtOne > 0f && depth > 0.1f && PrimitiveMeshes.HasSmall(shape))
@@ -206,6 +212,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (pixels < SmallPartPixels) batch = _smallBatches[(int)shape];
         }
         batch.Add(ViewMath.PackInstance(model, color, emission), depth);
+    }
+
+    /// <summary>Keeps the largest disc lying flat and round (a ground) as the frame's ground.</summary>
+    private void NoteGround(in Matrix4x4 model)
+    {
+        // Row-vector form: rows 1 to 3 are the disc's x, y and z axes in the world.
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        float len = x.Length();
+        if (len <= 0f || MathF.Abs(z.Length() - len) > len * 1e-3f) return;
+        if (MathF.Abs(x.Y) > len * 1e-3f || MathF.Abs(z.Y) > len * 1e-3f || y.Y <= 0f) return;
+        float radius = len * PrimitiveMeshes.DiscRadius;
+        if (radius <= _groundRadius) return;
+        _groundRadius = radius;
+        _groundCentre = model.Translation;
     }
 
     /// <summary>The largest of the part's three axes, in world units.</summary>
@@ -326,7 +348,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky gradient, after the opaque parts and just inside the far plane: the depth test
-    /// keeps it to the pixels nothing else covered, so the ground is not painted twice.
+    /// keeps it to the pixels nothing else covered, so the ground is not painted twice. It only
+    /// reaches down as far as the sky can show past the ground disc: a software renderer tests
+    /// every pixel a quad covers, even those the test then rejects.
     /// </summary>
     private void DrawSky(Camera camera, Vector2 size)
     {
@@ -338,13 +362,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_skyShader);
-        const float far = 0.9999f;
+        const float far = SkyDepth;
         var top = Paint.ToColor(camera.SkyTop);
-        var bottom = Paint.ToColor(camera.SkyBottom);
+        float floor = ViewMath.SkyFloor(camera, _groundCentre, _groundRadius, PrimitiveMeshes.DiscSlices, SkyDepth);
+        // A margin of a few pixels; the gradient keeps its colours where the quad ends.
+        floor = MathF.Max(-1f, floor - 6f / MathF.Max(1f, size.Y));
+        var bottom = Paint.ToColor(Rgba.Lerp(camera.SkyBottom, camera.SkyTop, (floor + 1f) * 0.5f));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, far);
-        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Vertex3f(-1f, floor, far);
+        Rlgl.Vertex3f(1f, floor, far);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(1f, 1f, far);
         Rlgl.Vertex3f(-1f, 1f, far);

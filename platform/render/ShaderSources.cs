@@ -203,12 +203,14 @@ internal static class ShaderSources
         {
             vec2 inv = 1.0 / resolution;
             ivec2 p = ivec2(fragTexCoord * resolution);
-            ivec2 hi = ivec2(resolution) - 1;
+            // The corners are read about a centre kept one texel inside the picture, so they need
+            // no clamp each: the outermost rows and columns borrow their neighbour's corners.
+            ivec2 c = clamp(p, ivec2(1), ivec2(resolution) - 2);
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb;
-            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb;
-            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb;
-            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0).rgb;
+            vec3 nw = texelFetchOffset(texture0, c, 0, ivec2(-1, -1)).rgb;
+            vec3 ne = texelFetchOffset(texture0, c, 0, ivec2(1, -1)).rgb;
+            vec3 sw = texelFetchOffset(texture0, c, 0, ivec2(-1, 1)).rgb;
+            vec3 se = texelFetchOffset(texture0, c, 0, ivec2(1, 1)).rgb;
             vec3 w = vec3(0.299, 0.587, 0.114);
             float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));

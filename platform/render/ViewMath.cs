@@ -39,6 +39,87 @@ public static class ViewMath
     }
 
     /// <summary>
+    /// How far down the picture the sky can show over a flat, opaque ground disc (centre and
+    /// radius on the plane y = centre.Y), as a height in normalised device coordinates (−1 the
+    /// bottom, 1 the top): below it the disc covers every pixel. −1 when that cannot be promised
+    /// (a corner of the picture's bottom edge misses the disc, or the disc's rim lies beyond the
+    /// sky's depth). The rim is taken as a polygon inside the circle of <paramref name="radius"/>,
+    /// so a disc drawn as a polygon with at least <paramref name="meshSlices"/> corners covers it.
+    /// </summary>
+    public static float SkyFloor(Camera camera, Vector3 centre, float radius, int meshSlices, float skyDepth)
+    {
+        var viewProjection = GlView(camera) * GlProjection(camera);
+        if (radius <= 0f || !Matrix4x4.Invert(viewProjection, out var inverse)) return -1f;
+        // Inside the polygon the disc is drawn as; a little less again for rounding.
+        float inner = radius * MathF.Cos(MathF.PI / Math.Max(3, meshSlices)) * 0.995f;
+
+        // Along the bottom edge the rays meet the ground on one straight line: both corners on
+        // the disc puts the whole edge on it, and then each column is ground from the bottom up
+        // to where its line leaves the disc on the far side.
+        if (!BottomCornerOnDisc(inverse, -1f, centre, inner) || !BottomCornerOnDisc(inverse, 1f, centre, inner)) return -1f;
+
+        const int Samples = 128;
+        float lowest = 1f;
+        Vector3 prev = default;
+        bool prevOk = false;
+        for (int i = 0; i <= Samples; i++)
+        {
+            float a = 2f * MathF.PI * (i % Samples) / Samples;
+            var world = new Vector3(centre.X + MathF.Cos(a) * inner, centre.Y, centre.Z + MathF.Sin(a) * inner);
+            var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+            bool ok = clip.W > 1e-4f;
+            var ndc = ok ? new Vector3(clip.X / clip.W, clip.Y / clip.W, clip.Z / clip.W) : default;
+            if (ok)
+            {
+                // Rim below the picture is where the lines enter the disc near the camera, not
+                // where they leave it: the bottom edge is on the disc.
+                if (ndc.X >= -1f && ndc.X <= 1f && ndc.Y >= -1f)
+                {
+                    // The rim must be drawn where the sky is: nearer than the sky's depth.
+                    if (ndc.Z >= skyDepth) return -1f;
+                    lowest = MathF.Min(lowest, ndc.Y);
+                }
+                // A side of the polygon crossing a side of the picture.
+                if (prevOk)
+                {
+                    lowest = Crossing(prev, ndc, -1f, lowest);
+                    lowest = Crossing(prev, ndc, 1f, lowest);
+                }
+            }
+            prev = ndc;
+            prevOk = ok;
+        }
+        return MathF.Max(-1f, lowest);
+    }
+
+    private static float Crossing(Vector3 a, Vector3 b, float x, float lowest)
+    {
+        if ((a.X - x) * (b.X - x) >= 0f) return lowest;
+        float t = (x - a.X) / (b.X - a.X);
+        float y = a.Y + (b.Y - a.Y) * t;
+        return y >= -1f ? MathF.Min(lowest, y) : lowest;
+    }
+
+    private static bool BottomCornerOnDisc(in Matrix4x4 inverse, float x, Vector3 centre, float inner)
+    {
+        var near = Unproject(inverse, new Vector3(x, -1f, -1f));
+        var far = Unproject(inverse, new Vector3(x, -1f, 1f));
+        var dir = far - near;
+        if (dir.Y >= -1e-6f) return false;
+        float t = (centre.Y - near.Y) / dir.Y;
+        if (t < 0f || t > 1f) return false;
+        var hit = near + dir * t;
+        float dx = hit.X - centre.X, dz = hit.Z - centre.Z;
+        return dx * dx + dz * dz <= inner * inner;
+    }
+
+    private static Vector3 Unproject(in Matrix4x4 inverse, Vector3 ndc)
+    {
+        var v = Vector4.Transform(new Vector4(ndc, 1f), inverse);
+        return new Vector3(v.X, v.Y, v.Z) / v.W;
+    }
+
+    /// <summary>
     /// A part's placement packed for the instanced lit shader: the transposed model matrix whose
     /// unused bottom row carries the colour (rgb) and the emissive share; the shader restores (0,0,0,1).
     /// </summary>

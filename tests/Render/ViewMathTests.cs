@@ -73,4 +73,57 @@ public sealed class ViewMathTests : IDisposable
         Assert.Equal(want.Y, restored.Y, 4);
         Assert.Equal(want.Z, restored.Z, 4);
     }
+
+    public static TheoryData<Vector3, Vector3, bool> SkyPoses => new()
+    {
+        // the arena's kind of view over a meadow of 41: sky above the far rim only
+        { new Vector3(0, 30, -25), new Vector3(0, 0, 8), true },
+        // turned and off centre: the rim runs slanted across the picture
+        { new Vector3(12, 22, -10), new Vector3(-4, 0, 14), true },
+        // from outside the disc the near rim shows at the bottom: the sky goes all the way down
+        { new Vector3(0, 20, -80), Vector3.Zero, false },
+        // looking up from inside: the bottom edge never meets the ground
+        { new Vector3(0, 2, 0), new Vector3(0, 12, 10), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkyPoses))]
+    public void Sky_floor_leaves_out_only_rows_the_ground_disc_covers(Vector3 eye, Vector3 target, bool cut)
+    {
+        var cam = MakeCamera(eye, target);
+        const float radius = 41f;
+        const int slices = 64;
+        float floor = ViewMath.SkyFloor(cam, Vector3.Zero, radius, slices, 0.9999f);
+        if (!cut)
+        {
+            Assert.Equal(-1f, floor);
+            return;
+        }
+        Assert.InRange(floor, -0.99f, 0.99f);
+        // Every pixel below the floor sees the disc as drawn: a polygon of 64 corners.
+        float lowestOpen = -1f;
+        for (int sy = 0; sy < 1280; sy += 4)
+            for (int sx = 0; sx <= 720; sx += 8)
+            {
+                float ndcY = 1f - sy / 640f;
+                if (OnPolygon(cam, new Vector2(sx, sy), radius, slices)) continue;
+                Assert.True(ndcY > floor, $"pixel ({sx}, {sy}) sees past the ground below the sky's floor");
+                lowestOpen = lowestOpen < -0.999f ? ndcY : MathF.Min(lowestOpen, ndcY);
+            }
+        // And the floor is no higher than a few pixels below the lowest pixel that sees past it.
+        Assert.InRange(lowestOpen - floor, 0f, 24f / 640f);
+    }
+
+    private static bool OnPolygon(Camera cam, Vector2 screen, float radius, int slices)
+    {
+        var (origin, dir) = cam.ScreenRay(screen);
+        if (dir.Y >= 0f) return false;
+        var hit = origin + dir * (-origin.Y / dir.Y);
+        float rho = MathF.Sqrt(hit.X * hit.X + hit.Z * hit.Z);
+        float theta = MathF.Atan2(hit.Z, hit.X);
+        if (theta < 0f) theta += 2f * MathF.PI;
+        float step = 2f * MathF.PI / slices;
+        float mid = (MathF.Floor(theta / step) + 0.5f) * step;
+        return rho * MathF.Cos(theta - mid) <= radius * MathF.Cos(MathF.PI / slices);
+    }
 }
