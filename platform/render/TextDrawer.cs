@@ -383,9 +383,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Text from now on goes through the interface shader. It draws everything else as the default
-    /// one does, so it stays on across labels and shapes; only another shader's pass (a soft
-    /// shadow, a backdrop) needs <see cref="Pause"/> first.
+    /// Text from now on goes through the interface shader. It would draw anything else as the
+    /// default one does, but at the cost of a glyph on every pixel, so the interface pauses it
+    /// before its shapes (see <see cref="Pause"/>); labels one after another share its batch.
     /// </summary>
     private void Resume()
     {

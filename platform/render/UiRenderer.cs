@@ -145,10 +145,12 @@ internal sealed class UiRenderer
         var tint = img.Color;
         if (tint.A * alpha <= 0.003f || r.Width <= 0 || r.Height <= 0) return;
         tint = tint.WithAlpha(tint.A * alpha);
+        // Shapes go through raylib's own shader: the interface shader works out a glyph's rim on
+        // every pixel it draws, and a software renderer pays that over every card and panel.
+        _text.Pause();
 
         if (img.Material is { Shader: Shaders.Blur } blur && _picture != null)
         {
-            _text.Pause();
             Raylib.EndScissorMode();
             _post.DrawBackdrop(_picture, r, _box, blur.GetFloat("_Size"), Paint.ToColor(tint), _frame);
             BeginClip();
@@ -180,7 +182,6 @@ internal sealed class UiRenderer
         float shadow = img.Shadow ?? (panel ? 26f : 0f);
         if (shadow > 0f)
         {
-            _text.Pause();
             _post.SoftRect(Paint.Move(r, 0, shadow * 0.35f * unit), radius, shadow * unit, new Color((byte)6, (byte)8, (byte)18, (byte)(130 * tint.A)));
         }
 
@@ -218,7 +219,6 @@ internal sealed class UiRenderer
 
         if (!disabled)
         {
-            _text.Pause();
             _post.SoftRect(Paint.Move(r, 0, depth + 3f * unit), radius, 10f * unit, new Color((byte)8, (byte)12, (byte)24, (byte)(90 * color.A / 255)));
         }
         var face = Paint.Move(r, 0, sink);
