@@ -34,6 +34,24 @@ public class Tutorial : MonoSingleton<Tutorial>
         tutorialText.Transform.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
     }
 
+    /// <summary>
+    /// The line the hint's words take on screen at the top of their pulse: as wide as their box,
+    /// as tall as the text (its box is roomier), reference pixels.
+    /// </summary>
+    public static ScreenRect LineAtFullPulse(TextLabel words)
+    {
+        var r = UiSystem.ScreenRectOf(words.Owner, out var pulse);
+        float boxHeight = words.GetComponent<RectLayout>()?.Size.Y ?? 0f;
+        // Unpulsed: the box's drawn height, or what the text's size comes to in it.
+        float rest = r.H / MathF.Max(1e-3f, MathF.Abs(pulse.Y));
+        float line = boxHeight > 0f ? MathF.Min(rest, rest * words.FontSize * LineHeight / boxHeight) : rest;
+        float half = line * PulseScale * 0.5f;
+        return new ScreenRect(r.X, r.Center.Y - half, r.W, 2f * half);
+    }
+
+    // A line of the bold font, ascenders and outline included, against its size.
+    private const float LineHeight = 1.25f;
+
     /// <summary>Closes the overlay unless the player already did (the level's end events call it).</summary>
     public void CloseIfShowing()
     {

@@ -73,11 +73,7 @@ public sealed class NextWaveCard : Component
         float top = float.PositiveInfinity;
         bool crossed = false;
         if (_hint!.tutorialText is { } words && words.Owner.ActiveInHierarchy)
-        {
-            var r = UiSystem.ScreenRectOf(words.Owner, out var pulse);
-            float half = r.H / MathF.Max(1e-3f, MathF.Abs(pulse.Y)) * UI.Tutorial.PulseScale * 0.5f;
-            Consider(new ScreenRect(r.X, r.Center.Y - half, r.W, 2f * half), at, ref top, ref crossed);
-        }
+            Consider(UI.Tutorial.LineAtFullPulse(words), at, ref top, ref crossed);
         foreach (var overlay in _hint.tutorials)
             if (overlay != null && overlay.ActiveInHierarchy) Consider(UiSystem.ScreenRectOf(overlay), at, ref top, ref crossed);
         if (!crossed) return;

@@ -75,8 +75,9 @@ public class NextWaveTests
     }
 
     // The pause after a clear, with the level-start hint still up: the level panel, the banner,
-    // the card, the hint's words (at the top of their 1.3 times pulse) and its finger on the track
-    // just above the upgrade cards, where the card stands when nothing else is up.
+    // the card and its BRUTES INCOMING strip (wave 12 brings brutes), the hint's words (at the top
+    // of their 1.3 times pulse) and its finger on the track just above the upgrade cards, where
+    // the card stands when nothing else is up.
     [Theory]
     [InlineData(90)]
     [InlineData(100)]
@@ -84,23 +85,34 @@ public class NextWaveTests
     [InlineData(140)]
     public void In_the_pause_after_a_clear_the_card_banner_and_hint_stand_clear_of_each_other_at_every_interface_size(int percent)
     {
-        using var w = BattleWorld.Arena(seed: 5, before: g => g.Prefs.SetInt(Ringhold.Game.Access.AccessKeys.UiScale, percent));
+        using var w = BattleWorld.Arena(seed: 5, before: g =>
+        {
+            g.Prefs.SetInt(Ringhold.Game.Access.AccessKeys.UiScale, percent);
+            g.Save.Save("WaveCount", 11);
+            g.Save.Save("LevelCount", 11);
+        });
         var hint = Ringhold.Game.UI.Tutorial.Instance;
-        while (!w.Director.WaveSpawned) w.Run(0.25);
+        while (!w.Director.WaveSpawned)
+        {
+            w.Run(0.25);
+            w.Director.SetUpgrade(true); // held where they rise, so the soldiers meet none
+        }
         foreach (var z in w.Director.gameBaseEnemies.ToArray()) z.TriggerAttack(z._healthEnemy!.Health + 1);
         w.Run(0.6); // the card's and the banner's pop-ins are over
         var card = w.Engine.FindActive<NextWaveCard>()!;
-        Assert.Equal(2, card.Showing?.Wave);
-        Assert.True(hint.Owner.ActiveInHierarchy && hint.tutorials[0]!.ActiveInHierarchy);
+        Assert.Equal(12, card.Showing?.Wave);
+        Assert.True(hint.Owner.ActiveInHierarchy && hint.tutorials[0]!.ActiveInHierarchy && card.brutes!.ActiveInHierarchy);
 
-        var words = UiSystem.ScreenRectOf(hint.tutorialText!.Owner, out var pulse);
-        float half = words.H / pulse.Y * Ringhold.Game.UI.Tutorial.PulseScale * 0.5f;
+        // The words' own line: the text's size as drawn (its box is roomier) at the pulse's top.
+        var box = UiSystem.ScreenRectOf(hint.tutorialText!.Owner, out var pulse);
+        float half = hint.tutorialText.FontSize * 1.2f * (box.H / pulse.Y / 90f) /* the box is designed 90 tall */ * Ringhold.Game.UI.Tutorial.PulseScale * 0.5f;
         var shown = new (string name, ScreenRect at)[]
         {
             ("level panel", Rect(w, "LevelPanel")),
             ("banner", Rect(w, "Banner")),
             ("card", UiSystem.ScreenRectOf(card.card!)),
-            ("hint's words", new ScreenRect(words.X, words.Center.Y - half, words.W, 2f * half)),
+            ("brutes strip", UiSystem.ScreenRectOf(card.brutes!)),
+            ("hint's words", new ScreenRect(box.X, box.Center.Y - half, box.W, 2f * half)),
             ("hint's gesture", UiSystem.ScreenRectOf(hint.tutorials[0]!)),
         };
         for (int i = 0; i < shown.Length; i++)
@@ -108,10 +120,10 @@ public class NextWaveTests
             for (int j = i + 1; j < shown.Length; j++)
             {
                 var (a, b) = (shown[i].at, shown[j].at);
-                if (i >= 3 && j >= 3) continue; // the hint's own two parts
+                if (i >= 4 || (i, j) == (2, 3)) continue; // the hint's own two parts; the strip sits on its card
                 Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"the {shown[i].name} {a} covers the {shown[j].name} {b}");
             }
-            if (i < 3) Assert.True(shown[i].at.X >= 0f && shown[i].at.X + shown[i].at.W <= 720f, $"the {shown[i].name} {shown[i].at} runs off the screen");
+            if (i < 4) Assert.True(shown[i].at.X >= 0f && shown[i].at.X + shown[i].at.W <= 720f, $"the {shown[i].name} {shown[i].at} runs off the screen");
         }
 
         // Dismissed, the hint leaves the card its own place just above the upgrade cards.
