@@ -82,25 +82,31 @@ internal sealed class UiRenderer
         _world.AsSpan(0, _worldCount).Sort(FarFirst);
 
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        // Canvases (health bars) first, then the loose labels (the battle's numbers) over them,
+        // each far to near: a number is never hidden behind a nearer zombie's bar.
         for (int i = 0; i < _worldCount; i++)
+            if (_world[i].Item is not TextLabel) DrawWorldItem(camera, _world[i].Item, tanHalf);
+        for (int i = 0; i < _worldCount; i++)
+            if (_world[i].Item is TextLabel) DrawWorldItem(camera, _world[i].Item, tanHalf);
+    }
+
+    private void DrawWorldItem(Camera camera, Component item, float tanHalf)
+    {
+        var p = camera.WorldToScreen(item.Transform.Position);
+        // Reference pixels per world unit at this depth.
+        float perUnit = Camera.ReferenceHeight / (2f * p.Z * tanHalf);
+        float lossy = MathF.Abs(item.Transform.LossyScale.X);
+        var anchor = _box.ReferenceToWindow(new Vector2(p.X, p.Y));
+        if (item is Canvas canvas)
         {
-            var item = _world[i].Item;
-            var p = camera.WorldToScreen(item.Transform.Position);
-            // Reference pixels per world unit at this depth.
-            float perUnit = Camera.ReferenceHeight / (2f * p.Z * tanHalf);
-            float lossy = MathF.Abs(item.Transform.LossyScale.X);
-            var anchor = _box.ReferenceToWindow(new Vector2(p.X, p.Y));
-            if (item is Canvas canvas)
-            {
-                float k = lossy / MathF.Max(1e-3f, canvas.PixelsPerUnit) * perUnit * _box.Scale;
-                DrawTree(canvas.Owner, new Space(anchor, k), 1f);
-            }
-            else if (item is TextLabel label)
-            {
-                var scale = item.Transform.LossyScale;
-                float k = label.WorldScale * perUnit * _box.Scale;
-                DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, new Vector2(scale.X, scale.Y), 1f);
-            }
+            float k = lossy / MathF.Max(1e-3f, canvas.PixelsPerUnit) * perUnit * _box.Scale;
+            DrawTree(canvas.Owner, new Space(anchor, k), 1f);
+        }
+        else if (item is TextLabel label)
+        {
+            var scale = item.Transform.LossyScale;
+            float k = label.WorldScale * perUnit * _box.Scale;
+            DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, new Vector2(scale.X, scale.Y), 1f);
         }
     }
 
