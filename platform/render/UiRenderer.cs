@@ -236,7 +236,12 @@ internal sealed class UiRenderer
             Raylib.DrawCircleSector(c + new Vector2(0, sink), radius * 0.82f, 200, 340, 16, Paint.WithAlpha(Color.White, disabled ? 0.05f : 0.14f));
             return;
         }
+        // An opaque face hides the raised edge down to where its own lower corners begin: the
+        // edge is drawn from there only (a software renderer pays for each pixel it covers).
+        bool hidden = color.A == 255 && face.Height > 4f * radius + 4f;
+        if (hidden) Clip(new Rectangle(r.X - 2f, face.Y + face.Height - 2f * radius - 2f, r.Width + 4f, depth - sink + 2f * radius + 4f));
         Paint.Rounded(Paint.Move(r, 0, depth), radius, edge);
+        if (hidden) BeginClip();
         Paint.Rounded(face, radius, color);
         // A light band over the upper half reads as a rounded, glossy face.
         var gloss = new Rectangle(face.X + 3f * unit, face.Y + 3f * unit, face.Width - 6f * unit, face.Height * 0.46f);
