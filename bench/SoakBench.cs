@@ -5,6 +5,7 @@ using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
 using Ringhold.Platform;
+using Ringhold.Platform.Memory;
 using Ringhold.Platform.Storage;
 
 namespace Ringhold.Bench;
@@ -51,7 +52,10 @@ public static class SoakQuick
                 workingSet[m] = Environment.WorkingSet / (1024.0 * 1024.0);
                 peakAt[m] = peakLive;
                 var gc = GC.GetGCMemoryInfo();
-                Console.WriteLine(FormattableString.Invariant($"minute {m,3}: working set {workingSet[m]:0.0} MB (GC committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, the rest {workingSet[m] - gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB), managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, zombies alive {ZombieManager.Instance?.gameBaseEnemies.Count ?? 0} (most so far {peakLive}), level {GameStores.Preferences.GetInt("LevelCount", 0) + 1}, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0.0} MB in all, gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
+                string native = NativeHeap.Sizes() is { } heap
+                    ? FormattableString.Invariant($", native heap {heap.InUse / (1024.0 * 1024.0):0.0} MB in use of {heap.Held / (1024.0 * 1024.0):0.0} MB held")
+                    : "";
+                Console.WriteLine(FormattableString.Invariant($"minute {m,3}: working set {workingSet[m]:0.0} MB (GC committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, the rest {workingSet[m] - gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB{native}), managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, zombies alive {ZombieManager.Instance?.gameBaseEnemies.Count ?? 0} (most so far {peakLive}), level {Level()}, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0.0} MB in all, gen0/1/2 collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
             }
             if (f % 60 == 0)
             {
@@ -72,5 +76,12 @@ public static class SoakQuick
         int more = peakAt[minutes] - peakAt[10];
         if (more > 0)
             Console.WriteLine(FormattableString.Invariant($"most zombies alive at once: {peakAt[10]} by minute 10, {peakAt[minutes]} by minute {minutes}: {(workingSet[minutes] - workingSet[10]) * 1024.0 / more:0} KB of working set per zombie more"));
+    }
+
+    // The level the wave director counts in the save file (1 when absent), as the HUD shows it.
+    private static int Level()
+    {
+        var save = GameStores.SaveFile;
+        return save.Exists("LevelCount") ? save.Load("LevelCount", 1) : 1;
     }
 }

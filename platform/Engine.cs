@@ -77,6 +77,9 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public Drawing.DebugDraw DebugDraw { get; } = new();
 
+    /// <summary>Hands the native heap's free pages back to the system now and then (see <see cref="Memory.NativeHeap"/>).</summary>
+    public Memory.NativeHeap.Keeper NativeHeap { get; } = new();
+
     /// <summary>The enabled cameras, in the order they were enabled (see <see cref="Drawing.Camera.Main"/>).</summary>
     internal List<Drawing.Camera> Cameras { get; } = [];
 
@@ -118,6 +121,7 @@ public sealed class Engine : IDisposable
     /// 11. end-of-frame routines
     /// 12. deferred destruction (end of frame and delayed)
     /// 13. pending scene load
+    /// 14. every few seconds of real time, free native memory handed back to the system
     /// </summary>
     public void RunFrame() => RunStep(Clock.FixedStep, Clock.FixedStep, draw: true);
 
@@ -168,6 +172,7 @@ public sealed class Engine : IDisposable
         Routines.StepEndOfFrame();
         RunDeferredDestruction();
         Scenes.ApplyPendingLoad();
+        NativeHeap.Step();
     }
 
     /// <summary>Run <paramref name="frames"/> frames (tests and headless runs).</summary>

@@ -114,8 +114,9 @@ public sealed class SceneManager
     /// <summary>
     /// Collect the garbage right after each scene switch (the game turns this on). The switch is
     /// the frame that already takes long, and the old scene has just become garbage; collected
-    /// here, the heap never grows far into the collector's large first budget during play, and
-    /// the working set stays flat over hours of levels.
+    /// here, the heap never grows far into the collector's large first budget during play. The
+    /// collection also compacts and hands the heap's free regions back to the system, so the
+    /// working set comes back to what the new scene holds, and stays flat over hours of levels.
     /// </summary>
     public bool CollectGarbageOnSwitch { get; set; }
 
@@ -179,7 +180,7 @@ public sealed class SceneManager
         p.build(content);
         _engine.Lifecycle.GoLive(content.Roots, scene);
         // The first scene leaves nothing behind: start-up is not held up for a collection.
-        if (CollectGarbageOnSwitch && switching) GC.Collect();
+        if (CollectGarbageOnSwitch && switching) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         if (!_firstLoadDone)
         {
