@@ -193,13 +193,12 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Volumes no wider than a cell go into the grid by their centre: two of them can only touch
-    /// when their centres' cells are neighbours. Only pairs with a trigger count, so only the
-    /// triggers (a few bullets against a crowd of solid hit volumes) look around them, at the
-    /// nine cells about their own; a pair of two triggers is taken by the one earlier in grid
-    /// order. The pairs are then put in grid order (the earlier member first, then the later),
-    /// which is the order a walk of every volume against its later neighbours would meet them
-    /// in, so the events keep their order whatever the crowd. Wider volumes look up the cells
-    /// under them.
+    /// when their centres' cells are neighbours. Each volume is walked against its own row (later
+    /// cells) and the next row (three cells), which meets every pair once, in grid order. Only
+    /// pairs with a trigger count, so when triggers are few (bullets against a crowd of solid hit
+    /// volumes) only they look around them, at the nine cells about their own, and the pairs
+    /// they find are put in that same grid order: the events keep their order whichever way the
+    /// pairs were found. Wider volumes look up the cells under them.
     /// </summary>
     private void FindTouchingPairs()
     {
@@ -269,26 +268,21 @@ public sealed class PhysicsWorld
             if (_sorted[k].Trigger) _triggers[_triggerCount++] = k;
         }
 
-        _found = 0;
-        for (int t = 0; t < _triggerCount; t++)
+        if (_triggerCount * 4 < small) FindPairsFromTriggers(order);
+        else
         {
-            int k = _triggers[t];
-            int item = order[k];
-            int cx = _grid.CellX(_cx[item]);
-            int cz = _grid.CellZ(_cz[item]);
-            for (int row = cz - 1; row <= cz + 1; row++)
+            // Triggers everywhere: every volume walks its later neighbours, which meets each pair once, in grid order.
+            for (int k = 0; k < small; k++)
             {
-                var (from, to) = _grid.RowRange(row, cx);
-                WalkFromTrigger(k, from, to);
+                ref var a = ref _sorted[k];
+                int item = order[k];
+                int cx = _grid.CellX(_cx[item]);
+                int cz = _grid.CellZ(_cz[item]);
+                var (_, ownEnd) = _grid.RowRange(cz, cx);
+                WalkRange(ref a, k + 1, ownEnd);
+                var (nextFrom, nextEnd) = _grid.RowRange(cz + 1, cx);
+                WalkRange(ref a, nextFrom, nextEnd);
             }
-        }
-        // In grid order: by the earlier member's place, then the later one's.
-        var found = _foundPairs.AsSpan(0, _found);
-        found.Sort();
-        for (int i = 0; i < found.Length; i++)
-        {
-            long places = found[i];
-            _nextPairs.Add(Key(_sorted[(int)(places >> 32)].Slot, _sorted[(int)(uint)places].Slot));
         }
 
         // A wide volume looks up the small ones in the cells under it (and one cell around, where
@@ -341,6 +335,32 @@ public sealed class PhysicsWorld
     private void TestLarge(int s, int o)
     {
         if (Overlap.Bounds(_shapes[s], _shapes[o])) TestPair(s, o);
+    }
+
+    /// <summary>A few triggers among many solid volumes: only the triggers look around them.</summary>
+    private void FindPairsFromTriggers(int[] order)
+    {
+        _found = 0;
+        for (int t = 0; t < _triggerCount; t++)
+        {
+            int k = _triggers[t];
+            int item = order[k];
+            int cx = _grid.CellX(_cx[item]);
+            int cz = _grid.CellZ(_cz[item]);
+            for (int row = cz - 1; row <= cz + 1; row++)
+            {
+                var (from, to) = _grid.RowRange(row, cx);
+                WalkFromTrigger(k, from, to);
+            }
+        }
+        // In grid order: by the earlier member's place, then the later one's.
+        var found = _foundPairs.AsSpan(0, _found);
+        found.Sort();
+        for (int i = 0; i < found.Length; i++)
+        {
+            long places = found[i];
+            _nextPairs.Add(Key(_sorted[(int)(places >> 32)].Slot, _sorted[(int)(uint)places].Slot));
+        }
     }
 
     /// <summary>The volumes at places <paramref name="from"/> to <paramref name="to"/> that the trigger at place <paramref name="k"/> touches, noted by their places.</summary>

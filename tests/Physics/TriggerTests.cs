@@ -110,17 +110,20 @@ public class TriggerTests
         Assert.Equal(["enter bullet"], ear.Heard);
     }
 
-    // With narrow cells most volumes are wider than a cell: wide solids and wide triggers then meet each other directly.
+    // With narrow cells most volumes are wider than a cell: wide solids and wide triggers then meet
+    // each other directly. With few triggers only the triggers look around them.
     [Theory]
-    [InlineData(2f)]
-    [InlineData(0.6f)]
-    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float cellSize)
+    [InlineData(2f, 0.6f, 300)]
+    [InlineData(2f, 0.15f, 900)]
+    [InlineData(0.6f, 0.6f, 300)]
+    [InlineData(0.6f, 0.15f, 900)]
+    public void The_grid_finds_exactly_the_pairs_a_test_of_every_pair_finds(float cellSize, float triggerShare, int count)
     {
         using var f = new EngineFixture();
         f.Engine.Physics.CellSize = cellSize;
         var rng = new Rng(99);
         var colliders = new List<Collider>();
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < count; i++)
         {
             var o = f.Engine.CreateObject("o" + i);
             o.Transform.Position = new Vector3(rng.Range(-12f, 12f), rng.Range(-1f, 1f), rng.Range(-12f, 12f));
@@ -131,7 +134,7 @@ public class TriggerTests
                 1 => new BoxCollider { Size = new Vector3(rng.Range(0.2f, 2f), rng.Range(0.2f, 2f), rng.Range(0.2f, 2f)) },
                 _ => new CapsuleCollider { Radius = rng.Range(0.1f, 0.6f), Height = rng.Range(0.5f, 3f) },
             };
-            c.IsTrigger = rng.Value() < 0.6f;
+            c.IsTrigger = rng.Value() < triggerShare;
             if (i == 6) ((SphereCollider)c).Radius = 20f; // spans the grid: tested against everything
             o.AddComponent(c);
             colliders.Add(c);
@@ -150,7 +153,7 @@ public class TriggerTests
                 Assert.True(should == f.Engine.Physics.AreTouching(a, b), $"{a.Owner.Name} and {b.Owner.Name}");
             }
         Assert.Equal(expected, f.Engine.Physics.TouchingPairCount);
-        Assert.True(expected > 100);
+        Assert.True(expected > 30);
     }
 
     private static string[] Take(Ear ear)
