@@ -85,10 +85,13 @@ internal sealed class BattleRig : IDisposable
 /// <summary>
 /// `--battle-quick`: median frame cost with 100, 300, 1,000 and 2,000 zombies and the bytes
 /// allocated per steady frame, after a warm-up long enough for the runtime to optimise the hot code.
+/// The counts are measured in turn, three rounds over, and each keeps its best round: on a shared
+/// machine a burst of other work during one count's turn would otherwise skew every ratio.
 /// </summary>
 public static class BattleQuick
 {
     private static readonly int[] Counts = [100, 300, 1000, 2000];
+    private const int Rounds = 3;
 
     public static void Run()
     {
@@ -99,24 +102,37 @@ public static class BattleQuick
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3;
             while (Stopwatch.GetTimestamp() < until) warm.Engine.RunFrame();
         }
-        var medians = new Dictionary<int, double>();
+        var best = new Dictionary<int, (double median, double p95, double bytes, int live)>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            foreach (int n in Counts)
+            {
+                var m = Measure(n);
+                if (!best.TryGetValue(n, out var b) || m.median < b.median) best[n] = m;
+            }
+        }
         foreach (int n in Counts)
         {
-            using var rig = new BattleRig(n);
-            var times = new double[1200];
-            for (int i = 0; i < times.Length; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                rig.Engine.RunFrame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Engine.RunFrames(600);
-            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
-            Array.Sort(times);
-            medians[n] = times[times.Length / 2];
-            Console.WriteLine($"{n,5} zombies ({rig.LiveZombies} live): median {medians[n]:0.000} ms/frame, p95 {times[(int)(times.Length * 0.95)]:0.000} ms, {bytes:0} bytes allocated per frame");
+            var (median, p95, bytes, live) = best[n];
+            Console.WriteLine($"{n,5} zombies ({live} live): median {median:0.000} ms/frame, p95 {p95:0.000} ms, {bytes:0} bytes allocated per frame (best of {Rounds} rounds)");
         }
-        Console.WriteLine($"t(1000) / t(100) = {medians[1000] / medians[100]:0.00}, t(2000) / t(1000) = {medians[2000] / medians[1000]:0.00} (goal <= 2.3); goal 1,000 zombies within 1 ms, 0 bytes per steady frame");
+        Console.WriteLine($"t(1000) / t(100) = {best[1000].median / best[100].median:0.00}, t(2000) / t(1000) = {best[2000].median / best[1000].median:0.00} (goal <= 2.3); goal 1,000 zombies within 1 ms, 0 bytes per steady frame");
+    }
+
+    private static (double median, double p95, double bytes, int live) Measure(int n)
+    {
+        using var rig = new BattleRig(n);
+        var times = new double[1200];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rig.Engine.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Engine.RunFrames(600);
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Array.Sort(times);
+        return (times[times.Length / 2], times[(int)(times.Length * 0.95)], bytes, rig.LiveZombies);
     }
 }
