@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -34,7 +35,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly int[] _asciiGlyph = new int[128];
     private readonly Dictionary<int, int> _otherGlyph = [];
     private bool _shaderOn;
-    private RenderBatch _batch;
+    // rlgl keeps the active batch's address and writes its counters through it between Resume
+    // and Pause, so the batch lives in native memory, where a compacting collection cannot move it.
+    private RenderBatch* _batch;
 
     public string Source { get; }
 
@@ -76,7 +79,8 @@ internal sealed unsafe class TextDrawer : IDisposable
             _loaded = true;
             Source = p.Path;
             _shader = LoadShader(log, font);
-            _batch = LoadBatch();
+            _batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
+            *_batch = LoadBatch();
             IndexGlyphs();
             return;
         }
@@ -391,7 +395,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         if (_shaderOn) return;
         Raylib.BeginShaderMode(_shader);
-        fixed (RenderBatch* b = &_batch) Rlgl.SetRenderBatchActive(b);
+        Rlgl.SetRenderBatchActive(_batch);
         _shaderOn = true;
     }
 
@@ -471,7 +475,12 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         if (!_loaded) return;
         Raylib.UnloadFont(_font);
-        if (_batch.VertexBuffer != null) Rlgl.UnloadRenderBatch(_batch);
+        if (_batch != null)
+        {
+            if (_batch->VertexBuffer != null) Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
+        }
         if (_shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_shader);
     }
 }
