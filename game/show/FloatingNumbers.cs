@@ -66,6 +66,13 @@ public static class FloatingNumbers
     private static readonly Live[] Numbers = new Live[128];
     private static int _next;
 
+    // Each live number as the search for a new one's place sees it, worked out once per search
+    // (a search tries up to a score of places against every live number): whether it can be
+    // crossed at all, where it is on screen, and half its box.
+    private static readonly bool[] Open = new bool[128];
+    private static readonly Vector2[] There = new Vector2[128];
+    private static readonly Vector2[] Reach = new Vector2[128];
+
     // The fan's places, in the new number's own widths across and heights up: the spot itself,
     // beside it, then rows above.
     private static readonly Vector2[] Places =
@@ -127,6 +134,7 @@ public static class FloatingNumbers
         var velocity = life > 0f ? new Vector2(riseEnd.X - spot.X, riseEnd.Y - spot.Y) / life : Vector2.Zero;
         var half = HalfBox(number.Em, room, perUnit);
         float window = life * LegibleShare;
+        Project(engine, camera, number, now);
 
         int best = -1, fewest = int.MaxValue;
         for (int p = 0; p < Places.Length; p++)
@@ -135,7 +143,7 @@ public static class FloatingNumbers
             var place = new Vector2(spot.X, spot.Y) + offset;
             // A place that runs off the side of the picture is as bad as one that covers a number.
             int crossed = place.X - half.X < 0f || place.X + half.X > Camera.ReferenceWidth ? 1 : 0;
-            crossed += Crossings(engine, camera, number, place, half, velocity, now, window, fewest - crossed);
+            crossed += Crossings(place, half, velocity, now, window, fewest - crossed);
             if (crossed == 0) { best = p; fewest = 0; break; }
             if (crossed < fewest) { best = p; fewest = crossed; }
         }
@@ -144,7 +152,7 @@ public static class FloatingNumbers
         for (int p = 0; fewest > 0 && p < Places.Length; p++)
         {
             var offset = Places[p] * new Vector2(2f * half.X, -2f * half.Y);
-            joined = Join(engine, camera, number, new Vector2(spot.X, spot.Y) + offset, half, velocity, now, window);
+            joined = Join(number, new Vector2(spot.X, spot.Y) + offset, half, velocity, now, window);
             if (joined != null) return Vector3.Zero;
         }
 
@@ -167,49 +175,50 @@ public static class FloatingNumbers
 
     // How many live numbers a box starting at `at` and moving at `velocity` would cross within
     // `window` seconds; stops counting at `enough`.
-    private static int Crossings(Engine engine, Camera camera, Component self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window, int enough)
+    private static int Crossings(Vector2 at, Vector2 half, Vector2 velocity, double now, float window, int enough)
     {
         int crossed = 0;
         for (int i = 0; i < Numbers.Length && crossed < enough; i++)
-            if (Crosses(ref Numbers[i], engine, camera, self, at, half, velocity, now, window)) crossed++;
+            if (Crosses(i, at, half, velocity, now, window)) crossed++;
         return crossed;
     }
 
     // The youngest live number of the same kind that covers the spot while both are legible, if it takes this one's value.
-    private static IFloatingNumber? Join(Engine engine, Camera camera, IFloatingNumber self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    private static IFloatingNumber? Join(IFloatingNumber self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
     {
-        var comp = (Component)self;
         for (int k = 1; k <= Numbers.Length; k++)
         {
-            ref var n = ref Numbers[(_next - k + Numbers.Length) % Numbers.Length];
-            if (!Crosses(ref n, engine, camera, comp, at, half, velocity, now, window)) continue;
+            int i = (_next - k + Numbers.Length) % Numbers.Length;
+            if (!Crosses(i, at, half, velocity, now, window)) continue;
+            ref var n = ref Numbers[i];
             if (n.Number is IFloatingNumber other && other.TryAbsorb(self, n.Room)) return other;
         }
         return null;
     }
 
-    private static bool Crosses(ref Live n, Engine engine, Camera camera, Component self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    private static void Project(Engine engine, Camera camera, Component self, double now)
     {
-        if (n.Engine != engine || now > n.Until || n.Number == null || ReferenceEquals(n.Number, self)) return false;
-        if (n.Number.IsDestroyed || !n.Number.Owner.ActiveInHierarchy || n.Number is not IFloatingNumber { Showing: true } other) return false;
-        // Numbers drawn before this frame are judged where they are now (a hit zombie carries its
-        // numbers as it walks); ones of this frame have not been drawn yet.
-        Vector2 there;
-        float perUnit;
-        if (n.Frame == engine.Clock.FrameCount)
+        for (int i = 0; i < Numbers.Length; i++)
         {
-            there = n.Screen;
-            perUnit = PixelsPerUnit(camera, camera.WorldToScreen(other.TextPosition).Z);
-        }
-        else
-        {
+            ref var n = ref Numbers[i];
+            Open[i] = false;
+            if (n.Engine != engine || now > n.Until || n.Number == null || ReferenceEquals(n.Number, self)) continue;
+            if (n.Number.IsDestroyed || !n.Number.Owner.ActiveInHierarchy || n.Number is not IFloatingNumber { Showing: true } other) continue;
+            // Numbers drawn before this frame are judged where they are now (a hit zombie carries its
+            // numbers as it walks); ones of this frame have not been drawn yet.
             var s = camera.WorldToScreen(other.TextPosition);
-            there = new Vector2(s.X, s.Y);
-            perUnit = PixelsPerUnit(camera, s.Z);
+            There[i] = n.Frame == engine.Clock.FrameCount ? n.Screen : new Vector2(s.X, s.Y);
+            Reach[i] = HalfBox(other.Em, Math.Max(n.Room, other.Chars), PixelsPerUnit(camera, s.Z));
+            Open[i] = true;
         }
-        var reach = HalfBox(other.Em, Math.Max(n.Room, other.Chars), perUnit) + half;
+    }
+
+    private static bool Crosses(int i, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    {
+        if (!Open[i]) return false;
+        ref var n = ref Numbers[i];
         float span = MathF.Min(window, (float)(n.Until - now));
-        return Meet(there - at, n.Velocity - velocity, reach, span);
+        return Meet(There[i] - at, n.Velocity - velocity, Reach[i] + half, span);
     }
 
     // Whether a box offset by `gap` and moving by `drift` per second comes within `reach` on both axes during [0, span].
@@ -243,6 +252,7 @@ public static class FloatingNumbers
     public static void Clear()
     {
         Array.Clear(Numbers);
+        Array.Clear(Open);
         _next = 0;
     }
 }
