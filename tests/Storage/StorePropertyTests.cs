@@ -12,7 +12,7 @@ public class StorePropertyTests
     private readonly record struct Step(Op Op, bool SaveFile, string Key, int Kind, int Int, float Float, string Text);
 
     /// <summary>Well-formed text: any BMP character outside the surrogates (NUL and controls too), and astral ones.</summary>
-    private static readonly Gen<string> Text = Gen.OneOf(
+    private static readonly Gen<string> Text = Gen.OneOf<string>(
             Gen.Char['\0', '\uD7FF'].Select(c => c.ToString()),
             Gen.Char['\uE000', '\uFFFF'].Select(c => c.ToString()),
             Gen.Int[0x10000, 0x10FFFF].Select(char.ConvertFromUtf32))
@@ -20,7 +20,7 @@ public class StorePropertyTests
 
     /// <summary>A few fixed keys so that sequences hit the same key often, plus random ones.</summary>
     private static readonly Gen<string> Key = Gen.Frequency(
-        (3, Gen.OneOfConst("Money", "", "it's", "LevelCount", "🧟")),
+        (3, Gen.OneOf("Money", "", "it's", "LevelCount", "🧟")),
         (1, Text));
 
     private static readonly Gen<Step> AStep = Gen.Select(
