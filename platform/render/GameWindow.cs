@@ -65,6 +65,25 @@ public static class GameWindow
 
     public static void CloseAhead() => WindowHost.CloseAhead();
 
+    /// <summary>Whether a display is there to open a window on, and if not, why.</summary>
+    public static bool HasDisplay(out string problem) => DisplayProbe.HasDisplay(out problem);
+
+    /// <summary>The GL driver's own names for itself (with a window open).</summary>
+    public static string GraphicsDescription() => GlInfo.Describe();
+
+    /// <summary>
+    /// Opens the window for a caller that runs its frames itself, one <see cref="WindowSession.Step"/>
+    /// at a time (the benchmarks); null, with the reason, when no window opens here.
+    /// </summary>
+    public static WindowSession? Open(Engine engine, WindowOptions options, out string failure)
+    {
+        if (!DisplayProbe.HasDisplay(out failure)) return null;
+        var host = new WindowHost(engine, options);
+        if (host.Open(out failure)) return new WindowSession(host);
+        host.Dispose();
+        return null;
+    }
+
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public static int Run(Engine engine, WindowOptions options)
     {
@@ -81,4 +100,24 @@ public static class GameWindow
         }
         return host.Loop();
     }
+}
+
+/// <summary>The game's window with its frames run by the caller: each <see cref="Step"/> is one pass of the window's loop.</summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly WindowHost _host;
+
+    internal WindowSession(WindowHost host) => _host = host;
+
+    /// <summary>Input, the frame's fixed steps and its picture; false once the window should close.</summary>
+    public bool Step() => _host.Step();
+
+    /// <summary>The scene's draw calls and drawn parts in the last frame.</summary>
+    public int DrawCalls => _host.DrawCalls;
+    public int Instances => _host.Instances;
+
+    /// <summary>Frame-to-frame times so far.</summary>
+    public FrameTimes FrameTimes => _host.FrameTimes;
+
+    public void Dispose() => _host.Dispose();
 }

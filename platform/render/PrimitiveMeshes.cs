@@ -68,13 +68,7 @@ internal static class PrimitiveMeshes
     public static Vector3 MeshScale(PrimitiveShape shape, Vector3 size) =>
         shape == PrimitiveShape.Capsule ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
 
-    // The benchmark's plain program, wound for an ordinary right-handed raylib view. Its ball
-    // keeps the detail our spheres had when the benchmark was written, whatever ours become.
-    public static Mesh BuildPlainBox() => Upload(Box(mirrored: false));
-    public static Mesh BuildPlainBall() => Upload(Sphere(10, 6, mirrored: false));
-    public static Mesh BuildPlainGround() => Upload(Plane(mirrored: false));
-
-    private sealed class Builder(bool mirrored = true)
+    private sealed class Builder
     {
         public readonly List<Vector3> Pos = [];
         public readonly List<Vector3> Nrm = [];
@@ -94,8 +88,8 @@ internal static class PrimitiveMeshes
         {
             // The view's z mirror flips handedness: store the reverse order.
             Idx.Add(a);
-            Idx.Add(mirrored ? c : b);
-            Idx.Add(mirrored ? b : c);
+            Idx.Add(c);
+            Idx.Add(b);
         }
 
         public void Quad(int a, int b, int c, int d)
@@ -105,9 +99,9 @@ internal static class PrimitiveMeshes
         }
     }
 
-    private static Builder Box(bool mirrored = true)
+    private static Builder Box()
     {
-        var b = new Builder(mirrored);
+        var b = new Builder();
         Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
@@ -125,9 +119,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static Builder Sphere(int slices, int stacks, bool mirrored = true)
+    private static Builder Sphere(int slices, int stacks)
     {
-        var b = new Builder(mirrored);
+        var b = new Builder();
         for (int i = 0; i <= stacks; i++)
         {
             float phi = MathF.PI * i / stacks;
@@ -154,9 +148,9 @@ internal static class PrimitiveMeshes
             }
     }
 
-    private static Builder Capsule(int slices, int capRings, bool mirrored = true)
+    private static Builder Capsule(int slices, int capRings)
     {
-        var b = new Builder(mirrored);
+        var b = new Builder();
         // Latitude rings from the top pole to the bottom pole; the two equators are 1 apart.
         int rows = 0;
         for (int half = 0; half < 2; half++)
@@ -235,9 +229,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    private static Builder Plane(bool mirrored = true)
+    private static Builder Plane()
     {
-        var b = new Builder(mirrored);
+        var b = new Builder();
         var n = Vector3.UnitY;
         int i0 = b.Vertex(new(-0.5f, 0, -0.5f), n, new(0, 0));
         int i1 = b.Vertex(new(-0.5f, 0, 0.5f), n, new(0, 1));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Ringhold.Platform.Render;
+namespace Ringhold.Bench;
 
 /// <summary>
 /// The yardstick of the render benchmark: the plainest good raylib program that draws a crowd
@@ -74,9 +74,9 @@ internal sealed unsafe class PlainCrowd : IDisposable
 
     public PlainCrowd()
     {
-        _box = PrimitiveMeshes.BuildPlainBox();
-        _ball = PrimitiveMeshes.BuildPlainBall();
-        _ground = PrimitiveMeshes.BuildPlainGround();
+        _box = PlainMeshes.Box();
+        _ball = PlainMeshes.Ball();
+        _ground = PlainMeshes.Ground();
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         for (int i = 0; i < Parts.Length; i++)

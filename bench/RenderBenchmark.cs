@@ -1,16 +1,17 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
+using Ringhold.Platform.Render;
 
-namespace Ringhold.Platform.Render;
+namespace Ringhold.Bench;
 
 /// <summary>
 /// Our window against the plain program (<see cref="PlainCrowd"/>), in one window and one
 /// process, so both meet the same machine: blocks of frames alternate between the game's crowd
 /// scene drawn through the whole window (scene image, post effects, interface) and the plain
 /// program drawing as many characters. llvmpipe's raster threads are whatever the environment
-/// gives the game (all cores unless LP_NUM_THREADS says otherwise), for both. Lives here because
-/// only this assembly may call raylib; bench/ builds the game's scenes and starts it.
+/// gives the game (all cores unless LP_NUM_THREADS says otherwise), for both.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -46,7 +47,7 @@ public static class RenderBenchmark
         using (host)
         {
             engine.Clock.FixedStepMode = true;
-            output.WriteLine($"render bench: {GlInfo.Describe()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"} ({Environment.ProcessorCount} cores), MSAA {(options.Multisampling ? "asked" : "off")}, FXAA {(options.Antialiasing ? "on" : "off")}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
+            output.WriteLine($"render bench: {GameWindow.GraphicsDescription()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"} ({Environment.ProcessorCount} cores), MSAA {(options.Multisampling ? "asked" : "off")}, FXAA {(options.Antialiasing ? "on" : "off")}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
             using var plain = new PlainCrowd();
             foreach (int n in options.Counts)
             {
@@ -64,7 +65,7 @@ public static class RenderBenchmark
         return 0;
     }
 
-    private static Result Measure(WindowHost host, PlainCrowd plain, int n, Options options)
+    private static Result Measure(WindowSession host, PlainCrowd plain, int n, Options options)
     {
         var ours = new double[options.Pairs];
         var theirs = new double[options.Pairs];
@@ -135,23 +136,13 @@ public static class RenderBenchmark
         output.WriteLine(FormattableString.Invariant($"CPUMS {cpuMs / frames:0.00} FPS {frames / wall:0.0}"));
     }
 
-    private static bool Open(TextWriter output, Engine engine, WindowOptions window, out WindowHost host)
+    private static bool Open(TextWriter output, Engine engine, WindowOptions window, out WindowSession host)
     {
-        host = null!;
-        if (!DisplayProbe.HasDisplay(out var problem))
-        {
-            output.WriteLine($"render bench: {problem}; run it under xvfb-run.");
-            return false;
-        }
-        var h = new WindowHost(engine, window);
-        if (!h.Open(out var failure))
-        {
-            output.WriteLine($"render bench: {failure}");
-            h.Dispose();
-            return false;
-        }
-        host = h;
-        return true;
+        var opened = GameWindow.Open(engine, window, out var failure);
+        host = opened!;
+        if (opened != null) return true;
+        output.WriteLine($"render bench: {failure} (run it under xvfb-run)");
+        return false;
     }
 
     /// <summary>A bare raylib window's start-up: open it, draw one cleared frame, and report the milliseconds since the process started.</summary>

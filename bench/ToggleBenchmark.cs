@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ringhold.Platform;
+using Ringhold.Platform.Render;
 
-namespace Ringhold.Platform.Render;
+namespace Ringhold.Bench;
 
 /// <summary>
 /// What one part of a scene costs to draw: the scene runs in a window with the part shown and
@@ -15,15 +17,10 @@ public static class ToggleBenchmark
     /// <param name="show">Shows (true) or hides (false) the part being weighed.</param>
     public static int Run(TextWriter output, Engine engine, string scene, string part, Action<bool> show, Options options)
     {
-        if (!DisplayProbe.HasDisplay(out var problem))
+        using var host = GameWindow.Open(engine, new WindowOptions { Size = (options.Width, options.Height), FirstScene = scene }, out var failure);
+        if (host == null)
         {
-            output.WriteLine($"{part} bench: {problem}; run it under xvfb-run.");
-            return GameWindow.NoDisplayExitCode;
-        }
-        using var host = new WindowHost(engine, new WindowOptions { Size = (options.Width, options.Height), FirstScene = scene });
-        if (!host.Open(out var failure))
-        {
-            output.WriteLine($"{part} bench: {failure}");
+            output.WriteLine($"{part} bench: {failure} (run it under xvfb-run)");
             return GameWindow.NoDisplayExitCode;
         }
         Raylib.SetTargetFPS(0);
@@ -44,7 +41,7 @@ public static class ToggleBenchmark
         }
         show(true);
         Array.Sort(extra);
-        output.WriteLine($"{part} bench: {GlInfo.Describe()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
+        output.WriteLine($"{part} bench: {GameWindow.GraphicsDescription()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, {options.Pairs} pairs of {options.BlockFrames}-frame blocks");
         output.WriteLine($"with {part} {Median(with):0.00} ms per frame, without {Median(without):0.00} ms: {part} costs {Median(extra):0.00} ms (pairs from {extra[0]:0.00} to {extra[^1]:0.00})");
         return 0;
     }
