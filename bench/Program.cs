@@ -28,6 +28,11 @@ if (args.Length > 0 && args[0] == "--sound-quick")
     SoundQuick.Run(args);
     return;
 }
+if (args.Length > 0 && args[0] == "--sound-table")
+{
+    SoundTable.Run(args);
+    return;
+}
 if (args.Length > 0 && args[0] == "--soak")
 {
     SoakQuick.Run(args);
