@@ -10,10 +10,10 @@ public class EngineBench
 {
     private Engine _engine = null!;
 
-    private sealed class Idle : Component
+    private sealed class Idle : Component, IFrameStep, ILateFrameStep
     {
-        protected override void OnFrame() { }
-        protected override void OnLateFrame() { }
+        void IFrameStep.OnFrame() { }
+        void ILateFrameStep.OnLateFrame() { }
     }
 
     [Params(0, 1000)]

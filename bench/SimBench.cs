@@ -45,13 +45,13 @@ internal static class SimScene
     public const int CrowdFrames = 720;
 
     /// <summary>Walks to its soldier and stops within reach, as a zombie does.</summary>
-    private sealed class Walker : Component
+    private sealed class Walker : Component, IFrameStep
     {
         public NavAgent Agent = null!;
         public Animator? Animator;
         public Vector3 Target;
 
-        protected override void OnFrame()
+        void IFrameStep.OnFrame()
         {
             var p = Transform.Position;
             float d = new Vector2(Target.X - p.X, Target.Z - p.Z).Length();
@@ -63,11 +63,11 @@ internal static class SimScene
     }
 
     /// <summary>Flies straight across the arena and starts over from the far side.</summary>
-    private sealed class Flyer : Component
+    private sealed class Flyer : Component, IFrameStep
     {
         public Vector3 Velocity;
 
-        protected override void OnFrame()
+        void IFrameStep.OnFrame()
         {
             var p = Transform.Position + Velocity * Engine.Clock.DeltaTime;
             if (p.LengthSquared() > 35f * 35f) p = -Transform.Position;

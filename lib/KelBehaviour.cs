@@ -3,7 +3,7 @@ using Ringhold.Platform;
 namespace Kel;
 
 /// <summary>Behaviour base of the library: the engine's steps forward to three overridable hooks.</summary>
-public class KelBehaviour : Component
+public class KelBehaviour : Component, IFrameStep
 {
     protected virtual void OnAwake() { }
     protected virtual void OnStart() { }
@@ -11,7 +11,7 @@ public class KelBehaviour : Component
 
     protected sealed override void OnCreate() => OnAwake();
     protected sealed override void OnFirstFrame() => OnStart();
-    protected sealed override void OnFrame() => OnUpdate();
+    void IFrameStep.OnFrame() => OnUpdate();
 }
 
 /// <summary>Search-only scene singleton: finds an active T in the loaded scenes, never creates one.</summary>

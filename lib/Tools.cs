@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Reflection;
-using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Storage;
@@ -10,21 +10,48 @@ namespace Kel;
 
 /// <summary>
 /// Turns objects into bytes and back for <see cref="Tools.Save"/> and <see cref="Tools.Load{T}"/>.
-/// JSON, so that loading stored text can only ever build plain data, never run code.
+/// JSON, so that loading stored text can only ever build plain data, never run code. The types it
+/// knows come from compiled JSON contracts (<see cref="KelJsonTypes"/> by default): a type of one's
+/// own is saved with its own contract, through the overloads that take a <see cref="JsonTypeInfo{T}"/>.
 /// </summary>
 public sealed class ObjectSerializer
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private readonly JsonSerializerOptions _options;
 
-    public byte[] Serialize(object value) => JsonSerializer.SerializeToUtf8Bytes(value, value.GetType(), Options);
+    public ObjectSerializer(IJsonTypeInfoResolver types) =>
+        _options = new JsonSerializerOptions { TypeInfoResolver = types, IncludeFields = true };
 
-    public T? Deserialize<T>(byte[] bytes) => JsonSerializer.Deserialize<T>(bytes, Options);
+    /// <summary>The bytes of <paramref name="value"/>; a type the contracts do not know is refused (NotSupportedException).</summary>
+    public byte[] Serialize(object value) => JsonSerializer.SerializeToUtf8Bytes(value, _options.GetTypeInfo(value.GetType()));
+
+    public T? Deserialize<T>(byte[] bytes) => JsonSerializer.Deserialize(bytes, (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T)));
 }
+
+/// <summary>The plain values <see cref="Tools.bf"/> can save as they are: numbers, text, and lists and maps of them.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(bool))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(double))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(float[]))]
+[JsonSerializable(typeof(double[]))]
+[JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(bool[]))]
+[JsonSerializable(typeof(List<int>))]
+[JsonSerializable(typeof(List<float>))]
+[JsonSerializable(typeof(List<string>))]
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(Dictionary<string, float>))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+public sealed partial class KelJsonTypes : JsonSerializerContext;
 
 /// <summary>A static toolbox: messages to every object, time text, objects saved as text, cached resources.</summary>
 public static class Tools
 {
-    public static readonly ObjectSerializer bf = new();
+    public static readonly ObjectSerializer bf = new(KelJsonTypes.Default);
 
     private static Dictionary<string, Template?>? preloads;
 
@@ -36,7 +63,8 @@ public static class Tools
     /// <summary>
     /// Calls the operation named <paramref name="fun"/> on every component of every active top-level
     /// object and its active descendants, with <paramref name="msg"/> as its one argument when given.
-    /// Components without such an operation are skipped.
+    /// A component answers through its <see cref="IMessageReceiver.Messages"/> table; components
+    /// without one, or without an operation of that name, are skipped.
     /// </summary>
     public static void BroadcastMessageToAll(string fun, object? msg)
     {
@@ -46,27 +74,9 @@ public static class Tools
         foreach (var root in roots)
         {
             if (!root.ActiveInHierarchy) continue;
-            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: false)) Call(c, fun, msg);
+            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: false))
+                if (c is IMessageReceiver receiver) receiver.Messages.Deliver(c, fun, msg);
         }
-    }
-
-    // With an argument, a one-parameter operation that takes it wins over a parameterless one.
-    private static void Call(Component c, string fun, object? msg)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        MethodInfo? bare = null;
-        foreach (var m in c.GetType().GetMethods(flags))
-        {
-            if (m.Name != fun) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0) bare ??= m;
-            else if (msg != null && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(msg))
-            {
-                m.Invoke(c, [msg]);
-                return;
-            }
-        }
-        bare?.Invoke(c, null);
     }
 
     /// <summary>"mm:ss.fff"; minutes are not limited to two digits (6030.5 s gives 100:30.500).</summary>
@@ -87,20 +97,26 @@ public static class Tools
     }
 
     /// <summary>Stores the object as Base64 text of its serialized bytes under <paramref name="prefKey"/>.</summary>
-    public static void Save(string prefKey, object serializableObject)
-    {
-        var bytes = bf.Serialize(serializableObject);
-        Store().SetString(prefKey, Convert.ToBase64String(bytes));
-    }
+    public static void Save(string prefKey, object serializableObject) =>
+        Store().SetString(prefKey, Convert.ToBase64String(bf.Serialize(serializableObject)));
+
+    /// <summary><see cref="Save(string, object)"/> for a type of one's own, written with its compiled contract.</summary>
+    public static void Save<T>(string prefKey, T serializableObject, JsonTypeInfo<T> type) =>
+        Store().SetString(prefKey, Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(serializableObject, type)));
 
     /// <summary>The object saved under <paramref name="prefKey"/>, or the default when the key is absent or its text cannot be read.</summary>
-    public static T? Load<T>(string prefKey)
+    public static T? Load<T>(string prefKey) => Load(prefKey, bytes => bf.Deserialize<T>(bytes));
+
+    /// <summary><see cref="Load{T}(string)"/> for a type of one's own, read with its compiled contract.</summary>
+    public static T? Load<T>(string prefKey, JsonTypeInfo<T> type) => Load(prefKey, bytes => JsonSerializer.Deserialize(bytes, type));
+
+    private static T? Load<T>(string prefKey, Func<byte[], T?> read)
     {
         var store = Store();
         if (!store.HasKey(prefKey)) return default;
         try
         {
-            return bf.Deserialize<T>(Convert.FromBase64String(store.GetString(prefKey)));
+            return read(Convert.FromBase64String(store.GetString(prefKey)));
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {

@@ -12,8 +12,9 @@ namespace Ringhold.Platform;
 /// <item><see cref="OnEnable"/>: right after OnCreate if the component is enabled, and again each time
 ///   it becomes enabled while its object is active in the hierarchy.</item>
 /// <item><see cref="OnFirstFrame"/>: once, at the "pending first-frame steps" point of the next frame in
-///   which it is enabled and active; always before its first <see cref="OnFrame"/>.</item>
-/// <item><see cref="OnFrame"/> each frame and <see cref="OnLateFrame"/> late in each frame, while enabled and active.</item>
+///   which it is enabled and active; always before its first per-frame step.</item>
+/// <item><see cref="IFrameStep.OnFrame"/> each frame and <see cref="ILateFrameStep.OnLateFrame"/> late in each frame, while
+///   enabled and active, for a component that implements those interfaces (looked at once, when it is added).</item>
 /// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: at the physics point of the frame, to the
 ///   components of both objects whose trigger volumes started or stopped touching.</item>
 /// <item><see cref="OnDisable"/>: when it stops being enabled-and-active (also before destruction).</item>
@@ -37,6 +38,10 @@ public abstract class Component
     internal bool EnabledCalled;
     internal int RoutineCount;
 
+    // The per-frame steps this component takes part in, found once when it is first brought live.
+    internal IFrameStep? FrameStep;
+    internal ILateFrameStep? LateStep;
+
     /// <summary>True once the owner is destroyed (scene unload, Destroy). A destroyed component counts as absent.</summary>
     public bool IsDestroyed => Owner == null || Owner.IsDestroyed;
 
@@ -58,8 +63,6 @@ public abstract class Component
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void OnFirstFrame() { }
-    protected virtual void OnFrame() { }
-    protected virtual void OnLateFrame() { }
     protected virtual void OnTriggerEnter(Collider other) { }
     protected virtual void OnTriggerExit(Collider other) { }
     protected virtual void OnDestroyed() { }
@@ -69,8 +72,8 @@ public abstract class Component
     internal void InvokeEnable() { try { OnEnable(); } catch (Exception e) when (Report(e, "enable step")) { } }
     internal void InvokeDisable() { try { OnDisable(); } catch (Exception e) when (Report(e, "disable step")) { } }
     internal void InvokeFirstFrame() { try { OnFirstFrame(); } catch (Exception e) when (Report(e, "first-frame step")) { } }
-    internal void InvokeFrame() { try { OnFrame(); } catch (Exception e) when (Report(e, "per-frame step")) { } }
-    internal void InvokeLateFrame() { try { OnLateFrame(); } catch (Exception e) when (Report(e, "late step")) { } }
+    internal void InvokeFrame() { try { FrameStep!.OnFrame(); } catch (Exception e) when (Report(e, "per-frame step")) { } }
+    internal void InvokeLateFrame() { try { LateStep!.OnLateFrame(); } catch (Exception e) when (Report(e, "late step")) { } }
     internal void InvokeTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) when (Report(e, "trigger-enter step")) { } }
     internal void InvokeTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) when (Report(e, "trigger-exit step")) { } }
     internal void InvokeDestroyed() { try { OnDestroyed(); } catch (Exception e) when (Report(e, "destroyed step")) { } }
@@ -86,6 +89,18 @@ public abstract class Component
     public void StopRoutine(RoutineHandle handle) => Engine.Routines.Stop(handle);
 
     public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
+}
+
+/// <summary>A component that has a step in every frame, at the frame's update point.</summary>
+public interface IFrameStep
+{
+    void OnFrame();
+}
+
+/// <summary>A component that has a step late in every frame, after every update and the tweens.</summary>
+public interface ILateFrameStep
+{
+    void OnLateFrame();
 }
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Ringhold.Platform;
 
 /// <summary>
@@ -16,9 +14,6 @@ internal sealed class Lifecycle
     internal readonly List<Component> LateList = [];
     private readonly List<SceneObject> _walk = [];
     private bool _sweepNeeded;
-
-    // Which components override the per-frame hooks: looked up once per type, never per frame.
-    private static readonly Dictionary<Type, (bool frame, bool late)> HookCache = [];
 
     public Lifecycle(Engine engine) => _engine = engine;
 
@@ -101,20 +96,10 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        var type = c.GetType();
-        if (!HookCache.TryGetValue(type, out var hooks))
-        {
-            hooks = (Overrides(type, "OnFrame"), Overrides(type, "OnLateFrame"));
-            HookCache[type] = hooks;
-        }
-        if (hooks.frame) FrameList.Add(c);
-        if (hooks.late) LateList.Add(c);
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
+        c.FrameStep = c as IFrameStep;
+        c.LateStep = c as ILateFrameStep;
+        if (c.FrameStep != null) FrameList.Add(c);
+        if (c.LateStep != null) LateList.Add(c);
     }
 
     private void QueueStart(Component c)

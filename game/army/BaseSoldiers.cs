@@ -8,7 +8,7 @@ namespace Ringhold.Game.Army;
 /// The soldier at the root of every soldier object: the roster and the zombies know soldiers by
 /// this type. Runs <see cref="HandleUpdate"/> once per frame; the concrete soldier fills it in.
 /// </summary>
-public class BaseSoldiers : Component
+public class BaseSoldiers : Component, IFrameStep
 {
     public SoldierData _soldierData = new();
     public BaseGun? _baseGun;
@@ -26,7 +26,7 @@ public class BaseSoldiers : Component
     public int LevelSoldier => _levelSoldier;
     public bool IsGameOver => _isGameOver;
 
-    protected override void OnFrame() => HandleUpdate();
+    void IFrameStep.OnFrame() => HandleUpdate();
 
     /// <summary>Arms the soldier: ragdoll bodies, gun, health and the attack loop.</summary>
     public virtual void Init()

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Army;
 /// bar for a while after each hit and for good below 30 %, spawns the damage numbers, and starts
 /// the soldier's death at zero health.
 /// </summary>
-public class HealthSoldierController : Component
+public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
 {
     public BaseSoldiers? baseSoldiers;
     public SoldierData? soldierData;
@@ -57,7 +57,7 @@ public class HealthSoldierController : Component
         text.GetComponent<AttackUI>()?.SetTextValue(-damage);
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (_isGameOver)
         {
@@ -84,7 +84,7 @@ public class HealthSoldierController : Component
     }
 
     // Only a visible bar needs turning: it is shown in the frame step, so it turns before it is drawn.
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (healthObj != null && !healthObj.ActiveInHierarchy) return;
         Billboard.FaceCamera(Transform);

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Army;
 /// and let go of their tweens in OnDisable. Free objects wait inactive under the pool's own object,
 /// which lives with the scene; an object destroyed with its parent meanwhile is simply not returned.
 /// </summary>
-public sealed class ObjectPool : Component
+public sealed class ObjectPool : Component, IFrameStep
 {
     private static ObjectPool? _current;
 
@@ -84,7 +84,7 @@ public sealed class ObjectPool : Component
         }
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (_timed.Count == 0) return;
         double now = Engine.Clock.Time;

@@ -10,7 +10,7 @@ namespace Ringhold.Game.Book;
 /// against the current era's, from the army book's figures. Nothing shows in the last era, under
 /// the pause menu, or once the level is over.
 /// </summary>
-public sealed class MergePreview : Component
+public sealed class MergePreview : Component, IFrameStep
 {
     /// <summary>Seconds (real time) the pointer rests on the card before the preview shows; a held finger shows it at once.</summary>
     public const float HoverSeconds = 0.25f;
@@ -35,7 +35,7 @@ public sealed class MergePreview : Component
 
     protected override void OnEnable() => Hide();
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         int next = NextEra();
         bool held = false;

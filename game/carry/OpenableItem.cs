@@ -22,7 +22,7 @@ public sealed class Openable
 /// 0.2 s; each item flies to the spot's counter, and once every entry is paid the spot is replaced
 /// by its opened object. Nothing is saved: a reloaded scene starts every spot afresh.
 /// </summary>
-public class OpenableItem : Component
+public class OpenableItem : Component, IFrameStep
 {
     public const string PlayerTag = "Player";
     public const float RequestInterval = 0.2f;
@@ -70,7 +70,7 @@ public class OpenableItem : Component
         takeItemState = false;
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         float now = Engine.Clock.TimeF;
         if (!takeItemState || now < lastTime + RequestInterval) return;

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Carry;
 /// roll but keeps the heading it was given at the first frame; "TopPosition" under it marks the
 /// next free slot.
 /// </summary>
-public class PlayerStack : Component
+public class PlayerStack : Component, IFrameStep
 {
     public const string ItemTag = "StackableObject";
 
@@ -34,7 +34,7 @@ public class PlayerStack : Component
         topPos = top.Transform;
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (tempRoot == null) return;
         var anchor = stackRoot ?? Transform;

@@ -5,7 +5,7 @@ namespace Ringhold.Game.Carry;
 /// character heads the way the finger points from where it went down (a floating joystick).
 /// Screen up is world +z, the way the workshop's camera looks.
 /// </summary>
-public sealed class WorkshopWalker : Component
+public sealed class WorkshopWalker : Component, IFrameStep
 {
     public float Speed = 5f;
 
@@ -24,7 +24,7 @@ public sealed class WorkshopWalker : Component
     /// <summary>Where the drag went down, reference pixels.</summary>
     public Vector2 DragStart => _start;
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         var input = Engine.Input;
         if (input.PointerDown && !input.PointerOverUi)
@@ -51,13 +51,13 @@ public sealed class WorkshopWalker : Component
 /// Keeps the camera at a fixed offset from its target, late in the frame after the target moved,
 /// looking a little ahead of it so that more of the way in front shows.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed class FollowCamera : Component, ILateFrameStep
 {
     public Transform? Target;
     public Vector3 Offset;
     public Vector3 LookAhead;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (Target.IsAbsent()) return;
         var p = Target!.Position;

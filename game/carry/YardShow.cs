@@ -4,7 +4,7 @@ namespace Ringhold.Game.Carry;
 /// The floating joystick, drawn while a drag walks the character: a ring where the finger went
 /// down and a knob under the finger, held to the ring's edge.
 /// </summary>
-public sealed class DragStick : Component
+public sealed class DragStick : Component, ILateFrameStep
 {
     public WorkshopWalker? walker;
     public SceneObject? ring;
@@ -13,7 +13,7 @@ public sealed class DragStick : Component
     /// <summary>How far the knob may leave the ring's centre, reference pixels.</summary>
     public float Reach = 70f;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         bool show = walker != null && walker.IsActiveAndEnabled && walker.Dragging;
         if (ring != null && ring.ActiveSelf != show) ring.SetActive(show);
@@ -37,7 +37,7 @@ public sealed class DragStick : Component
 /// A build pad fills as it is paid: a strip across the pad grows from its front edge to its back
 /// as the items arrive, and reaches the back with the last one.
 /// </summary>
-public sealed class PadFill : Component
+public sealed class PadFill : Component, IFrameStep
 {
     public OpenableItem? spot;
     public MeshRenderer? fill;
@@ -59,7 +59,7 @@ public sealed class PadFill : Component
         Show(0f);
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (spot == null || _full == 0) return;
         int left = 0;
@@ -86,7 +86,7 @@ public sealed class PadFill : Component
 /// carried-items list, it is moved, as little as it takes, to the nearest place in the clear. A
 /// pad out of sight takes its panel with it.
 /// </summary>
-public sealed class KeepInPicture : Component
+public sealed class KeepInPicture : Component, ILateFrameStep
 {
     /// <summary>Where the panel stands when nothing is in the way, from its pad.</summary>
     public Vector3 Rest = new(0f, 3.2f, 0f);
@@ -103,7 +103,7 @@ public sealed class KeepInPicture : Component
     /// <summary>Interface objects whose rectangles the panel must not cover either (read each frame: they grow and shrink).</summary>
     public readonly List<SceneObject> KeepOff = [];
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         var canvas = Owner.GetComponent<Canvas>();
         var pad = Transform.Parent;

@@ -5,7 +5,7 @@ using Ringhold.Platform.Tweening;
 namespace Ringhold.Game.Economy;
 
 /// <summary>A damage number above a soldier or a zombie: rises and fades, facing the camera, then removes its object.</summary>
-public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber
+public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber, ILateFrameStep
 {
     public TextLabel? textDamage;
 
@@ -111,7 +111,7 @@ public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber
         textDamage.Transform.LocalPosition = Vector3.Zero;
     }
 
-    protected override void OnLateFrame() => Billboard.FaceCamera(Transform);
+    void ILateFrameStep.OnLateFrame() => Billboard.FaceCamera(Transform);
 }
 
 /// <summary>Whole numbers as text ("F0"), kept once made: damage numbers repeat the same few values all battle long.</summary>

@@ -15,7 +15,7 @@ namespace Ringhold.Game.Economy;
 /// invariant is logged as an error once per scene and counted in <see cref="Violations"/>, which
 /// the command line turns into a failing exit code.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IFrameStep
 {
     public UIActor? hud;
     public Button? retryButton;
@@ -49,7 +49,7 @@ public sealed class AutoPlayer : Component
         Violations = 0;
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
 #if DEBUG
         if (!_reported && FindViolation(hud) is { } broken)

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Economy;
 /// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above
 /// the zombie, always facing the camera, and removes its object when the rise ends.
 /// </summary>
-public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber
+public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber, ILateFrameStep
 {
     /// <summary>Duration of the rise and of the fade, in seconds.</summary>
     public float second;
@@ -97,7 +97,7 @@ public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber
         txt.Transform.LocalPosition = Vector3.Zero;
     }
 
-    protected override void OnLateFrame() => Billboard.FaceCamera(Transform);
+    void ILateFrameStep.OnLateFrame() => Billboard.FaceCamera(Transform);
 }
 
 /// <summary>Money as the drops show it ("$12.3"), kept once made: a battle drops the same few amounts over and over.</summary>

@@ -14,7 +14,7 @@ public enum UpgradeKind { Soldier, Income, Merge }
 /// ("need $85", "ring full", "last era"). Repaints only what changed; allocates a string only
 /// when a figure changes.
 /// </summary>
-public sealed class UpgradeButtonLook : Component
+public sealed class UpgradeButtonLook : Component, ILateFrameStep
 {
     public UpgradeKind kind;
     public UIData? data;
@@ -83,7 +83,7 @@ public sealed class UpgradeButtonLook : Component
         if (note != null) _noteRest = note.GetComponent<RectLayout>()?.Position ?? Vector2.Zero;
     }
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (Absent.Is(button)) return;
         if (!_restKnown && card != null)

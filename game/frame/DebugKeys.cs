@@ -4,9 +4,9 @@ using Ringhold.Game.Waves;
 namespace Ringhold.Game.Frame;
 
 /// <summary>Developer keys for reaching screens quickly (only with --debug): F2 loses the level, F3 wins it.</summary>
-public sealed class DebugKeys : Component
+public sealed class DebugKeys : Component, IFrameStep
 {
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (!GameOptions.Debug) return;
         var input = Engine.Input;

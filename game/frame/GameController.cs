@@ -5,7 +5,7 @@ namespace Ringhold.Game.Frame;
 /// is worth (<see cref="GetMoney"/>); the speed level and the tap boost give a tempo multiplier
 /// that nothing reads yet.
 /// </summary>
-public class GameController : MonoSingleton<GameController>
+public class GameController : MonoSingleton<GameController>, IFrameStep
 {
     public float _currentTapSpeed = 1f;
     public float _baseTapSpeed;
@@ -53,7 +53,7 @@ public class GameController : MonoSingleton<GameController>
         InputManager.Instance.OnTapEvent.AddListener(_onTap);
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (time > 0f) time -= Engine.Clock.DeltaTime;
         else _tapSpeed = _currentTapSpeed;

@@ -1,7 +1,7 @@
 namespace Ringhold.Game.Frame;
 
 /// <summary>Raises the tap event on every press of the primary pointer, anywhere on the screen, buttons included.</summary>
-public class InputManager : MonoSingleton<InputManager>
+public class InputManager : MonoSingleton<InputManager>, IFrameStep
 {
     public OnTapEvent OnTapEvent = new();
 
@@ -15,7 +15,7 @@ public class InputManager : MonoSingleton<InputManager>
     private bool isRay;
 #pragma warning restore CS0414, CS0169
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         var input = Engine.Input;
         if (input.PointerDown) OnTapEvent.Invoke();

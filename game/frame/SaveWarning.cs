@@ -9,7 +9,7 @@ namespace Ringhold.Game.Frame;
 /// them. One object for the whole run, made after the first scene has loaded and kept across
 /// scene loads; it never takes a tap.
 /// </summary>
-public sealed class SaveWarning : Component
+public sealed class SaveWarning : Component, IFrameStep
 {
     public const string Title = "Progress is not being saved";
     public const string LockedReason = "Another program is holding the save file";
@@ -61,7 +61,7 @@ public sealed class SaveWarning : Component
     /// <summary>Shown now (tests).</summary>
     public bool Showing => _banner is { ActiveSelf: true };
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (_database is null || _banner is null) return;
         _database.Pump();

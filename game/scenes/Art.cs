@@ -105,9 +105,9 @@ public sealed class PlayEffectsOnCreate : Component
 }
 
 /// <summary>Keeps a label or sign turned to the main camera.</summary>
-public sealed class FaceCameraEachFrame : Component
+public sealed class FaceCameraEachFrame : Component, ILateFrameStep
 {
-    protected override void OnLateFrame() => Army.Billboard.FaceCamera(Transform);
+    void ILateFrameStep.OnLateFrame() => Army.Billboard.FaceCamera(Transform);
 }
 
 /// <summary>
@@ -115,9 +115,9 @@ public sealed class FaceCameraEachFrame : Component
 /// hand of a soldier drawn large makes bullets of their template's size and reach, also while
 /// the figure springs up at a merge.
 /// </summary>
-public sealed class UnitWorldScale : Component
+public sealed class UnitWorldScale : Component, ILateFrameStep
 {
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         var parent = Transform.Parent;
         if (parent == null) return;

@@ -27,7 +27,7 @@ public static class CrowdScene
 /// soldiers' range, and keeps the soldiers standing so the crowd stays. Every 120 frames of play
 /// it logs the frames per second of real time.
 /// </summary>
-public sealed class CrowdKeeper : Component
+public sealed class CrowdKeeper : Component, IFrameStep
 {
     public int target = 300;
     public int perFrame = 8;
@@ -37,7 +37,7 @@ public sealed class CrowdKeeper : Component
 
     protected override void OnFirstFrame() => _clock.Start();
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         // Under the pause menu the crowd waits with the battle.
         if (Engine.Clock.IsPaused) return;

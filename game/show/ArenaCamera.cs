@@ -49,7 +49,7 @@ public static class ArenaFraming
 /// as they close in (slowly), never inside the designer's start radius and never so far out
 /// that the soldiers shrink below a readable size.
 /// </summary>
-public sealed class ArenaCamera : Component
+public sealed class ArenaCamera : Component, ILateFrameStep
 {
     /// <summary>The furthest out the camera goes, as a share of the start radius (the soldiers keep at least 60 px at 720 × 1280).</summary>
     public float MaxGrowth = 1.18f;
@@ -84,7 +84,7 @@ public sealed class ArenaCamera : Component
     }
 
     // Late, after the zombies have moved and new ones were placed.
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         float target = TargetRadius();
         float time = target > FramedRadius ? OutTime : InTime;

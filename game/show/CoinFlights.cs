@@ -10,7 +10,7 @@ namespace Ringhold.Game.Show;
 /// coin, speeding up, and the counter punches as it lands. A fixed set of coins is reused; when
 /// all are in the air the oldest lands at once.
 /// </summary>
-public sealed class CoinFlights : Component
+public sealed class CoinFlights : Component, IFrameStep
 {
     public const float FlightTime = 0.65f;
 
@@ -92,7 +92,7 @@ public sealed class CoinFlights : Component
         return oldest;
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (Flying == 0) return;
         float dt = Engine.Clock.DeltaTime / FlightTime;

@@ -13,7 +13,7 @@ namespace Ringhold.Game.Show;
 /// frame; they are only not drawn until their turn. A second merge during the show finishes the
 /// first at once.
 /// </summary>
-public sealed class MergeShow : Component
+public sealed class MergeShow : Component, IFrameStep
 {
     public const float FirstSwap = 0.16f;
     public const float SwapStep = 0.07f;
@@ -106,7 +106,7 @@ public sealed class MergeShow : Component
         GameEvents.RaiseMergeFlashed(_era);
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (!_active) return;
         float t = (float)(Engine.Clock.Time - _start);

@@ -9,7 +9,7 @@ namespace Ringhold.Game.Show;
 /// HUD's wave bar counted while it was fought (after a lost level it trails the level). The
 /// counters have advanced already when this starts.
 /// </summary>
-public sealed class WaveClearShow : Component
+public sealed class WaveClearShow : Component, IFrameStep
 {
     /// <summary>Seconds from the last kill to the banner, so the kill itself is seen first.</summary>
     public const float Delay = 0.35f;
@@ -40,7 +40,7 @@ public sealed class WaveClearShow : Component
         _dueAt = Engine.Clock.Time + Delay;
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (Engine.Clock.Time < _dueAt) return;
         _dueAt = double.PositiveInfinity;

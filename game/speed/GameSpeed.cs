@@ -8,7 +8,7 @@ namespace Ringhold.Game.Speed;
 /// in the same real time (<see cref="Clock.Speed"/>), so it plays out exactly as it would at 1×,
 /// only sooner. The pause stops it at any speed; leaving the battle's scene brings it back to 1×.
 /// </summary>
-public sealed class GameSpeed : Component
+public sealed class GameSpeed : Component, IFrameStep
 {
     public const string PreferenceKey = "GameSpeed";
     public const int Fastest = Clock.MaxSpeed;
@@ -27,7 +27,7 @@ public sealed class GameSpeed : Component
 
     protected override void OnDisable() => Engine.Clock.Speed = 1;
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         // Under the pause menu the battle's controls wait.
         if (Engine.Clock.Paused) return;

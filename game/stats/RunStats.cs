@@ -11,7 +11,7 @@ namespace Ringhold.Game.Stats;
 /// changes, like the rest of the progress (what one level scene brought is the end cards'
 /// <see cref="Economy.LevelTally"/>). Time is game time: the same at every speed, still while paused.
 /// </summary>
-public sealed class RunStats : Component
+public sealed class RunStats : Component, IFrameStep
 {
     private Action<int, Vector3>? _onKilled;
     private Action<Vector3, float>? _onMoney;
@@ -60,7 +60,7 @@ public sealed class RunStats : Component
 
     protected override void OnFirstFrame() => NoteProgress();
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         _secondCarry += Engine.Clock.DeltaTime;
         while (_secondCarry >= 1f)

@@ -7,7 +7,7 @@ public enum GestureKind { Slide, Stick }
 /// drags along the track (lighting it behind itself), lifts and fades; on the joystick overlay
 /// the knob circles in its ring. Driven by the clock, no tweens.
 /// </summary>
-public sealed class HintGesture : Component
+public sealed class HintGesture : Component, ILateFrameStep
 {
     public GestureKind kind;
     public RectLayout? mover;
@@ -23,7 +23,7 @@ public sealed class HintGesture : Component
 
     protected override void OnEnable() => _t = 0f;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (mover == null) return;
         _t = (_t + Engine.Clock.DeltaTime) % LoopSeconds;
@@ -77,11 +77,11 @@ public sealed class HintGesture : Component
 /// Dismisses the hint at the first press anywhere, and lets that press through: the button or the
 /// ground under it takes it as if the hint were not there (the hint draws nothing that catches it).
 /// </summary>
-public sealed class DismissOnPress : Component
+public sealed class DismissOnPress : Component, IFrameStep
 {
     public Tutorial? tutorial;
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (tutorial != null && Engine.Input.PointerDown) tutorial.CloseIfShowing();
     }

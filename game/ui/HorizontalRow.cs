@@ -1,11 +1,11 @@
 namespace Ringhold.Game.UI;
 
 /// <summary>Lays the active children of a world panel out side by side, centred.</summary>
-public sealed class HorizontalRow : Component
+public sealed class HorizontalRow : Component, ILateFrameStep
 {
     public float Spacing = 10f;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         float total = 0f;
         int n = 0;

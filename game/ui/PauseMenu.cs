@@ -10,7 +10,7 @@ namespace Ringhold.Game.UI;
 /// card. The other rows leave for another scene or quit the game. Esc never quits by itself.
 /// The card is a panel of the panel manager, so it opens over the blurred backdrop.
 /// </summary>
-public sealed class PauseMenu : Component
+public sealed class PauseMenu : Component, IFrameStep
 {
     public const string PanelName = "Pause";
 
@@ -28,7 +28,7 @@ public sealed class PauseMenu : Component
     /// <summary>The panel opened from the card that shows now, or null while the card itself shows.</summary>
     public string? Showing => _trail.Count > 0 ? _trail[^1] : null;
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (Engine.Input.KeyDown(Key.Escape)) OnEscape();
     }

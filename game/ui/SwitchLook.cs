@@ -7,7 +7,7 @@ namespace Ringhold.Game.UI;
 /// while the switch is off), so the look can never disagree with the stored setting. The slide
 /// runs on real time, so it moves in a paused game's settings too.
 /// </summary>
-public sealed class SwitchLook : Component
+public sealed class SwitchLook : Component, ILateFrameStep
 {
     public Image? offMarker;
     public RectLayout? knob;
@@ -35,7 +35,7 @@ public sealed class SwitchLook : Component
         Place();
     }
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         bool on = IsOn;
         if (_shown != on)

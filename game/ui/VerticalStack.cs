@@ -7,7 +7,7 @@ namespace Ringhold.Game.UI;
 /// the container's top-left corner; <see cref="centered"/> hangs them from the top centre, and
 /// <see cref="fitHeight"/> makes the container as tall as its rows (a card grows with its menu).
 /// </summary>
-public class VerticalStack : Component
+public class VerticalStack : Component, ILateFrameStep
 {
     public float spacing = 8f;
     public float paddingTop;
@@ -18,7 +18,7 @@ public class VerticalStack : Component
     // Laid out at once when shown too, so a card that appears is in place before anyone looks at it.
     protected override void OnEnable() => Layout();
 
-    protected override void OnLateFrame() => Layout();
+    void ILateFrameStep.OnLateFrame() => Layout();
 
     private void Layout()
     {

@@ -20,7 +20,7 @@ namespace Ringhold.Game.Waves;
 /// ground does not fall: it sinks back at once, since a body let go under the ground would be
 /// pushed up out of it whole.
 /// </summary>
-public class BaseEnemy : Component
+public class BaseEnemy : Component, IFrameStep
 {
     [Heading("Component Ref")]
     public HealthEnemy? _healthEnemy;
@@ -61,7 +61,7 @@ public class BaseEnemy : Component
     private BlobShadow? _shadow;
     private float _shadowOpacity;
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (_isGameOver)
         {

@@ -7,13 +7,13 @@ namespace Ringhold.Game.Waves;
 /// Developer keys for the battle (only with --debug): F4 credits money, F5 kills every live
 /// zombie, F6 and F7 step the stored era down and up (the army changes at the next level start).
 /// </summary>
-public sealed class BattleDebugKeys : Component
+public sealed class BattleDebugKeys : Component, IFrameStep
 {
     public const float CreditAmount = 5000f;
 
     private readonly List<BaseEnemy> _scratch = [];
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (!GameOptions.Debug) return;
         var input = Engine.Input;

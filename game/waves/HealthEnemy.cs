@@ -8,7 +8,7 @@ namespace Ringhold.Game.Waves;
 /// A zombie's health, on its health-bar object: each hit shows the bar for a while and a damage
 /// number; at zero health the zombie dies and later hits are ignored.
 /// </summary>
-public class HealthEnemy : Component
+public class HealthEnemy : Component, IFrameStep, ILateFrameStep
 {
     public BaseEnemy? _baseEnemy;
     public EnemyData? _enemyData;
@@ -67,7 +67,7 @@ public class HealthEnemy : Component
 
     public void SetStay() { }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (!_isGameStarted) return;
         if (_isGameOver)
@@ -90,7 +90,7 @@ public class HealthEnemy : Component
     }
 
     // Only a visible bar needs turning: it is shown in the frame step, so it turns before it is drawn.
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (healthObj != null && !healthObj.ActiveInHierarchy) return;
         Billboard.FaceCamera(Transform);

@@ -10,7 +10,7 @@ namespace Ringhold.Game.Waves;
 /// wave starts. While the level-start hint is up, the card stands above the hint's words and
 /// gesture instead of over them, at every interface size.
 /// </summary>
-public sealed class NextWaveCard : Component
+public sealed class NextWaveCard : Component, ILateFrameStep
 {
     public const string BrutesText = "BRUTES INCOMING";
 
@@ -40,7 +40,7 @@ public sealed class NextWaveCard : Component
 
     protected override void OnEnable() => Hide();
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         // Looked up once: a search walks the scene, and the director lives as long as the scene.
         if (_director == null || _director.IsDestroyed) _director = Engine.FindActive<ZombieManager>();

@@ -7,7 +7,7 @@ namespace Ringhold.Game.Waves;
 /// the zombies of it killed and its size), "WAVE 12 CLEARED" until the next one begins. Reads the
 /// wave director late in each frame and makes a new string only when a figure changes.
 /// </summary>
-public sealed class WaveBarLabel : Component
+public sealed class WaveBarLabel : Component, ILateFrameStep
 {
     public TextLabel? label;
 
@@ -16,7 +16,7 @@ public sealed class WaveBarLabel : Component
     private int _size = -1;
     private bool _cleared;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         if (label == null) return;
         var director = ZombieManager.Instance;

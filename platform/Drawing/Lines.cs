@@ -29,7 +29,7 @@ public sealed class LineRenderer : Component
 /// A fading trail behind a moving object. <see cref="Time"/> is the trail's length in seconds
 /// (tweenable); the effects step records the object's positions while it is enabled.
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, ILateFrameStep
 {
     internal readonly List<(Vector3 pos, double time)> Samples = [];
 
@@ -41,7 +41,7 @@ public sealed class TrailRenderer : Component
     public Vector3 SamplePosition(int i) => Samples[i].pos;
     public double SampleTime(int i) => Samples[i].time;
 
-    protected override void OnLateFrame()
+    void ILateFrameStep.OnLateFrame()
     {
         double now = Engine.Clock.Time;
         var p = Transform.Position;

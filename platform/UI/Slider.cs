@@ -8,7 +8,7 @@ namespace Ringhold.Platform.UI;
 /// while the value moves, <see cref="Committed"/> once when the press ends: keep the value then,
 /// not on every frame of a drag. Setting <see cref="Value"/> from code raises neither.
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : Component, IFrameStep
 {
     private float _value;
     private bool _dragging;
@@ -44,7 +44,7 @@ public sealed class Slider : Component
     }
 
     // Runs after the input point, where the press was taken: the value follows the pointer while it is held.
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (Handle == null) return;
         if (Handle.Pressed)

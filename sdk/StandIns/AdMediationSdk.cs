@@ -72,7 +72,7 @@ public static class SocialSdk
 }
 
 /// <summary>Runs the stand-ins' "later" work at the next frame, from an object that survives scene loads.</summary>
-internal sealed class SdkPump : Component
+internal sealed class SdkPump : Component, IFrameStep
 {
     private static SdkPump? _pump;
     private readonly List<Action> _pending = [];
@@ -89,7 +89,7 @@ internal sealed class SdkPump : Component
         _pump!._pending.Add(work);
     }
 
-    protected override void OnFrame()
+    void IFrameStep.OnFrame()
     {
         if (_pending.Count == 0) return;
         var now = _pending.ToArray();

@@ -72,10 +72,10 @@ public class FixedStepTests
     }
 
     /// <summary>Adds up the real time the interface is handed.</summary>
-    private sealed class RealTime : Component
+    private sealed class RealTime : Component, IFrameStep
     {
         public double Seconds;
-        protected override void OnFrame() => Seconds += Engine.Clock.UnscaledDeltaTime;
+        void IFrameStep.OnFrame() => Seconds += Engine.Clock.UnscaledDeltaTime;
     }
 
     [Theory]

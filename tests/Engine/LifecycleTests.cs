@@ -6,7 +6,7 @@ namespace Ringhold.Tests.Engine;
 
 public class LifecycleTests
 {
-    private sealed class Recorder : Component
+    private sealed class Recorder : Component, IFrameStep, ILateFrameStep
     {
         public static readonly List<string> Calls = [];
         public string Id = "";
@@ -15,8 +15,8 @@ public class LifecycleTests
         protected override void OnEnable() => Calls.Add($"{Id}.enable");
         protected override void OnDisable() => Calls.Add($"{Id}.disable");
         protected override void OnFirstFrame() => Calls.Add($"{Id}.first");
-        protected override void OnFrame() => Calls.Add($"{Id}.frame");
-        protected override void OnLateFrame() => Calls.Add($"{Id}.late");
+        void IFrameStep.OnFrame() => Calls.Add($"{Id}.frame");
+        void ILateFrameStep.OnLateFrame() => Calls.Add($"{Id}.late");
         protected override void OnDestroyed() => Calls.Add($"{Id}.destroyed");
     }
 
@@ -178,20 +178,20 @@ public class LifecycleTests
 
 public class ComponentErrorTests
 {
-    private sealed class Faulty : Component
+    private sealed class Faulty : Component, IFrameStep
     {
         public int Frames;
-        protected override void OnFrame()
+        void IFrameStep.OnFrame()
         {
             Frames++;
             throw new InvalidOperationException("boom");
         }
     }
 
-    private sealed class Steady : Component
+    private sealed class Steady : Component, IFrameStep
     {
         public int Frames;
-        protected override void OnFrame() => Frames++;
+        void IFrameStep.OnFrame() => Frames++;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Kel;
 using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
@@ -9,12 +10,26 @@ public class KelTests
 {
     private interface IShout { string Word { get; } }
 
-    private sealed class Shouter : Component, IShout
+    private class Shouter : Component, IShout, IMessageReceiver
     {
+        protected static readonly MessageTable<Shouter> ShouterTable = new MessageTable<Shouter>()
+            .On("Hear", s => s.Hear())
+            .On<string>("Hear", (s, text) => s.Hear(text));
+
         public string Word { get; set; } = "";
         public List<object?> Heard = [];
         public void Hear() => Heard.Add(null);
         public void Hear(string s) => Heard.Add(s);
+        public virtual MessageTable Messages => ShouterTable;
+    }
+
+    // A derived receiver answers its own names first and its base's after them.
+    private sealed class LoudShouter : Shouter
+    {
+        private static readonly MessageTable<LoudShouter> LoudTable = new MessageTable<LoudShouter>(inherited: ShouterTable)
+            .On<int>("Hear", (s, n) => s.Heard.Add(n * 10));
+
+        public override MessageTable Messages => LoudTable;
     }
 
     private sealed class Quiet : Component;
@@ -72,6 +87,12 @@ public class KelTests
         Assert.Null(Tools.Load<int[]>("absent"));
         f.Prefs.SetString("broken", "not base64!");
         Assert.Null(Tools.Load<int[]>("broken"));
+
+        Tools.Save("run", new BestRun("Ana", 12), KelTestJson.Default.BestRun);
+        Assert.Equal(new BestRun("Ana", 12), Tools.Load("run", KelTestJson.Default.BestRun));
+        // A type without a compiled contract is refused when saved, not written half-way.
+        Assert.Throws<NotSupportedException>(() => Tools.Save("odd", new BestRun("Bo", 1)));
+        Assert.False(f.Prefs.HasKey("odd"));
     }
 
     [Fact]
@@ -94,12 +115,16 @@ public class KelTests
         using var f = new GameFixture();
         f.Load("s", _ => { });
         var s = f.Engine.CreateObject("s").AddComponent<Shouter>();
+        var loud = f.Engine.CreateObject("loud").AddComponent<LoudShouter>();
         var off = f.Engine.CreateObject("off").AddComponent<Shouter>();
         off.Owner.SetActive(false);
         f.Engine.CreateObject("q").AddComponent<Quiet>();
         Tools.BroadcastMessageToAll("Hear");
         Tools.BroadcastMessageToAll("Hear", "hi");
-        Assert.Equal([null, "hi"], s.Heard);
+        Tools.BroadcastMessageToAll("Hear", 4);   // no string: the bare one answers a Shouter
+        Tools.BroadcastMessageToAll("Whisper", "unknown names are skipped");
+        Assert.Equal([null, "hi", null], s.Heard);
+        Assert.Equal([null, "hi", 40], loud.Heard);
         Assert.Empty(off.Heard);
     }
 
@@ -138,3 +163,8 @@ public class KelTests
         Assert.Same(extra.addPrefabList, extra.GetPrefabs());
     }
 }
+
+public sealed record BestRun(string Name, int Wave);
+
+[JsonSerializable(typeof(BestRun))]
+internal sealed partial class KelTestJson : JsonSerializerContext;
