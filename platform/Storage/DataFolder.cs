@@ -93,11 +93,20 @@ public static class DataFolder
         {
             using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
                 stream.WriteByte(0);
-            File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(full, $"The data folder \"{full}\" cannot be written: {e.Message}", e);
+            string why = StoreFile.IsDiskFull(full, e) ? $"the disk is full ({e.Message})" : e.Message;
+            throw new DataFolderException(full, $"The data folder \"{full}\" cannot be written: {why}", e);
+        }
+        finally
+        {
+            // A full disk can take the name and refuse the byte: the probe goes either way.
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return full;
     }

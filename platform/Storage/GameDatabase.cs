@@ -23,7 +23,9 @@ namespace Ringhold.Platform.Storage;
 /// is not a valid store is never written to: it is moved aside to
 /// <c>ringhold.db.corrupt-&lt;UTC time&gt;</c>, the game warns in the log and in
 /// <see cref="StartupNotice"/>, and starts with a fresh store. A database that cannot be written
-/// is refused with a <see cref="DataFolderException"/>, found by a write probe at open.
+/// is refused with a <see cref="DataFolderException"/>, found by a write probe at open, and so is
+/// one that cannot be opened for a reason outside the file (a full disk, an I/O error): it is left
+/// as it is for the next start.
 ///
 /// Main thread only, apart from the checkpointer's own thread.
 /// </summary>
@@ -276,7 +278,7 @@ public sealed class GameDatabase : IDisposable
             }
             (connection, writer, preferences, saveFile) = OpenGameConnection(path);
         }
-        catch (SqliteException e) when (!fresh && !StoreFile.IsBusy(e))
+        catch (SqliteException e) when (!fresh && StoreFile.IsDamage(e))
         {
             // Passed the read-only check but still fails on a real open (an unreadable journal):
             // set it aside like any other damage.
@@ -286,6 +288,11 @@ public sealed class GameDatabase : IDisposable
         catch (SqliteException e) when (StoreFile.IsBusy(e))
         {
             throw StoreFile.InUse(path, e);
+        }
+        catch (SqliteException e) when (!fresh)
+        {
+            // The disk or the system, not the save: it stays as it is for the next start.
+            throw StoreFile.CannotOpen(path, e);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -375,7 +382,8 @@ public sealed class GameDatabase : IDisposable
     private static DataFolderException CannotCreate(string path, Exception e)
     {
         string folder = Path.GetDirectoryName(path) ?? path;
-        return new DataFolderException(folder, $"The saved game \"{path}\" cannot be created in the data folder \"{folder}\": {e.Message}", e);
+        string why = StoreFile.IsDiskFull(folder, e) ? $"the disk is full ({e.Message})" : e.Message;
+        return new DataFolderException(folder, $"The saved game \"{path}\" cannot be created in the data folder \"{folder}\": {why}", e);
     }
 
     private void NoteWrite() => _checkpointer?.NoteWrite();

@@ -30,6 +30,44 @@ internal static class StoreFile
 
     public static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
 
+    /// <summary>
+    /// Whether the error is about the file's own bytes (SQLITE_CORRUPT, SQLITE_NOTADB). Anything
+    /// else (an I/O error, a full disk, a file that cannot be opened) says nothing about the save,
+    /// which must then be left where it is.
+    /// </summary>
+    public static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26;
+
+    /// <summary>
+    /// The database could not be opened for a reason outside the file (the disk, the system): it
+    /// is refused as it stands, so the next start with room uses it again.
+    /// </summary>
+    public static DataFolderException CannotOpen(string path, Exception inner)
+    {
+        string folder = Path.GetDirectoryName(path) ?? path;
+        string why = IsDiskFull(folder, inner) ? $"the disk is full ({inner.Message})" : inner.Message;
+        return new DataFolderException(folder,
+            $"The saved game \"{path}\" cannot be opened: {why}. It was left as it is; free some space (or mend the folder) and start again, or pass another --data-dir.", inner);
+    }
+
+    /// <summary>SQLITE_FULL, or an I/O error on a disk with next to no room left (SQLite reports a short write to its index file as a plain I/O error).</summary>
+    public static bool IsDiskFull(string folder, Exception e)
+    {
+        if (e is SqliteException { SqliteErrorCode: 13 }) return true;
+        if (e is IOException { HResult: 28 or unchecked((int)0x80070070) }) return true; // ENOSPC, ERROR_DISK_FULL
+        if (e is not (SqliteException { SqliteErrorCode: 10 } or IOException)) return false;
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < LowDiskBytes;
+        }
+        catch (Exception probe) when (probe is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Below this much room an I/O error is taken for a full disk.</summary>
+    private const long LowDiskBytes = 256 * 1024;
+
     public static DataFolderException InUse(string path, Exception inner) => new(
         Path.GetDirectoryName(path) ?? path,
         $"The saved game \"{path}\" is in use by another program (is the game already running?).", inner);
@@ -54,9 +92,13 @@ internal static class StoreFile
         {
             throw InUse(path, e);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (IsDamage(e))
         {
             return e.Message;
+        }
+        catch (SqliteException e)
+        {
+            throw CannotOpen(path, e);
         }
     }
 
@@ -96,9 +138,24 @@ internal static class StoreFile
     {
         string temp = path + ".new";
         // Leftovers of an interrupted creation are ours and hold nothing.
-        DeleteIfFile(temp);
-        foreach (string suffix in Companions) DeleteIfFile(temp + suffix);
+        DeleteWithCompanions(temp);
+        try
+        {
+            Build(temp, contents);
+        }
+        catch
+        {
+            // A full disk stops the build part way: nothing of it is worth keeping.
+            DeleteWithCompanions(temp);
+            throw;
+        }
+        // Closing the only connection folded the log back and removed it; only the file moves.
+        File.Move(temp, path);
+    }
 
+    private static void Build(string temp,
+        (IEnumerable<KeyValuePair<string, StoredValue>> Preferences, IEnumerable<KeyValuePair<string, StoredValue>> SaveFile)? contents)
+    {
         using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
         {
             connection.Open();
@@ -129,8 +186,19 @@ internal static class StoreFile
             wal.CommandText = "PRAGMA journal_mode=WAL";
             wal.ExecuteNonQuery();
         }
-        // Closing the only connection folded the log back and removed it; only the file moves.
-        File.Move(temp, path);
+    }
+
+    private static void DeleteWithCompanions(string path)
+    {
+        try
+        {
+            DeleteIfFile(path);
+            foreach (string suffix in Companions) DeleteIfFile(path + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again before the next creation under this name.
+        }
     }
 
     /// <summary>Whether the database has a write-ahead log with something in it beside it.</summary>
@@ -148,8 +216,17 @@ internal static class StoreFile
         string folder = Path.GetDirectoryName(path) ?? ".";
         try
         {
-            File.Copy(path, target);
-            File.Copy(path + "-wal", target + "-wal");
+            try
+            {
+                File.Copy(path, target);
+                File.Copy(path + "-wal", target + "-wal");
+            }
+            catch
+            {
+                // A copy cut short by a full disk is no copy.
+                DeleteWithCompanions(target);
+                throw;
+            }
 
             var copies = new List<string>();
             foreach (string file in Directory.EnumerateFiles(folder, Path.GetFileName(prefix) + "*"))
@@ -163,8 +240,9 @@ internal static class StoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            string why = IsDiskFull(folder, e) ? $"the disk is full ({e.Message})" : e.Message;
             throw new DataFolderException(folder,
-                $"The saved game \"{path}\" has a write-ahead log beside it, and no copy of the two could be kept in \"{folder}\" before using them: {e.Message}", e);
+                $"The saved game \"{path}\" has a write-ahead log beside it, and no copy of the two could be kept in \"{folder}\" before using them: {why}. Both were left as they are.", e);
         }
         return target;
     }
@@ -194,7 +272,10 @@ internal static class StoreFile
         if (rc == raw.SQLITE_OK) return;
         string message = raw.sqlite3_errmsg(handle).utf8_to_string() ?? raw.sqlite3_errstr(rc).utf8_to_string() ?? "";
         if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK");
-        throw NotWritable(path, string.Create(CultureInfo.InvariantCulture, $"SQLite error {rc}, {message}"));
+        string error = string.Create(CultureInfo.InvariantCulture, $"SQLite error {rc}, {message}");
+        var failure = new SqliteException(error, rc & 0xFF);
+        if (IsDiskFull(Path.GetDirectoryName(path) ?? path, failure)) throw CannotOpen(path, failure);
+        throw NotWritable(path, error);
     }
 
     private static DataFolderException NotWritable(string path, string reason) => new(

@@ -158,3 +158,67 @@ internal sealed class Unwritable : IDisposable
         Assert.True(chattr.ExitCode == 0, $"chattr {change} failed on {_path}");
     }
 }
+
+/// <summary>
+/// A small disk of its own (a tmpfs mounted on a fresh folder) that a test can fill to the last
+/// few kilobytes, as a player's nearly full disk is. Mounting needs root; <see cref="TryMount"/>
+/// gives null elsewhere, and the test has nothing to show there.
+/// </summary>
+internal sealed class SmallDisk : IDisposable
+{
+    private readonly TempFolder _mountPoint = new();
+
+    private SmallDisk() { }
+
+    public string Path => _mountPoint.Path;
+    private string Filler => System.IO.Path.Combine(Path, ".filler");
+
+    public static SmallDisk? TryMount(int kilobytes = 512)
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess) return null;
+        var disk = new SmallDisk();
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0700", "tmpfs", disk.Path) == 0) return disk;
+        disk._mountPoint.Dispose();
+        return null;
+    }
+
+    /// <summary>Fills the disk until about <paramref name="kilobytes"/> are left.</summary>
+    public void LeaveFree(int kilobytes)
+    {
+        Free();
+        long room = new DriveInfo(Path).AvailableFreeSpace - kilobytes * 1024L;
+        if (room <= 0) return;
+        using var fill = new FileStream(Filler, FileMode.Create, FileAccess.Write);
+        var block = new byte[4096];
+        try
+        {
+            for (long written = 0; written < room; written += block.Length) fill.Write(block, 0, (int)Math.Min(block.Length, room - written));
+            fill.Flush();
+        }
+        catch (IOException)
+        {
+            // Full already: as good.
+        }
+    }
+
+    /// <summary>Gives the room back.</summary>
+    public void Free()
+    {
+        if (File.Exists(Filler)) File.Delete(Filler);
+    }
+
+    public void Dispose()
+    {
+        Run("umount", Path);
+        _mountPoint.Dispose();
+    }
+
+    private static int Run(string command, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+}
