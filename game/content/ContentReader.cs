@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ringhold.Platform.Files;
 
 namespace Ringhold.Game.Content;
 
@@ -34,6 +35,7 @@ public sealed class ContentReader
 
     private readonly List<string> _errors = [];
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public ContentReader(string directory) => Directory = directory;
 
@@ -51,24 +53,44 @@ public sealed class ContentReader
         if (_errors.Count < MaxErrorsKept) _errors.Add($"{file}: {field}: {reason}");
     }
 
-    /// <summary>The root object of a file, or null (with an error) when it is missing, too large or not JSON.</summary>
+    /// <summary>
+    /// The root object of a file, or null (with an error) when it is missing, not a regular file,
+    /// too large, not UTF-8 text or not JSON.
+    /// </summary>
     public JsonElement? Open(string file)
     {
         var path = Path.Combine(Directory, file);
-        if (!File.Exists(path))
+        var kind = InputFiles.KindOf(path);
+        if (kind == FileKind.Missing)
         {
             Error(file, "(file)", $"missing (looked in {Directory})");
             return null;
         }
+        if (kind == FileKind.Regular && new FileInfo(path).Length is var size && size > MaxFileBytes)
+        {
+            Error(file, "(file)", $"is {size / 1024} KB; a content file may be at most {MaxFileBytes / 1024} KB");
+            return null;
+        }
+        // Read no further than the limit either, whatever the size said.
+        byte[] bytes;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > MaxFileBytes)
-            {
-                Error(file, "(file)", $"is {size / 1024} KB; a content file may be at most {MaxFileBytes / 1024} KB");
-                return null;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), Options);
+            bytes = InputFiles.ReadAll(path, MaxFileBytes);
+        }
+        catch (InputFileException e)
+        {
+            Error(file, "(file)", e.Message);
+            return null;
+        }
+        if (JsonText.FindProblem(bytes, ReaderOptions, refuseDuplicates: false) is { } problem)
+        {
+            Error(file, "(file)", problem);
+            return null;
+        }
+        try
+        {
+            int bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bom), Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Error(file, "(root)", "must be a JSON object");
@@ -79,11 +101,6 @@ public sealed class ContentReader
         catch (JsonException e)
         {
             Error(file, "(file)", $"not valid JSON ({e.Message})");
-            return null;
-        }
-        catch (IOException e)
-        {
-            Error(file, "(file)", $"cannot be read ({e.Message})");
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Ringhold.Platform.Files;
 
 namespace Ringhold.Platform.Storage;
 
@@ -60,6 +61,7 @@ public sealed class GameDatabase : IDisposable
         _utcNow = utcNow;
         string path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         FilePath = path;
+        RefuseSpecialFiles(path);
         // Two copies of the game on one folder would each keep their own mirror and overwrite
         // each other's progress; the second one is turned away instead.
         _folderLock = LockFolder(Path.GetFullPath(dataFolder));
@@ -230,6 +232,35 @@ public sealed class GameDatabase : IDisposable
     }
 
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>
+    /// The database, its companions and the lock file must each be a regular file (or not there,
+    /// or, for the database, a folder, which is damage like any other): opening a named pipe waits
+    /// for a writer that never comes, and a device such as /dev/zero never ends. Far larger than
+    /// any save (a few dozen kilobytes), a file is not ours either. Both are refused before anything
+    /// opens them, and left as they are.
+    /// </summary>
+    private static void RefuseSpecialFiles(string path)
+    {
+        foreach (string suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            Refuse(path + suffix, suffix.Length == 0);
+        Refuse(Path.Combine(Path.GetDirectoryName(path)!, LockFileName), folderIsDamage: false);
+
+        static void Refuse(string file, bool folderIsDamage)
+        {
+            var kind = InputFiles.KindOf(file);
+            string folder = Path.GetDirectoryName(file) ?? file;
+            string? refusal = kind == FileKind.Directory && folderIsDamage ? null : InputFiles.Refusal(kind);
+            if (refusal is null && kind == FileKind.Regular && new FileInfo(file).Length > MaxFileBytes)
+                refusal = $"is {new FileInfo(file).Length >> 20} MB, far larger than any save (at most {MaxFileBytes >> 20} MB is opened)";
+            if (refusal is null) return;
+            throw new DataFolderException(folder,
+                $"The saved game's file \"{file}\" {refusal}; it was left as it is. Move it away, or pass another --data-dir.");
+        }
+    }
+
+    /// <summary>The largest database (or write-ahead log) the game opens.</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     private static FileStream LockFolder(string folder)
     {

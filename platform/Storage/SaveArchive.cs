@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ringhold.Platform.Files;
 
 namespace Ringhold.Platform.Storage;
 
@@ -17,8 +18,9 @@ public sealed class SaveArchiveException(string message) : Exception(message);
 ///   "preferences": [ { "key": "Money", "kind": "float", "value": 12.5 }, ... ],
 ///   "saveFile": [ { "key": "WaveCount", "kind": "int", "value": 9 }, ... ] }
 /// </code>
-/// Reading checks the file's shape only (size, JSON, fields, kinds, values of their kind, no key
-/// twice); which keys and values the game accepts is the caller's to check.
+/// Reading checks the file's shape only (a regular file of at most <see cref="MaxBytes"/>, UTF-8
+/// JSON with no member twice in an object, the known fields with an "exported" time, kinds, values
+/// of their kind, no key twice); which keys and values the game accepts is the caller's to check.
 /// </summary>
 public static class SaveArchive
 {
@@ -84,20 +86,23 @@ public static class SaveArchive
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new SaveArchiveException($"\"{path}\" does not exist.");
-            if (info.Length > MaxBytes) throw new SaveArchiveException($"\"{path}\" is {info.Length:N0} bytes; a Ringhold save is far smaller, so this is not one.");
-            bytes = File.ReadAllBytes(path);
+            bytes = InputFiles.ReadAll(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InputFileException e)
         {
-            throw new SaveArchiveException($"\"{path}\" cannot be read: {e.Message}");
+            // A save is a few kilobytes; anything larger is not one.
+            throw new SaveArchiveException($"\"{path}\" {e.Message}.");
         }
+
+        // What the JSON reader lets through: text that is not Unicode, and a member written twice,
+        // which it would read "last one wins" (a second "preferences": [] would wipe the first).
+        if (JsonText.FindProblem(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = MaxDepth }, refuseDuplicates: true) is { } problem)
+            throw new SaveArchiveException($"\"{path}\" is not a Ringhold save as written by --export: {problem}.");
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 });
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
@@ -113,9 +118,20 @@ public static class SaveArchive
             foreach (var field in root.EnumerateObject())
                 if (field.Name is not ("game" or "format" or "exported" or "preferences" or "saveFile"))
                     throw new SaveArchiveException($"\"{path}\" has the unknown field \"{field.Name}\".");
+            if (!root.TryGetProperty("exported", out var exported))
+                throw new SaveArchiveException($"\"{path}\" has no \"exported\" time; --export always writes one.");
+            if (exported.ValueKind != JsonValueKind.String || !IsTime(exported.GetString()!))
+                throw new SaveArchiveException($"\"{path}\": \"exported\" is {exported.GetRawText()}, not a time such as \"2026-12-24T07:30:00Z\".");
             return new Contents(ReadStore(path, root, "preferences", "preferences"), ReadStore(path, root, "saveFile", "save file"));
         }
     }
+
+    private const int MaxDepth = 8;
+
+    /// <summary>A moment written the way --export writes it (ISO 8601 with its offset; fractions of a second allowed).</summary>
+    private static bool IsTime(string text) =>
+        DateTimeOffset.TryParseExact(text, ["yyyy-MM-dd'T'HH:mm:ssK", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK"], CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+        && (text.EndsWith('Z') || text.Length > 6 && text[^6] is '+' or '-');
 
     private static List<StoredEntry> ReadStore(string path, JsonElement root, string name, string shown)
     {

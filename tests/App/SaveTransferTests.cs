@@ -86,10 +86,39 @@ public class SaveTransferTests
         { "an eleventh slot", Save("", "{\"key\": \"BallLevel_11\", \"kind\": \"int\", \"value\": 2}"), "save file key \"BallLevel_11\" is not one this game keeps" },
         { "a key twice", Save("", "{\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 3}, {\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 4}"), "save file key \"WaveCount\" is listed twice" },
         { "a value too big for an int", Save("", "{\"key\": \"WaveCount\", \"kind\": \"int\", \"value\": 3000000000}"), "is an int but its value is not a whole number inside 32 bits" },
+        // A member written twice reads "last one wins": the second list would replace the first.
+        { "a list written twice", Save("{\"key\": \"Money\", \"kind\": \"float\", \"value\": 5}", "") + "|\"preferences\": []", "line 1, byte 151: the member \"preferences\" is written twice in one object" },
+        { "a value written twice", Save("{\"key\": \"Money\", \"kind\": \"float\", \"value\": 5, \"value\": -1}", ""), "the member \"value\" is written twice" },
+        { "the game written twice", "{\"game\": \"Ringhold\", \"game\": \"Ringhold\"}", "the member \"game\" is written twice" },
+        { "no time of export", Save("", "", exported: null), "has no \"exported\" time" },
+        { "a time of export in words", Save("", "", exported: "\"yesterday\""), "\"exported\" is \"yesterday\", not a time" },
+        { "a time of export as a number", Save("", "", exported: "123"), "\"exported\" is 123, not a time" },
+        { "a time of export with no zone", Save("", "", exported: "\"2026-12-24T07:30:00\""), "not a time such as" },
+        { "an unknown top-level member", Save("", "") + "|\"cheats\": true", "has the unknown field \"cheats\"" },
+        // Text that is not Unicode is the file's error, with where it is.
+        { "a lone surrogate in a key", Save("{\"key\": \"Mo\\ud800ney\", \"kind\": \"float\", \"value\": 5}", ""), "line 1, byte 95: the text \"Mo\\ud800ney\" holds an escape that is no character" },
+        { "a lone surrogate in a value", Save("", "{\"key\": \"Name\", \"kind\": \"string\", \"value\": \"\\udfff\"}"), "holds an escape that is no character" },
+        { "bytes that are not UTF-8", Save("{\"key\": \"Mo<FF>ney\", \"kind\": \"float\", \"value\": 5}", ""), "line 1, byte 98: the text is not valid UTF-8" },
     };
 
-    private static string Save(string prefs, string save) =>
-        $"{{\"game\": \"Ringhold\", \"format\": 1, \"preferences\": [{prefs}], \"saveFile\": [{save}]}}";
+    /// <summary>A file of the export's shape; "|member" after it adds a member at the end of the object.</summary>
+    private static string Save(string prefs, string save, string? exported = "\"2026-12-24T07:30:00Z\"") =>
+        $"{{\"game\": \"Ringhold\", \"format\": 1, {(exported is null ? "" : $"\"exported\": {exported}, ")}\"preferences\": [{prefs}], \"saveFile\": [{save}]}}";
+
+    /// <summary>The text as the file's bytes: "|member" goes inside the closing brace, and &lt;FF&gt; is a byte that no UTF-8 text holds.</summary>
+    private static byte[] Bytes(string text)
+    {
+        int bar = text.IndexOf('|');
+        if (bar >= 0) text = text[..(bar - 1)] + ", " + text[(bar + 1)..] + "}";
+        var parts = text.Split("<FF>");
+        var bytes = new List<byte>();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) bytes.Add(0xFF);
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(parts[i]));
+        }
+        return bytes.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -104,7 +133,7 @@ public class SaveTransferTests
             var real = File.ReadAllText(file);
             text = real[..(real.Length / 2)];
         }
-        File.WriteAllText(file, text);
+        File.WriteAllBytes(file, Bytes(text));
         var stores = Stores(s.Data);
         var files = Directory.GetFiles(s.Data).Select(Path.GetFileName).Order().ToArray();
 
@@ -115,6 +144,7 @@ public class SaveTransferTests
         Assert.Contains("nothing was changed", error);
         Assert.Contains(says, error);
         Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("   at ", error);
         Assert.Equal("", output);
         Assert.Equal(stores, Stores(s.Data));
         Assert.Equal(files, Directory.GetFiles(s.Data).Select(Path.GetFileName).Order().ToArray());

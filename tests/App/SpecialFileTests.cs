@@ -1,0 +1,132 @@
+using Ringhold.Game.Content;
+using Ringhold.Platform.Files;
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Tests.App;
+
+/// <summary>
+/// Files the game reads that are not plain files (a named pipe never ends its open, a device never
+/// ends its data) or that are far too large are refused at once with one line and the exit code of
+/// what was being read, before anything is changed.
+/// </summary>
+public class SpecialFileTests
+{
+    public static TheoryData<string, string, int, string> Cases => new()
+    {
+        // which file, what stands there, exit code, what the line says
+        { "import", "a named pipe", 7, "is a named pipe, not a regular file" },
+        { "import", "/dev/zero", 7, "is a device, not a regular file" },
+        { "import", "/dev/urandom", 7, "is a device, not a regular file" },
+        { "import", "a link to /dev/zero", 7, "is a device, not a regular file" },
+        { "import", "2 MB of spaces", 7, "at most 1 MB is read" },
+        { "ringhold.db", "a named pipe", 4, "is a named pipe, not a regular file" },
+        { "ringhold.db", "a link to /dev/zero", 4, "is a device, not a regular file" },
+        { "ringhold.db-wal", "a named pipe", 4, "is a named pipe, not a regular file" },
+        { "ringhold.lock", "a named pipe", 4, "is a named pipe, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task A_pipe_a_device_or_an_oversized_file_is_refused_at_once_with_its_exit_code(string which, string what, int code, string says)
+    {
+        if (OperatingSystem.IsWindows()) return; // no named pipes or devices in the file system there
+        using var s = new Scratch();
+        Directory.CreateDirectory(s.Data);
+        string target = which == "import" ? s.File("save.json") : Path.Combine(s.Data, which);
+        Make(target, what);
+        var before = Listing(s.Data);
+
+        string[] args = which == "import" ? ["--import", what.StartsWith('/') ? what : target, "--data-dir", s.Data] : ["--headless", "--frames", "5", "--data-dir", s.Data];
+        // A hang shows as a time-out here rather than as a test run that never ends.
+        var (rc, _, error) = await Task.Run(() => Cli.Start(args)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(code, rc);
+        Assert.Contains(says, error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, Listing(s.Data));
+    }
+
+    [Theory]
+    [InlineData("a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("a link to /dev/zero", "is a device, not a regular file")]
+    [InlineData("2 MB of spaces", "is 2048 KB; a content file may be at most 1024 KB")]
+    public async Task A_content_file_that_is_not_a_plain_file_is_that_files_error(string what, string says)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var s = new Scratch();
+        string content = CopyOfContent(s);
+        string arena = Path.Combine(content, "arena.json");
+        File.Delete(arena);
+        Make(arena, what);
+
+        var failure = await Task.Run(() => Record.Exception(() => GameContent.Load(content))).WaitAsync(TimeSpan.FromSeconds(60));
+        var error = Assert.IsType<ContentException>(failure);
+        Assert.Contains($"arena.json: (file): {says}", error.Message);
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"Sto\\ud800ne\"", "the text \"Sto\\ud800ne\" holds an escape that is no character")]
+    [InlineData("\"Sto\\udc00ne\": 1", "holds an escape that is no character")]
+    [InlineData("\"name\": \"Sto<FF>ne\"", "the text is not valid UTF-8")]
+    public void Content_text_that_is_not_unicode_is_that_files_error_with_its_place(string member, string says)
+    {
+        using var s = new Scratch();
+        string content = CopyOfContent(s);
+        string arena = Path.Combine(content, "arena.json");
+        string text = File.ReadAllText(arena);
+        int brace = text.IndexOf('{');
+        text = text[..(brace + 1)] + "\n  " + member + "," + text[(brace + 1)..];
+        var parts = text.Split("<FF>");
+        File.WriteAllBytes(arena, parts.Length == 1 ? System.Text.Encoding.UTF8.GetBytes(text)
+            : [.. System.Text.Encoding.UTF8.GetBytes(parts[0]), 0xFF, .. System.Text.Encoding.UTF8.GetBytes(parts[1])]);
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(content));
+        Assert.Contains($"arena.json: (file): line {LineOf(text, brace) + 1}, byte ", error.Message);
+        Assert.Contains(says, error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_says_it_is_empty_is_still_read_no_further_than_its_limit()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // The system's own files give their length as 0 and hold more.
+        Assert.Equal(0, new FileInfo("/proc/self/maps").Length);
+        var error = Assert.Throws<InputFileException>(() => InputFiles.ReadAll("/proc/self/maps", 64));
+        Assert.Contains("is more than 64 bytes; at most 64 bytes is read", error.Message);
+    }
+
+    private static int LineOf(string text, int offset) => text.AsSpan(0, offset).Count('\n') + 1;
+
+    private static string CopyOfContent(Scratch s)
+    {
+        string content = s.File("content");
+        Directory.CreateDirectory(content);
+        foreach (var file in Directory.GetFiles(GameContent.DefaultDirectory(), "*.json"))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        return content;
+    }
+
+    private static void Make(string path, string what)
+    {
+        switch (what)
+        {
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                Assert.Equal(FileKind.Pipe, InputFiles.KindOf(path));
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "2 MB of spaces":
+                File.WriteAllText(path, "{" + new string(' ', 2 << 20) + "}");
+                break;
+            case "/dev/zero" or "/dev/urandom":
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(what), what, null);
+        }
+    }
+
+    private static string[] Listing(string folder) =>
+        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order().ToArray()!;
+}
