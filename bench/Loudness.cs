@@ -24,6 +24,13 @@ internal static class Loudness
     /// <summary>The signal through a second-order 600 Hz high-pass (12 dB per octave): what a small speaker leaves.</summary>
     public static float[] SmallSpeaker(ReadOnlySpan<float> stereo) => Filter(stereo, Biquad.HighPass(600, Math.Sqrt(0.5)));
 
+    /// <summary>What a click leaves: the signal through a fourth-order 5 kHz high-pass.</summary>
+    public static float[] Clicks(ReadOnlySpan<float> stereo)
+    {
+        var first = Filter(stereo, Biquad.HighPass(5000, Math.Sqrt(0.5)));
+        return Filter(first, Biquad.HighPass(5000, Math.Sqrt(0.5)));
+    }
+
     /// <summary>
     /// The loudest momentary loudness (a 400 ms window, moved 10 ms at a time). A sound shorter
     /// than the window is measured in one window that holds it and silence.

@@ -193,14 +193,19 @@ public static class SoundTable
         var re = new double[n];
         var im = new double[n];
         int offset = Rate / 4;
-        for (int i = 0; i < n; i++) re[i] = x[offset + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+        for (int i = 0; i < n; i++)
+        {
+            // Blackman-Harris: its side lobes sit some 92 dB down, under anything worth measuring.
+            double t = 2 * Math.PI * i / n;
+            re[i] = x[offset + i] * (0.35875 - 0.48829 * Math.Cos(t) + 0.14128 * Math.Cos(2 * t) - 0.01168 * Math.Cos(3 * t));
+        }
         Fft.Transform(re, im);
         double harmonic = 0, off = 0, fundamental = 0, loudest = 1e-30, bin = Rate / (double)n;
         for (int b = 1; b < n / 2; b++)
         {
             double p = re[b] * re[b] + im[b] * im[b];
             double f = b * bin, k = Math.Round(f / hz);
-            bool near = k >= 1 && Math.Abs(f - k * hz) <= 4 * bin;
+            bool near = k >= 1 && Math.Abs(f - k * hz) <= 6 * bin;
             if (near) harmonic += p;
             else { off += p; loudest = Math.Max(loudest, p); }
             if (k == 1 && near) fundamental = Math.Max(fundamental, p);
@@ -209,17 +214,26 @@ public static class SoundTable
     }
 
     /// <summary>
-    /// The merge fanfare paused 0.4 s in and resumed 0.2 s later: the largest step between two
-    /// samples within 10 ms of each edge, against the largest step of the same sound unpaused.
+    /// The merge fanfare paused 0.2 s in (its chord rising, before its sparkle) and resumed 0.2 s later: what a 5 kHz high-pass finds
+    /// within 10 ms of each edge (a click is all high frequencies; the fanfare has little up there),
+    /// against the same stretch of the sound played through unpaused (0 dB: the pause adds nothing).
     /// </summary>
     private static void PauseEdges(GameSounds bank)
     {
         var clip = Exact(bank.MergeFanfare);
-        float plain = MaxStep(Render(clip, pauseAt: -1), 0, int.MaxValue);
-        var paused = Render(clip, pauseAt: (int)(0.4 * Rate));
-        int at = (int)(0.4 * Rate), back = at + (int)(0.2 * Rate), near = Rate / 100;
-        float pause = MaxStep(paused, at - near, at + near), resume = MaxStep(paused, back - near, back + near);
-        Console.WriteLine($"pause and resume in the merge fanfare: the largest sample step at the pause {Loudness.Db(pause):0.0} dBFS, at the resume {Loudness.Db(resume):0.0} dBFS; the sound's own largest step {Loudness.Db(plain):0.0} dBFS");
+        int at = (int)(0.2 * Rate), hold = (int)(0.2 * Rate), near = Rate / 100;
+        var plain = Loudness.Clicks(Render(clip, pauseAt: -1));
+        var paused = Loudness.Clicks(Render(clip, pauseAt: at));
+        float own = Peak(plain, at - near, at + near);
+        float pause = Peak(paused, at - near, at + near), resume = Peak(paused, at + hold - near, at + hold + near);
+        Console.WriteLine($"pause and resume in the merge fanfare, above 5 kHz within 10 ms of the edge: {Loudness.Db(pause / own):+0.0;-0.0} dB at the pause and {Loudness.Db(resume / own):+0.0;-0.0} dB at the resume against the same stretch unpaused ({Loudness.Db(own):0.0} dBFS)");
+    }
+
+    private static float Peak(float[] stereo, int from, int to)
+    {
+        float max = 0;
+        for (int i = Math.Max(0, 2 * from); i < Math.Min(stereo.Length, 2 * to); i++) max = MathF.Max(max, MathF.Abs(stereo[i]));
+        return max;
     }
 
     private static SoundClip Exact(SoundClip clip) =>
@@ -242,16 +256,6 @@ public static class SoundTable
         layer.Paused = false;
         layer.Render(out1.AsSpan((pauseAt + hold) * 2));
         return out1;
-    }
-
-    private static float MaxStep(float[] stereo, int from, int to)
-    {
-        float max = 0;
-        from = Math.Max(1, from);
-        to = Math.Min(stereo.Length / 2, to);
-        for (int i = from; i < to; i++)
-            max = MathF.Max(max, MathF.Max(MathF.Abs(stereo[2 * i] - stereo[2 * i - 2]), MathF.Abs(stereo[2 * i + 1] - stereo[2 * i - 1])));
-        return max;
     }
 
     /// <summary>The mixer's cost per 1/60 s with the music on and playing, and with SOUND switched off in the pause menu after 20 s there.</summary>

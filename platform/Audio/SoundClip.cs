@@ -58,6 +58,13 @@ public sealed class SoundClip
     public float SeriesStep { get; init; }
 
     public float SeriesWindow { get; init; } = 0.6f;
+
+    /// <summary>
+    /// A scale the starts of a quick series climb instead (semitones above the clip's own pitch,
+    /// the first normally 0): each start within <see cref="SeriesWindow"/> of the last takes the next
+    /// step, and after the top the series begins the scale again, so a long run of coins keeps rising.
+    /// </summary>
+    public int[]? SeriesSemitones { get; init; }
     public int SeriesSteps { get; init; } = 10;
 
     /// <summary>

@@ -61,6 +61,7 @@ public readonly record struct Filter(FilterKind Kind, float From, float To, floa
 public sealed class Synth
 {
     private readonly float[] _samples;
+    private readonly Cycle _cycle = new();
     private readonly bool _loop;
     private uint _noise;
 
@@ -111,7 +112,7 @@ public sealed class Synth
             // Below half the sample rate a phase never steps a whole cycle, so one wrap is enough.
             phase += hz * dt;
             if (phase >= 1f) phase -= 1f;
-            float x = Shape(wave, phase);
+            float x = wave == Wave.Sine ? SineTable.At(phase) : _cycle.At(wave, phase, hz, Rate);
             if (filtered) x = svf.Next(x, progress);
             progress += progressStep;
             _samples[at] += x * level * envelope.Next() * edges.At(i);
@@ -164,7 +165,7 @@ public sealed class Synth
             int at = Index(first + i);
             if (at < 0) break;
             float x = line[k];
-            line[k] = loss * (blend * x + (1f - blend) * previous);
+            line[k] = AudioLayer.Flush(loss * (blend * x + (1f - blend) * previous));
             previous = x;
             if (++k == period) k = 0;
             _samples[at] += x * level * edges.At(i);
@@ -241,14 +242,77 @@ public sealed class Synth
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Shape(Wave wave, float phase) => wave switch
+    /// <summary>Harmonics above this many are left out of a low note (the recipes filter that far up away anyway).</summary>
+    public const int MaxHarmonics = 64;
+
+    /// <summary>
+    /// One cycle of a triangle, square or saw built from its harmonics, only those under the highest
+    /// frequency the sample rate holds: the sharp-edged shapes drawn naively fold their upper
+    /// harmonics back down as inharmonic whistles. The cycle is made for a note and read at its
+    /// pitch; a glide makes it again each time the pitch leaves the few percent it was made for,
+    /// keeping every harmonic under the limit (the top ones fade out just below it, so a harmonic
+    /// comes and goes smoothly).
+    /// </summary>
+    private sealed class Cycle
     {
-        Wave.Sine => SineTable.At(phase),
-        Wave.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        Wave.Square => phase < 0.5f ? 1f : -1f,
-        _ => 2f * phase - 1f,
-    };
+        private const int Size = 2048;
+        private const float Band = 1.03f;
+        private readonly float[] _table = new float[Size + 1];
+        private Wave _wave = Wave.Sine;
+        private float _low = float.MaxValue, _high;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float At(Wave wave, float phase, float hz, int rate)
+        {
+            if (wave != _wave || hz > _high || hz < _low) Make(wave, hz, rate);
+            float x = phase * Size;
+            int i = (int)x;
+            if ((uint)i >= Size) i &= Size - 1;
+            float frac = x - (int)x;
+            return _table[i] + (_table[i + 1] - _table[i]) * frac;
+        }
+
+        private void Make(Wave wave, float hz, int rate)
+        {
+            _wave = wave;
+            _low = hz / Band;
+            _high = hz * Band;
+            // Made for the top of its band, so no pitch it is read at takes a harmonic over the limit.
+            float top = _high, full = 0.43f * rate, gone = 0.47f * rate;
+            int last = Math.Min(MaxHarmonics, (int)(gone / Math.Max(1f, top)));
+            bool odd = wave != Wave.Saw;
+            int stride = odd ? 2 : 1;
+            Span<float> weights = stackalloc float[MaxHarmonics + 1];
+            for (int n = 1, k = 0; n <= last; n += stride, k++)
+            {
+                float f = n * top;
+                float fade = f <= full ? 1f : (gone - f) / (gone - full);
+                weights[n] = wave switch
+                {
+                    Wave.Saw => -2f / MathF.PI * fade / n,
+                    Wave.Square => 4f / MathF.PI * fade / n,
+                    _ => ((k & 1) == 0 ? 8f : -8f) / (MathF.PI * MathF.PI) * fade / (n * n),
+                };
+            }
+            for (int i = 0; i < Size; i++)
+            {
+                // sin(nθ) for n = 1, 2, 3 ... (or the odd n) by the angle-addition recurrence.
+                double theta = 2 * Math.PI * i / Size;
+                double s1 = Math.Sin(theta), c1 = Math.Cos(theta);
+                double twoCos = odd ? 2 * (2 * c1 * c1 - 1) : 2 * c1;
+                double previous = odd ? -s1 : 0, current = s1, sum = 0;
+                for (int n = 1; n <= last; n += stride)
+                {
+                    sum += weights[n] * current;
+                    double next = twoCos * current - previous;
+                    previous = current;
+                    current = next;
+                }
+                _table[i] = (float)sum;
+            }
+            _table[Size] = _table[0];
+        }
+    }
 
     /// <summary>One cycle of a sine in a table, read with linear interpolation: far cheaper than the function, and clean to well below hearing.</summary>
     private static class SineTable
@@ -297,7 +361,13 @@ public sealed class Synth
         public float Next(float x, float progress)
         {
             // The glide moves slowly against the sample rate: a new coefficient every 16 samples is plenty.
-            if ((_count++ & 15) == 0) _f = Coefficient(progress);
+            if ((_count++ & 15) == 0)
+            {
+                _f = Coefficient(progress);
+                // A ringing tail falling towards silence would sink into slow denormal numbers.
+                _low = AudioLayer.Flush(_low);
+                _band = AudioLayer.Flush(_band);
+            }
             _low += _f * _band;
             float high = x - _low - _damp * _band;
             _band += _f * high;

@@ -96,6 +96,78 @@ public class AudioLayerTests
     }
 
     [Fact]
+    public void A_series_on_a_scale_climbs_it_step_by_step_and_begins_it_again_after_the_top()
+    {
+        var layer = new AudioLayer();
+        var coin = new SoundClip("coin", Tone("c", seconds: 0.2f).Samples, AudioLayer.SampleRate)
+        {
+            PitchJitter = 0f, VolumeJitter = 0f, MinInterval = 0f, SeriesWindow = 0.3f, SeriesSemitones = [0, 2, 4],
+        };
+        for (int i = 0; i < 5; i++)
+        {
+            layer.Play(coin);
+            for (int f = 0; f < 6; f++) layer.Step(Frame);
+        }
+        for (int f = 0; f < 60; f++) layer.Step(Frame);
+        layer.Play(coin);
+
+        float Step(int semitones) => MathF.Round(MathF.Pow(2f, semitones / 12f), 3);
+        Assert.Equal([1f, Step(2), Step(4), 1f, Step(2), 1f], layer.Requests.Select(r => MathF.Round(r.Pitch, 3)));
+    }
+
+    [Fact]
+    public void A_scores_note_starts_on_its_sample_and_falls_away_after_its_length()
+    {
+        var layer = new AudioLayer();
+        var note = Tone("note", seconds: 1f, bus: SoundBus.Music, level: 1f);
+        layer.PlayScore(new OneNote(note, offset: 300, length: 2000, release: 441));
+        var mix = new float[4000 * 2];
+        layer.Render(mix);
+
+        int first = Enumerable.Range(0, 4000).First(i => mix[2 * i] != 0f);
+        Assert.InRange(first, 300, 301);
+        Assert.True(mix.AsSpan(2 * 1000, 2 * 1000).ToArray().Max() > 0.3f);
+        Assert.Equal(0f, mix.AsSpan(2 * (300 + 2000 + 441 + 2)).ToArray().Max(MathF.Abs));
+        Assert.Equal(0, layer.MusicVoices);
+    }
+
+    private sealed class OneNote(SoundClip clip, int offset, int length, int release) : IMusicScore
+    {
+        private bool _played;
+
+        public void Fill(AudioLayer layer, int frames)
+        {
+            if (_played) return;
+            _played = true;
+            layer.PlayNote(clip, offset, 1f, 1f, 0f, attack: 0, length, release);
+        }
+    }
+
+    [Fact]
+    public void A_delayed_sound_waits_its_time_and_a_pause_holds_the_wait()
+    {
+        var layer = new AudioLayer();
+        layer.Play(Tone("fanfare", seconds: 1f), delay: 0.2f);
+        Assert.Equal(0f, Listen(layer, 0.1f).peak);
+        layer.Paused = true;
+        Assert.Equal(0f, Listen(layer, 0.5f).peak);
+        layer.Paused = false;
+        Assert.Equal(0f, Listen(layer, 0.09f).peak);
+        Listen(layer, 0.02f);
+        Assert.True(Listen(layer, 0.2f).rms > 0.1f);
+    }
+
+    [Fact]
+    public void The_music_comes_in_over_a_few_milliseconds_instead_of_with_a_tick()
+    {
+        var layer = new AudioLayer();
+        layer.PlayMusic(Tone("song", seconds: 2f, bus: SoundBus.Music, loop: true, level: 1f, hertz: 100f));
+        Assert.InRange(Listen(layer, 0.001f).peak, 0f, 0.01f);
+        Listen(layer, 0.05f);
+        Assert.True(Listen(layer, 0.1f).peak > 0.5f);
+    }
+
+    [Fact]
     public void However_many_loud_sounds_start_together_the_mix_stays_under_the_ceiling()
     {
         var layer = new AudioLayer();
@@ -190,6 +262,7 @@ public class AudioLayerTests
         Assert.True(Listen(layer, 0.25f).rms > 0.1f);
 
         layer.Paused = true;
+        Listen(layer, 0.01f); // its fade
         Assert.Equal(0f, Listen(layer, 0.5f).peak);
         layer.Play(click);
         Assert.True(Listen(layer, 0.05f).rms > 0.1f, "a click in the pause menu is not heard");
@@ -201,6 +274,31 @@ public class AudioLayerTests
         Assert.Equal(1, layer.VoicesOf(roar));
         Listen(layer, 0.3f);
         Assert.Equal(0, layer.VoicesOf(roar));
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_in_the_middle_of_a_loud_sound_fades_it_instead_of_clicking()
+    {
+        var layer = new AudioLayer();
+        layer.Play(Tone("drone", seconds: 2f, level: 1f, hertz: 200f));
+        var before = new float[AudioLayer.SampleRate / 4 * 2];
+        layer.Render(before);
+        float own = LargestStep(before, 2000);
+
+        var edges = new float[AudioLayer.SampleRate / 10 * 2];
+        layer.Paused = true;
+        layer.Render(edges.AsSpan(0, edges.Length / 2));
+        layer.Paused = false;
+        layer.Render(edges.AsSpan(edges.Length / 2));
+        Assert.InRange(LargestStep([before[^2], before[^1], .. edges], 0), 0f, own * 1.2f);
+    }
+
+    // The largest change between two neighbouring samples of either channel, from frame `from` on.
+    private static float LargestStep(float[] stereo, int from)
+    {
+        float step = 0f;
+        for (int i = Math.Max(2, 2 * from); i < stereo.Length; i++) step = MathF.Max(step, MathF.Abs(stereo[i] - stereo[i - 2]));
+        return step;
     }
 
     [Theory]
