@@ -1,12 +1,12 @@
 using System.Globalization;
 using Ringhold.Game.Content;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
-using Ringhold.Platform;
 using Ringhold.Platform.Audio;
 using Ringhold.Platform.Render;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.App;
 

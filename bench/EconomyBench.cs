@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Scenes;
-using Ringhold.Platform;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 

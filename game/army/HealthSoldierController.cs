@@ -1,5 +1,5 @@
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Show;
 
 namespace Ringhold.Game.Army;
 
@@ -38,7 +38,7 @@ public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
         _timer = _canvasTime;
         ShowDamage((int)damage);
         GameEvents.RaiseSoldierHit(Transform.Position);
-        Show.HitFlash.Struck(baseSoldiers);
+        HitFlash.Struck(baseSoldiers);
         if (_healthPlayer > 0f) return;
         baseSoldiers?.Die();
         _isGameOver = true;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Book;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Book;
 

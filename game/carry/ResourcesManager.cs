@@ -1,5 +1,4 @@
 using Ringhold.Game.Frame;
-using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Carry;
 

@@ -1,5 +1,3 @@
-using Ringhold.Game.UI;
-
 namespace Ringhold.Game.Carry;
 
 public static class BuildSpotCounters

@@ -151,7 +151,7 @@ public sealed class KeepInPicture : Component, ILateFrameStep
         for (int i = 0; i < t.ChildCount; i++)
         {
             var row = t.GetChild(i);
-            var spacing = row.Owner.GetComponent<UI.HorizontalRow>()?.Spacing ?? 0f;
+            var spacing = row.Owner.GetComponent<HorizontalRow>()?.Spacing ?? 0f;
             for (int j = 0; j < row.ChildCount; j++)
             {
                 var child = row.GetChild(j).Owner;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Ringhold.Game.UI;
+using Ringhold.Game.Carry;
 
 namespace Ringhold.Game.Content;
 

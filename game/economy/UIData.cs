@@ -1,5 +1,6 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Economy;
 

@@ -1,5 +1,3 @@
-using Ringhold.Game.Access;
-using Ringhold.Game.Frame;
 using Ringhold.Game.Sound;
 using Ringhold.Game.Speed;
 using Ringhold.Platform.Storage;

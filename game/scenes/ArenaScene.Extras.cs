@@ -1,8 +1,8 @@
 using Ringhold.Game.Book;
 using Ringhold.Game.Content;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Speed;
 using Ringhold.Game.Stats;
-using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Scenes;

@@ -1,6 +1,8 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Scenes;
 
@@ -102,7 +104,7 @@ public static partial class ArenaScene
         // What the bar counts, written over it.
         var count = Widget("WaveCount", track, new RectLayout().Stretch());
         var countLabel = count.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Rgba.White, Outline = 3f, MinPixels = WaveCountFloor });
-        track.AddComponent(new Waves.WaveBarLabel { label = countLabel });
+        track.AddComponent(new WaveBarLabel { label = countLabel });
         actor.levelPnl = panel;
     }
 

@@ -1,4 +1,5 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Waves;
 using static Ringhold.Game.Scenes.Art;
 

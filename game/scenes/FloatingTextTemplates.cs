@@ -1,4 +1,4 @@
-using Ringhold.Game.Economy;
+using Ringhold.Game.Show;
 using Ringhold.Platform.Tweening;
 
 namespace Ringhold.Game.Scenes;

@@ -1,6 +1,5 @@
 using Ringhold.Game.Carry;
 using Ringhold.Game.Content;
-using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Show;
 

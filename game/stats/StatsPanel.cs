@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Stats;
 

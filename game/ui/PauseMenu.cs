@@ -1,5 +1,3 @@
-using Ringhold.Game.Frame;
-
 namespace Ringhold.Game.UI;
 
 /// <summary>

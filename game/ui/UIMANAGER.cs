@@ -1,3 +1,4 @@
+using Ringhold.Game.Carry;
 using Ringhold.Game.Frame;
 using Ringhold.Platform.Editor;
 

@@ -1,6 +1,6 @@
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Show;
 using Ringhold.Platform.Animation;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Editor;

@@ -1,6 +1,6 @@
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Show;
 
 namespace Ringhold.Game.Waves;
 
@@ -46,7 +46,7 @@ public class HealthEnemy : Component, IFrameStep, ILateFrameStep
         _timer = _canvastime;
         CreateHealthText((int)damage);
         GameEvents.RaiseZombieHit(Transform.Position);
-        Show.HitFlash.Struck(_baseEnemy);
+        Army.HitFlash.Struck(_baseEnemy);
         if (_healthEnemy > 0f) return;
         _baseEnemy?.DieEnemy();
         _isGameOver = true;

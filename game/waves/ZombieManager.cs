@@ -1,7 +1,7 @@
 using System.Collections;
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Platform.Effects;
 
 namespace Ringhold.Game.Waves;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Sound;
 using Ringhold.Game.UI;
 using Ringhold.Game.Waves;

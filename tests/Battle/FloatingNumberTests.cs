@@ -1,9 +1,9 @@
 using System.Numerics;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Show;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.UI;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Battle;
 

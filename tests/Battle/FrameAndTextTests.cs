@@ -1,8 +1,8 @@
 using System.Numerics;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
-using Ringhold.Platform;
+using Ringhold.Game.Show;
 using Ringhold.Platform.UI;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Battle;
 

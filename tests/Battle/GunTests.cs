@@ -141,7 +141,7 @@ public class GunTests
         var template = w.Engine.Resources.Load("AttackEnemyCanvas")!;
         var parent = w.Engine.CreateObject("Zombie").Transform;
         var first = pool.Spawn(template, parent);
-        first.GetComponent<Ringhold.Game.Economy.AttackUI>()!.SetTextValue(-5);
+        first.GetComponent<Ringhold.Game.Show.AttackUI>()!.SetTextValue(-5);
         ObjectPool.Release(first, 0.5f);
         ObjectPool.Release(first);
         Assert.False(first.ActiveSelf);
@@ -152,7 +152,7 @@ public class GunTests
         Assert.Same(parent, again.Transform.Parent);
         var label = again.GetComponentInChildren<Ringhold.Platform.UI.TextLabel>()!;
         Assert.Equal(1f, label.Alpha);
-        again.GetComponent<Ringhold.Game.Economy.AttackUI>()!.SetTextValue(-9);
+        again.GetComponent<Ringhold.Game.Show.AttackUI>()!.SetTextValue(-9);
         w.Run(0.6); // the first use's timed release is due now, but this is a new use
         Assert.True(again.ActiveInHierarchy);
         w.Run(0.5);

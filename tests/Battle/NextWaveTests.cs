@@ -1,3 +1,4 @@
+using Ringhold.Game.Hud;
 using Ringhold.Game.Waves;
 using Ringhold.Platform.UI;
 

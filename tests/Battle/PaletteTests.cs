@@ -1,4 +1,3 @@
-using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Scenes;
+using Ringhold.Game.Show;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Haptics;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Battle;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Show;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Battle;
 
@@ -104,7 +104,7 @@ public class StagedMomentsTests
         var director = w.Director;
         while (!director.WaveSpawned) w.Engine.RunFrame();
         var banner = Find<MergeShow>(w).banner!;
-        var bar = w.Engine.FindActive<Ringhold.Game.Waves.WaveBarLabel>()!.label!;
+        var bar = w.Engine.FindActive<Ringhold.Game.Hud.WaveBarLabel>()!.label!;
 
         foreach (var z in director.gameBaseEnemies.ToList()) z.TriggerAttack(1e6f);
         w.Run(WaveClearShow.Delay + 0.1);

@@ -1,4 +1,4 @@
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Waves;
 using Ringhold.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Waves;
 using Ringhold.Platform.UI;
 using Ringhold.Platform;

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Ringhold.Game.Army;
 using Ringhold.Game.Content;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Scenes;
+using Ringhold.Game.Show;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Haptics;
 using Ringhold.Platform.Physics;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Battle;
 

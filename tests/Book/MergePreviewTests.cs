@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ringhold.Game.Book;
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Platform.UI;
 using Ringhold.Tests.Battle;
 

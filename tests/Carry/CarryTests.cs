@@ -1,6 +1,5 @@
 using Ringhold.Game.Carry;
 using Ringhold.Game.Scenes;
-using Ringhold.Game.UI;
 using Ringhold.Platform;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Physics;

@@ -1,6 +1,7 @@
-using Ringhold.Game.Army;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Platform.UI;
 using Ringhold.Tests.Battle;
 

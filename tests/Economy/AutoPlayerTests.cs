@@ -1,4 +1,4 @@
-using Ringhold.Game.Economy;
+using Ringhold.Game.Dev;
 using Ringhold.Game.Frame;
 
 namespace Ringhold.Tests.Economy;

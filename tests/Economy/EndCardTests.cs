@@ -1,6 +1,5 @@
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Scenes;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Speed;
 using Ringhold.Game.UI;
 using Ringhold.Game.Waves;

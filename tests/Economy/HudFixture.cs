@@ -1,5 +1,6 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Game.Scenes;
-using Ringhold.Platform;
 using Ringhold.Platform.UI;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Economy;
 

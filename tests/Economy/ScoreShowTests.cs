@@ -1,4 +1,4 @@
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 
 namespace Ringhold.Tests.Economy;
 

@@ -1,5 +1,5 @@
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Platform;
 
 namespace Ringhold.Tests.Frame;

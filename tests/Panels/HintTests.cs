@@ -1,4 +1,4 @@
-using Ringhold.Game.Economy;
+using Ringhold.Game.Hud;
 using Ringhold.Game.UI;
 using Ringhold.Platform.UI;
 using Ringhold.Tests.Battle;

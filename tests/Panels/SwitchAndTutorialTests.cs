@@ -1,7 +1,8 @@
 using System.Numerics;
+using Ringhold.Game.Carry;
 using Ringhold.Game.UI;
-using Ringhold.Platform;
 using Ringhold.Platform.UI;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests.Panels;
 

@@ -1,5 +1,5 @@
+using Ringhold.Game.Hud;
 using Ringhold.Game.Scenes;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Stats;
 using Ringhold.Game.Waves;
 using Ringhold.Tests.Battle;

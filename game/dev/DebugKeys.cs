@@ -1,7 +1,8 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Frame;
 using Ringhold.Game.Waves;
 
-namespace Ringhold.Game.Frame;
+namespace Ringhold.Game.Dev;
 
 /// <summary>Developer keys for reaching screens quickly (only with --debug): F2 loses the level, F3 wins it.</summary>
 public sealed class DebugKeys : Component, IFrameStep

@@ -1,7 +1,7 @@
-using Ringhold.Game.Carry;
+using Ringhold.Game.UI;
 using Ringhold.Platform.Editor;
 
-namespace Ringhold.Game.UI;
+namespace Ringhold.Game.Carry;
 
 /// <summary>The kinds of carryable items. The value is the index of the kind's counter in <see cref="ResourcesManager.resourcesList"/>.</summary>
 public enum StackableType

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ringhold.Game.Army;
+using Ringhold.Game.Hud;
 using Ringhold.Platform.Tweening;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Show;
 
 /// <summary>
 /// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above

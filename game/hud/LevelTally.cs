@@ -1,6 +1,6 @@
 using Ringhold.Game.Frame;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// What the level has brought so far: the money its kills dropped, the zombies killed and the

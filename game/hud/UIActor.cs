@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// The HUD of a level scene: the money counter (punched on every change), the level label and the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// Fills an end card when it shows: the money earned, the zombies killed and the waves cleared in

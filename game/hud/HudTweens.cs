@@ -1,4 +1,4 @@
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 /// <summary>The HUD's feedback tweens, in one place.</summary>
 internal static class HudTweens

@@ -1,7 +1,8 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 public enum UpgradeKind { Soldier, Income, Merge }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ringhold.Game.Waves;
 
-namespace Ringhold.Game.Waves;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// The card that shows, while no wave is fought (before the level's first, and in the pause after

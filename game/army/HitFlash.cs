@@ -1,4 +1,4 @@
-namespace Ringhold.Game.Show;
+namespace Ringhold.Game.Army;
 
 /// <summary>The short white flash of a struck soldier or zombie: one call where the blow lands.</summary>
 public static class HitFlash

@@ -2,7 +2,7 @@ using System.Globalization;
 using Ringhold.Game.Army;
 using Ringhold.Platform.Tweening;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Show;
 
 /// <summary>A damage number above a soldier or a zombie: rises and fades, facing the camera, then removes its object.</summary>
 public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber, ILateFrameStep

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ringhold.Game.Waves;
 
-namespace Ringhold.Game.Waves;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// Says what the HUD's wave bar counts: "WAVE 12 · 23 / 40" while a wave is fought (its number,

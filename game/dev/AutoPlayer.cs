@@ -1,10 +1,12 @@
 using System.Globalization;
 using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
 using Ringhold.Game.UI;
 using Ringhold.Game.Waves;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Dev;
 
 /// <summary>
 /// A simple player for headless balance runs and soak tests (--autoplay): every half second of

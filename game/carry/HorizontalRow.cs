@@ -1,4 +1,4 @@
-namespace Ringhold.Game.UI;
+namespace Ringhold.Game.Carry;
 
 /// <summary>Lays the active children of a world panel out side by side, centred.</summary>
 public sealed class HorizontalRow : Component, ILateFrameStep

@@ -1,7 +1,8 @@
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Hud;
+using Ringhold.Game.Waves;
 
-namespace Ringhold.Game.Waves;
+namespace Ringhold.Game.Dev;
 
 /// <summary>
 /// Developer keys for the battle (only with --debug): F4 credits money, F5 kills every live
