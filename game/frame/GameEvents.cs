@@ -53,6 +53,18 @@ public static class GameEvents
     /// <summary>A kill's coin reached the money counter, which punches.</summary>
     public static event Action? CoinLanded;
 
+    /// <summary>The level was won: the HUD swaps the in-game menu for the completed one.</summary>
+    public static event Action? LevelCompleted;
+
+    /// <summary>The level was lost: the HUD starts the soldier prices again and shows the failed menu.</summary>
+    public static event Action? LevelFailed;
+
+    /// <summary>A wave is on its way: the level number the HUD's label shows now.</summary>
+    public static event Action<int>? LevelShown;
+
+    /// <summary>The wave bar's new fill (0 to 1): the share of the wave killed, or 0 as a wave begins.</summary>
+    public static event Action<float>? WaveFillChanged;
+
     internal static void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
     internal static void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
     internal static void RaiseZombieKilled(int level, Vector3 at) => ZombieKilled?.Invoke(level, at);
@@ -68,4 +80,8 @@ public static class GameEvents
     internal static void RaiseMergeBannerShown(int era) => MergeBannerShown?.Invoke(era);
     internal static void RaiseWaveBannerShown(int level) => WaveBannerShown?.Invoke(level);
     internal static void RaiseCoinLanded() => CoinLanded?.Invoke();
+    internal static void RaiseLevelCompleted() => LevelCompleted?.Invoke();
+    internal static void RaiseLevelFailed() => LevelFailed?.Invoke();
+    internal static void RaiseLevelShown(int level) => LevelShown?.Invoke(level);
+    internal static void RaiseWaveFillChanged(float fill) => WaveFillChanged?.Invoke(fill);
 }

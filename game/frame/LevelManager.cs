@@ -1,10 +1,10 @@
-using Ringhold.Game.Hud;
-
 namespace Ringhold.Game.Frame;
 
 /// <summary>
 /// Ends a level once, as won or lost, and picks the scene to play from the stored "PlayerLevel".
 /// The first level manager of a scene registers itself; a second one removes its own object.
+/// The end of a level is told to the HUD by <see cref="GameEvents.LevelCompleted"/> and
+/// <see cref="GameEvents.LevelFailed"/>, raised before the scene's own events.
 /// </summary>
 public class LevelManager : Component
 {
@@ -13,7 +13,6 @@ public class LevelManager : Component
 
     public static LevelManager? instance;
 
-    private UIActor? uiActor;
     private int firstLevelIndexInBuildSettings = 1;
 #pragma warning disable CS0414 // kept with the scene data; nothing reads it
     private int levelCount = 1;
@@ -30,7 +29,6 @@ public class LevelManager : Component
             return;
         }
         instance = this;
-        uiActor = Engine.FindActive<UIActor>();
     }
 
     protected override void OnFirstFrame() => Engine.Clock.TargetFrameRate = 60;
@@ -41,13 +39,13 @@ public class LevelManager : Component
         if (isSuccess)
         {
             Engine.Log.Info("GAME COMPLETED");
-            uiActor?.GameCompleted();
+            GameEvents.RaiseLevelCompleted();
             CompletedEvent?.Invoke();
         }
         else
         {
             Engine.Log.Info("GAME OVER");
-            uiActor?.GameFail();
+            GameEvents.RaiseLevelFailed();
             FailEvent?.Invoke();
         }
         isGameOver = true;

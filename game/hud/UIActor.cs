@@ -30,6 +30,27 @@ public class UIActor : MonoSingleton<UIActor>
     public bool isTutorial;
 #pragma warning restore CS0414
 
+    private Action? _onCompleted, _onFailed;
+    private Action<int>? _onLevelShown;
+    private Action<float>? _onWaveFill;
+
+    // The level manager and the wave director tell what happened; the HUD answers while it is enabled.
+    protected override void OnEnable()
+    {
+        GameEvents.LevelCompleted += _onCompleted ??= GameCompleted;
+        GameEvents.LevelFailed += _onFailed ??= GameFail;
+        GameEvents.LevelShown += _onLevelShown ??= SetLevelText;
+        GameEvents.WaveFillChanged += _onWaveFill ??= SetLevelFill;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.LevelCompleted -= _onCompleted;
+        GameEvents.LevelFailed -= _onFailed;
+        GameEvents.LevelShown -= _onLevelShown;
+        GameEvents.WaveFillChanged -= _onWaveFill;
+    }
+
     protected override void OnFirstFrame()
     {
         if (MoneyParent() is { } parent) curScale = parent.LocalScale;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Hud;
 using Ringhold.Platform.Effects;
 
 namespace Ringhold.Game.Waves;
@@ -16,8 +15,9 @@ public sealed class EnemyState
 /// <summary>
 /// The wave director: runs the endless waves of a level scene. It keeps the persisted level and
 /// wave counters, lays out each wave's spawn ring, spawns the wave's zombies one at a time, keeps
-/// the live zombies the soldiers aim at, moves the HUD's progress bar on each death and starts the
-/// next wave 4.5 s after a wave is cleared. It never ends a level as won.
+/// the live zombies the soldiers aim at, tells the HUD's level label and progress bar what to show
+/// (through <see cref="GameEvents"/>) and starts the next wave 4.5 s after a wave is cleared. It
+/// never ends a level as won.
 /// </summary>
 public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
 {
@@ -212,7 +212,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
 
     private IEnumerator DelayWave(float delay)
     {
-        UIActor.Instance.SetLevelText(LevelCount);
+        GameEvents.RaiseLevelShown(LevelCount);
         yield return Wait.Seconds(1.5f);
         TweenLevelFill(0f);
         yield return Wait.Seconds(delay);
@@ -360,8 +360,8 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         TweenLevelFill(_fillAmountValue);
     }
 
-    // The HUD's bar tween: running fill tweens stop where they stand, then 0.5 s to the new value.
-    private static void TweenLevelFill(float value) => UIActor.Instance.SetLevelFill(value);
+    // The HUD's bar: running fill tweens stop where they stand, then 0.5 s to the new value.
+    private static void TweenLevelFill(float value) => GameEvents.RaiseWaveFillChanged(value);
 
     public void DrawGuides(DebugDraw draw)
     {
