@@ -1,5 +1,4 @@
 using Ringhold.Game.Frame;
-using Ringhold.Game.Show;
 
 namespace Ringhold.Game.Army;
 
@@ -54,7 +53,7 @@ public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
         if (template == null || parent == null) return;
         var text = ObjectPool.Of(Engine).Spawn(template, parent);
         text.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        text.GetComponent<AttackUI>()?.SetTextValue(-damage);
+        text.GetComponent<IDamageNumber>()?.SetTextValue(-damage);
     }
 
     void IFrameStep.OnFrame()

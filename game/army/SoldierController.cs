@@ -1,4 +1,3 @@
-using Ringhold.Game.Waves;
 using Ringhold.Platform.Tweening;
 
 namespace Ringhold.Game.Army;
@@ -28,13 +27,15 @@ public class SoldierController : BaseSoldiers
         SetAttack();
     }
 
+    private IZombieFront? _zombies;
+
     public override void SetAttack()
     {
-        var director = ZombieManager.Instance;
-        if (!director.CanShoot()) return;
-        var enemy = director.GetEnemy(Transform.Position);
+        var zombies = ZombieFront.Of(Engine, ref _zombies);
+        if (zombies == null || !zombies.CanShoot()) return;
+        var enemy = zombies.NearestZombie(Transform.Position);
         if (enemy == null) return;
-        var aim = enemy.Transform.Position + Vector3.UnitY;
+        var aim = enemy.Position + Vector3.UnitY;
         var own = Transform.Position;
         if (Vector3.Distance(own, aim) >= _soldierData.AttackDistance) return;
         _baseGun?.SetAttack(aim, true);

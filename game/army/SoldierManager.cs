@@ -1,5 +1,4 @@
 using Ringhold.Game.Frame;
-using Ringhold.Game.Waves;
 using Ringhold.Platform.Editor;
 using Ringhold.Platform.Effects;
 using Ringhold.Platform.Tweening;
@@ -177,7 +176,7 @@ public class SoldierManager : MonoSingleton<SoldierManager>
         SoldierCount = SoldierCount - 1;
         RemoveSoldier(soldier);
         if (listGameSoldiers.Count > 0) return;
-        ZombieManager.Instance.GameOver();
+        ZombieFront.Of(Engine, ref _zombies)?.GameOver();
         LevelManager.instance?.FinalLevel(false);
     }
 
@@ -203,8 +202,10 @@ public class SoldierManager : MonoSingleton<SoldierManager>
         }
         Replaced?.Invoke(_mergeScratch);
         _mergeScratch.Clear();
-        ZombieManager.Instance.SetUpgrade(false);
+        ZombieFront.Of(Engine, ref _zombies)?.SetUpgrade(false);
     }
+
+    private IZombieFront? _zombies;
 
     /// <summary>
     /// Raised at the end of a merge, once the new era's soldiers stand on the roster, with the

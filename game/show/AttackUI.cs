@@ -5,7 +5,7 @@ using Ringhold.Platform.Tweening;
 namespace Ringhold.Game.Show;
 
 /// <summary>A damage number above a soldier or a zombie: rises and fades, facing the camera, then removes its object.</summary>
-public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber, ILateFrameStep
+public class AttackUI : Component, IAlphaTarget, IFloatingNumber, IDamageNumber, ILateFrameStep
 {
     public TextLabel? textDamage;
 
@@ -56,15 +56,15 @@ public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber, ILateFram
         // A second hit on the same target in the same frame: the number already there shows the
         // sum, and this one rises unseen with it. Otherwise the number takes a free place in the
         // crowd's fan, or joins the number already on its spot when there is none.
-        var leader = textSum != null ? Show.FloatingNumbers.SameFrame(Engine, Transform.Parent, this) : null;
-        Show.IFloatingNumber? joined = leader;
+        var leader = textSum != null ? FloatingNumbers.SameFrame(Engine, Transform.Parent, this) : null;
+        IFloatingNumber? joined = leader;
         var offset = Vector3.Zero;
         if (leader != null) leader.Absorb(damage);
         else
         {
             // Turned to the camera now, so the fan's offset lands where the picture shows it.
             Billboard.FaceCamera(Transform);
-            offset = Show.FloatingNumbers.Place(this, Transform.Parent, Transform.Position, second, new Vector3(0f, zForce, 0f), out joined);
+            offset = FloatingNumbers.Place(this, Transform.Parent, Transform.Position, second, new Vector3(0f, zForce, 0f), out joined);
         }
         _drawnByOther = joined != null;
         textDamage.Transform.Position = Transform.Position + offset;
@@ -81,7 +81,7 @@ public class AttackUI : Component, IAlphaTarget, Show.IFloatingNumber, ILateFram
     public int Chars => (_summing ? textSum?.Text : textDamage?.Text)?.Length ?? 0;
 
     /// <summary>Takes the hit of a number of the same kind that found no room of its own.</summary>
-    public bool TryAbsorb(Show.IFloatingNumber other, int maxChars)
+    public bool TryAbsorb(IFloatingNumber other, int maxChars)
     {
         if (other is not AttackUI hit || textSum == null || _drawnByOther || hit.Owner.Name != Owner.Name) return false;
         if (NumberText.Of((_summing ? _sum : Value) + hit.Value).Length > maxChars) return false;

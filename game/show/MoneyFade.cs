@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ringhold.Game.Army;
 using Ringhold.Game.Hud;
+using Ringhold.Game.Waves;
 using Ringhold.Platform.Tweening;
 
 namespace Ringhold.Game.Show;
@@ -9,7 +10,7 @@ namespace Ringhold.Game.Show;
 /// The money a killed zombie drops: credits it at once, then shows "$12.3" rising and fading above
 /// the zombie, always facing the camera, and removes its object when the rise ends.
 /// </summary>
-public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber, ILateFrameStep
+public class MoneyFade : Component, IAlphaTarget, IFloatingNumber, IMoneyDrop, ILateFrameStep
 {
     /// <summary>Duration of the rise and of the fade, in seconds.</summary>
     public float second;
@@ -56,7 +57,7 @@ public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber, ILateFra
         // Drops of a crowd fan out beside and above each other instead of printing over each
         // other; with no room left, the drop already on the spot shows both.
         Billboard.FaceCamera(Transform);
-        var offset = Show.FloatingNumbers.Place(this, null, Transform.Position, second, Transform.Up * zForce, out var joined);
+        var offset = FloatingNumbers.Place(this, null, Transform.Position, second, Transform.Up * zForce, out var joined);
         _drawnByOther = joined != null;
         txt.Transform.Position = Transform.Position + offset;
         Alpha = 1f;
@@ -66,13 +67,15 @@ public class MoneyFade : Component, IAlphaTarget, Show.IFloatingNumber, ILateFra
         txt.Transform.TweenLocalMoveY(zForce + txt.Transform.LocalPosition.Y, second).SetEase(ease_z).OnComplete(_done);
     }
 
+    float IMoneyDrop.Credited => money;
+
     public bool Showing => !_drawnByOther;
     public Vector3 TextPosition => txt?.Transform.Position ?? Transform.Position;
     public float Em => txt == null ? 0f : txt.FontSize * txt.WorldScale;
     public int Chars => txt?.Text.Length ?? 0;
 
     /// <summary>Shows the money of a drop that found no room of its own beside this one's.</summary>
-    public bool TryAbsorb(Show.IFloatingNumber other, int maxChars)
+    public bool TryAbsorb(IFloatingNumber other, int maxChars)
     {
         if (other is not MoneyFade drop || txt == null || _drawnByOther) return false;
         if (MoneyText.Of(_shown + drop.money).Length > maxChars) return false;

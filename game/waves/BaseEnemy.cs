@@ -1,6 +1,5 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Show;
 using Ringhold.Platform.Animation;
 using Ringhold.Platform.Drawing;
 using Ringhold.Platform.Editor;
@@ -207,9 +206,9 @@ public class BaseEnemy : Component, IFrameStep
         if (template == null) return;
         var at = Transform.Position + new Vector3(0f, 2.7f, 0f);
         var obj = ObjectPool.Of(Engine).Spawn(template, at, Quaternion.Identity);
-        var money = obj.GetComponent<MoneyFade>();
+        var money = obj.GetComponent<IMoneyDrop>();
         if (money == null) return;
         money.Init(add);
-        GameEvents.RaiseMoneyDropped(at, money.money);
+        GameEvents.RaiseMoneyDropped(at, money.Credited);
     }
 }

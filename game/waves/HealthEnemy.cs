@@ -1,6 +1,5 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Show;
 
 namespace Ringhold.Game.Waves;
 
@@ -46,7 +45,7 @@ public class HealthEnemy : Component, IFrameStep, ILateFrameStep
         _timer = _canvastime;
         CreateHealthText((int)damage);
         GameEvents.RaiseZombieHit(Transform.Position);
-        Army.HitFlash.Struck(_baseEnemy);
+        HitFlash.Struck(_baseEnemy);
         if (_healthEnemy > 0f) return;
         _baseEnemy?.DieEnemy();
         _isGameOver = true;
@@ -59,7 +58,7 @@ public class HealthEnemy : Component, IFrameStep, ILateFrameStep
         if (template == null || parent == null) return;
         var text = ObjectPool.Of(Engine).Spawn(template, parent);
         text.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        text.GetComponent<AttackUI>()?.SetTextValue(-damage);
+        text.GetComponent<IDamageNumber>()?.SetTextValue(-damage);
     }
 
     /// <summary>Hits are ignored and the bar stays hidden; the zombie itself is not marked dead.</summary>

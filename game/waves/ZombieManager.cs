@@ -19,7 +19,7 @@ public sealed class EnemyState
 /// (through <see cref="GameEvents"/>) and starts the next wave 4.5 s after a wave is cleared. It
 /// never ends a level as won.
 /// </summary>
-public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
+public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugDrawable
 {
     /// <summary>Every 21st zombie of a wave comes after a long pause.</summary>
     public const int GroupSize = 21;
@@ -139,6 +139,8 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IDebugDrawable
         }
         return best;
     }
+
+    Transform? IZombieFront.NearestZombie(Vector3 from) => GetEnemy(from)?.Transform;
 
     // ---- reports ------------------------------------------------------------
 
