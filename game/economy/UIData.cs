@@ -1,6 +1,5 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
-using Ringhold.Game.Hud;
 
 namespace Ringhold.Game.Economy;
 
@@ -204,19 +203,19 @@ public class UIData : Component
     {
         if (Absent.Is(txtMergeMoney)) return;
         if (SoldierManager.Instance.IsFullYear()) txtMergeMoney!.Text = LastYearText;
-        else UIActor.ShowScore(txtMergeMoney, "$", moneyMerge);
+        else MoneyFormat.Show(txtMergeMoney, "$", moneyMerge);
     }
 
     public void SetStartLevelMoney(bool particle)
     {
-        UIActor.ShowScore(txtAddSoldierMoney, "$", SoldierPrice());
+        MoneyFormat.Show(txtAddSoldierMoney, "$", SoldierPrice());
         if (particle) SoldierManager.Instance.AddSoldierBtn();
         SetTransparentBtn();
     }
 
     public void SetIncomeMoney(bool particle)
     {
-        UIActor.ShowScore(txtIncomelMoney, "$", IncomePrice());
+        MoneyFormat.Show(txtIncomelMoney, "$", IncomePrice());
         SetTransparentBtn();
         if (particle) GameController.Instance.SetIncome();
     }
@@ -251,8 +250,8 @@ public class UIData : Component
     {
         if (Absent.Is(btnObj)) return;
         var t = btnObj!.Transform;
-        HudTweens.CompleteAndKill(t);
+        t.KillTweens(complete: true);
         var rest = t.LocalScale;
-        HudTweens.PunchScale(t, rest * 0.1f, 0.2f, vibrato: 1, elasticity: 1f, () => t.LocalScale = rest);
+        t.TweenPunchScale(rest * 0.1f, 0.2f, 1, 1f).OnComplete(() => t.LocalScale = rest);
     }
 }

@@ -20,7 +20,7 @@ public class EconomyContentTests
             File.WriteAllText(Path.Combine(dir, GameContent.EconomyFile), json);
             var reader = new ContentReader(dir);
             var root = reader.Open(GameContent.EconomyFile);
-            var data = root is { } r ? EconomyData.Read(reader, GameContent.EconomyFile, r) : null;
+            var data = root is { } r ? GameContent.ReadEconomy(reader, GameContent.EconomyFile, r) : null;
             return (data, reader.Errors);
         }
         finally
@@ -35,7 +35,7 @@ public class EconomyContentTests
         var reader = new ContentReader(GameContent.DefaultDirectory());
         var root = reader.Open(GameContent.EconomyFile);
         Assert.NotNull(root);
-        var data = EconomyData.Read(reader, GameContent.EconomyFile, root!.Value);
+        var data = GameContent.ReadEconomy(reader, GameContent.EconomyFile, root!.Value);
         Assert.Empty(reader.Errors);
         Assert.True(data.startCount > 0 && data.startMerge > 0);
     }
