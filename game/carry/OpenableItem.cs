@@ -1,4 +1,3 @@
-using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Carry;
 
@@ -133,13 +132,13 @@ public class OpenableItem : Component, IFrameStep
         for (int i = 0; i < root.ChildCount; i++) old.Add(root.GetChild(i).Owner);
         foreach (var o in old) Engine.DestroyImmediate(o);
 
-        var manager = UIMANAGER.Instance;
-        if (manager.resourceUiPrefab == null || manager.uiSettings == null) return;
+        var manager = Engine.FindActive<ICounterHost>();
+        if (manager?.CounterTemplate == null || manager.Settings == null) return;
         foreach (var entry in costItems)
         {
-            var copy = Engine.Instantiate(manager.resourceUiPrefab, root);
+            var copy = Engine.Instantiate(manager.CounterTemplate, root);
             var counter = copy.GetComponent<UiStackableItems>();
-            var catalogue = manager.uiSettings.GetStackableWithType(entry.stackableType);
+            var catalogue = manager.Settings.GetStackableWithType(entry.stackableType);
             if (counter != null && catalogue != null) counter.SetOpenableUI(catalogue, entry);
         }
     }

@@ -1,4 +1,3 @@
-using Ringhold.Game.UI;
 using Ringhold.Platform.Editor;
 
 namespace Ringhold.Game.Carry;
@@ -92,8 +91,13 @@ public sealed class QuorvaneUISettings
     [EditorButton]
     public void SetStackableObjectsInformations()
     {
-        var manager = UIMANAGER.Instance;
-        var root = manager.resourcesRoot;
+        if (Engine.Current?.FindActive<ICounterHost>() is { } manager) SetStackableObjectsInformations(manager);
+    }
+
+    /// <summary>The rebuild under <paramref name="manager"/>'s container (the panel manager's own, as it is created).</summary>
+    public void SetStackableObjectsInformations(ICounterHost manager)
+    {
+        var root = manager.CounterRoot;
         var registry = ResourcesManager.Instance;
 
         if (root.IsPresent())
@@ -108,7 +112,7 @@ public sealed class QuorvaneUISettings
 
         registry.resourcesList.Clear();
 
-        var template = manager.resourceUiPrefab;
+        var template = manager.CounterTemplate;
         if (root.IsAbsent() || template == null) return;
         foreach (var entry in stackableList)
         {

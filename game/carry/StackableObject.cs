@@ -1,4 +1,3 @@
-using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Carry;
 
@@ -55,7 +54,7 @@ public class StackableObject : Component
             var t = trail!;
             Engine.Tweens.Float(t.Time, 0f, 0.3f, v => t.Time = v).SetTarget(t).OnComplete(() => t.Enabled = false);
         }
-        if (UIMANAGER.Instance.uiSettings is { showUi: true }) ResourcesManager.Instance.AddResource(stackableType, amounth);
+        if (Engine.FindActive<ICounterHost>()?.Settings is { showUi: true }) ResourcesManager.Instance.AddResource(stackableType, amounth);
     }
 
     /// <summary>The hand-over to a build spot, which has already taken the item off the stack and detached it.</summary>

@@ -35,7 +35,7 @@ public sealed class Panels
 /// in cancels a fade-out still running (or that fade-out's completion would take the backdrop away
 /// from the new panel).
 /// </summary>
-public class UIMANAGER : MonoSingleton<UIMANAGER>
+public class UIMANAGER : MonoSingleton<UIMANAGER>, ICounterHost
 {
     public const string BlurProperty = "_Size";
 
@@ -57,6 +57,10 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
 
     /// <summary>The item-counter template; its root carries a UiStackableItems.</summary>
     public Template? resourceUiPrefab;
+
+    QuorvaneUISettings? ICounterHost.Settings => uiSettings;
+    SceneObject? ICounterHost.CounterRoot => resourcesRoot;
+    Template? ICounterHost.CounterTemplate => resourceUiPrefab;
 
     [HideInEditor] public bool sounds;
     [HideInEditor] public bool vibrations;
@@ -83,7 +87,7 @@ public class UIMANAGER : MonoSingleton<UIMANAGER>
         ApplySoundSwitch();
         ApplyVibrationSwitch();
 
-        if (uiSettings is { showUi: true }) uiSettings.SetStackableObjectsInformations();
+        if (uiSettings is { showUi: true }) uiSettings.SetStackableObjectsInformations(this);
         else if (resourcesRoot.IsPresent()) resourcesRoot!.SetActive(false);
     }
 
