@@ -1,6 +1,5 @@
 using Ringhold.Game.Army;
 using Ringhold.Game.Content;
-using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Book;
@@ -34,7 +33,7 @@ public static class ArmyBook
     {
         // A zombie strikes on the first step once its attack time has run out.
         float strike = MeanWait(ZombieController.DefaultAttackTime, 0f, 0f, Step);
-        return new ZombieFigures(z.Level, ZombieName(z.Level), z.Data.Health, z.Data.ForwardSpeed, z.Data.Damage, strike, z.MoneyZombie);
+        return new ZombieFigures(z.Level, z.Name, z.Data.Health, z.Data.ForwardSpeed, z.Data.Damage, strike, z.MoneyZombie);
     }
 
     /// <summary>The era the player's army has reached (the stored era, as the roster reads it: 1 when absent).</summary>
@@ -44,8 +43,6 @@ public static class ArmyBook
         int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
         return Math.Clamp(era, 1, GameContent.EraCount);
     }
-
-    public static string ZombieName(int level) => ZombieTemplates.LevelNames[Math.Clamp(level, 1, GameContent.ZombieLevelCount) - 1];
 
     /// <summary>
     /// The mean time from one try to the next: <paramref name="base"/> plus a uniform wait between

@@ -13,9 +13,16 @@ public sealed partial class GameContent
     /// <summary>The longest name of one soldier of an era that the end card's tile, the book's line and the merge preview have room for.</summary>
     public const int SoldierNameLength = 11;
 
+    /// <summary>The longest name of a look: the recipe an era's or a zombie kind's art and sound are made from.</summary>
+    public const int LookLength = 24;
+
+    /// <summary>The look of an entry that names none the game knows: the plain figure and sound every recipe starts from.</summary>
+    public const string GenericLook = "generic";
+
     private readonly SoldierData[] _eras = new SoldierData[EraCount];
     private readonly string[] _eraNames = new string[EraCount];
     private readonly string[] _soldierNames = new string[EraCount];
+    private readonly string[] _eraLooks = new string[EraCount];
 
     /// <summary>The tuning of era <paramref name="era"/> (1 to 7).</summary>
     public SoldierData Era(int era) => _eras[era - 1];
@@ -25,6 +32,13 @@ public sealed partial class GameContent
 
     /// <summary>The name of one soldier of era <paramref name="era"/> (1 to 7), such as "MUSKETEER": the army book, the end card, the merge preview and the gallery.</summary>
     public string SoldierName(int era) => _soldierNames[era - 1];
+
+    /// <summary>
+    /// The look of era <paramref name="era"/> (1 to 7), such as "musketeer": the recipe its soldier's
+    /// art (palette, headgear, weapon, portrait) and its shot sound are made from. A look the game
+    /// has no recipe for is drawn and heard as <see cref="GenericLook"/>.
+    /// </summary>
+    public string EraLook(int era) => _eraLooks[era - 1];
 
     /// <summary>The soldier names of eras 1 to 7, in order (a copy).</summary>
     public string[] SoldierNames() => (string[])_soldierNames.Clone();
@@ -37,6 +51,7 @@ public sealed partial class GameContent
             _eras[i] = new SoldierData { LevelSoldier = i + 1 };
             _eraNames[i] = $"ERA {i + 1}";
             _soldierNames[i] = $"ERA {i + 1}";
+            _eraLooks[i] = GenericLook;
         }
         if (reader.Open(SoldiersFile) is not { } root) return;
 
@@ -55,6 +70,7 @@ public sealed partial class GameContent
             if (name != null && string.IsNullOrWhiteSpace(name)) e.Error("name", "must not be empty");
             string? singular = e.Text("singular", SoldierNameLength, missing: "missing (one soldier of the era, as the army book and the end card name him)");
             if (singular != null && string.IsNullOrWhiteSpace(singular)) e.Error("singular", "must not be empty");
+            string? look = ReadLook(e, "the recipe of the era's art and shot sound, such as \"musketeer\"");
             e.Done();
             if (era < 1) continue;
             if (seen[era - 1])
@@ -67,9 +83,23 @@ public sealed partial class GameContent
             _eras[era - 1] = d;
             if (!string.IsNullOrWhiteSpace(name)) _eraNames[era - 1] = name.Trim();
             if (!string.IsNullOrWhiteSpace(singular)) _soldierNames[era - 1] = singular.Trim();
+            if (look != null) _eraLooks[era - 1] = look;
         }
         for (int era = 1; era <= EraCount; era++)
             if (!seen[era - 1]) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");
+    }
+
+    /// <summary>The entry's "look": a recipe name, one word of at most <see cref="LookLength"/> characters; null (with an error) when it is not one.</summary>
+    private static string? ReadLook(ContentObject o, string what)
+    {
+        string? look = o.Text("look", LookLength, missing: $"missing ({what})");
+        if (look == null) return null;
+        if (look.Length == 0 || look.Trim().Length != look.Length || look.Contains(' '))
+        {
+            o.Error("look", $"must be one word naming a recipe, such as \"{GenericLook}\" (is \"{look}\")");
+            return null;
+        }
+        return look;
     }
 
     // Every field of an era, with the range a designer can sensibly use (times in seconds, distances in world units).

@@ -2,13 +2,20 @@ using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Content;
 
-/// <summary>One zombie level's designer values: its tuning asset and the money its template drops.</summary>
-public sealed record ZombieLevelContent(int Level, EnemyData Data, float MoneyZombie);
+/// <summary>
+/// One zombie level's designer values: its tuning asset, the money its template drops, its name as
+/// the army book and the gallery show it, and its look (the recipe its art is made from; see
+/// <see cref="GameContent.EraLook"/>).
+/// </summary>
+public sealed record ZombieLevelContent(int Level, EnemyData Data, float MoneyZombie, string Name = "ZOMBIE", string Look = GameContent.GenericLook);
 
 public sealed partial class GameContent
 {
     public const string EnemiesFile = "enemies.json";
     public const int ZombieLevelCount = 4;
+
+    /// <summary>The longest zombie name the army book's line and the gallery stand have room for.</summary>
+    public const int ZombieNameLength = 11;
 
     private readonly List<ZombieLevelContent> _zombieLevels = [];
 
@@ -39,6 +46,9 @@ public sealed partial class GameContent
                 Health = z.Int("Health", 1, 10_000_000),
             };
             float money = z.Float("moneyZombie", 0f, 1e9f);
+            string? name = z.Text("name", ZombieNameLength, missing: "missing (the zombie's name, as the army book and the gallery show it)");
+            if (name != null && string.IsNullOrWhiteSpace(name)) z.Error("name", "must not be empty");
+            string? look = ReadLook(z, "the recipe of the zombie's art, such as \"walker\"");
             z.Done();
             if (level < 1) continue;
             if (seen[level - 1])
@@ -47,7 +57,7 @@ public sealed partial class GameContent
                 continue;
             }
             seen[level - 1] = true;
-            _zombieLevels.Add(new ZombieLevelContent(level, d, money));
+            _zombieLevels.Add(new ZombieLevelContent(level, d, money, string.IsNullOrWhiteSpace(name) ? $"ZOMBIE L{level}" : name.Trim(), look ?? GenericLook));
         }
         if (!seen[0]) reader.Error(EnemiesFile, "zombies", "zombie level 1 is missing (every wave starts from it)");
         _zombieLevels.Sort((a, b) => a.Level.CompareTo(b.Level));

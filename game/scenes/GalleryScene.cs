@@ -109,7 +109,7 @@ public static class GalleryScene
             if (zombie._model != null) zombie._model.LocalPosition = Vector3.Zero; // standing, not waiting to rise
             zombie.animator?.SetBool("Move", true);
             if (zombie._healthEnemy is { } health) ShowBar(health, health.healthObj, health.fillHealth, at, 0.7f);
-            zombieRow.Add((Label(scene, $"L{z.Level} {ZombieTemplates.LevelNames[z.Level - 1]}", at, C("#ffd0c8"), raised: i % 2 == 1), at.X));
+            zombieRow.Add((Label(scene, $"L{z.Level} {z.Name}", at, C("#ffd0c8"), raised: i % 2 == 1), at.X));
         }
         FitRow(zombieRow);
     }

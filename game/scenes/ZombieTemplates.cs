@@ -20,8 +20,6 @@ public static class ZombieTemplates
     /// </summary>
     public const float ModelScale = 1.15f;
 
-    public static readonly string[] LevelNames = ["WALKER", "RUNNER", "ARMOURED", "BRUTE"];
-
     private sealed record Look(float Scale, Rgba Main, Rgba Skin, Rgba Shirt, Rgba Pants, Action<SceneObject, SceneObject> Extras);
 
     /// <summary>Every zombie's eyes glow the same hostile red.</summary>

@@ -51,6 +51,9 @@ public class BattleContentTests
         var c = BattleWorld.Content;
         for (int era = 1; era <= 7; era++) Assert.Equal(era, c.Era(era).LevelSoldier);
         Assert.Equal([1, 2, 3, 4], c.ZombieLevels.Select(z => z.Level));
+        Assert.Equal(["caveman", "archer", "crossbowman", "musketeer", "rifleman", "commando", "trooper"], Enumerable.Range(1, 7).Select(c.EraLook));
+        Assert.Equal(["WALKER", "RUNNER", "ARMOURED", "BRUTE"], c.ZombieLevels.Select(z => z.Name));
+        Assert.Equal(["walker", "runner", "armoured", "brute"], c.ZombieLevels.Select(z => z.Look));
         Assert.True(c.Waves.startZombieLevel >= 1);
         Assert.Equal(3, c.Ring.markers.Count);
     }
@@ -142,6 +145,14 @@ public class BattleContentTests
     [InlineData("soldiers.json", "remove eras[2].singular", "soldiers.json: eras[2].singular: missing")]
     [InlineData("soldiers.json", "set eras[2].singular=\"\"", "soldiers.json: eras[2].singular: must not be empty")]
     [InlineData("soldiers.json", "set eras[2].singular=\"CROSSBOWMANS\"", "soldiers.json: eras[2].singular: must be at most 11 characters")]
+    [InlineData("soldiers.json", "remove eras[5].look", "soldiers.json: eras[5].look: missing")]
+    [InlineData("soldiers.json", "set eras[5].look=\"modern forces\"", "soldiers.json: eras[5].look: must be one word naming a recipe")]
+    [InlineData("soldiers.json", "set eras[5].look=\"\"", "soldiers.json: eras[5].look: must be one word naming a recipe")]
+    [InlineData("soldiers.json", "set eras[5].look=7", "soldiers.json: eras[5].look: must be text")]
+    [InlineData("enemies.json", "remove zombies[1].look", "enemies.json: zombies[1].look: missing")]
+    [InlineData("enemies.json", "remove zombies[1].name", "enemies.json: zombies[1].name: missing")]
+    [InlineData("enemies.json", "set zombies[2].name=\" \"", "enemies.json: zombies[2].name: must not be empty")]
+    [InlineData("enemies.json", "set zombies[2].name=\"ARMOURED ONES\"", "enemies.json: zombies[2].name: must be at most 11 characters")]
     [InlineData("ui-settings.json", "remove maskEffect", "ui-settings.json: maskEffect: missing")]
     // numbers are finite and in range (1e39 is past the largest float)
     [InlineData("economy.json", "set startCount=1e39", "economy.json: startCount: must be at most 1000000000000 (is 1e39)")]
@@ -173,7 +184,7 @@ public class BattleContentTests
     {
         // Every field of every zombie and era the wrong kind: 5 per zombie, 8 per era.
         string zombies = "{ \"zombies\": [" + string.Join(",", Enumerable.Range(1, 4).Select(l =>
-            $"{{ \"level\": {l}, \"ForwardSpeed\": \"x\", \"AttackDistance\": \"x\", \"Damage\": \"x\", \"Health\": \"x\", \"moneyZombie\": \"x\" }}")) + "] }";
+            $"{{ \"level\": {l}, \"name\": \"Z\", \"look\": \"walker\", \"ForwardSpeed\": \"x\", \"AttackDistance\": \"x\", \"Damage\": \"x\", \"Health\": \"x\", \"moneyZombie\": \"x\" }}")) + "] }";
         var dir = Directory.CreateTempSubdirectory("ringhold-content-");
         try
         {

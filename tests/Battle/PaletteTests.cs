@@ -19,7 +19,7 @@ public class PaletteTests(ITestOutputHelper output)
     private static IEnumerable<(string name, Rgba colour)> Mains()
     {
         for (int era = 1; era <= GameContent.EraCount; era++) yield return ($"era {era} {BattleWorld.Content.SoldierName(era)}", SoldierTemplates.MainColour(era));
-        for (int level = 1; level <= 4; level++) yield return ($"zombie L{level} {ZombieTemplates.LevelNames[level - 1]}", ZombieTemplates.MainColour(level));
+        foreach (var z in BattleWorld.Content.ZombieLevels) yield return ($"zombie L{z.Level} {z.Name}", ZombieTemplates.MainColour(z.Level));
     }
 
     [Fact]
