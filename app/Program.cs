@@ -2,6 +2,7 @@ using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Dev;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform.Audio;
 using Ringhold.Platform.Render;
@@ -84,7 +85,7 @@ public static class Program
             using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
             engine.Scenes.CollectGarbageOnSwitch = true;
             log.Info($"Ringhold starting (seed {seed}, data in {folder})");
-            GameStores.Use(database);
+            GameStores.Use(database, GameKeys.Ranges);
             SaveWarning.Install(engine, database);
             Kel.Tools.Preferences = database.Preferences;
             GameOptions.Debug = options.Debug;

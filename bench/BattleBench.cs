@@ -3,10 +3,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 
@@ -45,7 +46,7 @@ internal sealed class BattleRig : IDisposable
         for (int era = 1; era <= GameContent.EraCount; era++) content.Era(era).Health = int.MaxValue / 2;
         foreach (var z in content.ZombieLevels) z.Data.Health = int.MaxValue / 2;
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db);
+        GameStores.Use(_db, GameKeys.Ranges);
         _db.SaveFile.Save("SoldierCount", 10);
         _db.SaveFile.Save("UpgradeCount", 5);
         Engine = new Engine(seed: 1);

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform.Storage;
 using Ringhold.Platform;
@@ -32,7 +33,7 @@ public class EconomyBench
     public void Setup()
     {
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db);
+        GameStores.Use(_db, GameKeys.Ranges);
         _engine = new Engine(seed: 7);
         _db.Preferences.SetFloat("Money", Balance);
         _engine.Scenes.RegisterNamed("hud", c => _hud = ArenaScene.BuildHudObject(c, new EconomyData

@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Render;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 
@@ -97,7 +98,7 @@ public static class RenderQuick
             var content = GameContent.Load(ContentFolder());
             _database = new GameDatabase(data, Log);
             Engine = new Engine(1, Log);
-            GameStores.Use(_database);
+            GameStores.Use(_database, GameKeys.Ranges);
             GameScenes.Register(Engine, content);
             Folder = data;
         }

@@ -1,9 +1,10 @@
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
-using Ringhold.Platform;
 using Ringhold.Platform.Render;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 
@@ -24,7 +25,7 @@ public static class SceneryCost
         database.SaveFile.Save("SoldierCount", 10);
         database.SaveFile.Save("UpgradeCount", 3);
         using var engine = new Engine(1, log);
-        GameStores.Use(database);
+        GameStores.Use(database, GameKeys.Ranges);
         GameScenes.Register(engine, content);
         return ToggleBenchmark.Run(Console.Out, engine, ArenaScene.Name, "scenery", show =>
         {

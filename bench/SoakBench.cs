@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Memory;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 
@@ -30,7 +31,7 @@ public static class SoakQuick
         using var database = new GameDatabase(data, log);
         using var engine = new Engine(7, log);
         engine.Scenes.CollectGarbageOnSwitch = true; // as the game runs
-        GameStores.Use(database);
+        GameStores.Use(database, GameKeys.Ranges);
         GameOptions.Autoplay = true;
         GameScenes.Register(engine, content);
         engine.Clock.FixedStepMode = true;

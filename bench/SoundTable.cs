@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
 using Ringhold.Game.Sound;
 using Ringhold.Game.Waves;
-using Ringhold.Platform;
 using Ringhold.Platform.Audio;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Bench;
 
@@ -94,7 +95,7 @@ public static class SoundTable
         var log = new Log();
         using (var db = GameDatabase.CreateInMemory(log))
         {
-            GameStores.Use(db);
+            GameStores.Use(db, GameKeys.Ranges);
             Kel.Tools.Preferences = db.Preferences;
             if (effects != 1f) db.Preferences.SetFloat(SoundSettings.EffectsKey, effects);
             GameOptions.Debug = false;

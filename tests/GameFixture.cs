@@ -1,6 +1,7 @@
 using Ringhold.Game.Frame;
-using Ringhold.Platform;
+using Ringhold.Game.Saves;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 namespace Ringhold.Tests;
 
@@ -14,7 +15,7 @@ public sealed class GameFixture : IDisposable
     {
         Log = new Log(capture: true);
         Database = GameDatabase.CreateInMemory(Log);
-        GameStores.Use(Database);
+        GameStores.Use(Database, GameKeys.Ranges);
         Kel.Tools.Preferences = Database.Preferences;
         Engine = new Ringhold.Platform.Engine(seed, Log);
         GameOptions.Debug = false;

@@ -1,3 +1,5 @@
+using Ringhold.Game.Frame;
+
 namespace Ringhold.Game.Access;
 
 /// <summary>The preference keys of the accessibility settings and of the window.</summary>
@@ -20,4 +22,13 @@ public static class AccessKeys
 
     /// <summary>1: the window fills the screen (absent: 0).</summary>
     public const string Fullscreen = "Window.Fullscreen";
+
+    /// <summary>The settings' ranges: what the settings offer. The window may stand anywhere, so its place has none.</summary>
+    public static readonly IReadOnlyList<StoredKey> All =
+    [
+        new StoredInt(UiScale, inSaveFile: false, MinUiScale, MaxUiScale, absent: 100),
+        new StoredInt(ColourSafeBars, inSaveFile: false, 0, 1),
+        new StoredInt(CameraShake, inSaveFile: false, 0, 1, absent: 1),
+        new StoredInt(Fullscreen, inSaveFile: false, 0, 1),
+    ];
 }

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Saves;
 
 /// <summary>
 /// Every key the game keeps, with its kind and the values it may hold: what an imported save is
-/// checked against. Stored numbers take their ranges from <see cref="StoredRanges"/>, so a save is
+/// checked against. Stored numbers take their ranges from <see cref="GameKeys"/>, so a save is
 /// held to the same bounds the game reads in; the rest are listed here. A key the game does not
 /// keep, a value of another kind, or a number outside its range refuses the whole save.
 /// </summary>
@@ -61,7 +61,7 @@ public static class SaveCatalogue
 
     private static bool Rule(bool saveFile, string key, IReadOnlyList<string> switchKeys, out StoredKind kind, out double min, out double max)
     {
-        if (StoredRanges.TryGet(saveFile, key, out kind, out min, out max)) return true;
+        if (GameKeys.Ranges.TryGet(saveFile, key, out kind, out min, out max)) return true;
         kind = StoredKind.Int;
         min = int.MinValue;
         max = int.MaxValue;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Stats;
 
@@ -44,13 +45,18 @@ public static class StatKeys
         return keys;
     }
 
-    /// <summary>Every key of the record with its kind, for checking an imported save.</summary>
-    public static IEnumerable<(string Key, bool IsFloat)> All()
+    /// <summary>Every key of the record: counts and coins, never negative.</summary>
+    public static readonly IReadOnlyList<StoredKey> Stored = BuildStored();
+
+    private static StoredKey[] BuildStored()
     {
-        yield return (Coins, true);
-        foreach (var k in new[] { Purchases, Merges, WavesCleared, BestLevel, BestWave, Seconds }) yield return (k, false);
-        foreach (var k in KillKeys) yield return (k, false);
-        foreach (var k in CoinMinuteKeys) yield return (k, true);
-        foreach (var k in WaveMinuteKeys) yield return (k, false);
+        var keys = new List<StoredKey> { new StoredFloat(Coins, inSaveFile: true, 0f, float.MaxValue) };
+        foreach (var k in new[] { Purchases, Merges, WavesCleared, BestLevel, BestWave, Seconds }) keys.Add(Count(k));
+        foreach (var k in KillKeys) keys.Add(Count(k));
+        foreach (var k in CoinMinuteKeys) keys.Add(new StoredFloat(k, inSaveFile: true, 0f, float.MaxValue));
+        foreach (var k in WaveMinuteKeys) keys.Add(Count(k));
+        return [.. keys];
     }
+
+    private static StoredInt Count(string key) => new(key, inSaveFile: true, 0, StoredRanges.MaxCount);
 }

@@ -1,8 +1,9 @@
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Sound;
 using Ringhold.Game.Stats;
-using Ringhold.Platform;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 using Ringhold.Tests.Storage;
 
 namespace Ringhold.Tests.Frame;
@@ -35,7 +36,7 @@ public class StoredRangeTests
         using var folder = new TempFolder();
         var log = new Log(capture: true);
         using var db = folder.Open(log);
-        GameStores.Use(db);
+        GameStores.Use(db, GameKeys.Ranges);
         if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
         else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
         else if (kind == "float") db.SaveFile.Save(key, (float)stored);
@@ -63,7 +64,7 @@ public class StoredRangeTests
     {
         var log = new Log(capture: true);
         using var db = GameDatabase.CreateInMemory(log);
-        GameStores.Use(db);
+        GameStores.Use(db, GameKeys.Ranges);
         db.Preferences.SetFloat("Money", float.MaxValue);
         db.SaveFile.Save("SoldierCount", 10);
         db.SaveFile.Save("UpgradeCount", 1);

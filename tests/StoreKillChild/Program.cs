@@ -10,9 +10,10 @@
 using System.Globalization;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
+using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
-using Ringhold.Platform;
 using Ringhold.Platform.Storage;
+using Ringhold.Platform;
 
 var log = new Log();
 // Errors (a failed save among them) go to standard error; the kill test fails on any.
@@ -25,7 +26,7 @@ using var database = new GameDatabase(DataFolder.Prepare(args[0]), log);
 database.WriteObserver = new Reporter();
 
 using var engine = new Engine(seed: (ulong)Environment.ProcessId, log) { RethrowComponentErrors = false };
-GameStores.Use(database);
+GameStores.Use(database, GameKeys.Ranges);
 Kel.Tools.Preferences = database.Preferences;
 GameOptions.Autoplay = true;
 GameScenes.Register(engine, content);

@@ -1,0 +1,62 @@
+using Ringhold.Platform.Storage;
+
+namespace Ringhold.Game.Frame;
+
+/// <summary>
+/// A number the game keeps, as the subsystem that owns it declares it: its key, the store it lives
+/// in, its kind, the range it reads inside and what a missing key reads as. The table of valid
+/// ranges (<see cref="StoredRanges"/>) is assembled from these, so a new stored number is one line
+/// beside the code that keeps it.
+/// </summary>
+public abstract class StoredKey
+{
+    private protected StoredKey(string name, bool inSaveFile)
+    {
+        Name = name;
+        InSaveFile = inSaveFile;
+    }
+
+    public string Name { get; }
+
+    /// <summary>In the save file; else in the preferences.</summary>
+    public bool InSaveFile { get; }
+
+    public abstract StoredKind Kind { get; }
+    public abstract double Min { get; }
+    public abstract double Max { get; }
+
+    /// <summary>Gives the key its range in the store it lives in.</summary>
+    internal abstract void Guard(GameDatabase database);
+
+    private protected KeyValueStore StoreIn(GameDatabase database) => InSaveFile ? database.SaveFile : database.Preferences;
+
+    public override string ToString() => $"{(InSaveFile ? "save file" : "preferences")} \"{Name}\"";
+}
+
+/// <summary>A stored whole number.</summary>
+/// <param name="absent">What a missing key reads as.</param>
+/// <param name="outside">What a value outside the range reads as; null: the nearest bound.</param>
+public sealed class StoredInt(string name, bool inSaveFile, int min, int max, int absent = 0, int? outside = null) : StoredKey(name, inSaveFile)
+{
+    public override StoredKind Kind => StoredKind.Int;
+    public override double Min => min;
+    public override double Max => max;
+    public int Absent => absent;
+    public int? Outside => outside;
+
+    internal override void Guard(GameDatabase database) => StoreIn(database).SetRange(Name, min, max, outside);
+}
+
+/// <summary>A stored float.</summary>
+/// <param name="absent">What a missing key reads as.</param>
+/// <param name="notFinite">What a value that is not a finite number reads as; null: the lower bound.</param>
+public sealed class StoredFloat(string name, bool inSaveFile, float min, float max, float absent = 0f, float? notFinite = null) : StoredKey(name, inSaveFile)
+{
+    public override StoredKind Kind => StoredKind.Float;
+    public override double Min => min;
+    public override double Max => max;
+    public float Absent => absent;
+    public float? NotFinite => notFinite;
+
+    internal override void Guard(GameDatabase database) => StoreIn(database).SetRange(Name, min, max, notFinite);
+}

@@ -1,0 +1,11 @@
+using Ringhold.Game.Frame;
+
+namespace Ringhold.Game.Speed;
+
+/// <summary>The battle's speed in the preferences: any stored speed outside 1 to 3 plays at 1×.</summary>
+public static class SpeedKeys
+{
+    public static readonly StoredInt Speed = new(GameSpeed.PreferenceKey, inSaveFile: false, 1, GameSpeed.Fastest, absent: 1, outside: 1);
+
+    public static readonly IReadOnlyList<StoredKey> All = [Speed];
+}
