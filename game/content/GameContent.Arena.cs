@@ -41,7 +41,7 @@ public sealed partial class GameContent
     public GameControllerContent Controller { get; } = new();
 
     /// <summary>arena.json: { "waves": {...}, "ring": { "radius", "yPos", "markers": [[p], [p, p], [p, p, p]] }, "gameController": {...} }.</summary>
-    partial void LoadArena(ContentReader reader)
+    private void LoadArena(ContentReader reader)
     {
         if (reader.Open(ArenaFile) is not { } root) return;
         var file = reader.Fields(ArenaFile, root, "");

@@ -44,7 +44,7 @@ public sealed partial class GameContent
     public string[] SoldierNames() => (string[])_soldierNames.Clone();
 
     /// <summary>soldiers.json: { "eras": [ one SoldierData, its "name" and its "singular" per era 1 to 7, in any order ] }.</summary>
-    partial void LoadArmy(ContentReader reader)
+    private void LoadArmy(ContentReader reader)
     {
         for (int i = 0; i < EraCount; i++)
         {

@@ -10,7 +10,7 @@ public sealed partial class GameContent
     /// <summary>Prices, their growth and the start money (content/economy.json).</summary>
     public EconomyData Economy { get; private set; } = new();
 
-    partial void LoadEconomy(ContentReader reader)
+    private void LoadEconomy(ContentReader reader)
     {
         if (reader.Open(EconomyFile) is not { } root) return;
         Economy = ReadEconomy(reader, EconomyFile, root);

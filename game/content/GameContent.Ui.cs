@@ -22,7 +22,7 @@ public sealed partial class GameContent
         "LevelCashAddSoldier", "IncomeMoney", "IncomeAdd", "LevelIncome", "PayIncomeMoney",
     ];
 
-    partial void LoadUi(ContentReader reader) => ReadUi(reader);
+    private void LoadUi(ContentReader reader) => ReadUi(reader);
 
     internal void ReadUi(ContentReader reader)
     {

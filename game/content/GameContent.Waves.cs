@@ -23,7 +23,7 @@ public sealed partial class GameContent
     public IReadOnlyList<ZombieLevelContent> ZombieLevels => _zombieLevels;
 
     /// <summary>enemies.json: { "zombies": [ { "level": 1..4, EnemyData fields, "moneyZombie" } ] }.</summary>
-    partial void LoadWaves(ContentReader reader)
+    private void LoadWaves(ContentReader reader)
     {
         if (reader.Open(EnemiesFile) is not { } root) return;
 

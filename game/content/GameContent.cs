@@ -2,8 +2,8 @@ namespace Ringhold.Game.Content;
 
 /// <summary>
 /// All designer values of the game, read from the JSON files of content/ and validated before any
-/// scene is built (invalid content stops the game with every error listed). Each subsystem owns
-/// the part for its own file.
+/// scene is built (invalid content stops the game with every error listed). Each file has its part
+/// (GameContent.Army.cs for soldiers.json, …), called in turn by <see cref="Load"/>.
 /// </summary>
 public sealed partial class GameContent
 {
@@ -35,10 +35,4 @@ public sealed partial class GameContent
         }
         return here;
     }
-
-    partial void LoadArmy(ContentReader reader);
-    partial void LoadWaves(ContentReader reader);
-    partial void LoadArena(ContentReader reader);
-    partial void LoadEconomy(ContentReader reader);
-    partial void LoadUi(ContentReader reader);
 }

@@ -11,7 +11,7 @@ public static partial class ArenaScene
     /// Tap input and the income level come first (the army's purchases read them), then the ring
     /// with its markers, then the roster, which places the stored army when it is created.
     /// </summary>
-    static partial void BuildArmy(SceneContent scene, GameContent content)
+    private static void BuildArmy(SceneContent scene, GameContent content)
     {
         scene.Add("InputManager").AddComponent<InputManager>();
         var c = content.Controller;

@@ -13,7 +13,7 @@ public static partial class ArenaScene
     /// speed button at the top left, and the next wave's card above the upgrade buttons. Their canvas sits
     /// just under the HUD's, so the end menus and the pause menu's blur cover it.
     /// </summary>
-    static partial void BuildExtras(SceneContent scene, GameContent content)
+    private static void BuildExtras(SceneContent scene, GameContent content)
     {
         var root = scene.Add("PlayerExtras");
         root.AddComponent(new Canvas { SortOrder = 9 });

@@ -7,7 +7,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The level loop's managers: first in the scene, so the level manager registers before the others are created.</summary>
-    static partial void BuildFrame(SceneContent scene, GameContent content)
+    private static void BuildFrame(SceneContent scene, GameContent content)
     {
         var level = scene.Add("LevelManager");
         level.AddComponent<LevelManager>();

@@ -20,7 +20,7 @@ public static partial class ArenaScene
     private static readonly Rgba NextGreen = Rgba.Hex("#06d6a0");
 
     /// <summary>The HUD: money and level at the top, the three upgrade buttons at the bottom, and the two end menus.</summary>
-    static partial void BuildHud(SceneContent scene, GameContent content) => BuildHudObject(scene, content.Economy, content.SoldierNames());
+    private static void BuildHud(SceneContent scene, GameContent content) => BuildHudObject(scene, content.Economy, content.SoldierNames());
 
     /// <summary>
     /// The HUD object with its economy, as the level scene has it (tests build it alone); the

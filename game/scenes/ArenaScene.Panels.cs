@@ -17,7 +17,7 @@ public static partial class ArenaScene
     /// the tutorial overlay the level starts with, the camera's vignette and the ring outline.
     /// The manager goes first so the tutorial finds it set up when it is created.
     /// </summary>
-    static partial void BuildPanels(SceneContent scene, GameContent content)
+    private static void BuildPanels(SceneContent scene, GameContent content)
     {
         var manager = PanelParts.BuildManager(scene, content.UiSettings);
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);

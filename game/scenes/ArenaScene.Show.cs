@@ -14,7 +14,7 @@ public static partial class ArenaScene
     /// banner, the white flash of a merge and the bursts. Their canvas sits under the HUD's, so
     /// the end menus and the pause menu cover them.
     /// </summary>
-    static partial void BuildShow(SceneContent scene, GameContent content)
+    private static void BuildShow(SceneContent scene, GameContent content)
     {
         var root = scene.Add("BattleShow");
         root.AddComponent(new Canvas { SortOrder = 8 });

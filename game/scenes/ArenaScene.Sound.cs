@@ -7,7 +7,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The sound director, listening to the battle and to the level's failure.</summary>
-    static partial void BuildSound(SceneContent scene, GameContent content) => AddSoundDirector(scene);
+    private static void BuildSound(SceneContent scene, GameContent content) => AddSoundDirector(scene);
 
     internal static SoundDirector AddSoundDirector(SceneContent scene, bool music = true)
     {

@@ -18,7 +18,7 @@ public static partial class ArenaScene
     /// light platform for the soldiers' ring, faint rings further out, the spawn band), and the
     /// scenery round it.
     /// </summary>
-    static partial void BuildStage(SceneContent scene, GameContent content)
+    private static void BuildStage(SceneContent scene, GameContent content)
     {
         BuildCamera(scene);
         BuildGround(scene);

@@ -8,7 +8,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The wave director at the arena's centre, with the confetti of a cleared wave, and the battle's debug keys.</summary>
-    static partial void BuildWaves(SceneContent scene, GameContent content)
+    private static void BuildWaves(SceneContent scene, GameContent content)
     {
         BuildDirector(scene, content);
         scene.Add("BattleDebugKeys").AddComponent<BattleDebugKeys>();

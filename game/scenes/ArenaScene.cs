@@ -3,8 +3,10 @@ using Ringhold.Game.Content;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// The level scene "Arena" (build index 0). Each subsystem adds its own objects in its own file;
-/// the order below is the order of the top-level objects, and so the order of their creation steps.
+/// The level scene "Arena" (build index 0). Each subsystem adds its own objects in its own file
+/// (ArenaScene.Frame.cs, ArenaScene.Army.cs, …); the order below is the order of the top-level
+/// objects, and so the order of their creation steps. Every part is a plain call: a missing one
+/// does not build.
 /// </summary>
 public static partial class ArenaScene
 {
@@ -37,13 +39,4 @@ public static partial class ArenaScene
     /// </summary>
     private static void HideWhenLevelEnds(SceneContent scene, SceneObject button) => WhenLevelEnds(scene, () => button.SetActive(false));
 
-    static partial void BuildFrame(SceneContent scene, GameContent content);
-    static partial void BuildStage(SceneContent scene, GameContent content);
-    static partial void BuildArmy(SceneContent scene, GameContent content);
-    static partial void BuildWaves(SceneContent scene, GameContent content);
-    static partial void BuildHud(SceneContent scene, GameContent content);
-    static partial void BuildPanels(SceneContent scene, GameContent content);
-    static partial void BuildSound(SceneContent scene, GameContent content);
-    static partial void BuildExtras(SceneContent scene, GameContent content);
-    static partial void BuildShow(SceneContent scene, GameContent content);
 }

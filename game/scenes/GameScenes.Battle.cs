@@ -5,7 +5,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class GameScenes
 {
     /// <summary>The battle's resources loaded by name, the art-review scene "gallery" and the crowd review "crowd" (both outside the build list).</summary>
-    static partial void RegisterExtras(Engine engine, GameContent content)
+    private static void RegisterExtras(Engine engine, GameContent content)
     {
         // Only bullets and zombies' hit volumes meet: a crowd of zombies, or a volley of bullets,
         // never pays for touching itself.

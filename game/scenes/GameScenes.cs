@@ -14,6 +14,4 @@ public static partial class GameScenes
         engine.Scenes.RegisterNamed(WorkshopScene.Name, c => WorkshopScene.Build(c, content));
         RegisterExtras(engine, content);
     }
-
-    static partial void RegisterExtras(Engine engine, GameContent content);
 }
