@@ -25,6 +25,7 @@ public static class Program
     public const int ContentExitCode = 5;
     public const int AutoplayExitCode = 6;
     public const int ImportExitCode = 7;
+    public const int UnsavedExitCode = 8;
 
     /// <summary>Every exit code the game ends with (the help text and the README list them).</summary>
     public static readonly (int Code, string Meaning)[] ExitCodes =
@@ -36,6 +37,7 @@ public static class Program
         (ContentExitCode, "the content files are invalid"),
         (AutoplayExitCode, "--autoplay found a broken invariant"),
         (ImportExitCode, "--import refused the file (nothing was changed)"),
+        (UnsavedExitCode, "the run's progress could not be saved (the last line names the file that keeps it)"),
     ];
 
     public static int Main(string[] args)
@@ -74,52 +76,64 @@ public static class Program
 
         int rc;
         using (database)
+            rc = RunWithStores(options, content, import, folder, database, log, output, error, started);
+
+        // Closing wrote what it could; a run whose progress did not reach the save says so.
+        if (database.UnsavedAtClose is { } unsaved)
         {
-            if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
-            if (options.Export is { } exportPath) return SaveCommands.Export(database, exportPath, output, error);
-            if (import != null) return SaveCommands.Import(database, import, options.Import!, output, error);
-            // The store logs the reset and where the previous progress is kept.
-            if (options.ResetProgress) database.BackupAndReset();
-
-            ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
-            using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
-            engine.Scenes.CollectGarbageOnSwitch = true;
-            log.Info($"Ringhold starting (seed {seed}, data in {folder})");
-            GameStores.Use(database, GameKeys.Ranges);
-            SaveWarning.Install(engine, database);
-            Kel.Tools.Preferences = database.Preferences;
-            GameOptions.Debug = options.Debug;
-            GameOptions.Autoplay = options.Autoplay;
-            GameOptions.CrowdSize = options.Crowd ?? CommandLine.CrowdDefault;
-            Ringhold.Game.UI.PanelsDebug.OpenAtStart = options.OpenPanel;
-            GameScenes.Register(engine, content);
-            Halvering.Halvering.Install(engine);
-
-            string scene = options.Scene ?? ArenaScene.Name;
-            // Checked writable before the run; a file that vanished since is still a bad argument.
-            if (options.AudioOut is { } audioOut && !StartRecording(engine, audioOut, error)) return CommandLine.UsageExitCode;
-            rc = options.Headless
-                ? RunHeadless(engine, scene, options.Frames, started)
-                : GameWindow.Run(engine, new WindowOptions
-                {
-                    Frames = options.Frames,
-                    ScreenshotPath = options.Screenshot,
-                    Debug = options.Debug,
-                    DataDirectory = folder,
-                    Placement = new StoredWindowPlacement(database.Preferences),
-                    FirstScene = scene,
-                    Uncapped = options.Uncapped,
-                });
-            if (options.AudioOut is { } path) ReportSoundFile(engine, path);
-            // Ending the scene runs the autoplayer's last check.
-            engine.Dispose();
+            error.WriteLine($"ringhold: {unsaved}");
+            return UnsavedExitCode;
         }
-
         if (rc == 0 && options.Autoplay && AutoPlayer.Violations > 0)
         {
             error.WriteLine($"ringhold: --autoplay found {AutoPlayer.Violations} broken invariant(s); the log says which.");
             return AutoplayExitCode;
         }
+        return rc;
+    }
+
+    /// <summary>The save commands, or the game itself, on opened stores; the caller closes them.</summary>
+    private static int RunWithStores(AppOptions options, GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database,
+        Log log, TextWriter output, TextWriter error, Action<Engine>? started)
+    {
+        if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
+        if (options.Export is { } exportPath) return SaveCommands.Export(database, exportPath, output, error);
+        if (import != null) return SaveCommands.Import(database, import, options.Import!, output, error);
+        // The store logs the reset and where the previous progress is kept.
+        if (options.ResetProgress) database.BackupAndReset();
+
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+        using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
+        engine.Scenes.CollectGarbageOnSwitch = true;
+        log.Info($"Ringhold starting (seed {seed}, data in {folder})");
+        GameStores.Use(database, GameKeys.Ranges);
+        SaveWarning.Install(engine, database);
+        Kel.Tools.Preferences = database.Preferences;
+        GameOptions.Debug = options.Debug;
+        GameOptions.Autoplay = options.Autoplay;
+        GameOptions.CrowdSize = options.Crowd ?? CommandLine.CrowdDefault;
+        Ringhold.Game.UI.PanelsDebug.OpenAtStart = options.OpenPanel;
+        GameScenes.Register(engine, content);
+        Halvering.Halvering.Install(engine);
+
+        string scene = options.Scene ?? ArenaScene.Name;
+        // Checked writable before the run; a file that vanished since is still a bad argument.
+        if (options.AudioOut is { } audioOut && !StartRecording(engine, audioOut, error)) return CommandLine.UsageExitCode;
+        int rc = options.Headless
+            ? RunHeadless(engine, scene, options.Frames, started)
+            : GameWindow.Run(engine, new WindowOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Debug = options.Debug,
+                DataDirectory = folder,
+                Placement = new StoredWindowPlacement(database.Preferences),
+                FirstScene = scene,
+                Uncapped = options.Uncapped,
+            });
+        if (options.AudioOut is { } path) ReportSoundFile(engine, path);
+        // Ending the scene runs the autoplayer's last check.
+        engine.Dispose();
         return rc;
     }
 

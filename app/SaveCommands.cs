@@ -56,8 +56,10 @@ internal static class SaveCommands
         string old = copy is null ? "there was no save to keep" : $"the old save is kept at {copy}";
         if (!saved && !database.SaveNow())
         {
-            error.WriteLine($"ringhold: --import: the save could not be written yet ({database.SaveState}); it is kept until the game can write it; {old}.");
-            return Program.DataFolderExitCode;
+            // Closing waits a little more; what it cannot write it keeps beside the save, and the
+            // run then ends with its own line and exit code.
+            error.WriteLine($"ringhold: --import: the save could not be written at once ({database.SaveState}); closing waits a little for it; {old}.");
+            return 0;
         }
         output.WriteLine($"Imported {path} ({contents.Preferences.Count} preferences, {contents.SaveFile.Count} save-file entries); {old}.");
         return 0;

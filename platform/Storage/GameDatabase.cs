@@ -114,8 +114,14 @@ public sealed class GameDatabase : IDisposable
     /// <summary>The copy taken at open of a database found with a write-ahead log beside it; null when none was.</summary>
     public string? RecoveredCopyPath { get; private set; }
 
-    /// <summary>The copy that kept the progress a close could not write; null when none was needed.</summary>
+    /// <summary>The copy that kept the progress a close could not write; null when none was needed (or none could be made).</summary>
     public string? UnsavedCopyPath { get; private set; }
+
+    /// <summary>
+    /// After closing: null when everything was written to the database; otherwise one line saying
+    /// what could not be saved and where it is kept (or that it could not be kept anywhere).
+    /// </summary>
+    public string? UnsavedAtClose { get; private set; }
 
     /// <summary>
     /// One line for standard error when a damaged database was moved aside at open (the same
@@ -396,18 +402,29 @@ public sealed class GameDatabase : IDisposable
             _log.Error($"{held} changes could not be saved ({reason}).");
             return;
         }
-        string copy = StoreFile.FreeName(FilePath + ".unsaved-" + StoreFile.Stamp(_utcNow()));
-        try
+        string name = FileName + ".unsaved-" + StoreFile.Stamp(_utcNow());
+        var problems = new List<string>();
+        // Beside the save first; when that disk is the trouble (full), the system's temporary folder.
+        foreach (string folder in (ReadOnlySpan<string>)[Path.GetDirectoryName(FilePath)!, Path.GetTempPath()])
         {
-            StoreFile.CreateFresh(copy, (_preferences.Entries, _saveFile.Entries));
+            string copy = StoreFile.FreeName(Path.Combine(folder, name));
+            try
+            {
+                StoreFile.CreateFresh(copy, (_preferences.Entries, _saveFile.Entries));
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"\"{copy}\": {e.Message}");
+                continue;
+            }
             UnsavedCopyPath = copy;
-            _log.Error($"{held} changes could not be saved to \"{FilePath}\" ({reason}). Everything this session knew is kept in \"{copy}\": " +
-                       $"with the game closed, put it in place of {FileName} to carry on from there.");
+            UnsavedAtClose = $"{held} changes of this run could not be saved to \"{FilePath}\" ({reason}). Everything this session knew is kept in \"{copy}\": " +
+                             $"with the game closed, put it in place of {FileName} to carry on from there.";
+            _log.Error(UnsavedAtClose);
+            return;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"{held} changes could not be saved to \"{FilePath}\" ({reason}), nor kept in \"{copy}\": {e.Message}");
-        }
+        UnsavedAtClose = $"{held} changes of this run could not be saved to \"{FilePath}\" ({reason}), nor kept in {string.Join(", nor in ", problems)}; they are lost.";
+        _log.Error(UnsavedAtClose);
     }
 
     private static DataFolderException CannotCreate(string path, Exception e)
