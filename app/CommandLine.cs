@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Ringhold.Game.Scenes;
+using Ringhold.Platform.Storage;
 
 namespace Ringhold.App;
 
@@ -96,21 +97,24 @@ public static class CommandLine
     /// </summary>
     public static AppOptions? Parse(string[] args, TextWriter output, TextWriter error, out Outcome outcome)
     {
-        if (args.Any(a => HelpNames.Contains(a)))
-        {
-            WriteHelp(output);
-            outcome = Outcome.Help;
-            return null;
-        }
-        if (args.Contains(VersionName))
-        {
-            output.WriteLine($"ringhold {Version}");
-            outcome = Outcome.Version;
-            return null;
-        }
         try
         {
-            var options = Check(Read(args));
+            // Help and the version are printed only for an otherwise sound command line: a mistake
+            // beside them is still a mistake (and a script that misspelt an option learns of it).
+            bool help = args.Any(a => HelpNames.Contains(a)), version = args.Contains(VersionName);
+            var options = Check(Read(args.Where(a => !HelpNames.Contains(a) && a != VersionName).ToArray()));
+            if (help)
+            {
+                WriteHelp(output);
+                outcome = Outcome.Help;
+                return null;
+            }
+            if (version)
+            {
+                output.WriteLine($"ringhold {Version}");
+                outcome = Outcome.Version;
+                return null;
+            }
             outcome = Outcome.Run;
             return options;
         }
@@ -145,7 +149,9 @@ public static class CommandLine
         {
             string arg = args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal))
-                throw new UsageException($"unexpected argument \"{arg}\": every value follows its option (for example --frames 120).");
+                throw new UsageException(arg.StartsWith('-') && Nearest(arg.TrimStart('-').Split('=')[0]) is { } dashed
+                    ? $"unexpected argument \"{arg}\"; did you mean {dashed}?"
+                    : $"unexpected argument \"{arg}\": every value follows its option (for example --frames 120).");
 
             // --name=value is the same as --name value.
             string name = arg;
@@ -156,8 +162,9 @@ public static class CommandLine
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
+            if (name == VersionName || HelpNames.Contains(name)) throw new UsageException($"{name} takes no value (got \"{value}\").");
             var option = Array.Find(Table, o => o.Name == name)
-                ?? throw new UsageException($"unknown option \"{name}\".");
+                ?? throw new UsageException(Nearest(name[2..]) is { } meant ? $"unknown option \"{name}\"; did you mean {meant}?" : $"unknown option \"{name}\".");
             if (!given.Add(option.Name)) throw new UsageException($"{option.Name} is given twice.");
 
             if (option.Value == null)
@@ -175,6 +182,41 @@ public static class CommandLine
             options = option.Read(options, value);
         }
         return options;
+    }
+
+    /// <summary>
+    /// The option a mistyped name most likely meant: the one it begins (--fram), or the closest by
+    /// edits (--fraems, --headles) when few enough of its letters differ; null when none is near.
+    /// </summary>
+    private static string? Nearest(string typed)
+    {
+        typed = typed.ToLowerInvariant();
+        if (typed.Length == 0) return null;
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (string name in Table.Select(o => o.Name).Append(VersionName).Append("--help"))
+        {
+            string bare = name[2..];
+            int distance = bare.StartsWith(typed, StringComparison.Ordinal) && typed.Length >= 3 ? 0 : Edits(typed, bare);
+            if (distance < bestDistance) (best, bestDistance) = (name, distance);
+        }
+        return bestDistance <= Math.Max(1, typed.Length / 3) ? best : null;
+    }
+
+    /// <summary>Insertions, deletions, changes and swaps of two neighbours that turn one text into the other.</summary>
+    private static int Edits(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        return d[a.Length, b.Length];
     }
 
     private static bool IsOption(string arg) =>
@@ -224,9 +266,31 @@ public static class CommandLine
         };
         foreach (var (given, option) in others)
             if (given) throw new UsageException($"{name} runs instead of the game; drop {option} (only --data-dir goes with it).");
-        return o.Export != null
-            ? o with { Export = OutputFile("--export", o.Export, ".json") }
-            : o with { Import = InputFile("--import", o.Import!) };
+        if (o.Import != null) return o with { Import = InputFile("--import", o.Import) };
+        o = o with { Export = OutputFile("--export", o.Export!, ".json") };
+        RequireSave(o.DataDir);
+        return o;
+    }
+
+    /// <summary>
+    /// --export reads a save that is there: a mistyped --data-dir must not make a folder and an
+    /// empty database and then export that as if it were the player's save.
+    /// </summary>
+    private static void RequireSave(string? dataDir)
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(dataDir);
+        }
+        catch (DataFolderException e)
+        {
+            throw new UsageException($"--export: {e.Message}");
+        }
+        if (!Directory.Exists(folder))
+            throw new UsageException($"--export: the data folder \"{folder}\" does not exist, so there is no save to export; check --data-dir.");
+        if (!File.Exists(Path.Combine(folder, GameDatabase.FileName)))
+            throw new UsageException($"--export: there is no save in \"{folder}\" (no {GameDatabase.FileName}); check --data-dir.");
     }
 
     private static string FullPath(string option, string path)

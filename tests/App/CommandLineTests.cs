@@ -99,7 +99,15 @@ public class CommandLineTests
     [InlineData("--seed needs a whole number from 0 to", "--seed", "1.5")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--headless is given twice", "--headless", "--headless")]
-    [InlineData("unknown option \"--fraems\"", "--fraems", "3")]
+    [InlineData("unknown option \"--fraems\"; did you mean --frames?", "--fraems", "3")]
+    [InlineData("unknown option \"--fram\"; did you mean --frames?", "--fram", "3")]
+    [InlineData("unknown option \"--headles\"; did you mean --headless?", "--headles")]
+    [InlineData("unexpected argument \"-seed\"; did you mean --seed?", "-seed", "3")]
+    [InlineData("unknown option \"--bogus\".", "--bogus")] // nothing near: no guess
+    [InlineData("unknown option \"--bogus\"", "--version", "--bogus")]
+    [InlineData("--frames needs a whole number of 1 or more (got \"x\")", "--help", "--frames", "x")]
+    [InlineData("--version takes no value", "--version=2")]
+    [InlineData("--export: the data folder \"{dir}/data\" does not exist, so there is no save to export", "--export", "{dir}/save.json")]
     [InlineData("--crowd needs a whole number from 1 to 5000 (got \"0\")", "--scene", "crowd", "--crowd", "0")]
     [InlineData("--crowd needs a whole number from 1 to 5000 (got \"many\")", "--scene", "crowd", "--crowd", "many")]
     [InlineData("--crowd sets the size of the crowd scene: add --scene crowd", "--crowd", "300")]
@@ -116,6 +124,19 @@ public class CommandLineTests
         Assert.Equal("", output);
         Assert.False(Directory.Exists(s.Data), "the data folder was created");
         Assert.Empty(s.Root.EnumerateFileSystemInfos());
+    }
+
+    [Fact]
+    public void Export_from_a_folder_without_a_save_exits_2_and_makes_nothing()
+    {
+        using var s = new Scratch();
+        Directory.CreateDirectory(s.Data);
+        var (rc, output, error) = Start("--export", s.File("save.json"), "--data-dir", s.Data);
+        Assert.Equal(2, rc);
+        Assert.Contains($"--export: there is no save in \"{s.Data}\"", error);
+        Assert.Equal("", output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(s.Data));
+        Assert.False(File.Exists(s.File("save.json")));
     }
 
     [Fact]
