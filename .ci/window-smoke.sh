@@ -2,7 +2,8 @@
 # Window smoke test: run the game under Xvfb for 120 frames, save the last frame and the sound of
 # the run, and check that it exited 0, that the PNG is a real picture (decoded, many distinct
 # colours, not one flat fill) and that the sound file was written.
-# Also checks that without a display the game exits 3 at once with its one-line message.
+# Also checks that without a display, or with a display that offers only OpenGL 2.1, the game
+# exits 3 at once with its one-line message and leaves no data folder behind.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -27,6 +28,16 @@ env -u DISPLAY -u WAYLAND_DISPLAY timeout 20 "$exe" --data-dir "$work/nodisplay"
 rc=$?
 if [ $rc -ne 3 ] || ! grep -q "xvfb-run" "$work/nd.err" || [ "$(wc -l <"$work/nd.err")" -ne 1 ]; then
   echo "window smoke: without a display expected exit 3 and one line on stderr, got $rc:"; cat "$work/nd.err"; exit 1
+fi
+if [ -e "$work/nodisplay" ]; then
+  echo "window smoke: a run without a display made its data folder"; ls -la "$work/nodisplay"; exit 1
+fi
+
+# Only OpenGL 2.1: the same one line naming what is needed, no crash, no database.
+MESA_GL_VERSION_OVERRIDE=2.1 timeout 60 xvfb-run -a -s "-screen 0 1280x1400x24" "$exe" --data-dir "$work/oldgl" >"$work/gl.out" 2>"$work/gl.err"
+rc=$?
+if [ $rc -ne 3 ] || ! grep -q "^ringhold: OpenGL 3.3 or newer is needed" "$work/gl.err" || [ -e "$work/oldgl" ]; then
+  echo "window smoke: with OpenGL 2.1 expected exit 3, the game's line and no data folder, got $rc:"; cat "$work/gl.err"; exit 1
 fi
 
 shot="$work/shot.png"

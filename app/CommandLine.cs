@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Ringhold.Game.Scenes;
 using Ringhold.Platform.Storage;
 
@@ -401,15 +400,5 @@ public static class CommandLine
     }
 
     /// <summary>The version of this build, with the short commit it was built from when known.</summary>
-    public static string Version
-    {
-        get
-        {
-            var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-            int plus = info.IndexOf('+');
-            if (plus < 0) return info;
-            string commit = info[(plus + 1)..];
-            return $"{info[..plus]} (commit {commit[..Math.Min(7, commit.Length)]})";
-        }
-    }
+    public static string Version => Ringhold.Platform.BuildInfo.Described;
 }

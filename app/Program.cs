@@ -13,10 +13,12 @@ namespace Ringhold.App;
 
 /// <summary>
 /// Start-up, in order: read and check the command line (exit 2, before anything is touched), load
-/// and validate the designer content (exit 5), prepare the data folder (exit 4) and open the stores,
-/// then run the first scene headless or in the window (the window exits 3 without a display).
-/// For the window, the content and the stores load on a worker while the window opens (hidden)
-/// on this thread; a load that fails closes it again and exits as before.
+/// and validate the designer content (exit 5), for the window make sure of the display and its
+/// OpenGL (exit 3), prepare the data folder (exit 4), start the log file and open the stores, then
+/// run the first scene headless or in the window. For the window, the content loads on a worker
+/// while the window opens (hidden) on this thread; the worker touches the data folder only once
+/// the window is open, so a display that cannot show the game leaves no database behind. A load
+/// that fails closes the window again and exits as before.
 /// </summary>
 public static class Program
 {
@@ -61,16 +63,28 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
-        // The window opens on this thread while the content and the stores load on a worker.
+        // The window opens on this thread while the content loads on a worker.
         bool windowed = !options.Headless && options.Export == null && options.Import == null;
+        bool playing = options.Export == null && options.Import == null;
         var log = new Log();
         log.AddSink(line => output.WriteLine(Log.Format(line)));
-        var loading = Task.Run(() => Load(options, log, error));
-        if (windowed) GameWindow.OpenAhead();
+        using var logFile = new LogFile();
+        if (playing)
+        {
+            log.AddSink(logFile.Write);
+            log.Info($"Ringhold {BuildInfo.Described}");
+        }
+
+        var display = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!windowed) display.SetResult(true);
+        var loading = Task.Run(() => Load(options, log, error, display.Task, playing ? logFile : null));
+        string displayFailure = "";
+        if (windowed) display.SetResult(GameWindow.OpenAhead(out displayFailure));
         var (loaded, failed) = loading.GetAwaiter().GetResult();
         if (loaded is not var (content, import, folder, database))
         {
             GameWindow.CloseAhead();
+            if (failed == DisplayExitCode) error.WriteLine($"ringhold: {displayFailure}");
             return failed;
         }
 
@@ -137,8 +151,13 @@ public static class Program
         return rc;
     }
 
-    /// <summary>The content (exit 5), a save to import (checked whole before the data folder is touched), the data folder and its stores (exit 4).</summary>
-    private static ((GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database)? loaded, int failed) Load(AppOptions options, Log log, TextWriter error)
+    /// <summary>
+    /// The content (exit 5), a save to import (checked whole before the data folder is touched),
+    /// the display's answer (exit 3; nothing of the data folder is touched without a window to
+    /// show), then the data folder (exit 4), this run's log file and the stores.
+    /// </summary>
+    private static ((GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database)? loaded, int failed) Load(
+        AppOptions options, Log log, TextWriter error, Task<bool> display, LogFile? logFile)
     {
         GameContent content;
         try
@@ -154,9 +173,12 @@ public static class Program
         SaveArchive.Contents? import = null;
         if (options.Import is { } importPath && (import = SaveCommands.Check(importPath, content, error)) == null) return (null, ImportExitCode);
 
+        if (!display.GetAwaiter().GetResult()) return (null, DisplayExitCode);
+
         try
         {
             string folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            if (logFile?.Open(folder) is { } notKept) log.Warning(notKept);
             return ((content, import, folder, new GameDatabase(folder, log)), 0);
         }
         catch (DataFolderException e)

@@ -92,6 +92,8 @@ public static partial class ArenaScene
             var close = MenuParts.ButtonRow(card, "CloseButton", "close", "CLOSE", CloseRed, manager.ClosePanel, width: 300, height: 100);
             // Opened from the pause menu, closing comes back to it.
             close.OnClick.AddListener(pause.OnSettingsClosed);
+            var version = MenuParts.Widget("Version", card, new RectLayout { Size = new(MenuParts.RowWidth, 30) });
+            version.AddComponent(new TextLabel { Text = $"Ringhold {BuildInfo.Version}", FontSize = 26, Color = new Rgba(1f, 1f, 1f, 0.55f) });
             return card;
         }
 

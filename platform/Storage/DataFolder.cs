@@ -16,24 +16,31 @@ public sealed class DataFolderException : Exception
     public string Folder { get; }
 }
 
+/// <summary>The systems whose own place for an application's data the game follows.</summary>
+public enum DesktopSystem { Linux, Windows, MacOS }
+
 /// <summary>
 /// Where the game keeps its saved state: <c>--data-dir DIR</c>, else <c>$RINGHOLD_DATA_DIR</c>,
-/// else <c>$XDG_DATA_HOME/ringhold</c>, else <c>~/.local/share/ringhold</c>.
+/// else the system's own place: <c>$XDG_DATA_HOME/ringhold</c> or <c>~/.local/share/ringhold</c>
+/// on Linux, <c>%APPDATA%\Ringhold</c> on Windows, <c>~/Library/Application Support/Ringhold</c> on macOS.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "RINGHOLD_DATA_DIR";
     private const string ProbePrefix = ".ringhold-write-probe-";
 
+    public static DesktopSystem ThisSystem =>
+        OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Linux;
+
     public static string Resolve(string? dataDirArgument) =>
-        Resolve(dataDirArgument, Environment.GetEnvironmentVariable);
+        Resolve(dataDirArgument, Environment.GetEnvironmentVariable, ThisSystem);
 
     /// <summary>
     /// Picks the folder without touching the disk. <paramref name="environment"/> reads one
     /// environment variable (tests pass a table). Empty variables count as unset, and a relative
-    /// <c>XDG_DATA_HOME</c> is ignored, as the XDG convention asks.
+    /// <c>XDG_DATA_HOME</c> or <c>APPDATA</c> is ignored (the XDG convention asks it of the first).
     /// </summary>
-    public static string Resolve(string? dataDirArgument, Func<string, string?> environment)
+    public static string Resolve(string? dataDirArgument, Func<string, string?> environment, DesktopSystem system = DesktopSystem.Linux)
     {
         if (dataDirArgument is not null)
         {
@@ -45,17 +52,32 @@ public static class DataFolder
         string? own = environment(EnvironmentVariable);
         if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
 
-        string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-            return Path.Combine(xdg, "ringhold");
+        if (system == DesktopSystem.Windows)
+        {
+            string? appData = environment("APPDATA");
+            if (string.IsNullOrEmpty(appData) || !Path.IsPathFullyQualified(appData))
+                appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(appData)) throw NoHome();
+            return Path.Combine(appData, "Ringhold");
+        }
+
+        if (system == DesktopSystem.Linux)
+        {
+            string? xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+                return Path.Combine(xdg, "ringhold");
+        }
 
         string? home = environment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-            throw new DataFolderException("",
-                $"No data folder: there is no home folder. Pass --data-dir DIR or set {EnvironmentVariable}.");
-        return Path.Combine(home, ".local", "share", "ringhold");
+        if (string.IsNullOrEmpty(home)) throw NoHome();
+        return system == DesktopSystem.MacOS
+            ? Path.Combine(home, "Library", "Application Support", "Ringhold")
+            : Path.Combine(home, ".local", "share", "ringhold");
     }
+
+    private static DataFolderException NoHome() =>
+        new("", $"No data folder: there is no home folder. Pass --data-dir DIR or set {EnvironmentVariable}.");
 
     /// <summary>
     /// Creates the folder if needed (user-only, 0700 on Unix; an existing folder keeps its mode)

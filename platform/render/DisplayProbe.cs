@@ -56,6 +56,231 @@ internal static partial class DisplayProbe
     private static partial int XCloseDisplay(IntPtr display);
 }
 
+/// <summary>
+/// Whether the X display can give the window an OpenGL 3.3 core context, asked through GLX before
+/// raylib tries: raylib 5.5 crashes the process when its window library cannot make that context
+/// (seen on a display that offers only OpenGL 2.1). Linux with X only; elsewhere the answer is yes.
+/// The connection it opens stays open until the window is up (<see cref="Dispose"/>), so the
+/// driver it loads is still there for the window.
+/// </summary>
+internal sealed unsafe partial class GlProbe : IDisposable
+{
+    private const int GlxXRenderable = 0x8012, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxDoubleBuffer = 5;
+    private const int GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10, GlxDepthSize = 12;
+    private const int GlxWindowBit = 1, GlxPbufferBit = 4, GlxRgbaBit = 1, GlxRgbaType = 0x8014;
+    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
+    private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 1;
+    private const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
+
+    private nint _display;
+
+    /// <summary>
+    /// False, with what the display offers instead, when it cannot make an OpenGL 3.3 core context.
+    /// A display or library the probe cannot ask counts as able: the window then finds out itself.
+    /// </summary>
+    public bool Supports33(out string offered)
+    {
+        offered = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        try
+        {
+            _display = XOpenDisplay(null);
+            if (_display == 0) return true;
+            var previous = XSetErrorHandler(&IgnoreError);
+            try
+            {
+                return Check(out offered);
+            }
+            finally
+            {
+                XSync(_display, 0);
+                XSetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    private bool Check(out string offered)
+    {
+        offered = "";
+        int screen = XDefaultScreen(_display);
+        int* attributes = stackalloc int[]
+        {
+            GlxXRenderable, 1, GlxDrawableType, GlxWindowBit | GlxPbufferBit, GlxRenderType, GlxRgbaBit,
+            GlxDoubleBuffer, 1, GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, GlxDepthSize, 16, 0,
+        };
+        int count = 0;
+        nint* configs = glXChooseFBConfig(_display, screen, attributes, &count);
+        if (configs == null || count == 0)
+        {
+            if (configs != null) XFree(configs);
+            offered = "no OpenGL visual for a window";
+            return false;
+        }
+        try
+        {
+            var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB");
+            if (create == null)
+            {
+                offered = Describe(configs[0]);
+                return false;
+            }
+            int* core = stackalloc int[] { ContextMajor, 3, ContextMinor, 3, ContextProfileMask, CoreProfileBit, 0 };
+            nint context = create(_display, configs[0], 0, 1, core);
+            XSync(_display, 0);
+            if (context != 0)
+            {
+                glXDestroyContext(_display, context);
+                return true;
+            }
+            offered = Describe(configs[0]);
+            return false;
+        }
+        finally
+        {
+            XFree(configs);
+        }
+    }
+
+    /// <summary>The renderer and version a plain (old-style) context gets, for the refusal's line.</summary>
+    private string Describe(nint config)
+    {
+        const string unknown = "an older OpenGL";
+        nint context = glXCreateNewContext(_display, config, GlxRgbaType, 0, 1);
+        if (context == 0) return unknown;
+        int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
+        nint surface = glXCreatePbuffer(_display, config, size);
+        try
+        {
+            if (surface == 0 || glXMakeContextCurrent(_display, surface, surface, context) == 0) return unknown;
+            string text = $"{Read(GlRenderer)}, OpenGL {Read(GlVersion)}";
+            glXMakeContextCurrent(_display, 0, 0, 0);
+            return text;
+        }
+        finally
+        {
+            if (surface != 0) glXDestroyPbuffer(_display, surface);
+            glXDestroyContext(_display, context);
+        }
+    }
+
+    private static string Read(uint name)
+    {
+        var p = glGetString(name);
+        return p == 0 ? "?" : Marshal.PtrToStringUTF8(p) ?? "?";
+    }
+
+    // A refused context is an X error; Xlib's default handler would end the process over it.
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(nint display, nint error) => 0;
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(void* data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint* glXChooseFBConfig(nint display, int screen, int* attributes, int* count);
+
+    [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint glXGetProcAddressARB(string name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXCreateNewContext(nint display, nint config, int renderType, nint share, int direct);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXCreatePbuffer(nint display, nint config, int* attributes);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXMakeContextCurrent(nint display, nint draw, nint read, nint context);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glXDestroyContext(nint display, nint context);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glXDestroyPbuffer(nint display, nint surface);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glGetString(uint name);
+}
+
+/// <summary>
+/// While raylib opens the window, a display that goes away under it makes Xlib end the process
+/// from inside the window library. For that moment only (no store is open yet) the game says so
+/// in its own line and exits 3 instead.
+/// </summary>
+internal static unsafe partial class DisplayLossGuard
+{
+    private const string Line = "ringhold: the display went away while the window was opening; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
+
+    public static T During<T>(Func<T> open)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return open();
+        nint previous;
+        try
+        {
+            previous = XSetIOErrorHandler(&OnDisplayLost);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return open();
+        }
+        try
+        {
+            return open();
+        }
+        finally
+        {
+            XSetIOErrorHandler((delegate* unmanaged<nint, int>)previous);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnDisplayLost(nint display)
+    {
+        try
+        {
+            Console.Error.WriteLine(Line);
+            Console.Error.Flush();
+        }
+        catch (Exception)
+        {
+        }
+        // Xlib ends the process if this returns; nothing of the game's is open to flush yet.
+        _exit(GameWindow.NoDisplayExitCode);
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void _exit(int code);
+}
+
 /// <summary>The GL driver's own names for itself, for the start-up log line.</summary>
 internal static partial class GlInfo
 {

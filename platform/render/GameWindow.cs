@@ -58,10 +58,10 @@ public static class GameWindow
     /// Opens the window, still hidden, before the engine exists: the caller loads its content and
     /// stores on another thread meanwhile, since opening a window on a software renderer takes
     /// some 100 ms of this thread. <see cref="Run"/> then takes the window over; a start-up that
-    /// stops before it calls <see cref="CloseAhead"/>. False (and nothing opened) without a display.
+    /// stops before it calls <see cref="CloseAhead"/>. False, nothing opened and the game's one line
+    /// in <paramref name="failure"/>, without a display or without OpenGL 3.3.
     /// </summary>
-    public static bool OpenAhead(bool multisampling = false) =>
-        DisplayProbe.HasDisplay(out _) && WindowHost.OpenAhead(multisampling);
+    public static bool OpenAhead(out string failure, bool multisampling = false) => WindowHost.OpenAhead(multisampling, out failure);
 
     public static void CloseAhead() => WindowHost.CloseAhead();
 
@@ -87,11 +87,6 @@ public static class GameWindow
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public static int Run(Engine engine, WindowOptions options)
     {
-        if (!DisplayProbe.HasDisplay(out var problem))
-        {
-            Console.Error.WriteLine($"ringhold: {problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.");
-            return NoDisplayExitCode;
-        }
         using var host = new WindowHost(engine, options);
         if (!host.Open(out var failure))
         {

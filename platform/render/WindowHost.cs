@@ -50,7 +50,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
 
     // ---- set-up --------------------------------------------------------------
 
-    internal static bool OpenAhead(bool multisampling) => WindowShell.OpenAhead(multisampling);
+    internal static bool OpenAhead(bool multisampling, out string failure) => WindowShell.OpenAhead(multisampling, out failure);
 
     internal static void CloseAhead() => WindowShell.CloseAhead();
 
@@ -58,14 +58,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
     {
         if (!_shell.Open(out var font, out failure)) return false;
 
-        var gl = Rlgl.GetVersion();
-        string glInfo = GlInfo.Describe();
-        _engine.Log.Info($"Window: {glInfo}");
-        if (gl is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
-        {
-            failure = $"OpenGL 3.3 or newer is needed, and this display offers only {glInfo}.";
-            return false;
-        }
+        _engine.Log.Info($"Window: {GlInfo.Describe()}");
 
         _shell.Place();
         _input.HookButtons(_engine.Log);

@@ -23,12 +23,12 @@ internal sealed class WindowShell
     public bool IsOpen { get; private set; }
 
     /// <summary>Opens the (hidden) window before there is an engine; the next <see cref="Open"/> takes it over.</summary>
-    public static bool OpenAhead(bool multisampling)
+    public static bool OpenAhead(bool multisampling, out string failure)
     {
+        failure = "";
         if (s_openedAhead) return true;
         s_fontAhead = TextDrawer.PrepareAsync();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        s_openedAhead = InitWindow(multisampling) || (multisampling && InitWindow(false));
+        s_openedAhead = TryOpen(multisampling, out failure);
         return s_openedAhead;
     }
 
@@ -48,22 +48,52 @@ internal sealed class WindowShell
     {
         font = s_fontAhead ?? TextDrawer.PrepareAsync();
         s_fontAhead = null;
-        if (!s_openedAhead)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (!InitWindow(_options.Multisampling) && !(_options.Multisampling && InitWindow(false)))
-            {
-                failure = "the window could not be opened on this display; run it under xvfb-run or use --headless.";
-                return false;
-            }
-        }
+        if (!s_openedAhead && !TryOpen(_options.Multisampling, out failure)) return false;
         s_openedAhead = false;
         IsOpen = true;
+        failure = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Every check a window needs, in order, each before raylib could crash on it: a display to
+    /// reach, an OpenGL 3.3 context from it, the window itself, and the version it really got.
+    /// On failure nothing of raylib is left running and <paramref name="failure"/> is the game's one line.
+    /// </summary>
+    private static bool TryOpen(bool multisampling, out string failure)
+    {
+        if (!DisplayProbe.HasDisplay(out var problem))
+        {
+            failure = $"{problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
+            return false;
+        }
+        using var probe = new GlProbe();
+        if (!probe.Supports33(out var offered))
+        {
+            failure = NeedsNewerGl(offered);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool ready = DisplayLossGuard.During(() => InitWindow(multisampling) || (multisampling && InitWindow(false)));
+        if (!ready)
+        {
+            // raylib is not to be called again after a window it could not open.
+            failure = "the window could not be opened on this display; run it under xvfb-run or use --headless.";
+            return false;
+        }
+        if (Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            failure = NeedsNewerGl(GlInfo.Describe());
+            Raylib.CloseWindow();
+            return false;
+        }
         // Esc belongs to the game (its pause menu); it must never close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         failure = "";
         return true;
     }
+
+    private static string NeedsNewerGl(string offered) => $"OpenGL 3.3 or newer is needed, and this display offers only {offered}.";
 
     /// <summary>Shows the window, once it is placed and its input is hooked.</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

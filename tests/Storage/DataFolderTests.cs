@@ -18,6 +18,18 @@ public class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(option, name => environment.GetValueOrDefault(name)));
     }
 
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "/roaming", "/home/p", "/roaming/Ringhold")]
+    [InlineData(DesktopSystem.MacOS, null, "/Users/p", "/Users/p/Library/Application Support/Ringhold")]
+    [InlineData(DesktopSystem.MacOS, "/roaming", "/Users/p", "/Users/p/Library/Application Support/Ringhold")] // XDG and APPDATA are not macOS's
+    public void Each_system_has_its_own_place_and_our_variable_still_wins(DesktopSystem system, string? appData, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["APPDATA"] = appData, ["XDG_DATA_HOME"] = "/xdg", ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), system));
+        environment["RINGHOLD_DATA_DIR"] = "/own";
+        Assert.Equal("/own", DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), system));
+    }
+
     [Fact]
     public void A_relative_option_is_made_absolute_and_an_empty_one_is_refused()
     {

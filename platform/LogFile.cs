@@ -1,0 +1,95 @@
+namespace Ringhold.Platform;
+
+/// <summary>
+/// The log's copy on disk: <c>ringhold.log</c> in the data folder, one run per file, with the two
+/// runs before it kept as <c>ringhold.log.1</c> and <c>ringhold.log.2</c>. Lines logged before the
+/// folder is known are held and written first, so the file starts where standard output starts.
+/// Every line is flushed as it comes: a crash keeps the run's last words. A file that cannot be
+/// written costs one warning on standard output, and the game plays on.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    public const string FileName = "ringhold.log";
+    public const int RunsKept = 3;
+
+    private readonly object _gate = new();
+    private readonly List<string> _held = [];
+    private StreamWriter? _writer;
+    private bool _closed;
+
+    /// <summary>Takes a line from the log (any thread: the start-up loads on a worker).</summary>
+    public void Write(Log.Line line)
+    {
+        string text = Log.Format(line);
+        lock (_gate)
+        {
+            if (_closed) return;
+            if (_writer == null) _held.Add(text);
+            else WriteNow(text);
+        }
+    }
+
+    /// <summary>
+    /// Starts this run's file in <paramref name="folder"/>, moving the earlier runs' files along.
+    /// Null, or the reason it could not, for the caller to tell the player.
+    /// </summary>
+    public string? Open(string folder)
+    {
+        lock (_gate)
+        {
+            if (_writer != null || _closed) return null;
+            try
+            {
+                string path = Path.Combine(folder, FileName);
+                Rotate(path);
+                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+                _writer = new StreamWriter(stream) { AutoFlush = true, NewLine = "\n" };
+                foreach (var text in _held) WriteNow(text);
+                _held.Clear();
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Stop();
+                return $"The log is not kept in {Path.Combine(folder, FileName)} this run: {e.Message}";
+            }
+        }
+    }
+
+    /// <summary>ringhold.log.1 becomes .2, ringhold.log becomes .1; the oldest goes.</summary>
+    private static void Rotate(string path)
+    {
+        for (int i = RunsKept - 1; i >= 1; i--)
+        {
+            string older = $"{path}.{i}";
+            string newer = i == 1 ? path : $"{path}.{i - 1}";
+            if (File.Exists(newer)) File.Move(newer, older, overwrite: true);
+        }
+    }
+
+    private void WriteNow(string text)
+    {
+        try
+        {
+            _writer!.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A full disk mid-run: the run goes on without its file rather than failing on a log line.
+            Stop();
+        }
+    }
+
+    private void Stop()
+    {
+        _closed = true;
+        _held.Clear();
+        try { _writer?.Dispose(); } catch (IOException) { }
+        _writer = null;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) Stop();
+    }
+}
