@@ -14,7 +14,7 @@ namespace Ringhold.App;
 /// <summary>
 /// Start-up, in order: read and check the command line (exit 2, before anything is touched), load
 /// and validate the designer content (exit 5), for the window make sure of the display and its
-/// OpenGL (exit 3), prepare the data folder (exit 4), start the log file and open the stores, then
+/// OpenGL (exit 3), prepare the data folder and open the stores (exit 4), start the log file, then
 /// run the first scene headless or in the window. For the window, the content loads on a worker
 /// while the window opens (hidden) on this thread; the worker touches the data folder only once
 /// the window is open, so a display that cannot show the game leaves no database behind. A load
@@ -154,7 +154,7 @@ public static class Program
     /// <summary>
     /// The content (exit 5), a save to import (checked whole before the data folder is touched),
     /// the display's answer (exit 3; nothing of the data folder is touched without a window to
-    /// show), then the data folder (exit 4), this run's log file and the stores.
+    /// show), then the data folder and its stores (exit 4), and this run's log file.
     /// </summary>
     private static ((GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database)? loaded, int failed) Load(
         AppOptions options, Log log, TextWriter error, Task<bool> display, LogFile? logFile)
@@ -178,8 +178,10 @@ public static class Program
         try
         {
             string folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            var database = new GameDatabase(folder, log);
+            // Only a start that got its save keeps a log file: a refused one leaves the folder as it was.
             if (logFile?.Open(folder) is { } notKept) log.Warning(notKept);
-            return ((content, import, folder, new GameDatabase(folder, log)), 0);
+            return ((content, import, folder, database), 0);
         }
         catch (DataFolderException e)
         {

@@ -27,8 +27,9 @@ public class FullDiskTests
         Assert.Contains("the disk is full", error);
         Assert.DoesNotContain("System.", error);
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, GameDatabase.FileName)));
-        // Nothing set aside, nothing half made: only SQLite's own companions may stand beside it.
-        var left = Directory.GetFiles(data).Select(Path.GetFileName).Where(n => n is not ("ringhold.lock" or "ringhold.db-wal" or "ringhold.db-shm"));
+        // Nothing set aside, nothing half made: only SQLite's own companions and the first run's
+        // log may stand beside it (the refused start moves no log along).
+        var left = Directory.GetFiles(data).Select(Path.GetFileName).Where(n => n is not ("ringhold.lock" or "ringhold.db-wal" or "ringhold.db-shm" or LogFile.FileName));
         Assert.Equal(["ringhold.db"], left);
 
         disk.Free();
