@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Saves;
@@ -47,8 +48,8 @@ internal sealed class BattleRig : IDisposable
         foreach (var z in content.ZombieLevels) z.Data.Health = int.MaxValue / 2;
         _db = GameDatabase.CreateInMemory(new Log());
         GameStores.Use(_db, GameKeys.Ranges);
-        _db.SaveFile.Save("SoldierCount", 10);
-        _db.SaveFile.Save("UpgradeCount", 5);
+        _db.SaveFile.Save(ArmyKeys.SoldierCount.Name, 10);
+        _db.SaveFile.Save(ArmyKeys.UpgradeCount.Name, 5);
         Engine = new Engine(seed: 1);
         GameScenes.Register(Engine, content);
 

@@ -35,7 +35,7 @@ public class EconomyBench
         _db = GameDatabase.CreateInMemory(new Log());
         GameStores.Use(_db, GameKeys.Ranges);
         _engine = new Engine(seed: 7);
-        _db.Preferences.SetFloat("Money", Balance);
+        _db.Preferences.SetFloat(EconomyKeys.Money.Name, Balance);
         _engine.Scenes.RegisterNamed("hud", c => _hud = ArenaScene.BuildHudObject(c, new EconomyData
         {
             startCount = 15, addCountLevel = 10, currentAddCountLevel = 10,

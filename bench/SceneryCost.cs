@@ -1,3 +1,4 @@
+using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Saves;
@@ -22,8 +23,8 @@ public static class SceneryCost
         var log = new Log();
         var content = GameContent.Load(RenderQuick.ContentFolder());
         using var database = new GameDatabase(data, log);
-        database.SaveFile.Save("SoldierCount", 10);
-        database.SaveFile.Save("UpgradeCount", 3);
+        database.SaveFile.Save(ArmyKeys.SoldierCount.Name, 10);
+        database.SaveFile.Save(ArmyKeys.UpgradeCount.Name, 3);
         using var engine = new Engine(1, log);
         GameStores.Use(database, GameKeys.Ranges);
         GameScenes.Register(engine, content);

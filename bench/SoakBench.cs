@@ -83,6 +83,6 @@ public static class SoakQuick
     private static int Level()
     {
         var save = GameStores.SaveFile;
-        return save.Exists("LevelCount") ? save.Load("LevelCount", 1) : 1;
+        return save.Load(WaveKeys.LevelCount.Name, 1);
     }
 }

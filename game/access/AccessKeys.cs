@@ -23,12 +23,15 @@ public static class AccessKeys
     /// <summary>1: the window fills the screen (absent: 0).</summary>
     public const string Fullscreen = "Window.Fullscreen";
 
-    /// <summary>The settings' ranges: what the settings offer. The window may stand anywhere, so its place has none.</summary>
-    public static readonly IReadOnlyList<StoredKey> All =
-    [
-        new StoredInt(UiScale, inSaveFile: false, MinUiScale, MaxUiScale, absent: 100),
-        new StoredInt(ColourSafeBars, inSaveFile: false, 0, 1),
-        new StoredInt(CameraShake, inSaveFile: false, 0, 1, absent: 1),
-        new StoredInt(Fullscreen, inSaveFile: false, 0, 1),
-    ];
+    /// <summary>The settings as stored numbers, inside what the settings offer.</summary>
+    public static class Stored
+    {
+        public static readonly StoredInt UiScale = new(AccessKeys.UiScale, inSaveFile: false, MinUiScale, MaxUiScale, absent: 100);
+        public static readonly StoredInt ColourSafeBars = new(AccessKeys.ColourSafeBars, inSaveFile: false, 0, 1);
+        public static readonly StoredInt CameraShake = new(AccessKeys.CameraShake, inSaveFile: false, 0, 1, absent: 1);
+        public static readonly StoredInt Fullscreen = new(AccessKeys.Fullscreen, inSaveFile: false, 0, 1);
+    }
+
+    /// <summary>The settings' ranges. The window may stand anywhere, so its place has none.</summary>
+    public static readonly IReadOnlyList<StoredKey> All = [Stored.UiScale, Stored.ColourSafeBars, Stored.CameraShake, Stored.Fullscreen];
 }

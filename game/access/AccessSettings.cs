@@ -9,14 +9,14 @@ namespace Ringhold.Game.Access;
 /// </summary>
 public static class AccessSettings
 {
-    /// <summary>The stored interface size in per cent, 90 to 140 (100 when absent; the range is in <see cref="StoredRanges"/>).</summary>
-    public static int UiScale => GameStores.Preferences.GetInt(AccessKeys.UiScale, 100);
+    /// <summary>The stored interface size in per cent, 90 to 140 (100 when absent).</summary>
+    public static int UiScale => AccessKeys.Stored.UiScale.Read();
 
-    public static bool ColourSafeBars => GameStores.Preferences.GetInt(AccessKeys.ColourSafeBars, 0) == 1;
+    public static bool ColourSafeBars => AccessKeys.Stored.ColourSafeBars.Read() == 1;
 
-    public static bool CameraShake => GameStores.Preferences.GetInt(AccessKeys.CameraShake, 1) == 1;
+    public static bool CameraShake => AccessKeys.Stored.CameraShake.Read() == 1;
 
-    public static bool Fullscreen => GameStores.Preferences.GetInt(AccessKeys.Fullscreen, 0) == 1;
+    public static bool Fullscreen => AccessKeys.Stored.Fullscreen.Read() == 1;
 
     /// <summary>Puts every stored setting into effect (each scene does at its start; the window's screen only when it differs).</summary>
     public static void Apply(Engine engine)
@@ -51,7 +51,7 @@ public sealed class AccessApplier : Component
         if (Engine.Window is { } window && _onFullscreen != null) window.FullscreenChanged -= _onFullscreen;
     }
 
-    private static void Remember(bool fullscreen) => GameStores.Preferences.SetInt(AccessKeys.Fullscreen, fullscreen ? 1 : 0);
+    private static void Remember(bool fullscreen) => AccessKeys.Stored.Fullscreen.Write(fullscreen ? 1 : 0);
 }
 
 /// <summary>
@@ -89,19 +89,19 @@ public sealed class AccessPanel : Component
 
     public void SetScale(int percent)
     {
-        GameStores.Preferences.SetInt(AccessKeys.UiScale, Math.Clamp(percent, AccessKeys.MinUiScale, AccessKeys.MaxUiScale));
+        AccessKeys.Stored.UiScale.Write(Math.Clamp(percent, AccessKeys.MinUiScale, AccessKeys.MaxUiScale));
         Changed();
     }
 
-    public void ToggleColourSafe() => Flip(AccessKeys.ColourSafeBars, AccessSettings.ColourSafeBars);
+    public void ToggleColourSafe() => Flip(AccessKeys.Stored.ColourSafeBars, AccessSettings.ColourSafeBars);
 
-    public void ToggleShake() => Flip(AccessKeys.CameraShake, AccessSettings.CameraShake);
+    public void ToggleShake() => Flip(AccessKeys.Stored.CameraShake, AccessSettings.CameraShake);
 
-    public void ToggleFullscreen() => Flip(AccessKeys.Fullscreen, Engine.Window?.Fullscreen ?? AccessSettings.Fullscreen);
+    public void ToggleFullscreen() => Flip(AccessKeys.Stored.Fullscreen, Engine.Window?.Fullscreen ?? AccessSettings.Fullscreen);
 
-    private void Flip(string key, bool was)
+    private void Flip(StoredInt key, bool was)
     {
-        GameStores.Preferences.SetInt(key, was ? 0 : 1);
+        key.Write(was ? 0 : 1);
         Changed();
     }
 

@@ -42,15 +42,14 @@ public class SoldierManager : MonoSingleton<SoldierManager>
     {
         get
         {
-            var store = GameStores.SaveFile;
-            _soldierCount = store.Exists("SoldierCount") ? store.Load("SoldierCount", 0) : 0;
+            _soldierCount = ArmyKeys.SoldierCount.Read();
             return _soldierCount;
         }
         set
         {
             if (value < 1) return;
             _soldierCount = value;
-            GameStores.SaveFile.Save("SoldierCount", value);
+            ArmyKeys.SoldierCount.Write(value);
         }
     }
 
@@ -59,15 +58,14 @@ public class SoldierManager : MonoSingleton<SoldierManager>
     {
         get
         {
-            var store = GameStores.SaveFile;
-            _upgradeCount = store.Exists("UpgradeCount") ? store.Load("UpgradeCount", 1) : 1;
+            _upgradeCount = ArmyKeys.UpgradeCount.Read();
             return _upgradeCount;
         }
         set
         {
             if (value < 2) return;
             _upgradeCount = value;
-            GameStores.SaveFile.Save("UpgradeCount", value);
+            ArmyKeys.UpgradeCount.Write(value);
         }
     }
 
@@ -123,7 +121,7 @@ public class SoldierManager : MonoSingleton<SoldierManager>
             listGameSoldiers[i].SetPosition(circlePointController.GetPositions(SoldierCount, i), 0.15f);
     }
 
-    public void SaveLevelSoldier(int count, int level) => GameStores.SaveFile.Save("BallLevel_" + count, level);
+    public void SaveLevelSoldier(int count, int level) => GameStores.SaveFile.Save(ArmyKeys.SlotEra(count), level);
 
     /// <summary>Buys one soldier (after the button has taken the money).</summary>
     [ContextCommand("AddSoldierBtn")]

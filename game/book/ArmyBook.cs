@@ -39,8 +39,7 @@ public static class ArmyBook
     /// <summary>The era the player's army has reached (the stored era, as the roster reads it: 1 when absent).</summary>
     public static int ReachedEra()
     {
-        var save = Frame.GameStores.SaveFile;
-        int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
+        int era = ArmyKeys.UpgradeCount.Read();
         return Math.Clamp(era, 1, GameContent.EraCount);
     }
 

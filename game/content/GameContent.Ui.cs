@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Ringhold.Game.Carry;
+using Ringhold.Game.Economy;
+using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Content;
 
@@ -16,11 +18,7 @@ public sealed partial class GameContent
     public UiExtras UiExtras { get; private set; } = new(true, 0.35f, 64, 2.5f, 2.5f);
 
     // Keys the game's own progress lives under: a switch stored over one of them would overwrite it.
-    private static readonly string[] ProgressKeys =
-    [
-        "PlayerLevel", "LevelCount", "IncomeLevel", "SpeedLevel", "Money", "CountMoney", "CountAdd",
-        "LevelCashAddSoldier", "IncomeMoney", "IncomeAdd", "LevelIncome", "PayIncomeMoney",
-    ];
+    private static readonly StoredKey[] ProgressKeys = [.. FrameKeys.All, .. EconomyKeys.All];
 
     private void LoadUi(ContentReader reader) => ReadUi(reader);
 
@@ -80,7 +78,7 @@ public sealed partial class GameContent
             o.Error(name, "must be a non-empty key");
             return null;
         }
-        if (Array.IndexOf(ProgressKeys, key) >= 0)
+        if (Array.Exists(ProgressKeys, k => k.Name == key))
             o.Error(name, $"\"{key}\" is already the key of the player's progress; choose another");
         return key;
     }

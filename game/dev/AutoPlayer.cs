@@ -117,10 +117,9 @@ public sealed class AutoPlayer : Component, IFrameStep
 
     private string Milestone(string bought)
     {
-        var save = GameStores.SaveFile;
         double t = Engine.Clock.Time;
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay {(int)(t / 60)}:{(int)(t % 60):00}: {(bought == "merge" ? "merge to era " + SoldierManager.Instance.UpgradeCount : "first purchase, " + bought)} in wave {(save.Exists("WaveCount") ? save.Load("WaveCount", 1) : 1)}");
+            $"autoplay {(int)(t / 60)}:{(int)(t % 60):00}: {(bought == "merge" ? "merge to era " + SoldierManager.Instance.UpgradeCount : "first purchase, " + bought)} in wave {WaveKeys.WaveCount.Read()}");
     }
 
     private static bool Press(Button? button) => button != null && button.Click();
@@ -138,14 +137,13 @@ public sealed class AutoPlayer : Component, IFrameStep
     /// <summary>"autoplay 12 min: wave 9, level 14, soldiers 6, era 2, balance 1234.5, ..." with the memory figures.</summary>
     public static string StatusLine(int minute)
     {
-        var save = GameStores.SaveFile;
         var ci = CultureInfo.InvariantCulture;
         // Absent counters read as the wave director reads them: wave 1, level 1.
-        int wave = save.Exists("WaveCount") ? save.Load("WaveCount", 1) : 1;
-        int level = save.Exists("LevelCount") ? save.Load("LevelCount", 1) : 1;
-        int soldiers = save.Load("SoldierCount", 0);
-        int era = save.Exists("UpgradeCount") ? save.Load("UpgradeCount", 1) : 1;
-        float money = GameStores.Preferences.GetFloat("Money", 0f);
+        int wave = WaveKeys.WaveCount.Read();
+        int level = WaveKeys.LevelCount.Read();
+        int soldiers = ArmyKeys.SoldierCount.Read();
+        int era = ArmyKeys.UpgradeCount.Read();
+        float money = EconomyKeys.Money.Read();
         // Heap and collection counts let a soak show that memory stays flat in steady play.
         double heapMb = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
         double workingMb = Environment.WorkingSet / (1024.0 * 1024.0);
@@ -161,10 +159,9 @@ public sealed class AutoPlayer : Component, IFrameStep
     /// </summary>
     public static string? FindViolation(UIActor? hud)
     {
-        var prefs = GameStores.Preferences;
-        if (prefs.HasKey("Money"))
+        if (EconomyKeys.Money.Exists)
         {
-            float money = prefs.GetFloat("Money", 0f);
+            float money = EconomyKeys.Money.Read();
             if (!float.IsFinite(money) || money < 0f) return $"balance is {money}";
         }
         if (LevelOver()) return null;
@@ -189,8 +186,7 @@ public sealed class AutoPlayer : Component, IFrameStep
     {
         var engine = Engine.Current;
         if (engine?.FindActive<SoldierManager>() is not { } roster || roster.prefabSoldiers.Count == 0) return null;
-        var save = GameStores.SaveFile;
-        int stored = save.Exists("SoldierCount") ? save.Load("SoldierCount", 0) : 0;
+        int stored = ArmyKeys.SoldierCount.Read();
         if (stored != roster.listGameSoldiers.Count)
             return $"stored SoldierCount {stored} but the roster holds {roster.listGameSoldiers.Count}";
         if (engine.FindActive<ZombieManager>() is not { } director) return null;

@@ -1,3 +1,4 @@
+using Ringhold.Game.Army;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
 using Ringhold.Game.Waves;
@@ -41,10 +42,9 @@ public sealed class BattleDebugKeys : Component, IFrameStep
     /// <summary>Writes the era directly: the roster's own write ignores eras below 2, and stepping down to 1 must work.</summary>
     public void StepEra(int delta)
     {
-        var store = GameStores.SaveFile;
-        int era = store.Exists("UpgradeCount") ? store.Load("UpgradeCount", 1) : 1;
+        int era = ArmyKeys.UpgradeCount.Read();
         int next = Math.Clamp(era + delta, 1, Army.SoldierManager.LastEra);
-        store.Save("UpgradeCount", next);
+        ArmyKeys.UpgradeCount.Write(next);
         Engine.Log.Info($"Debug: era {next} from the next level start.");
     }
 }

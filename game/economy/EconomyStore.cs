@@ -1,17 +1,22 @@
-using Ringhold.Game.Frame;
-
 namespace Ringhold.Game.Economy;
 
 /// <summary>
-/// The economy's access to the preferences store. Counters and the balance are created as 0 the
-/// first time they are read; "Save" writes only keys that already exist. Every key read here has
-/// a range (<see cref="StoredRanges"/>), so the balance and the prices read finite and never negative.
+/// The economy's access to its keys in the preferences (<see cref="EconomyKeys"/>). Counters and
+/// the balance are created as 0 the first time they are read; "Save" writes only keys that already
+/// exist. Every key read here has a range, so the balance and the prices read finite and never
+/// negative.
 /// </summary>
 internal static class EconomyStore
 {
-    private static Platform.Storage.PreferencesStore Prefs => GameStores.Preferences;
+    private static Platform.Storage.PreferencesStore Prefs => Frame.GameStores.Preferences;
 
-    public static bool HasKey(string id) => Prefs.HasKey(id);
+    public static int GetValue(Frame.StoredInt key) => GetValue(key.Name);
+
+    public static float GetValueFloat(Frame.StoredFloat key) => GetValueFloat(key.Name);
+
+    public static void Save(Frame.StoredInt key, int value) => Save(key.Name, value);
+
+    public static void Save(Frame.StoredFloat key, float value) => Save(key.Name, value);
 
     public static int GetValue(string id)
     {
@@ -32,11 +37,6 @@ internal static class EconomyStore
         }
         return Prefs.GetFloat(id, 0f);
     }
-
-    /// <summary>The stored float, or <paramref name="absent"/> when the key is missing.</summary>
-    public static float ReadFloat(string id, float absent) => Prefs.GetFloat(id, absent);
-
-    public static void SetFloat(string id, float value) => Prefs.SetFloat(id, value);
 
     public static void Save(string id, int value)
     {

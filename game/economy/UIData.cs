@@ -57,11 +57,11 @@ public class UIData : Component
     /// <summary>The soldier price step ("CountAdd"); only positive values are stored.</summary>
     public float AddCountMoney
     {
-        get => addCountLevel = EconomyStore.ReadFloat("CountAdd", addCountLevel);
+        get => addCountLevel = EconomyKeys.CountAdd.Read(addCountLevel);
         set
         {
             if (!(value > 0f)) return;
-            EconomyStore.SetFloat("CountAdd", value);
+            EconomyKeys.CountAdd.Write(value);
             addCountLevel = value;
         }
     }
@@ -69,18 +69,18 @@ public class UIData : Component
     /// <summary>The base of the next soldier price ("CountMoney").</summary>
     public float CountMoney
     {
-        get => EconomyStore.ReadFloat("CountMoney", startCount);
-        set => EconomyStore.SetFloat("CountMoney", value);
+        get => EconomyKeys.CountMoney.Read(startCount);
+        set => EconomyKeys.CountMoney.Write(value);
     }
 
     /// <summary>The income price step ("IncomeAdd"); stored only when positive and changed.</summary>
     public float AddIncomeMoney
     {
-        get => addIncomeLevel = EconomyStore.ReadFloat("IncomeAdd", addIncomeLevel);
+        get => addIncomeLevel = EconomyKeys.IncomeAdd.Read(addIncomeLevel);
         set
         {
             if (!(value > 0f) || value == addIncomeLevel) return;
-            EconomyStore.SetFloat("IncomeAdd", value);
+            EconomyKeys.IncomeAdd.Write(value);
             addIncomeLevel = value;
         }
     }
@@ -88,10 +88,10 @@ public class UIData : Component
     /// <summary>The base of the next income price ("IncomeMoney"); never stored below the first price.</summary>
     public float IncomeMoney
     {
-        get => EconomyStore.ReadFloat("IncomeMoney", startIncome);
+        get => EconomyKeys.IncomeMoney.Read(startIncome);
         set
         {
-            if (value > startIncome) EconomyStore.SetFloat("IncomeMoney", value);
+            if (value > startIncome) EconomyKeys.IncomeMoney.Write(value);
         }
     }
 
@@ -102,13 +102,13 @@ public class UIData : Component
     public void Save(string id, int value) => EconomyStore.Save(id, value);
     public void Save(string id, float value) => EconomyStore.Save(id, value);
 
-    public float GetMoney() => moneyCount = GetValueFloat("Money");
+    public float GetMoney() => moneyCount = EconomyStore.GetValueFloat(EconomyKeys.Money);
 
     // ---- prices --------------------------------------------------------------
 
-    public float SoldierPrice() => GetValue("LevelCashAddSoldier") != 0 ? CountMoney + AddCountMoney : CountMoney;
+    public float SoldierPrice() => EconomyStore.GetValue(EconomyKeys.LevelCashAddSoldier) != 0 ? CountMoney + AddCountMoney : CountMoney;
 
-    public float IncomePrice() => GetValue("LevelIncome") != 0 ? IncomeMoney + AddIncomeMoney : IncomeMoney;
+    public float IncomePrice() => EconomyStore.GetValue(EconomyKeys.LevelIncome) != 0 ? IncomeMoney + AddIncomeMoney : IncomeMoney;
 
     /// <summary>The price of merging out of the current era; computed, never stored.</summary>
     public float MergePrice()
@@ -144,7 +144,7 @@ public class UIData : Component
     public bool GetBoolCount()
     {
         float money = GetMoney();
-        int count = GetValue("LevelCashAddSoldier");
+        int count = EconomyStore.GetValue(EconomyKeys.LevelCashAddSoldier);
         float price = SoldierPrice();
         // The button is disabled on a full ring; a press that bypasses it must not take money for nothing.
         if (money < price || SoldierManager.Instance.IsFullSoldier())
@@ -154,9 +154,9 @@ public class UIData : Component
         }
         if (count != 0) AddCountMoney *= countProductMoney;
         CountMoney = price;
-        Save("Money", money - price);
+        EconomyStore.Save(EconomyKeys.Money, money - price);
         // The counter skips 2; only its zero or non-zero state is read, and stores keep it that way.
-        Save("LevelCashAddSoldier", count == 1 ? 3 : count + 1);
+        EconomyStore.Save(EconomyKeys.LevelCashAddSoldier, count == 1 ? 3 : count + 1);
         OnShake(addSoldierBtn);
         SetStartLevelMoney(true);
         return true;
@@ -166,7 +166,7 @@ public class UIData : Component
     public bool GetBoolIncome()
     {
         float money = GetMoney();
-        int count = GetValue("LevelIncome");
+        int count = EconomyStore.GetValue(EconomyKeys.LevelIncome);
         float price = IncomePrice();
         if (money < price)
         {
@@ -175,9 +175,9 @@ public class UIData : Component
         }
         if (count != 0) AddIncomeMoney *= incomeProductMoney;
         IncomeMoney = price;
-        Save("Money", money - price);
-        Save("PayIncomeMoney", price);
-        Save("LevelIncome", count == 1 ? 3 : count + 1);
+        EconomyStore.Save(EconomyKeys.Money, money - price);
+        EconomyStore.Save(EconomyKeys.PayIncomeMoney, price);
+        EconomyStore.Save(EconomyKeys.LevelIncome, count == 1 ? 3 : count + 1);
         OnShake(IncomeBtn);
         SetIncomeMoney(true);
         return true;
@@ -235,7 +235,7 @@ public class UIData : Component
     public void FailAddSoldier()
     {
         CountMoney = startCount;
-        Save("LevelCashAddSoldier", 0);
+        EconomyStore.Save(EconomyKeys.LevelCashAddSoldier, 0);
         AddCountMoney = currentAddCountLevel;
     }
 

@@ -27,20 +27,20 @@ public class GameController : MonoSingleton<GameController>, IFrameStep
     /// <summary>Income purchases made, from the preferences on every access (0 when absent); writes of 0 or less are ignored.</summary>
     public int IncomeLevel
     {
-        get => GameStores.Preferences.GetInt("IncomeLevel", 0);
+        get => FrameKeys.IncomeLevel.Read();
         set
         {
-            if (value > 0) GameStores.Preferences.SetInt("IncomeLevel", value);
+            if (value > 0) FrameKeys.IncomeLevel.Write(value);
         }
     }
 
     /// <summary>Speed upgrades made; same rules as <see cref="IncomeLevel"/>.</summary>
     public int SpeedLevel
     {
-        get => GameStores.Preferences.GetInt("SpeedLevel", 0);
+        get => FrameKeys.SpeedLevel.Read();
         set
         {
-            if (value > 0) GameStores.Preferences.SetInt("SpeedLevel", value);
+            if (value > 0) FrameKeys.SpeedLevel.Write(value);
         }
     }
 

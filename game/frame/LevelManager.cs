@@ -53,15 +53,14 @@ public class LevelManager : Component
 
     public void IncreaseLevelIndex()
     {
-        var prefs = GameStores.Preferences;
-        prefs.SetInt("PlayerLevel", prefs.GetInt("PlayerLevel", 0) + 1);
-        prefs.SetInt("LevelCount", prefs.GetInt("LevelCount", 0) + 1);
+        FrameKeys.PlayerLevel.Write(FrameKeys.PlayerLevel.Read() + 1);
+        FrameKeys.LevelCount.Write(FrameKeys.LevelCount.Read() + 1);
     }
 
     /// <summary>The build index for the stored level ("PlayerLevel" reads as 0 or more, <see cref="StoredRanges"/>).</summary>
     private int GetActiveLevel()
     {
-        firstLevelIndexInBuildSettings = GameStores.Preferences.GetInt("PlayerLevel", 0);
+        firstLevelIndexInBuildSettings = FrameKeys.PlayerLevel.Read();
         return firstLevelIndexInBuildSettings % Math.Max(1, Engine.Scenes.BuildCount);
     }
 

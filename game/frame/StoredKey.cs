@@ -28,6 +28,9 @@ public abstract class StoredKey
     /// <summary>Gives the key its range in the store it lives in.</summary>
     internal abstract void Guard(GameDatabase database);
 
+    /// <summary>Whether the game's store holds the key (of any kind).</summary>
+    public bool Exists => InSaveFile ? GameStores.SaveFile.Exists(Name) : GameStores.Preferences.HasKey(Name);
+
     private protected KeyValueStore StoreIn(GameDatabase database) => InSaveFile ? database.SaveFile : database.Preferences;
 
     public override string ToString() => $"{(InSaveFile ? "save file" : "preferences")} \"{Name}\"";
@@ -45,6 +48,15 @@ public sealed class StoredInt(string name, bool inSaveFile, int min, int max, in
     public int? Outside => outside;
 
     internal override void Guard(GameDatabase database) => StoreIn(database).SetRange(Name, min, max, outside);
+
+    /// <summary>The stored value, inside the range; <see cref="Absent"/> when the key is missing.</summary>
+    public int Read() => InSaveFile ? GameStores.SaveFile.Load(Name, absent) : GameStores.Preferences.GetInt(Name, absent);
+
+    public void Write(int value)
+    {
+        if (InSaveFile) GameStores.SaveFile.Save(Name, value);
+        else GameStores.Preferences.SetInt(Name, value);
+    }
 }
 
 /// <summary>A stored float.</summary>
@@ -59,4 +71,16 @@ public sealed class StoredFloat(string name, bool inSaveFile, float min, float m
     public float? NotFinite => notFinite;
 
     internal override void Guard(GameDatabase database) => StoreIn(database).SetRange(Name, min, max, notFinite);
+
+    /// <summary>The stored value, inside the range; <see cref="Absent"/> when the key is missing.</summary>
+    public float Read() => Read(absent);
+
+    /// <summary>The stored value, inside the range; <paramref name="whenMissing"/> when the key is missing.</summary>
+    public float Read(float whenMissing) => InSaveFile ? GameStores.SaveFile.Load(Name, whenMissing) : GameStores.Preferences.GetFloat(Name, whenMissing);
+
+    public void Write(float value)
+    {
+        if (InSaveFile) GameStores.SaveFile.Save(Name, value);
+        else GameStores.Preferences.SetFloat(Name, value);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class LevelReport : Component
         Set(keptEraCaption, "ERA " + era);
         if (keptEraIcon != null) keptEraIcon.Sprite = Sprite.IconNamed("era" + era);
         Set(keptIncome, "×" + GameController.Instance.GetMoney().ToString("0.0#", CultureInfo.InvariantCulture));
-        Set(keptMoney, "$" + UIActor.ScoreShow(EconomyStore.GetValueFloat("Money")));
+        Set(keptMoney, "$" + UIActor.ScoreShow(EconomyStore.GetValueFloat(EconomyKeys.Money)));
     }
 
     private static void Set(TextLabel? label, string text)

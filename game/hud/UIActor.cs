@@ -60,9 +60,9 @@ public class UIActor : MonoSingleton<UIActor>
     /// <summary>Credits <paramref name="value"/> (0 just refreshes the counter), stores it and re-enables the buttons.</summary>
     public void AddMoney(float value)
     {
-        float m = Absent.Is(data) ? EconomyStore.GetValueFloat("Money") : data!.GetMoney();
+        float m = Absent.Is(data) ? EconomyStore.GetValueFloat(EconomyKeys.Money) : data!.GetMoney();
         moneyCount = m + value;
-        EconomyStore.Save("Money", moneyCount);
+        EconomyStore.Save(EconomyKeys.Money, moneyCount);
         ShowScore(txtMoney, "", moneyCount);
         DOShakePoint();
         if (!Absent.Is(data)) data!.SetTransparentBtn();

@@ -18,7 +18,7 @@ public static class SaveCatalogue
     public const int ListedProblems = 20;
 
     /// <summary>The soldier slots whose era is kept ("BallLevel_1" to "BallLevel_10").</summary>
-    public const string SlotEraPrefix = "BallLevel_";
+    public const string SlotEraPrefix = ArmyKeys.SlotEraPrefix;
 
     /// <summary>What is wrong with <paramref name="save"/>, every problem a line; empty when the game can take it.</summary>
     /// <param name="switchKeys">The preference keys of the sound and vibration switches (the interface settings name them).</param>

@@ -19,7 +19,7 @@ public sealed class GameSpeed : Component, IFrameStep
     private static readonly string[] Texts = ["1×", "2×", "3×"];
 
     /// <summary>The stored speed, 1 to 3 (1 when absent or out of range, <see cref="StoredRanges"/>).</summary>
-    public static int Stored => GameStores.Preferences.GetInt(PreferenceKey, 1);
+    public static int Stored => SpeedKeys.Speed.Read();
 
     public int Current => Engine.Clock.Speed;
 
@@ -38,7 +38,7 @@ public sealed class GameSpeed : Component, IFrameStep
     public void Cycle()
     {
         int next = Stored % Fastest + 1;
-        GameStores.Preferences.SetInt(PreferenceKey, next);
+        SpeedKeys.Speed.Write(next);
         Apply(next);
     }
 

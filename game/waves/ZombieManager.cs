@@ -53,15 +53,14 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
     {
         get
         {
-            var s = GameStores.SaveFile;
-            _levelCount = s.Exists("LevelCount") ? s.Load("LevelCount", 1) : 1;
+            _levelCount = WaveKeys.LevelCount.Read();
             return _levelCount;
         }
         set
         {
             if (value < 2) return;
             _levelCount = value;
-            GameStores.SaveFile.Save("LevelCount", value);
+            WaveKeys.LevelCount.Write(value);
         }
     }
 
@@ -70,15 +69,14 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
     {
         get
         {
-            var s = GameStores.SaveFile;
-            _waveCount = s.Exists("WaveCount") ? s.Load("WaveCount", 1) : 1;
+            _waveCount = WaveKeys.WaveCount.Read();
             return _waveCount;
         }
         set
         {
             if (value < 2) return;
             _waveCount = value;
-            GameStores.SaveFile.Save("WaveCount", value);
+            WaveKeys.WaveCount.Write(value);
         }
     }
 

@@ -78,4 +78,18 @@ public class StoredRangeTests
         Assert.Equal(-5, db.SaveFile.Load<int>("BallLevel_3"));
         Assert.DoesNotContain(log.Captured, l => l.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void The_table_takes_one_key_of_a_name_per_store_and_refuses_a_second()
+    {
+        // The preferences' and the save file's "LevelCount" are two values; two of one store would hide a range.
+        Assert.True(GameKeys.Ranges.TryGet(saveFile: false, "LevelCount", out _, out double prefsMin, out _));
+        Assert.True(GameKeys.Ranges.TryGet(saveFile: true, "LevelCount", out _, out double saveMin, out _));
+        Assert.Equal((0, 1), (prefsMin, saveMin));
+        Assert.False(GameKeys.Ranges.TryGet(saveFile: true, "Money", out _, out _, out _));
+
+        var twice = new StoredInt("Money", inSaveFile: false, 0, 5);
+        var e = Assert.Throws<ArgumentException>(() => new StoredRanges([.. GameKeys.Ranges.Keys, twice]));
+        Assert.Contains("preferences \"Money\"", e.Message);
+    }
 }
