@@ -1,32 +1,34 @@
 namespace Ringhold.Platform.UI;
 
 /// <summary>
-/// How wide a label's text will be, without a window: the advances of the interface's bold sans,
-/// in units of the label's font size (which is the font's full line height, about 1.16 of its em),
-/// plus the renderer's spacing of a hundredth of the size between glyphs, rounded up a little.
-/// Layouts that must not overlap (a row of names given one common size) measure with it, so the
-/// renderer's own shrink-to-fit, which shrinks each label on its own, never has to step in.
+/// How wide a label's text will be, without a window, measured as the window draws it: the game's
+/// font file's advances at the atlas size in whole pixels, scaled to the label's font size (the
+/// font's full line height), plus the renderer's spacing of a hundredth of the size between glyphs,
+/// then rounded up a little. Layouts that must not overlap (a row of names given one common size)
+/// measure with it, so the renderer's own shrink-to-fit, which shrinks each label on its own,
+/// never has to step in. Without the font file (the window then draws raylib's built-in font) a
+/// plain 0.62 of the size per character stands in.
 /// </summary>
 public static class TextMetrics
 {
-    // Advances in thousandths of the em, capitals A–Z, then the digits.
-    private static readonly short[] Capitals =
-        [775, 760, 735, 830, 685, 685, 820, 835, 370, 370, 775, 635, 995, 835, 850, 735, 850, 770, 675, 705, 810, 775, 1105, 770, 725, 725];
+    private const float Spacing = 0.01f, Generous = 1.03f, Fallback = 0.62f;
 
-    private const float Digit = 695f, Space = 350f, Stop = 380f, Other = 720f;
-
-    /// <summary>Line height over em of the font.</summary>
-    private const float LineHeight = 1.164f;
-
-    private const float Spacing = 0.01f, Generous = 1.03f;
+    // Advances in atlas pixels for the characters the window draws, '?' for the rest; read once.
+    private static readonly Lazy<Dictionary<int, int>?> Advances = new(ReadAdvances);
 
     /// <summary>The drawn width of <paramref name="text"/> at <paramref name="size"/> (reference pixels, or whatever unit the size is in).</summary>
     public static float Width(string text, float size)
     {
         if (string.IsNullOrEmpty(text)) return 0f;
-        float em = 0f;
-        foreach (char c in text) em += Advance(c);
-        return (em / 1000f / LineHeight + Spacing * (text.Length - 1)) * size * Generous;
+        var advances = Advances.Value;
+        if (advances == null) return text.Length * Fallback * size * Generous;
+        int pixels = 0, glyphs = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            pixels += advances.TryGetValue(rune.Value, out int a) ? a : advances['?'];
+            glyphs++;
+        }
+        return (pixels / (float)GameFont.AtlasSize + Spacing * (glyphs - 1)) * size * Generous;
     }
 
     /// <summary>The largest size, at most <paramref name="size"/>, at which <paramref name="text"/> is no wider than <paramref name="room"/>.</summary>
@@ -36,12 +38,27 @@ public static class TextMetrics
         return w <= room || w <= 0f ? size : size * room / w;
     }
 
-    private static float Advance(char c) => c switch
+    /// <summary>The advances as the rasteriser rounds them: font units scaled so the line is the atlas size high, cut to whole pixels.</summary>
+    internal static Dictionary<int, int> AdvancesOf(FontFile font)
     {
-        >= 'A' and <= 'Z' => Capitals[c - 'A'],
-        >= '0' and <= '9' => Digit,
-        ' ' => Space,
-        '.' or ',' or ':' or '\'' => Stop,
-        _ => Other,
-    };
+        float scale = GameFont.AtlasSize / (float)(font.Ascent - font.Descent);
+        var table = new Dictionary<int, int>();
+        foreach (int cp in GameFont.Codepoints())
+            table[cp] = (int)(font.Advance(cp) * scale);
+        return table;
+    }
+
+    private static Dictionary<int, int>? ReadAdvances()
+    {
+        var path = GameFont.Find();
+        if (path == null) return null;
+        try
+        {
+            return AdvancesOf(FontFile.Load(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
 }

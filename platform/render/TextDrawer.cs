@@ -1,14 +1,14 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using GameFont = Ringhold.Platform.UI.GameFont;
 
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// Bold sans text from a TrueType font found through fontconfig, with raylib's built-in font as
-/// the fallback. Strings are encoded into one reused buffer, so drawing text allocates nothing.
+/// Bold sans text in the game's own font (content/fonts), with raylib's built-in font as the
+/// fallback when the file is missing or unreadable. Strings are encoded into one reused buffer, so drawing text allocates nothing.
 /// An outlined label is one quad per glyph: the atlas keeps each glyph's coverage beside its
 /// distance from the glyph, and the interface shader draws the face and the rim round it in one
 /// pass (eight offset copies under the face cost a software renderer some 10 ms a frame).
@@ -16,17 +16,10 @@ namespace Ringhold.Platform.Render;
 internal sealed unsafe class TextDrawer : IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled (with mipmaps) to what labels ask for.</summary>
-    private const int AtlasSize = 64;
+    private const int AtlasSize = GameFont.AtlasSize;
 
-    /// <summary>Printable ASCII and the few other signs the game's texts use; every extra glyph costs start-up time.</summary>
-    private static int[] Codepoints()
-    {
-        int[] extra = ['×', '·', '…', '°', '€', '–', '→'];
-        var cps = new int[95 + extra.Length];
-        for (int i = 0; i < 95; i++) cps[i] = 32 + i;
-        extra.CopyTo(cps, 95);
-        return cps;
-    }
+    /// <summary>Every extra glyph costs start-up time; the headless measure knows the same set.</summary>
+    private static int[] Codepoints() => GameFont.Codepoints();
 
     private readonly Font _font;
     private readonly bool _loaded;
@@ -43,7 +36,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// The glyphs rasterised into an atlas with its mipmaps, on the CPU only: made on a worker
-    /// thread while the window opens (asking fontconfig and rasterising take some 10 ms), so only
+    /// thread while the window opens (reading and rasterising take some 10 ms), so only
     /// the upload is left for the window's thread.
     /// </summary>
     public sealed class Prepared
@@ -58,7 +51,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Starts finding and rasterising the font; the result (null: no usable font) is handed to the constructor.</summary>
     public static Task<Prepared?> PrepareAsync() => Task.Run(() =>
     {
-        var path = FindBoldSans();
+        var path = GameFont.Find();
         return path != null ? TryRasterise(path) : null;
     });
 
@@ -86,7 +79,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
         _font = Raylib.GetFontDefault();
         Source = "built-in font";
-        log.Info("No bold sans TrueType font found through fontconfig; using the built-in font.");
+        log.Warning($"The game's font (content/fonts/{GameFont.FileName}) is missing or unreadable; using the built-in font.");
     }
 
     /// <summary>
@@ -146,28 +139,6 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font { BaseSize = AtlasSize, GlyphCount = p.Count, GlyphPadding = Padding, Texture = texture, Recs = p.Recs, Glyphs = p.Glyphs };
         return true;
-    }
-
-    private static string? FindBoldSans()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(2000)) return null;
-            return file.Length > 0 && File.Exists(file) ? file : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
     }
 
     private float Spacing(float size) => _loaded ? size * 0.01f : size / 10f;

@@ -1,0 +1,139 @@
+using System.Buffers.Binary;
+
+namespace Ringhold.Platform.UI;
+
+/// <summary>
+/// The game's own typeface, shipped in <c>content/fonts/</c> beside its licence: the window draws
+/// with it on every system, and the headless layout measures with the same file's advance widths.
+/// </summary>
+public static class GameFont
+{
+    public const string FileName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Glyphs are rasterised at this height in pixels; advances are whole pixels at this size, as drawn.</summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>Printable ASCII and the few other signs the game's texts use; anything else draws as '?'.</summary>
+    public static int[] Codepoints()
+    {
+        int[] extra = ['×', '·', '…', '°', '€', '–', '→'];
+        var cps = new int[95 + extra.Length];
+        for (int i = 0; i < 95; i++) cps[i] = 32 + i;
+        extra.CopyTo(cps, 95);
+        return cps;
+    }
+
+    /// <summary>The font file: in <c>content/fonts</c> beside the program, else in a <c>content</c> folder above it (a build run from the repository).</summary>
+    public static string? Find()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "content", "fonts", FileName);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// The few tables of a TrueType file that text layout needs: the em, the line's ascent and
+/// descent, and each character's advance (through the Unicode map of the basic plane).
+/// </summary>
+public sealed class FontFile
+{
+    private readonly byte[] _data;
+    private readonly Dictionary<string, (int offset, int length)> _tables = [];
+    private readonly int _hmtx, _metricCount, _cmap;
+
+    public int UnitsPerEm { get; }
+    public int Ascent { get; }
+    public int Descent { get; }
+
+    /// <summary>Reads the file; a file that is not a TrueType font with those tables is refused (InvalidDataException).</summary>
+    public FontFile(byte[] data)
+    {
+        _data = data;
+        try
+        {
+            int count = U16(4);
+            for (int i = 0; i < count; i++)
+            {
+                int at = 12 + 16 * i;
+                string tag = System.Text.Encoding.ASCII.GetString(data, at, 4);
+                _tables[tag] = ((int)U32(at + 8), (int)U32(at + 12));
+            }
+            int head = Table("head"), hhea = Table("hhea");
+            UnitsPerEm = U16(head + 18);
+            Ascent = S16(hhea + 4);
+            Descent = S16(hhea + 6);
+            _metricCount = U16(hhea + 34);
+            _hmtx = Table("hmtx");
+            _cmap = UnicodeMap();
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            throw new InvalidDataException($"Not a TrueType font with the tables the game needs ({e.Message}).", e);
+        }
+        if (UnitsPerEm <= 0 || Ascent - Descent <= 0 || _metricCount <= 0)
+            throw new InvalidDataException("The font's em or line height is not positive.");
+    }
+
+    public static FontFile Load(string path) => new(File.ReadAllBytes(path));
+
+    /// <summary>The advance of <paramref name="codepoint"/> in font units (the missing glyph's when the font has none).</summary>
+    public int Advance(int codepoint)
+    {
+        int glyph = GlyphOf(codepoint);
+        int metric = Math.Min(glyph, _metricCount - 1);
+        return U16(_hmtx + 4 * metric);
+    }
+
+    /// <summary>Whether the font maps <paramref name="codepoint"/> to a glyph of its own.</summary>
+    public bool Has(int codepoint) => GlyphOf(codepoint) != 0;
+
+    private int Table(string tag) => _tables[tag].offset;
+
+    /// <summary>The format-4 subtable of the Unicode map (Windows Unicode BMP, else Unicode).</summary>
+    private int UnicodeMap()
+    {
+        int cmap = Table("cmap");
+        int count = U16(cmap + 2);
+        int best = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int at = cmap + 4 + 8 * i;
+            int platform = U16(at), encoding = U16(at + 2);
+            int sub = cmap + (int)U32(at + 4);
+            if (U16(sub) != 4) continue;
+            if (platform == 3 && encoding == 1) return sub;
+            if (platform == 0) best = sub;
+        }
+        if (best < 0) throw new KeyNotFoundException("no Unicode map of format 4");
+        return best;
+    }
+
+    private int GlyphOf(int codepoint)
+    {
+        if (codepoint is < 0 or > 0xFFFF) return 0;
+        int segments = U16(_cmap + 6) / 2;
+        int ends = _cmap + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
+        int lo = 0, hi = segments - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (U16(ends + 2 * mid) < codepoint) lo = mid + 1;
+            else hi = mid;
+        }
+        if (U16(starts + 2 * lo) > codepoint) return 0;
+        int delta = S16(deltas + 2 * lo);
+        int rangeAt = ranges + 2 * lo;
+        int range = U16(rangeAt);
+        if (range == 0) return (codepoint + delta) & 0xFFFF;
+        int glyph = U16(rangeAt + range + 2 * (codepoint - U16(starts + 2 * lo)));
+        return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+    }
+
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(at, 2));
+    private int S16(int at) => BinaryPrimitives.ReadInt16BigEndian(_data.AsSpan(at, 2));
+    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at, 4));
+}
