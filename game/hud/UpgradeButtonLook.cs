@@ -1,5 +1,4 @@
 using Ringhold.Game.Army;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 
 namespace Ringhold.Game.Hud;

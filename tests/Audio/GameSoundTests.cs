@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
 using Ringhold.Game.Sound;

@@ -1,5 +1,4 @@
 using Ringhold.Game.Dev;
-using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
 using Ringhold.Platform.UI;

@@ -1,7 +1,8 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 
-namespace Ringhold.Game.Economy;
+namespace Ringhold.Game.Hud;
 
 /// <summary>
 /// The economy of the HUD: the balance and the three upgrade prices (all in the preferences store,
