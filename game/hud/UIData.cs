@@ -5,96 +5,63 @@ using Ringhold.Game.Frame;
 namespace Ringhold.Game.Hud;
 
 /// <summary>
-/// The economy of the HUD: the balance and the three upgrade prices (all in the preferences store,
-/// read afresh on every use), the price labels, the buttons' enabled state, and the soldier and
-/// income purchases. The merge is only checked and labelled here; the HUD carries it out, and it
-/// needs the money without spending it. The HUD (<see cref="UIActor"/>) is the only caller.
+/// The economy as the HUD shows it: the three upgrade buttons, their price labels and enabled
+/// state, and the purchase feedback. What things cost, what the balance buys and the purchases
+/// themselves are the <see cref="Model"/>'s (<see cref="EconomyModel"/>); the names below that
+/// the economy's rules give (the prices, the stored steps, <see cref="GetValue"/> …) are a thin
+/// front over it. The merge is only checked and labelled here; the HUD carries it out. The HUD
+/// (<see cref="UIActor"/>) is the only caller.
 /// </summary>
 public class UIData : Component
 {
+    /// <summary>The economy the buttons show and buy from.</summary>
+    public EconomyModel Model { get; } = new();
+
     // Cache of the last balance read; never read back.
     public float moneyCount;
 
     public Button? addSoldierBtn;
     public TextLabel? txtAddSoldierMoney;
     public TextLabel? txtLevelAddSoldier;
-    public float currentAddCountLevel;
-    public float addCountLevel;
-    public float startCount;
-    public float countProductMoney = 1.35f;
 
     public Button? IncomeBtn;
     public TextLabel? txtIncomelMoney;
     public TextLabel? txtLevelIncomelMoney;
-    public float addIncomeLevel;
-    public float startIncome;
-    public float incomeProductMoney = 1.35f;
 
     public Button? mergeBtn;
     public TextLabel? txtMergeMoney;
-    public float addMergeLevel;
-    public float startMerge;
-    public float mergeProductMoney = 1.35f;
 
     public const string LastYearText = "LAST YEAR";
 
-    /// <summary>Copies the designer values of content/economy.json.</summary>
-    public void Apply(EconomyData d)
-    {
-        startCount = d.startCount;
-        addCountLevel = d.addCountLevel;
-        currentAddCountLevel = d.currentAddCountLevel;
-        countProductMoney = d.countProductMoney;
-        startIncome = d.startIncome;
-        addIncomeLevel = d.addIncomeLevel;
-        incomeProductMoney = d.incomeProductMoney;
-        startMerge = d.startMerge;
-        addMergeLevel = d.addMergeLevel;
-        mergeProductMoney = d.mergeProductMoney;
-    }
+    // ---- designer values, kept by the model -------------------------------------
 
-    // ---- persisted values --------------------------------------------------
+    public float currentAddCountLevel { get => Model.currentAddCountLevel; set => Model.currentAddCountLevel = value; }
+    public float addCountLevel { get => Model.addCountLevel; set => Model.addCountLevel = value; }
+    public float startCount { get => Model.startCount; set => Model.startCount = value; }
+    public float countProductMoney { get => Model.countProductMoney; set => Model.countProductMoney = value; }
+    public float addIncomeLevel { get => Model.addIncomeLevel; set => Model.addIncomeLevel = value; }
+    public float startIncome { get => Model.startIncome; set => Model.startIncome = value; }
+    public float incomeProductMoney { get => Model.incomeProductMoney; set => Model.incomeProductMoney = value; }
+    public float addMergeLevel { get => Model.addMergeLevel; set => Model.addMergeLevel = value; }
+    public float startMerge { get => Model.startMerge; set => Model.startMerge = value; }
+    public float mergeProductMoney { get => Model.mergeProductMoney; set => Model.mergeProductMoney = value; }
+
+    /// <summary>Copies the designer values of content/economy.json.</summary>
+    public void Apply(EconomyData d) => Model.Apply(d);
+
+    // ---- persisted values, through the model ---------------------------------------
 
     /// <summary>The soldier price step ("CountAdd"); only positive values are stored.</summary>
-    public float AddCountMoney
-    {
-        get => addCountLevel = EconomyKeys.CountAdd.Read(addCountLevel);
-        set
-        {
-            if (!(value > 0f)) return;
-            EconomyKeys.CountAdd.Write(value);
-            addCountLevel = value;
-        }
-    }
+    public float AddCountMoney { get => Model.AddCountMoney; set => Model.AddCountMoney = value; }
 
     /// <summary>The base of the next soldier price ("CountMoney").</summary>
-    public float CountMoney
-    {
-        get => EconomyKeys.CountMoney.Read(startCount);
-        set => EconomyKeys.CountMoney.Write(value);
-    }
+    public float CountMoney { get => Model.CountMoney; set => Model.CountMoney = value; }
 
     /// <summary>The income price step ("IncomeAdd"); stored only when positive and changed.</summary>
-    public float AddIncomeMoney
-    {
-        get => addIncomeLevel = EconomyKeys.IncomeAdd.Read(addIncomeLevel);
-        set
-        {
-            if (!(value > 0f) || value == addIncomeLevel) return;
-            EconomyKeys.IncomeAdd.Write(value);
-            addIncomeLevel = value;
-        }
-    }
+    public float AddIncomeMoney { get => Model.AddIncomeMoney; set => Model.AddIncomeMoney = value; }
 
     /// <summary>The base of the next income price ("IncomeMoney"); never stored below the first price.</summary>
-    public float IncomeMoney
-    {
-        get => EconomyKeys.IncomeMoney.Read(startIncome);
-        set
-        {
-            if (value > startIncome) EconomyKeys.IncomeMoney.Write(value);
-        }
-    }
+    public float IncomeMoney { get => Model.IncomeMoney; set => Model.IncomeMoney = value; }
 
     // ---- store access --------------------------------------------------------
 
@@ -103,27 +70,16 @@ public class UIData : Component
     public void Save(string id, int value) => EconomyStore.Save(id, value);
     public void Save(string id, float value) => EconomyStore.Save(id, value);
 
-    public float GetMoney() => moneyCount = EconomyStore.GetValueFloat(EconomyKeys.Money);
+    public float GetMoney() => moneyCount = Model.Balance;
 
     // ---- prices --------------------------------------------------------------
 
-    public float SoldierPrice() => EconomyStore.GetValue(EconomyKeys.LevelCashAddSoldier) != 0 ? CountMoney + AddCountMoney : CountMoney;
+    public float SoldierPrice() => Model.SoldierPrice();
 
-    public float IncomePrice() => EconomyStore.GetValue(EconomyKeys.LevelIncome) != 0 ? IncomeMoney + AddIncomeMoney : IncomeMoney;
+    public float IncomePrice() => Model.IncomePrice();
 
     /// <summary>The price of merging out of the current era; computed, never stored.</summary>
-    public float MergePrice()
-    {
-        int era = SoldierManager.Instance.UpgradeCount;
-        float price = startMerge;
-        float step = addMergeLevel;
-        for (int i = 1; i < era; i++)
-        {
-            price += step;
-            step *= mergeProductMoney;
-        }
-        return price;
-    }
+    public float MergePrice() => Model.MergePrice();
 
     // ---- the frame -------------------------------------------------------------
 
@@ -144,20 +100,12 @@ public class UIData : Component
     /// <summary>Buys a soldier when the balance reaches the price: takes the money, advances the price, adds the soldier.</summary>
     public bool GetBoolCount()
     {
-        float money = GetMoney();
-        int count = EconomyStore.GetValue(EconomyKeys.LevelCashAddSoldier);
-        float price = SoldierPrice();
-        // The button is disabled on a full ring; a press that bypasses it must not take money for nothing.
-        if (money < price || SoldierManager.Instance.IsFullSoldier())
+        moneyCount = Model.Balance;
+        if (!Model.BuySoldier())
         {
             SetTransparentBtn();
             return false;
         }
-        if (count != 0) AddCountMoney *= countProductMoney;
-        CountMoney = price;
-        EconomyStore.Save(EconomyKeys.Money, money - price);
-        // The counter skips 2; only its zero or non-zero state is read, and stores keep it that way.
-        EconomyStore.Save(EconomyKeys.LevelCashAddSoldier, count == 1 ? 3 : count + 1);
         OnShake(addSoldierBtn);
         SetStartLevelMoney(true);
         return true;
@@ -166,19 +114,12 @@ public class UIData : Component
     /// <summary>Buys an income level when the balance reaches the price.</summary>
     public bool GetBoolIncome()
     {
-        float money = GetMoney();
-        int count = EconomyStore.GetValue(EconomyKeys.LevelIncome);
-        float price = IncomePrice();
-        if (money < price)
+        moneyCount = Model.Balance;
+        if (!Model.BuyIncome())
         {
             SetTransparentBtn();
             return false;
         }
-        if (count != 0) AddIncomeMoney *= incomeProductMoney;
-        IncomeMoney = price;
-        EconomyStore.Save(EconomyKeys.Money, money - price);
-        EconomyStore.Save(EconomyKeys.PayIncomeMoney, price);
-        EconomyStore.Save(EconomyKeys.LevelIncome, count == 1 ? 3 : count + 1);
         OnShake(IncomeBtn);
         SetIncomeMoney(true);
         return true;
@@ -195,15 +136,13 @@ public class UIData : Component
             SetMergeTxt(MergePrice());
             return false;
         }
-        // There is no era after the last; the button is disabled there, and a direct call is refused too.
-        if (SoldierManager.Instance.IsFullYear()) return false;
-        return GetMoney() >= MergePrice();
+        return Model.CanMerge();
     }
 
     public void SetMergeTxt(float moneyMerge)
     {
         if (Absent.Is(txtMergeMoney)) return;
-        if (SoldierManager.Instance.IsFullYear()) txtMergeMoney!.Text = LastYearText;
+        if (Model.Army.LastEra) txtMergeMoney!.Text = LastYearText;
         else MoneyFormat.Show(txtMergeMoney, "$", moneyMerge);
     }
 
@@ -225,24 +164,17 @@ public class UIData : Component
     public void SetTransparentBtn()
     {
         float money = GetMoney();
-        var roster = SoldierManager.Instance;
-        if (!Absent.Is(IncomeBtn)) IncomeBtn!.Interactable = IncomePrice() <= money;
-        if (!Absent.Is(addSoldierBtn))
-            addSoldierBtn!.Interactable = SoldierPrice() <= money && !roster.IsFullSoldier() && roster.GetTotalSoldier();
-        if (!Absent.Is(mergeBtn)) mergeBtn!.Interactable = money >= MergePrice() && !roster.IsFullYear();
+        if (!Absent.Is(IncomeBtn)) IncomeBtn!.Interactable = Model.IncomeAffordable(money);
+        if (!Absent.Is(addSoldierBtn)) addSoldierBtn!.Interactable = Model.SoldierAffordable(money);
+        if (!Absent.Is(mergeBtn)) mergeBtn!.Interactable = Model.MergeAffordable(money);
     }
 
     /// <summary>A lost level starts the soldier prices again; money, income and merge prices stay.</summary>
-    public void FailAddSoldier()
-    {
-        CountMoney = startCount;
-        EconomyStore.Save(EconomyKeys.LevelCashAddSoldier, 0);
-        AddCountMoney = currentAddCountLevel;
-    }
+    public void FailAddSoldier() => Model.RestartSoldierPrices();
 
     public void AddSoldierBtnActive(bool active)
     {
-        if (SoldierManager.Instance.IsFullYear() || Absent.Is(addSoldierBtn)) return;
+        if (Model.Army.LastEra || Absent.Is(addSoldierBtn)) return;
         addSoldierBtn!.Interactable = active;
     }
 
@@ -251,8 +183,8 @@ public class UIData : Component
     {
         if (Absent.Is(btnObj)) return;
         var t = btnObj!.Transform;
-        t.KillTweens(complete: true);
+        HudTweens.CompleteAndKill(t);
         var rest = t.LocalScale;
-        t.TweenPunchScale(rest * 0.1f, 0.2f, 1, 1f).OnComplete(() => t.LocalScale = rest);
+        HudTweens.PunchScale(t, rest * 0.1f, 0.2f, vibrato: 1, elasticity: 1f, () => t.LocalScale = rest);
     }
 }
