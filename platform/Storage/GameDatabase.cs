@@ -9,8 +9,10 @@ namespace Ringhold.Platform.Storage;
 /// (table <c>save_file</c>).
 ///
 /// Every write is committed before it returns (WAL journal, synchronous=NORMAL), so a process
-/// killed at any moment keeps every completed write. The game's connection never checkpoints;
-/// a background connection does (<see cref="WalCheckpointer"/>), so no commit pays for one.
+/// killed at any moment keeps every completed write. No commit runs a checkpoint: a background
+/// connection does (<see cref="WalCheckpointer"/>), and when commits come too fast for it to catch
+/// up, the game's own connection empties the log between two frames (<see cref="WalLimit"/>), so
+/// it stays under 4 MB.
 /// Reads answer from in-memory mirrors loaded at open.
 ///
 /// The game never waits on the file: when another program holds the write lock, or the disk
@@ -45,6 +47,7 @@ public sealed class GameDatabase : IDisposable
     private readonly KeyValueTable _preferences;
     private readonly KeyValueTable _saveFile;
     private readonly WalCheckpointer? _checkpointer;
+    private readonly WalLimit? _walLimit;
     private readonly FileStream? _folderLock;
     private bool _disposed;
 
@@ -77,6 +80,7 @@ public sealed class GameDatabase : IDisposable
         }
         Preferences = new PreferencesStore(_preferences, this);
         SaveFile = new SaveFileStore(_saveFile, this);
+        _walLimit = new WalLimit(_connection.Handle!, path);
         _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path);
     }
 
@@ -159,7 +163,11 @@ public sealed class GameDatabase : IDisposable
     {
         ThrowIfDisposed();
         _writer.Pump();
+        if (_writer.State == SaveState.Saved) _walLimit?.Pump();
     }
+
+    /// <summary>Times the write-ahead log was emptied because it had grown past its limit.</summary>
+    public int LogTruncations => _walLimit?.Truncations ?? 0;
 
     /// <summary>Tries to write everything held back, now. True when all is saved.</summary>
     public bool SaveNow()
@@ -230,6 +238,7 @@ public sealed class GameDatabase : IDisposable
         // and its close folds the whole log back into the database file.
         _checkpointer?.Dispose();
         if (!_writer.FlushAtClose(CloseWait)) KeepUnsaved();
+        _walLimit?.Dispose();
         _preferences.Dispose();
         _saveFile.Dispose();
         _writer.Dispose();
@@ -365,6 +374,8 @@ public sealed class GameDatabase : IDisposable
             Pragma(connection, "PRAGMA synchronous=NORMAL");
             // Checkpoints belong to the background connection; see WalCheckpointer.
             Pragma(connection, "PRAGMA wal_autocheckpoint=0");
+            // A log that starts again from its beginning is also cut back to this on disk.
+            Pragma(connection, $"PRAGMA journal_size_limit={WalLimit.KeptBytes}");
             // A held lock must not stall the frame: writes that meet it are held back and retried.
             Pragma(connection, "PRAGMA busy_timeout=0");
             writer = new StoreWriter(connection.Handle!, _log, _utcNow, NoteWrite);
@@ -434,7 +445,11 @@ public sealed class GameDatabase : IDisposable
         return new DataFolderException(folder, $"The saved game \"{path}\" cannot be created in the data folder \"{folder}\": {why}", e);
     }
 
-    private void NoteWrite() => _checkpointer?.NoteWrite();
+    private void NoteWrite()
+    {
+        _checkpointer?.NoteWrite();
+        _walLimit?.NoteCommit();
+    }
 
     private static void Pragma(SqliteConnection connection, string sql)
     {
