@@ -65,7 +65,7 @@ public static class CommandLine
             (o, v) => o with { Seed = Seed(v) }),
         new("--scene", "NAME", $"Scene to start in: {string.Join(", ", GameScenes.Names)} (default {ArenaScene.Name}; any case).",
             (o, v) => o with { Scene = v }),
-        new("--reset-progress", null, "Keep a copy of the saved progress beside it, then start from scratch.",
+        new("--reset-progress", null, "Keep a copy of the saved progress beside it, then start from scratch (the settings stay).",
             (o, _) => o with { ResetProgress = true }),
         new("--debug", null, "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up.",
             (o, _) => o with { Debug = true }),

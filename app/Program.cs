@@ -113,8 +113,9 @@ public static class Program
         if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
         if (options.Export is { } exportPath) return SaveCommands.Export(database, exportPath, output, error);
         if (import != null) return SaveCommands.Import(database, import, options.Import!, output, error);
-        // The store logs the reset and where the previous progress is kept.
-        if (options.ResetProgress) database.BackupAndReset();
+        // As RESET PROGRESS in the settings does: the progress goes, the player's settings stay.
+        // The reset logs where the previous save is kept.
+        if (options.ResetProgress) ProgressReset.Run(database, SaveCommands.SwitchKeys(content), log, "by --reset-progress");
 
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         using var engine = new Engine(seed, log) { RethrowComponentErrors = false };

@@ -65,7 +65,8 @@ internal static class SaveCommands
         return 0;
     }
 
-    private static string[] SwitchKeys(GameContent content)
+    /// <summary>The stored keys of the sound and vibration switches, which the content names.</summary>
+    public static string[] SwitchKeys(GameContent content)
     {
         var ui = content.UiSettings;
         return [ui.soundKey ?? "", ui.vibrationKey ?? ""];

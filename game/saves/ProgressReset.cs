@@ -23,14 +23,18 @@ public static class ProgressReset
         return false;
     }
 
-    /// <summary>Resets the progress and logs it; returns where the old save is kept (null for a save that lives in memory only).</summary>
-    public static string? Run(GameDatabase database, IReadOnlyList<string> switchKeys, Log log)
+    /// <summary>
+    /// Resets the progress and logs it, saying where it was asked for (<paramref name="from"/>:
+    /// "from the settings", "by --reset-progress"); returns where the old save is kept (null when
+    /// there was nothing to keep, or for a save that lives in memory only).
+    /// </summary>
+    public static string? Run(GameDatabase database, IReadOnlyList<string> switchKeys, Log log, string from = "from the settings")
     {
         var kept = new List<StoredEntry>();
         foreach (var e in database.Preferences.Entries())
             if (IsSetting(e.Key, switchKeys)) kept.Add(e);
         string? copy = database.BackupAndReplace("reset", kept, [], out _);
-        log.Info(copy is null ? "Progress reset from the settings." : $"Progress reset from the settings; the previous save is kept at {copy}.");
+        log.Info(copy is null ? $"Progress reset {from}; the settings are kept." : $"Progress reset {from}; the settings are kept, and the previous save is kept at {copy}.");
         return copy;
     }
 }

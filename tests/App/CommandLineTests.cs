@@ -164,6 +164,29 @@ public class CommandLineTests
         Assert.Contains(copy, line);
     }
 
+    [Fact]
+    public void A_reset_from_the_command_line_keeps_the_settings_as_the_one_in_the_game_does()
+    {
+        using var s = new Scratch();
+        Assert.Equal(0, Start("--headless", "--autoplay", "--frames", "1200", "--seed", "3", "--data-dir", s.Data).rc);
+        var settings = new (string Key, int Value)[] { ("GameSpeed", 3), ("SoundKey", 0), ("VibrationKey", 0), ("Access.UiScale", 120), ("Access.ColourSafeBars", 1) };
+        using (var db = new GameDatabase(s.Data, new Log()))
+        {
+            foreach (var (key, value) in settings) db.Preferences.SetInt(key, value);
+            db.Preferences.SetFloat("Sound.MusicVolume", 0.25f);
+            db.Preferences.SetFloat("Money", 5000f);
+            db.SaveFile.Save("LevelCount", 9);
+        }
+
+        Assert.Equal(0, Start("--headless", "--frames", "2", "--reset-progress", "--data-dir", s.Data).rc);
+
+        using var after = new GameDatabase(s.Data, new Log());
+        foreach (var (key, value) in settings) Assert.Equal((key, value), (key, after.Preferences.GetInt(key, -1)));
+        Assert.Equal(0.25f, after.Preferences.GetFloat("Sound.MusicVolume", -1f));
+        Assert.NotEqual(5000f, after.Preferences.GetFloat("Money", 0f));
+        Assert.NotEqual(9, after.SaveFile.Load("LevelCount", 1));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]
