@@ -42,10 +42,15 @@ fi
 
 shot="$work/shot.png"
 sound="$work/sound.wav"
-timeout 120 xvfb-run -a -s "-screen 0 1280x1400x24" "$exe" --frames 120 --screenshot "$shot" --audio-out "$sound" --data-dir "$work/data" >"$work/run.out" 2>"$work/run.err"
+# A temporary folder of the run's own, to see that a window start leaves nothing in it.
+mkdir "$work/tmp"
+TMPDIR="$work/tmp" timeout 120 xvfb-run -a -s "-screen 0 1280x1400x24" "$exe" --frames 120 --screenshot "$shot" --audio-out "$sound" --data-dir "$work/data" >"$work/run.out" 2>"$work/run.err"
 rc=$?
 if [ $rc -ne 0 ]; then
   echo "window smoke: the game exited $rc"; tail -20 "$work/run.err"; exit 1
+fi
+if [ -n "$(ls -A "$work/tmp")" ]; then
+  echo "window smoke: the run left files in the temporary folder:"; ls -la "$work/tmp"; exit 1
 fi
 
 # Sound: without an audio device the window says so once and runs the same; either way the

@@ -40,6 +40,9 @@ public sealed class GameDatabase : IDisposable
     /// <summary>How many copies taken of a database found with a log beside it are kept.</summary>
     public const int RecoveredCopiesKept = 3;
 
+    /// <summary>How many copies of each kind taken before a reset or an import are kept.</summary>
+    public const int CopiesKept = 3;
+
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
     private readonly SqliteConnection _connection;
@@ -222,11 +225,22 @@ public sealed class GameDatabase : IDisposable
         ThrowIfDisposed();
         if (FilePath is null) throw new InvalidOperationException("An in-memory database has no file to keep a copy beside.");
         _writer.Flush();
-        string copy = StoreFile.FreeName(FilePath + "." + what + "-" + StoreFile.Stamp(_utcNow()));
-        using var vacuum = _connection.CreateCommand();
-        vacuum.CommandText = "VACUUM INTO $copy";
-        vacuum.Parameters.AddWithValue("$copy", copy);
-        vacuum.ExecuteNonQuery();
+        string prefix = FilePath + "." + what + "-";
+        string copy = StoreFile.FreeName(prefix + StoreFile.Stamp(_utcNow()));
+        using (var vacuum = _connection.CreateCommand())
+        {
+            vacuum.CommandText = "VACUUM INTO $copy";
+            vacuum.Parameters.AddWithValue("$copy", copy);
+            vacuum.ExecuteNonQuery();
+        }
+        try
+        {
+            StoreFile.PruneCopies(prefix, CopiesKept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Older copies beside \"{FilePath}\" could not be removed: {e.Message}");
+        }
         return copy;
     }
 

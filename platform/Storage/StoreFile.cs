@@ -228,15 +228,7 @@ internal static class StoreFile
                 throw;
             }
 
-            var copies = new List<string>();
-            foreach (string file in Directory.EnumerateFiles(folder, Path.GetFileName(prefix) + "*"))
-                if (!IsCompanion(file)) copies.Add(file);
-            copies.Sort(CompareCopies);
-            for (int i = 0; i < copies.Count - keep; i++)
-            {
-                File.Delete(copies[i]);
-                foreach (string suffix in Companions) DeleteIfFile(copies[i] + suffix);
-            }
+            PruneCopies(prefix, keep);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -282,6 +274,25 @@ internal static class StoreFile
         Path.GetDirectoryName(path) ?? path,
         $"The saved game \"{path}\" cannot be written ({reason}), so no progress would be kept; make it writable (check its permissions and attributes) or pass another --data-dir.");
 
+    /// <summary>
+    /// Removes all but the newest <paramref name="keep"/> copies named <paramref name="prefix"/>
+    /// followed by a time (and the number <see cref="FreeName"/> may add), with their companions.
+    /// </summary>
+    public static void PruneCopies(string prefix, int keep)
+    {
+        string folder = Path.GetDirectoryName(prefix) ?? ".";
+        string marker = Path.GetFileName(prefix);
+        var copies = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(folder, marker + "*"))
+            if (!IsCompanion(file)) copies.Add(file);
+        copies.Sort((a, b) => CompareCopies(a, b, marker));
+        for (int i = 0; i < copies.Count - keep; i++)
+        {
+            File.Delete(copies[i]);
+            foreach (string suffix in Companions) DeleteIfFile(copies[i] + suffix);
+        }
+    }
+
     private static bool IsCompanion(string file)
     {
         foreach (string suffix in Companions)
@@ -290,18 +301,18 @@ internal static class StoreFile
     }
 
     /// <summary>Oldest first: by the time in the name, then by the number FreeName added.</summary>
-    private static int CompareCopies(string a, string b)
+    private static int CompareCopies(string a, string b, string marker)
     {
-        var (stampA, numberA) = SplitCopyName(a);
-        var (stampB, numberB) = SplitCopyName(b);
+        var (stampA, numberA) = SplitCopyName(a, marker);
+        var (stampB, numberB) = SplitCopyName(b, marker);
         int byStamp = string.CompareOrdinal(stampA, stampB);
         return byStamp != 0 ? byStamp : numberA.CompareTo(numberB);
     }
 
-    private static (string Stamp, int Number) SplitCopyName(string file)
+    private static (string Stamp, int Number) SplitCopyName(string file, string marker)
     {
         string name = Path.GetFileName(file);
-        int dash = name.IndexOf('-', name.IndexOf(".recovered-", StringComparison.Ordinal) + ".recovered-".Length);
+        int dash = name.IndexOf('-', marker.Length);
         if (dash < 0) return (name, 1);
         return int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? (name[..dash], n) : (name, 1);
     }

@@ -32,12 +32,14 @@ internal static class KeyMap
     }
 }
 
-/// <summary>Names of the F12 screenshots: timestamped, in the data folder, never one that exists already.</summary>
+/// <summary>Names of the F12 screenshots: timestamped, in the data folder's screenshots/ folder (made when the first is saved), never one that exists already.</summary>
 internal static class ScreenshotNames
 {
-    public static string Next(string folder, DateTime now)
+    public const string Folder = "screenshots";
+
+    public static string Next(string dataFolder, DateTime now)
     {
-        string full = Path.GetFullPath(folder);
+        string full = Path.Combine(Path.GetFullPath(dataFolder), Folder);
         string stem = "ringhold-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string path = Path.Combine(full, stem + ".png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(full, $"{stem}-{i}.png");

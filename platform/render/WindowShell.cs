@@ -104,13 +104,15 @@ internal sealed class WindowShell
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // raylib's own F12 capture writes into the working directory of the moment the window
-        // opens; point that at a scratch folder so it never lands beside the player's files.
+        // opens; point that at a scratch folder of this start, and take the folder away again
+        // once the window is open, so raylib's pictures land nowhere (ours go to the data folder)
+        // and no start leaves a folder behind.
         var cwd = Directory.GetCurrentDirectory();
-        var scratch = Path.Combine(Path.GetTempPath(), "ringhold-raylib");
+        DirectoryInfo? scratch = null;
         try
         {
-            Directory.CreateDirectory(scratch);
-            Directory.SetCurrentDirectory(scratch);
+            scratch = Directory.CreateTempSubdirectory("ringhold-raylib-");
+            Directory.SetCurrentDirectory(scratch.FullName);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
@@ -121,6 +123,12 @@ internal sealed class WindowShell
         finally
         {
             Directory.SetCurrentDirectory(cwd);
+            try
+            {
+                scratch?.Delete(recursive: true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
         return Raylib.IsWindowReady();
     }

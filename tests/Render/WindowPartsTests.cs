@@ -17,17 +17,18 @@ public sealed class WindowPartsTests
     }
 
     [Fact]
-    public void Screenshot_names_are_timestamped_and_never_overwrite()
+    public void Screenshot_names_are_timestamped_in_their_own_folder_and_never_overwrite()
     {
         var folder = Directory.CreateTempSubdirectory("ringhold-shots").FullName;
         try
         {
             var at = new DateTime(2026, 3, 4, 5, 6, 7);
             var first = ScreenshotNames.Next(folder, at);
-            Assert.Equal(Path.Combine(folder, "ringhold-20260304-050607.png"), first);
+            Assert.Equal(Path.Combine(folder, "screenshots", "ringhold-20260304-050607.png"), first);
+            Directory.CreateDirectory(Path.GetDirectoryName(first)!);
             File.WriteAllText(first, "taken");
             var second = ScreenshotNames.Next(folder, at);
-            Assert.Equal(Path.Combine(folder, "ringhold-20260304-050607-2.png"), second);
+            Assert.Equal(Path.Combine(folder, "screenshots", "ringhold-20260304-050607-2.png"), second);
             File.WriteAllText(second, "taken");
             Assert.EndsWith("-3.png", ScreenshotNames.Next(folder, at));
             Assert.Equal("taken", File.ReadAllText(first));

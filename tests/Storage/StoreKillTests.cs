@@ -131,6 +131,9 @@ public class StoreKillTests
             };
             start.ArgumentList.Add(ChildDll());
             start.ArgumentList.Add(folder);
+            // The runtime's debugger and diagnostics pipes are removed by a child that exits, not
+            // by one that is killed; this child needs neither.
+            start.Environment["DOTNET_EnableDiagnostics"] = "0";
             var process = new Process { StartInfo = start };
             var run = new ChildRun(process);
             process.OutputDataReceived += (_, e) =>
@@ -155,7 +158,9 @@ public class StoreKillTests
             if (!_process.HasExited) _process.Kill();
             _process.WaitForExit(); // also waits for the output pipes to drain
             Assert.True(_process.ExitCode != 0 && Errors.Length == 0, "the child failed: " + Errors);
+            int pid = _process.Id;
             _process.Dispose();
+            Assert.Empty(Leftovers(pid));
 
             var writes = new List<Write>();
             long confirmed = 0;
@@ -182,6 +187,13 @@ public class StoreKillTests
             }
             return new ChildReport(writes, confirmed, checkpoints);
         }
+
+        /// <summary>What a killed .NET process can leave in the temporary folder under its id.</summary>
+        private static string[] Leftovers(int pid) =>
+        [
+            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"clr-debug-pipe-{pid}-*"),
+            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{pid}-*"),
+        ];
 
         private static string DotnetHost() =>
             Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

@@ -191,6 +191,30 @@ public class StoreTests
     }
 
     [Theory]
+    [InlineData("reset")]
+    [InlineData("import")]
+    public void Only_the_newest_copies_taken_before_a_reset_or_an_import_are_kept(string what)
+    {
+        using var folder = new TempFolder();
+        var now = new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
+        var made = new List<string>();
+        for (int i = 0; i < GameDatabase.CopiesKept + 3; i++)
+        {
+            // Two in the same second: the second gets a numbered name, and still counts as newer.
+            if (i != 2) now += TimeSpan.FromMinutes(1);
+            using var db = new GameDatabase(folder.Path, new Log(), () => now);
+            db.Preferences.SetInt("run", i);
+            string? copy = what == "reset" ? db.BackupAndReset() : db.BackupAndReplace("import", [StoredEntry.OfInt("run", -1)], [], out _);
+            made.Add(Path.GetFileName(copy!));
+        }
+        Assert.Equal($"ringhold.db.before-{what}-20261224T090200Z-2", made[2]);
+
+        var kept = Directory.GetFiles(folder.Path, "ringhold.db.before-*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(made.TakeLast(GameDatabase.CopiesKept).Order(StringComparer.Ordinal), kept);
+        Assert.Equal(["int " + (GameDatabase.CopiesKept + 2)], RawSqlite.ReadAll(Path.Combine(folder.Path, made[^1])).Where(e => e.Key == "Preferences/run").Select(e => e.Value));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void An_empty_database_is_reset_or_replaced_without_a_copy_of_nothing(bool reset)
