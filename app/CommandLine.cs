@@ -67,7 +67,7 @@ public static class CommandLine
             (o, v) => o with { Scene = v }),
         new("--reset-progress", null, "Keep a copy of the saved progress beside it, then start from scratch (the settings stay).",
             (o, _) => o with { ResetProgress = true }),
-        new("--debug", null, "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up.",
+        new("--debug", null, "Developer keys: F2 lose, F3 win, F4 money, F5 kill all zombies, F6/F7 era down/up, F8 break an invariant on purpose (--autoplay then exits 6).",
             (o, _) => o with { Debug = true }),
         new("--autoplay", null, "A simple player buys upgrades by itself (balance runs and soak tests).",
             (o, _) => o with { Autoplay = true }),

@@ -269,4 +269,22 @@ public class CommandLineTests
         Assert.Contains("--autoplay found 1 broken invariant", error.ToString());
         Assert.Single(output.ToString().Split('\n'), l => l.Contains("Autoplay invariant broken: stored SoldierCount 7"));
     }
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)] // the developer keys need --debug
+    public void The_debug_key_F8_breaks_an_invariant_on_purpose_and_autoplay_exits_6(bool debug, int code)
+    {
+        using var s = new Scratch();
+        var options = new AppOptions { Headless = true, Frames = 120, Seed = 5, Autoplay = true, Debug = debug, DataDir = s.Data };
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int rc = Program.Run(options, output, error, started: engine => engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.F8));
+
+        Assert.Equal(code, rc);
+        if (!debug) return;
+        Assert.Contains("--autoplay found 1 broken invariant", error.ToString());
+        Assert.Contains("Autoplay invariant broken: stored SoldierCount 2 but the roster holds 1", output.ToString());
+    }
 }

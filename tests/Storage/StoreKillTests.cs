@@ -111,6 +111,7 @@ public class StoreKillTests
         private readonly Process _process;
         private readonly List<string> _lines = [];
         private readonly List<string> _errors = [];
+        private string? _startKey;
 
         private ChildRun(Process process) => _process = process;
 
@@ -147,6 +148,7 @@ public class StoreKillTests
                 if (e.Data is not null) lock (run._errors) run._errors.Add(e.Data);
             };
             process.Start();
+            run._startKey = StartKey(process.Id);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             return run;
@@ -160,7 +162,7 @@ public class StoreKillTests
             Assert.True(_process.ExitCode != 0 && Errors.Length == 0, "the child failed: " + Errors);
             int pid = _process.Id;
             _process.Dispose();
-            Assert.Empty(Leftovers(pid));
+            if (_startKey is { } key) Assert.Empty(Leftovers(pid, key));
 
             var writes = new List<Write>();
             long confirmed = 0;
@@ -188,12 +190,24 @@ public class StoreKillTests
             return new ChildReport(writes, confirmed, checkpoints);
         }
 
-        /// <summary>What a killed .NET process can leave in the temporary folder under its id.</summary>
-        private static string[] Leftovers(int pid) =>
+        /// <summary>
+        /// What a killed .NET process can leave in the temporary folder, named by its id and its
+        /// start time (ids come round again, and others' leftovers may carry the same one).
+        /// </summary>
+        private static string[] Leftovers(int pid, string startKey) =>
         [
-            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"clr-debug-pipe-{pid}-*"),
-            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{pid}-*"),
+            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"clr-debug-pipe-{pid}-{startKey}-*"),
+            .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{pid}-{startKey}-*"),
         ];
+
+        /// <summary>The start time the runtime puts in those names (the 22nd field of /proc/PID/stat); null off Linux.</summary>
+        private static string? StartKey(int pid)
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The command name, in parentheses, may hold spaces: count fields after it.
+            return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+        }
 
         private static string DotnetHost() =>
             Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
