@@ -17,7 +17,8 @@ public class KelBehaviour : Component, IFrameStep
 /// <summary>Search-only scene singleton: finds an active T in the loaded scenes, never creates one.</summary>
 public class Singleton<T> : KelBehaviour where T : Singleton<T>
 {
-    private static T? _instance;
+    // One per thread, as the engine it was found in (Engine.Current) is.
+    [ThreadStatic] private static T? _instance;
 
     public static T? Instance
     {
@@ -32,7 +33,8 @@ public class Singleton<T> : KelBehaviour where T : Singleton<T>
 /// <summary>Search-only singleton whose object survives scene loads; a later copy removes its own object.</summary>
 public class SingletonPersist<T> : KelBehaviour where T : SingletonPersist<T>
 {
-    protected static T? _instance;
+    // One per thread, as the engine it was found in (Engine.Current) is.
+    [ThreadStatic] protected static T? _instance;
 
     // Kept for derived classes that need to serialise work; nothing here takes it.
     protected static readonly object _lock = new();

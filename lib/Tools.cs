@@ -53,10 +53,12 @@ public static class Tools
 {
     public static readonly ObjectSerializer bf = new(KelJsonTypes.Default);
 
-    private static Dictionary<string, Template?>? preloads;
+    // Kept for the thread that runs the game, like the preferences below (tests run side by side).
+    [ThreadStatic] private static Dictionary<string, Template?>? preloads;
+    [ThreadStatic] private static PreferencesStore? s_preferences;
 
-    /// <summary>The preferences store that <see cref="Save"/> and <see cref="Load{T}"/> use; set by the app at start.</summary>
-    public static PreferencesStore? Preferences { get; set; }
+    /// <summary>The preferences store that <see cref="Save"/> and <see cref="Load{T}"/> use; set by the app at start (for its thread).</summary>
+    public static PreferencesStore? Preferences { get => s_preferences; set => s_preferences = value; }
 
     public static void BroadcastMessageToAll(string fun) => BroadcastMessageToAll(fun, null);
 

@@ -55,8 +55,32 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The engine of this process (the latest one made).</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine of this thread (the latest one made on it, until it is disposed). The game runs
+    /// one engine on its main thread; tests run one per test, side by side on their own threads,
+    /// so nothing that belongs to a run is kept beside the engine in a process-wide static.
+    /// </summary>
+    public static Engine? Current
+    {
+        get => s_current;
+        private set => s_current = value;
+    }
+
+    [ThreadStatic] private static Engine? s_current;
+
+    private readonly Dictionary<Type, object> _services = [];
+
+    /// <summary>
+    /// The engine's one <typeparamref name="T"/>, made on first use: what the game keeps for the
+    /// length of a run (its events, its pools, its tallies) belongs to the engine that runs it.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        _services.Add(typeof(T), made);
+        return made;
+    }
 
     public Log Log { get; }
     public Clock Clock { get; } = new();

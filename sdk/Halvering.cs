@@ -14,7 +14,8 @@ public sealed partial class Halvering : Component
     /// <summary>Environment setting that carries the advertising SDK key (never logged).</summary>
     public const string SdkKeySetting = "RINGHOLD_AD_SDK_KEY";
 
-    private static Halvering? _instance;
+    // Once per run: per thread that runs a game, as the stand-in SDKs are.
+    [ThreadStatic] private static Halvering? _instance;
 
     private bool _alsoInitializeSocialSDK = true;
 
@@ -25,7 +26,11 @@ public sealed partial class Halvering : Component
     }
 
     /// <summary>Where the key comes from; the build's configuration (an environment setting) by default.</summary>
-    public static Func<string?> SdkKeySource { get; set; } = () => Environment.GetEnvironmentVariable(SdkKeySetting);
+    public static Func<string?> SdkKeySource { get => s_keySource ?? BuildKey; set => s_keySource = value; }
+
+    [ThreadStatic] private static Func<string?>? s_keySource;
+
+    private static string? BuildKey() => Environment.GetEnvironmentVariable(SdkKeySetting);
 
     /// <summary>The start-up hook: registered to run once after the first scene has loaded, before its first frame.</summary>
     public static void Install(Engine engine) => engine.Scenes.AfterFirstSceneLoad(() => InitializeOnLoad(engine));

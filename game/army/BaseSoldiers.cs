@@ -63,7 +63,7 @@ public class BaseSoldiers : Component, IFrameStep
         _isAttack = false;
         _isGameOver = true;
         for (int i = 0; i < ragdolls.Count; i++) ragdolls[i].IsKinematic = false;
-        GameEvents.RaiseSoldierKilled(Transform.Position);
+        GameEvents.Of(Engine).RaiseSoldierKilled(Transform.Position);
         SoldierManager.Instance.DieSoldier(this);
         Engine.Destroy(Owner, 3f);
     }

@@ -95,7 +95,7 @@ public class AimGun : BaseGun
                 case 1:
                     if (!gun.HoldsBullet) gun.SetCreateBullet();
                     gun.shootParticle?.Play();
-                    GameEvents.RaiseShot(gun.attackData.LevelSoldier, gun.createTarget?.Position ?? gun.Transform.Position);
+                    GameEvents.Of(gun.Engine).RaiseShot(gun.attackData.LevelSoldier, gun.createTarget?.Position ?? gun.Transform.Position);
                     gun.bullet?.Move(_aim, gun.attackData.AttackSpeed, true);
                     gun.bullet = null;
                     if (!gun.attackData.CanHold) return false;

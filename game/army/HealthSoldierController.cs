@@ -36,7 +36,7 @@ public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
         _healthPlayer = Math.Clamp(_healthPlayer - damage, 0f, soldierData.Health);
         _timer = _canvasTime;
         ShowDamage((int)damage);
-        GameEvents.RaiseSoldierHit(Transform.Position);
+        GameEvents.Of(Engine).RaiseSoldierHit(Transform.Position);
         HitFlash.Struck(baseSoldiers);
         if (_healthPlayer > 0f) return;
         baseSoldiers?.Die();

@@ -10,7 +10,11 @@ namespace Ringhold.Game.Army;
 /// </summary>
 public sealed class ObjectPool : Component, IFrameStep
 {
-    private static ObjectPool? _current;
+    /// <summary>One engine's pool of the active scene.</summary>
+    private sealed class Current
+    {
+        public ObjectPool? Pool;
+    }
 
     private readonly Dictionary<Template, Stack<SceneObject>> _free = [];
     private readonly List<(SceneObject obj, int serial, double at)> _timed = [];
@@ -18,9 +22,10 @@ public sealed class ObjectPool : Component, IFrameStep
     /// <summary>The pool of the active scene (made on first use).</summary>
     public static ObjectPool Of(Engine engine)
     {
-        if (!Absent.Is(_current) && _current!.Engine == engine && _current.Owner.Scene == engine.Scenes.Active) return _current;
-        _current = engine.CreateObject("ObjectPool").AddComponent<ObjectPool>();
-        return _current;
+        var current = engine.Service<Current>();
+        if (!Absent.Is(current.Pool) && current.Pool!.Owner.Scene == engine.Scenes.Active) return current.Pool;
+        current.Pool = engine.CreateObject("ObjectPool").AddComponent<ObjectPool>();
+        return current.Pool;
     }
 
     /// <summary>An object of <paramref name="template"/> at a world placement, under <paramref name="parent"/> when given.</summary>
@@ -102,7 +107,8 @@ public sealed class ObjectPool : Component, IFrameStep
     {
         _free.Clear();
         _timed.Clear();
-        if (_current == this) _current = null;
+        var current = Engine.Service<Current>();
+        if (current.Pool == this) current.Pool = null;
     }
 
     private bool TryTake(Template template, out SceneObject obj)

@@ -32,15 +32,16 @@ public sealed class AutoPlayer : Component, IFrameStep
     private bool _tapped;
     private bool _reported;
 
-    // The per-minute table spans scene reloads, so it is kept per engine, not per scene.
-    private static Engine? s_engine;
-    private static int s_lastMinute;
+    // The per-minute table spans scene reloads, so it is kept per engine, not per scene; the app
+    // reads the tally once the engine is gone, so it is kept for the thread that ran it.
+    [ThreadStatic] private static Engine? s_engine;
+    [ThreadStatic] private static int s_lastMinute, s_purchases, s_violations;
 
     /// <summary>Presses that bought something, since the engine started (all scenes).</summary>
-    public static int Purchases { get; private set; }
+    public static int Purchases { get => s_purchases; private set => s_purchases = value; }
 
     /// <summary>Invariant breaks found so far (each is also logged as an error).</summary>
-    public static int Violations { get; private set; }
+    public static int Violations { get => s_violations; private set => s_violations = value; }
 
     protected override void OnCreate()
     {

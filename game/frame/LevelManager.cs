@@ -11,7 +11,20 @@ public class LevelManager : Component
     public OnFailEvent FailEvent = new();
     public OnCompletedEvent CompletedEvent = new();
 
-    public static LevelManager? instance;
+    private sealed class Registration
+    {
+        public LevelManager? Instance;
+    }
+
+    /// <summary>The registered level manager of the running engine's scene.</summary>
+    public static LevelManager? instance
+    {
+        get => Engine.Current?.Service<Registration>().Instance;
+        set
+        {
+            if (Engine.Current is { } engine) engine.Service<Registration>().Instance = value;
+        }
+    }
 
     private int firstLevelIndexInBuildSettings = 1;
 #pragma warning disable CS0414 // kept with the scene data; nothing reads it
@@ -23,12 +36,13 @@ public class LevelManager : Component
 
     protected override void OnCreate()
     {
-        if (!Absent.Is(instance))
+        var registration = Engine.Service<Registration>();
+        if (!Absent.Is(registration.Instance))
         {
             Engine.DestroyImmediate(Owner);
             return;
         }
-        instance = this;
+        registration.Instance = this;
     }
 
     protected override void OnFirstFrame() => Engine.Clock.TargetFrameRate = 60;
@@ -39,13 +53,13 @@ public class LevelManager : Component
         if (isSuccess)
         {
             Engine.Log.Info("GAME COMPLETED");
-            GameEvents.RaiseLevelCompleted();
+            GameEvents.Of(Engine).RaiseLevelCompleted();
             CompletedEvent?.Invoke();
         }
         else
         {
             Engine.Log.Info("GAME OVER");
-            GameEvents.RaiseLevelFailed();
+            GameEvents.Of(Engine).RaiseLevelFailed();
             FailEvent?.Invoke();
         }
         isGameOver = true;

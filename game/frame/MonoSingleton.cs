@@ -7,48 +7,69 @@ namespace Ringhold.Game.Frame;
 /// registers the component, replacing whatever was stored; managers that replace the creation
 /// step (<c>SoldierManager</c>, <c>Tutorial</c>, <c>UIMANAGER</c>) are registered only when the
 /// search finds them. A stored instance whose object was destroyed (a scene load) counts as absent.
+/// The registration is the running engine's (<see cref="Engine.Current"/>), so games on two
+/// engines never see each other's managers.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    private static T? _instance;
+    /// <summary>One engine's registered T.</summary>
+    private sealed class Registration
+    {
+        public T? Instance;
+    }
 
     public static T Instance
     {
         get
         {
-            if (Absent.Is(_instance))
+            var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+            var registration = engine.Service<Registration>();
+            if (Absent.Is(registration.Instance))
             {
-                var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-                _instance = engine.FindActive<T>();
-                if (Absent.Is(_instance))
+                registration.Instance = engine.FindActive<T>();
+                if (Absent.Is(registration.Instance))
                 {
                     var obj = engine.CreateObject(typeof(T).Name);
-                    _instance = obj.AddComponent<T>();
+                    registration.Instance = obj.AddComponent<T>();
                 }
             }
-            return _instance!;
+            return registration.Instance!;
         }
     }
 
     /// <summary>The registered instance without searching or creating (tests and guards).</summary>
-    internal static T? Registered => Absent.Is(_instance) ? null : _instance;
+    internal static T? Registered => Engine.Current?.Service<Registration>().Instance is { } i && !Absent.Is(i) ? i : null;
 
-    protected override void OnCreate() => _instance = (T)this;
+    protected override void OnCreate() => Engine.Service<Registration>().Instance = (T)this;
 }
 
 /// <summary>Keeps one scene object alive for as long as the game runs; later copies remove themselves.</summary>
 public sealed class Intro : Component
 {
-    public static Intro? instance;
+    private sealed class Registration
+    {
+        public Intro? Instance;
+    }
+
+    /// <summary>The surviving instance of the running engine's game.</summary>
+    public static Intro? instance
+    {
+        get => Engine.Current?.Service<Registration>().Instance;
+        set
+        {
+            if (Engine.Current is { } engine) engine.Service<Registration>().Instance = value;
+        }
+    }
 
     protected override void OnCreate()
     {
-        if (!Absent.Is(instance))
+        var registration = Engine.Service<Registration>();
+        if (!Absent.Is(registration.Instance))
         {
             Engine.DestroyImmediate(Owner);
             return;
         }
-        instance = this;
+        registration.Instance = this;
         Engine.SurviveSceneLoads(Owner);
     }
 }

@@ -19,15 +19,17 @@ public sealed class LevelTally : Component
 
     protected override void OnEnable()
     {
-        GameEvents.ZombieKilled += _onKill ??= (_, _) => ZombiesKilled++;
-        GameEvents.MoneyDropped += _onMoney ??= (_, amount) => MoneyEarned += amount;
-        GameEvents.WaveCleared += _onWave ??= _ => WavesCleared++;
+        var events = GameEvents.Of(Engine);
+        events.ZombieKilled += _onKill ??= (_, _) => ZombiesKilled++;
+        events.MoneyDropped += _onMoney ??= (_, amount) => MoneyEarned += amount;
+        events.WaveCleared += _onWave ??= _ => WavesCleared++;
     }
 
     protected override void OnDisable()
     {
-        GameEvents.ZombieKilled -= _onKill;
-        GameEvents.MoneyDropped -= _onMoney;
-        GameEvents.WaveCleared -= _onWave;
+        var events = GameEvents.Of(Engine);
+        events.ZombieKilled -= _onKill;
+        events.MoneyDropped -= _onMoney;
+        events.WaveCleared -= _onWave;
     }
 }

@@ -37,18 +37,20 @@ public class UIActor : MonoSingleton<UIActor>
     // The level manager and the wave director tell what happened; the HUD answers while it is enabled.
     protected override void OnEnable()
     {
-        GameEvents.LevelCompleted += _onCompleted ??= GameCompleted;
-        GameEvents.LevelFailed += _onFailed ??= GameFail;
-        GameEvents.LevelShown += _onLevelShown ??= SetLevelText;
-        GameEvents.WaveFillChanged += _onWaveFill ??= SetLevelFill;
+        var events = GameEvents.Of(Engine);
+        events.LevelCompleted += _onCompleted ??= GameCompleted;
+        events.LevelFailed += _onFailed ??= GameFail;
+        events.LevelShown += _onLevelShown ??= SetLevelText;
+        events.WaveFillChanged += _onWaveFill ??= SetLevelFill;
     }
 
     protected override void OnDisable()
     {
-        GameEvents.LevelCompleted -= _onCompleted;
-        GameEvents.LevelFailed -= _onFailed;
-        GameEvents.LevelShown -= _onLevelShown;
-        GameEvents.WaveFillChanged -= _onWaveFill;
+        var events = GameEvents.Of(Engine);
+        events.LevelCompleted -= _onCompleted;
+        events.LevelFailed -= _onFailed;
+        events.LevelShown -= _onLevelShown;
+        events.WaveFillChanged -= _onWaveFill;
     }
 
     protected override void OnFirstFrame()
@@ -107,7 +109,7 @@ public class UIActor : MonoSingleton<UIActor>
         if (Absent.Is(data) || !data!.GetBoolCount()) return;
         AddMoney(0);
         VibrationManager.Instance.Vibrate_GoodJobFeedback();
-        GameEvents.RaiseSoldierBought();
+        GameEvents.Of(Engine).RaiseSoldierBought();
     }
 
     public void Income_Btn()
@@ -115,7 +117,7 @@ public class UIActor : MonoSingleton<UIActor>
         if (Absent.Is(data) || !data!.GetBoolIncome()) return;
         AddMoney(0);
         VibrationManager.Instance.Vibrate_GoodJobFeedback();
-        GameEvents.RaiseIncomeBought();
+        GameEvents.Of(Engine).RaiseIncomeBought();
     }
 
     /// <summary>The merge: needs the balance to reach the price but takes nothing from it. The argument is ignored.</summary>
@@ -126,7 +128,7 @@ public class UIActor : MonoSingleton<UIActor>
         SoldierManager.Instance.UpgradeSoldiers();
         data.SetMerge(true);
         data.SetTransparentBtn();
-        GameEvents.RaiseMerged(SoldierManager.Instance.UpgradeCount);
+        GameEvents.Of(Engine).RaiseMerged(SoldierManager.Instance.UpgradeCount);
     }
 
     public void AddSoldierBtnActive(bool active)

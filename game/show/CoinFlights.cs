@@ -39,10 +39,10 @@ public sealed class CoinFlights : Component, IFrameStep
     {
         if (_flights.Length != coins.Length) _flights = new Flight[coins.Length];
         _onMoney ??= Throw;
-        GameEvents.MoneyDropped += _onMoney;
+        GameEvents.Of(Engine).MoneyDropped += _onMoney;
     }
 
-    protected override void OnDisable() => GameEvents.MoneyDropped -= _onMoney;
+    protected override void OnDisable() => GameEvents.Of(Engine).MoneyDropped -= _onMoney;
 
     /// <summary>
     /// The level ended: the end card covers the counter (or the counter is gone), so the coins in
@@ -144,6 +144,6 @@ public sealed class CoinFlights : Component, IFrameStep
         Flying--;
         coins[i].Owner.SetActive(false);
         UIActor.Registered?.PunchCounter();
-        GameEvents.RaiseCoinLanded();
+        GameEvents.Of(Engine).RaiseCoinLanded();
     }
 }

@@ -31,8 +31,8 @@ public interface IFloatingNumber
 /// of a fan round its own spot (beside, then above) that no other number will cross while both are
 /// still legible; when every place is taken it joins the youngest number of its kind in the way,
 /// which then shows the sum. Everything is judged as the camera draws it: text boxes in reference
-/// pixels, each moving at its own rise on screen. The live numbers sit in a fixed ring, so a battle
-/// makes no garbage.
+/// pixels, each moving at its own rise on screen. The live numbers sit in a fixed ring of the
+/// engine's, so a battle makes no garbage and two engines never see each other's numbers.
 /// </summary>
 public static class FloatingNumbers
 {
@@ -52,7 +52,6 @@ public static class FloatingNumbers
 
     private struct Live
     {
-        public Engine? Engine;
         public Component? Number;
         public Transform? Target;
         public double Born;
@@ -63,15 +62,21 @@ public static class FloatingNumbers
         public int Room;         // the characters its place was cleared for
     }
 
-    private static readonly Live[] Numbers = new Live[128];
-    private static int _next;
+    /// <summary>The live numbers of one engine's battle, in a fixed ring that outlives its scenes.</summary>
+    private sealed class Ring
+    {
+        public readonly Live[] Numbers = new Live[128];
+        public int Next;
 
-    // Each live number as the search for a new one's place sees it, worked out once per search
-    // (a search tries up to a score of places against every live number): whether it can be
-    // crossed at all, where it is on screen, and half its box.
-    private static readonly bool[] Open = new bool[128];
-    private static readonly Vector2[] There = new Vector2[128];
-    private static readonly Vector2[] Reach = new Vector2[128];
+        // Each live number as the search for a new one's place sees it, worked out once per search
+        // (a search tries up to a score of places against every live number): whether it can be
+        // crossed at all, where it is on screen, and half its box.
+        public readonly bool[] Open = new bool[128];
+        public readonly Vector2[] There = new Vector2[128];
+        public readonly Vector2[] Reach = new Vector2[128];
+    }
+
+    private static Ring RingOf(Engine engine) => engine.Service<Ring>();
 
     // The fan's places, in the new number's own widths across and heights up: the spot itself,
     // beside it, then rows above.
@@ -90,10 +95,11 @@ public static class FloatingNumbers
     {
         if (target == null) return null;
         long frame = engine.Clock.FrameCount;
-        for (int i = 0; i < Numbers.Length; i++)
+        var numbers = RingOf(engine).Numbers;
+        for (int i = 0; i < numbers.Length; i++)
         {
-            ref var n = ref Numbers[i];
-            if (n.Engine != engine || n.Frame != frame || n.Target != target || n.Number is not T other || ReferenceEquals(other, self)) continue;
+            ref var n = ref numbers[i];
+            if (n.Frame != frame || n.Target != target || n.Number is not T other || ReferenceEquals(other, self)) continue;
             if (other.IsDestroyed || !other.Owner.ActiveInHierarchy) continue;
             return other;
         }
@@ -112,6 +118,7 @@ public static class FloatingNumbers
     {
         joined = null;
         var engine = number.Engine;
+        var ring = RingOf(engine);
         double now = engine.Clock.Time;
         var camera = Billboard.MainCamera(engine);
         var up = rise.LengthSquared() > 1e-8f ? Vector3.Normalize(rise) : Vector3.UnitY;
@@ -119,7 +126,7 @@ public static class FloatingNumbers
         var spot = camera?.WorldToScreen(at) ?? default;
         if (camera == null || spot.Z <= camera.Near)
         {
-            Record(number, target, now, life, Vector2.Zero, Vector2.Zero, room);
+            Record(ring, number, target, now, life, Vector2.Zero, Vector2.Zero, room);
             return Vector3.Zero;
         }
 
@@ -134,7 +141,7 @@ public static class FloatingNumbers
         var velocity = life > 0f ? new Vector2(riseEnd.X - spot.X, riseEnd.Y - spot.Y) / life : Vector2.Zero;
         var half = HalfBox(number.Em, room, perUnit);
         float window = life * LegibleShare;
-        Project(engine, camera, number, now);
+        Project(ring, engine, camera, number, now);
 
         int best = -1, fewest = int.MaxValue;
         for (int p = 0; p < Places.Length; p++)
@@ -143,7 +150,7 @@ public static class FloatingNumbers
             var place = new Vector2(spot.X, spot.Y) + offset;
             // A place that runs off the side of the picture is as bad as one that covers a number.
             int crossed = place.X - half.X < 0f || place.X + half.X > Camera.ReferenceWidth ? 1 : 0;
-            crossed += Crossings(place, half, velocity, now, window, fewest - crossed);
+            crossed += Crossings(ring, place, half, velocity, now, window, fewest - crossed);
             if (crossed == 0) { best = p; fewest = 0; break; }
             if (crossed < fewest) { best = p; fewest = crossed; }
         }
@@ -152,73 +159,75 @@ public static class FloatingNumbers
         for (int p = 0; fewest > 0 && p < Places.Length; p++)
         {
             var offset = Places[p] * new Vector2(2f * half.X, -2f * half.Y);
-            joined = Join(number, new Vector2(spot.X, spot.Y) + offset, half, velocity, now, window);
+            joined = Join(ring, number, new Vector2(spot.X, spot.Y) + offset, half, velocity, now, window);
             if (joined != null) return Vector3.Zero;
         }
 
         var chosen = Places[best] * new Vector2(2f * half.X, 2f * half.Y);
         var screenAt = new Vector2(spot.X + chosen.X, spot.Y - chosen.Y);
-        Record(number, target, now, life, screenAt, velocity, room);
+        Record(ring, number, target, now, life, screenAt, velocity, room);
         return right * (chosen.X / perUnit) + up * (chosen.Y / upPixels);
     }
 
-    private static void Record(Component number, Transform? target, double now, float life, Vector2 screen, Vector2 velocity, int room)
+    private static void Record(Ring ring, Component number, Transform? target, double now, float life, Vector2 screen, Vector2 velocity, int room)
     {
-        ref var rec = ref Numbers[_next];
-        _next = (_next + 1) % Numbers.Length;
+        ref var rec = ref ring.Numbers[ring.Next];
+        ring.Next = (ring.Next + 1) % ring.Numbers.Length;
         rec = new Live
         {
-            Engine = number.Engine, Number = number, Target = target, Born = now, Until = now + life * LegibleShare,
+            Number = number, Target = target, Born = now, Until = now + life * LegibleShare,
             Frame = number.Engine.Clock.FrameCount, Screen = screen, Velocity = velocity, Room = room,
         };
     }
 
     // How many live numbers a box starting at `at` and moving at `velocity` would cross within
     // `window` seconds; stops counting at `enough`.
-    private static int Crossings(Vector2 at, Vector2 half, Vector2 velocity, double now, float window, int enough)
+    private static int Crossings(Ring ring, Vector2 at, Vector2 half, Vector2 velocity, double now, float window, int enough)
     {
         int crossed = 0;
-        for (int i = 0; i < Numbers.Length && crossed < enough; i++)
-            if (Crosses(i, at, half, velocity, now, window)) crossed++;
+        for (int i = 0; i < ring.Numbers.Length && crossed < enough; i++)
+            if (Crosses(ring, i, at, half, velocity, now, window)) crossed++;
         return crossed;
     }
 
     // The youngest live number of the same kind that covers the spot while both are legible, if it takes this one's value.
-    private static IFloatingNumber? Join(IFloatingNumber self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    private static IFloatingNumber? Join(Ring ring, IFloatingNumber self, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
     {
-        for (int k = 1; k <= Numbers.Length; k++)
+        var numbers = ring.Numbers;
+        for (int k = 1; k <= numbers.Length; k++)
         {
-            int i = (_next - k + Numbers.Length) % Numbers.Length;
-            if (!Crosses(i, at, half, velocity, now, window)) continue;
-            ref var n = ref Numbers[i];
+            int i = (ring.Next - k + numbers.Length) % numbers.Length;
+            if (!Crosses(ring, i, at, half, velocity, now, window)) continue;
+            ref var n = ref numbers[i];
             if (n.Number is IFloatingNumber other && other.TryAbsorb(self, n.Room)) return other;
         }
         return null;
     }
 
-    private static void Project(Engine engine, Camera camera, Component self, double now)
+    private static void Project(Ring ring, Engine engine, Camera camera, Component self, double now)
     {
-        for (int i = 0; i < Numbers.Length; i++)
+        var numbers = ring.Numbers;
+        for (int i = 0; i < numbers.Length; i++)
         {
-            ref var n = ref Numbers[i];
-            Open[i] = false;
-            if (n.Engine != engine || now > n.Until || n.Number == null || ReferenceEquals(n.Number, self)) continue;
+            ref var n = ref numbers[i];
+            ring.Open[i] = false;
+            if (now > n.Until || n.Number == null || ReferenceEquals(n.Number, self)) continue;
             if (n.Number.IsDestroyed || !n.Number.Owner.ActiveInHierarchy || n.Number is not IFloatingNumber { Showing: true } other) continue;
             // Numbers drawn before this frame are judged where they are now (a hit zombie carries its
             // numbers as it walks); ones of this frame have not been drawn yet.
             var s = camera.WorldToScreen(other.TextPosition);
-            There[i] = n.Frame == engine.Clock.FrameCount ? n.Screen : new Vector2(s.X, s.Y);
-            Reach[i] = HalfBox(other.Em, Math.Max(n.Room, other.Chars), PixelsPerUnit(camera, s.Z));
-            Open[i] = true;
+            ring.There[i] = n.Frame == engine.Clock.FrameCount ? n.Screen : new Vector2(s.X, s.Y);
+            ring.Reach[i] = HalfBox(other.Em, Math.Max(n.Room, other.Chars), PixelsPerUnit(camera, s.Z));
+            ring.Open[i] = true;
         }
     }
 
-    private static bool Crosses(int i, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
+    private static bool Crosses(Ring ring, int i, Vector2 at, Vector2 half, Vector2 velocity, double now, float window)
     {
-        if (!Open[i]) return false;
-        ref var n = ref Numbers[i];
+        if (!ring.Open[i]) return false;
+        ref var n = ref ring.Numbers[i];
         float span = MathF.Min(window, (float)(n.Until - now));
-        return Meet(There[i] - at, n.Velocity - velocity, Reach[i] + half, span);
+        return Meet(ring.There[i] - at, n.Velocity - velocity, ring.Reach[i] + half, span);
     }
 
     // Whether a box offset by `gap` and moving by `drift` per second comes within `reach` on both axes during [0, span].
@@ -248,11 +257,12 @@ public static class FloatingNumbers
     private static float PixelsPerUnit(Camera camera, float depth) =>
         Camera.ReferenceHeight / (2f * MathF.Max(1e-3f, depth) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
-    /// <summary>Forget every number (tests).</summary>
-    public static void Clear()
+    /// <summary>Forget every number of <paramref name="engine"/>'s battle (tests).</summary>
+    public static void Clear(Engine engine)
     {
-        Array.Clear(Numbers);
-        Array.Clear(Open);
-        _next = 0;
+        var ring = RingOf(engine);
+        Array.Clear(ring.Numbers);
+        Array.Clear(ring.Open);
+        ring.Next = 0;
     }
 }

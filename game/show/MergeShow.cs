@@ -103,7 +103,7 @@ public sealed class MergeShow : Component, IFrameStep
             screenFlash.Alpha = 0.6f;
             Engine.Tweens.Alpha(screenFlash, 0f, 0.4f).SetEase(Ease.OutQuad);
         }
-        GameEvents.RaiseMergeFlashed(_era);
+        GameEvents.Of(Engine).RaiseMergeFlashed(_era);
     }
 
     void IFrameStep.OnFrame()
@@ -177,7 +177,7 @@ public sealed class MergeShow : Component, IFrameStep
             pop.Transform.Position = at + new Vector3(0f, 1.6f, 0f);
             pop.Play();
         }
-        GameEvents.RaiseSoldierSwapped(at);
+        GameEvents.Of(Engine).RaiseSoldierSwapped(at);
     }
 
     /// <summary>The old figure goes back into its hidden soldier, as it was; the new one stands at its full size.</summary>
@@ -204,7 +204,7 @@ public sealed class MergeShow : Component, IFrameStep
     {
         _bannerShown = true;
         banner?.Show(BannerText(_era), _era >= 1 && _era <= eraColours.Length ? eraColours[_era - 1] : Rgba.White, BannerHold);
-        GameEvents.RaiseMergeBannerShown(_era);
+        GameEvents.Of(Engine).RaiseMergeBannerShown(_era);
     }
 
     /// <summary>"ERA 4 · MUSKETEERS".</summary>

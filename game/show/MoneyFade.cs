@@ -108,7 +108,11 @@ public class MoneyFade : Component, IAlphaTarget, IFloatingNumber, IMoneyDrop, I
 public static class MoneyText
 {
     private const int Kept = 2048;
-    private static readonly Dictionary<int, string> Made = new(Kept);
+
+    // One table per thread: games side by side (tests) never write into each other's.
+    [ThreadStatic] private static Dictionary<int, string>? s_made;
+
+    private static Dictionary<int, string> Made => s_made ??= new(Kept);
 
     public static string Of(float value)
     {

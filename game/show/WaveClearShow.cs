@@ -27,10 +27,10 @@ public sealed class WaveClearShow : Component, IFrameStep
     protected override void OnEnable()
     {
         _onCleared ??= Cleared;
-        GameEvents.WaveCleared += _onCleared;
+        GameEvents.Of(Engine).WaveCleared += _onCleared;
     }
 
-    protected override void OnDisable() => GameEvents.WaveCleared -= _onCleared;
+    protected override void OnDisable() => GameEvents.Of(Engine).WaveCleared -= _onCleared;
 
     /// <summary>The wave is cleared; <paramref name="nextLevel"/> is the level the HUD shows next.</summary>
     private void Cleared(int nextLevel)
@@ -46,7 +46,7 @@ public sealed class WaveClearShow : Component, IFrameStep
         _dueAt = double.PositiveInfinity;
         burst?.Play();
         banner?.Show(BannerText(_beaten), Gold, BannerHold);
-        GameEvents.RaiseWaveBannerShown(_beaten);
+        GameEvents.Of(Engine).RaiseWaveBannerShown(_beaten);
     }
 
     public static string BannerText(int wave) => $"WAVE {wave} CLEARED";

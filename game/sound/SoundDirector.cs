@@ -53,32 +53,34 @@ public sealed class SoundDirector : Component
 
     protected override void OnEnable()
     {
-        GameEvents.Shot += _onShot;
-        GameEvents.ZombieHit += _onZombieHit;
-        GameEvents.ZombieKilled += _onZombieKilled;
-        GameEvents.MoneyDropped += _onMoney;
-        GameEvents.SoldierHit += _onSoldierHit;
-        GameEvents.SoldierKilled += _onSoldierKilled;
-        GameEvents.SoldierBought += _onSoldierBought;
-        GameEvents.IncomeBought += _onIncomeBought;
-        GameEvents.Merged += _onMerged;
-        GameEvents.WaveCleared += _onWaveCleared;
+        var events = GameEvents.Of(Engine);
+        events.Shot += _onShot;
+        events.ZombieHit += _onZombieHit;
+        events.ZombieKilled += _onZombieKilled;
+        events.MoneyDropped += _onMoney;
+        events.SoldierHit += _onSoldierHit;
+        events.SoldierKilled += _onSoldierKilled;
+        events.SoldierBought += _onSoldierBought;
+        events.IncomeBought += _onIncomeBought;
+        events.Merged += _onMerged;
+        events.WaveCleared += _onWaveCleared;
         Engine.Ui.Clicked += _onClick;
         Engine.Ui.Refused += _onRefused;
     }
 
     protected override void OnDisable()
     {
-        GameEvents.Shot -= _onShot;
-        GameEvents.ZombieHit -= _onZombieHit;
-        GameEvents.ZombieKilled -= _onZombieKilled;
-        GameEvents.MoneyDropped -= _onMoney;
-        GameEvents.SoldierHit -= _onSoldierHit;
-        GameEvents.SoldierKilled -= _onSoldierKilled;
-        GameEvents.SoldierBought -= _onSoldierBought;
-        GameEvents.IncomeBought -= _onIncomeBought;
-        GameEvents.Merged -= _onMerged;
-        GameEvents.WaveCleared -= _onWaveCleared;
+        var events = GameEvents.Of(Engine);
+        events.Shot -= _onShot;
+        events.ZombieHit -= _onZombieHit;
+        events.ZombieKilled -= _onZombieKilled;
+        events.MoneyDropped -= _onMoney;
+        events.SoldierHit -= _onSoldierHit;
+        events.SoldierKilled -= _onSoldierKilled;
+        events.SoldierBought -= _onSoldierBought;
+        events.IncomeBought -= _onIncomeBought;
+        events.Merged -= _onMerged;
+        events.WaveCleared -= _onWaveCleared;
         Engine.Ui.Clicked -= _onClick;
         Engine.Ui.Refused -= _onRefused;
     }

@@ -21,7 +21,10 @@ public sealed class RunStats : Component, IFrameStep
 
     // The part of a second not yet counted when the arena is left: a lost or won level loads the
     // arena again, and starting each new one from zero dropped a second every few levels.
-    private static (Engine? engine, double seconds) s_uncounted;
+    private sealed class Uncounted
+    {
+        public double Seconds;
+    }
 
     private static Platform.Storage.SaveFileStore Save => GameStores.SaveFile;
 
@@ -36,26 +39,29 @@ public sealed class RunStats : Component, IFrameStep
 
     protected override void OnEnable()
     {
-        if (s_uncounted.engine == Engine) _secondCarry = s_uncounted.seconds;
-        s_uncounted = default;
-        GameEvents.ZombieKilled += _onKilled;
-        GameEvents.MoneyDropped += _onMoney;
-        GameEvents.SoldierBought += _onBought;
-        GameEvents.IncomeBought += _onBought;
-        GameEvents.Merged += _onMerged;
-        GameEvents.WaveCleared += _onWaveCleared;
+        var uncounted = Engine.Service<Uncounted>();
+        _secondCarry = uncounted.Seconds;
+        uncounted.Seconds = 0;
+        var events = GameEvents.Of(Engine);
+        events.ZombieKilled += _onKilled;
+        events.MoneyDropped += _onMoney;
+        events.SoldierBought += _onBought;
+        events.IncomeBought += _onBought;
+        events.Merged += _onMerged;
+        events.WaveCleared += _onWaveCleared;
     }
 
     protected override void OnDisable()
     {
-        s_uncounted = (Engine, _secondCarry);
+        Engine.Service<Uncounted>().Seconds = _secondCarry;
         _secondCarry = 0;
-        GameEvents.ZombieKilled -= _onKilled;
-        GameEvents.MoneyDropped -= _onMoney;
-        GameEvents.SoldierBought -= _onBought;
-        GameEvents.IncomeBought -= _onBought;
-        GameEvents.Merged -= _onMerged;
-        GameEvents.WaveCleared -= _onWaveCleared;
+        var events = GameEvents.Of(Engine);
+        events.ZombieKilled -= _onKilled;
+        events.MoneyDropped -= _onMoney;
+        events.SoldierBought -= _onBought;
+        events.IncomeBought -= _onBought;
+        events.Merged -= _onMerged;
+        events.WaveCleared -= _onWaveCleared;
     }
 
     protected override void OnFirstFrame() => NoteProgress();

@@ -6,7 +6,10 @@ namespace Ringhold.Game.UI;
 /// </summary>
 public static class PanelsDebug
 {
-    public static string? OpenAtStart { get; set; }
+    public static string? OpenAtStart { get => s_openAtStart; set => s_openAtStart = value; }
+
+    // Set for the thread that runs the game (each test its own).
+    [ThreadStatic] private static string? s_openAtStart;
 }
 
 /// <summary>Opens <see cref="PanelsDebug.OpenAtStart"/> at the first frame, when it is set.</summary>

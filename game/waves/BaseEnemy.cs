@@ -166,7 +166,7 @@ public class BaseEnemy : Component, IFrameStep
     /// <summary>Health reached 0: report, stop, go limp (or sink back, if not yet risen), and go back to the pool 3 s later.</summary>
     public virtual void DieEnemy()
     {
-        GameEvents.RaiseZombieKilled(zombieLevel, Transform.Position);
+        GameEvents.Of(Engine).RaiseZombieKilled(zombieLevel, Transform.Position);
         ZombieManager.Instance.DieEnemy(this);
         if (_meshAgent != null)
         {
@@ -209,6 +209,6 @@ public class BaseEnemy : Component, IFrameStep
         var money = obj.GetComponent<IMoneyDrop>();
         if (money == null) return;
         money.Init(add);
-        GameEvents.RaiseMoneyDropped(at, money.Credited);
+        GameEvents.Of(Engine).RaiseMoneyDropped(at, money.Credited);
     }
 }

@@ -44,7 +44,7 @@ public class HealthEnemy : Component, IFrameStep, ILateFrameStep
         _healthEnemy = Math.Clamp(_healthEnemy - damage, 0f, _enemyData.Health);
         _timer = _canvastime;
         CreateHealthText((int)damage);
-        GameEvents.RaiseZombieHit(Transform.Position);
+        GameEvents.Of(Engine).RaiseZombieHit(Transform.Position);
         HitFlash.Struck(_baseEnemy);
         if (_healthEnemy > 0f) return;
         _baseEnemy?.DieEnemy();

@@ -159,7 +159,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
         WaveCount = WaveCount + 1;
         SetWave(3f);
         confettiParticle?.Play();
-        GameEvents.RaiseWaveCleared(LevelCount);
+        GameEvents.Of(Engine).RaiseWaveCleared(LevelCount);
     }
 
     /// <summary>
@@ -212,7 +212,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
 
     private IEnumerator DelayWave(float delay)
     {
-        GameEvents.RaiseLevelShown(LevelCount);
+        GameEvents.Of(Engine).RaiseLevelShown(LevelCount);
         yield return Wait.Seconds(1.5f);
         TweenLevelFill(0f);
         yield return Wait.Seconds(delay);
@@ -361,7 +361,7 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
     }
 
     // The HUD's bar: running fill tweens stop where they stand, then 0.5 s to the new value.
-    private static void TweenLevelFill(float value) => GameEvents.RaiseWaveFillChanged(value);
+    private void TweenLevelFill(float value) => GameEvents.Of(Engine).RaiseWaveFillChanged(value);
 
     public void DrawGuides(DebugDraw draw)
     {

@@ -8,17 +8,26 @@ public sealed record SdkConfiguration(bool Succeeded, string CountryCode);
 /// <summary>
 /// Local stand-in for the advertising-mediation SDK: takes a key, "initialises" and announces the
 /// end of its initialisation one frame later, as the real one does some time after the call.
+/// The real SDK lives once per process; the stand-in lives once per thread that runs a game, so
+/// games side by side (tests) each see a fresh one.
 /// </summary>
 public static class AdMediationSdk
 {
-    private static string? _sdkKey;
+    [ThreadStatic] private static string? _sdkKey;
+    [ThreadStatic] private static int s_initializeCalls;
+    [ThreadStatic] private static bool s_isInitialized;
+    [ThreadStatic] private static Action<SdkConfiguration>? s_onSdkInitialized;
 
     public static bool KeySet => !string.IsNullOrEmpty(_sdkKey);
-    public static int InitializeCalls { get; private set; }
-    public static bool IsInitialized { get; private set; }
+    public static int InitializeCalls { get => s_initializeCalls; private set => s_initializeCalls = value; }
+    public static bool IsInitialized { get => s_isInitialized; private set => s_isInitialized = value; }
 
     /// <summary>Raised once initialisation has completed.</summary>
-    public static event Action<SdkConfiguration>? OnSdkInitializedEvent;
+    public static event Action<SdkConfiguration>? OnSdkInitializedEvent
+    {
+        add => s_onSdkInitialized += value;
+        remove => s_onSdkInitialized -= value;
+    }
 
     public static void SetSdkKey(string key) => _sdkKey = key;
 
@@ -29,7 +38,7 @@ public static class AdMediationSdk
         SdkPump.Later(() =>
         {
             IsInitialized = true;
-            OnSdkInitializedEvent?.Invoke(new SdkConfiguration(KeySet, "ZZ"));
+            s_onSdkInitialized?.Invoke(new SdkConfiguration(KeySet, "ZZ"));
         });
     }
 
@@ -39,16 +48,19 @@ public static class AdMediationSdk
         _sdkKey = null;
         InitializeCalls = 0;
         IsInitialized = false;
-        OnSdkInitializedEvent = null;
+        s_onSdkInitialized = null;
     }
 }
 
-/// <summary>Local stand-in for the social-platform analytics SDK.</summary>
+/// <summary>Local stand-in for the social-platform analytics SDK (once per thread that runs a game, like the one above).</summary>
 public static class SocialSdk
 {
-    public static bool IsInitialized { get; private set; }
-    public static int InitCalls { get; private set; }
-    public static int ActivateAppCalls { get; private set; }
+    [ThreadStatic] private static bool s_isInitialized;
+    [ThreadStatic] private static int s_initCalls, s_activateAppCalls;
+
+    public static bool IsInitialized { get => s_isInitialized; private set => s_isInitialized = value; }
+    public static int InitCalls { get => s_initCalls; private set => s_initCalls = value; }
+    public static int ActivateAppCalls { get => s_activateAppCalls; private set => s_activateAppCalls = value; }
 
     public static void Init(Action? onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null)
     {
@@ -74,7 +86,7 @@ public static class SocialSdk
 /// <summary>Runs the stand-ins' "later" work at the next frame, from an object that survives scene loads.</summary>
 internal sealed class SdkPump : Component, IFrameStep
 {
-    private static SdkPump? _pump;
+    [ThreadStatic] private static SdkPump? _pump;
     private readonly List<Action> _pending = [];
 
     public static void Later(Action work)

@@ -174,7 +174,7 @@ public class StagedMomentsTests
         float before = w.Game.Prefs.GetFloat("Money");
         int landed = 0;
         void OnLanded() => landed++;
-        Ringhold.Game.Frame.GameEvents.CoinLanded += OnLanded;
+        Ringhold.Game.Frame.GameEvents.Of(w.Engine).CoinLanded += OnLanded;
         try
         {
             zombie.TriggerAttack(1e6f);
@@ -196,7 +196,7 @@ public class StagedMomentsTests
         }
         finally
         {
-            Ringhold.Game.Frame.GameEvents.CoinLanded -= OnLanded;
+            Ringhold.Game.Frame.GameEvents.Of(w.Engine).CoinLanded -= OnLanded;
         }
     }
 

@@ -28,7 +28,7 @@ public class EndCardTests
         // Every death counts, the soldiers' own kills too.
         int kills = 0;
         Action<int, System.Numerics.Vector3> count = (_, _) => kills++;
-        GameEvents.ZombieKilled += count;
+        GameEvents.Of(w.Engine).ZombieKilled += count;
 
         // Clear the first wave by hand, then take two zombies of the next one.
         while (!w.Director.WaveSpawned) w.Run(0.5);
@@ -36,7 +36,7 @@ public class EndCardTests
         w.Run(5.0);
         for (int i = 0; i < 2; i++) Kill(w.Director.gameBaseEnemies[0]);
         w.Engine.RunFrame();
-        GameEvents.ZombieKilled -= count;
+        GameEvents.Of(w.Engine).ZombieKilled -= count;
         float earned = w.Game.Prefs.GetFloat("Money", 0f) - before;
         Assert.True(earned > 0f);
 
