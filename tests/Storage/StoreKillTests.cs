@@ -11,20 +11,43 @@ namespace Ringhold.Tests.Storage;
 /// running, and checks after each kill that the database opens sound and holds exactly the state
 /// after some write the child made no earlier than its last reported commit: every confirmed
 /// write survived, nothing later came in without what came before it, and nothing else changed.
+/// The kills come in a few chains, each on its own save folder, and the chains run side by side.
 /// </summary>
 public class StoreKillTests
 {
-    private const int Kills = 12;
+    private const int Chains = 3;
+    private const int KillsPerChain = 4;
+    private const int Kills = Chains * KillsPerChain;
+
+    private sealed record ChainResult(int AmongWrites, int AfterCheckpoint, int RecoveredCopies);
 
     [Fact]
-    public void A_game_killed_at_any_moment_keeps_every_confirmed_write_in_order()
+    public async Task A_game_killed_at_any_moment_keeps_every_confirmed_write_in_order()
+    {
+        var chains = new Task<ChainResult>[Chains];
+        for (int c = 0; c < Chains; c++)
+        {
+            int chain = c;
+            chains[c] = Task.Factory.StartNew(() => KillChain(chain), TaskCreationOptions.LongRunning);
+        }
+        // The first chain's failure comes out as its own assertion said it.
+        var results = await Task.WhenAll(chains);
+
+        int amongWrites = results.Sum(r => r.AmongWrites), afterCheckpoint = results.Sum(r => r.AfterCheckpoint);
+        Assert.True(amongWrites >= Kills / 2, $"only {amongWrites} kills landed among the game's writes");
+        Assert.True(afterCheckpoint >= Kills / 3, $"only {afterCheckpoint} kills came after a background checkpoint");
+        foreach (var r in results) Assert.InRange(r.RecoveredCopies, 1, GameDatabase.RecoveredCopiesKept);
+    }
+
+    /// <summary>One save folder killed <see cref="KillsPerChain"/> times over, each kill checked against the state the last one left.</summary>
+    private static ChainResult KillChain(int chain)
     {
         using var folder = new TempFolder();
-        var random = new Random(20261224);
+        var random = new Random(20261224 + chain);
         var state = new Dictionary<string, string>(); // what the database held after the last check
         int amongWrites = 0, afterCheckpoint = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        for (int kill = 0; kill < KillsPerChain; kill++)
         {
             // One kill in four lands anywhere from start-up on (opening, copying a log aside,
             // creating the store); the rest land over several seconds of play.
@@ -41,13 +64,10 @@ public class StoreKillTests
             if (report.Confirmed > 0) amongWrites++;
             if (report.Checkpoints > 0) afterCheckpoint++;
 
-            state = Check(folder, state, report, $"kill {kill}");
+            state = Check(folder, state, report, $"chain {chain}, kill {kill}");
         }
-
-        Assert.True(amongWrites >= Kills / 2, $"only {amongWrites} kills landed among the game's writes");
-        Assert.True(afterCheckpoint >= Kills / 3, $"only {afterCheckpoint} kills came after a background checkpoint");
-        Assert.InRange(Directory.GetFiles(folder.Path, GameDatabase.FileName + ".recovered-*").Count(f => !f.EndsWith("-wal")),
-            1, GameDatabase.RecoveredCopiesKept);
+        int recovered = Directory.GetFiles(folder.Path, GameDatabase.FileName + ".recovered-*").Count(f => !f.EndsWith("-wal"));
+        return new ChainResult(amongWrites, afterCheckpoint, recovered);
     }
 
     /// <summary>
