@@ -41,8 +41,10 @@ public static class RenderQuick
                 return Frames(args);
             case "scenery":
                 return SceneryCost.Run();
+            case "shot":
+                return Shot(args);
             default:
-                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup, scenery)");
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup, scenery, shot)");
                 return 2;
         }
     }
@@ -113,6 +115,46 @@ public static class RenderQuick
             _database.Dispose();
             try { Directory.Delete(Folder, true); } catch (IOException) { }
         }
+    }
+
+    // ---- pictures to compare --------------------------------------------------------------
+
+    /// <summary>
+    /// `render shot SCENE FRAMES OUT.png [WIDTH HEIGHT] [ZOMBIES]`: the scene (`arena` played by
+    /// the autoplayer, or `crowd`) run FRAMES frames of one fixed step each and saved as it is
+    /// drawn at the last, so two builds show the same moment of the same battle; shake is off.
+    /// </summary>
+    private static int Shot(string[] args)
+    {
+        if (args.Length < 5)
+        {
+            Console.Error.WriteLine("render shot: SCENE FRAMES OUT.png [WIDTH HEIGHT] [ZOMBIES]");
+            return 2;
+        }
+        bool crowd = args[2].Equals("crowd", StringComparison.OrdinalIgnoreCase);
+        int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
+        int width = args.Length > 6 ? int.Parse(args[5], CultureInfo.InvariantCulture) : RenderBenchmark.DefaultWidth;
+        int height = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : RenderBenchmark.DefaultHeight;
+        using var game = new GameRig();
+        GameStores.Preferences.SetInt("Access.CameraShake", 0);
+        GameOptions.Autoplay = !crowd;
+        if (crowd) GameOptions.CrowdSize = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 100;
+        using var window = GameWindow.Open(game.Engine, new WindowOptions
+        {
+            FirstScene = crowd ? CrowdScene.Name : ArenaScene.Name,
+            Size = (width, height),
+            Frames = frames,
+            ScreenshotPath = Path.GetFullPath(args[4]),
+            Uncapped = true,
+        }, out var failure);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"render shot: {failure}");
+            return GameWindow.NoDisplayExitCode;
+        }
+        game.Engine.Clock.FixedStepMode = true;
+        while (window.Step()) { }
+        return 0;
     }
 
     // ---- normal play at the cap -------------------------------------------------------
