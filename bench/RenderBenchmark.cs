@@ -105,6 +105,56 @@ public static class RenderBenchmark
         return 0;
     }
 
+    /// <summary>A part of the picture switched by <see cref="Parts"/>: its name and how to switch it on or off.</summary>
+    public sealed record Part(string Name, Action<RenderSwitches, bool> Set);
+
+    /// <summary>
+    /// What each part costs in normal play at the frame cap: after <paramref name="warmup"/>
+    /// frames, blocks of <paramref name="blockFrames"/> with the part on and off alternate,
+    /// <paramref name="pairs"/> times; the process's CPU time per frame in each, and the median
+    /// difference. Every other part stays as the game has it.
+    /// </summary>
+    public static int Parts(TextWriter output, Engine engine, WindowOptions window, int warmup, int blockFrames, int pairs, IReadOnlyList<Part> parts)
+    {
+        if (!Open(output, engine, window, out var host)) return GameWindow.NoDisplayExitCode;
+        using (host)
+        {
+            output.WriteLine($"render parts: {GameWindow.GraphicsDescription()}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {pairs} pairs of {blockFrames}-frame blocks, CPU time per frame at the cap");
+            for (int i = 0; i < warmup; i++) host.Step();
+            foreach (var part in parts)
+            {
+                var on = new double[pairs];
+                var off = new double[pairs];
+                var diff = new double[pairs];
+                for (int p = 0; p < pairs; p++)
+                {
+                    // Which half goes first alternates, so a trend in the machine's load cancels.
+                    bool onFirst = p % 2 == 0;
+                    part.Set(host.Switches, onFirst);
+                    double first = CpuPerFrame(host, blockFrames);
+                    part.Set(host.Switches, !onFirst);
+                    double second = CpuPerFrame(host, blockFrames);
+                    (on[p], off[p]) = onFirst ? (first, second) : (second, first);
+                    diff[p] = on[p] - off[p];
+                }
+                part.Set(host.Switches, true);
+                Array.Sort(diff);
+                output.WriteLine(FormattableString.Invariant($"{part.Name,-24} on {Median(on),6:0.00} ms, off {Median(off),6:0.00} ms: costs {Median(diff),6:0.00} ms CPU per frame (pairs from {diff[0]:0.00} to {diff[^1]:0.00})"));
+            }
+        }
+        return 0;
+    }
+
+    private static double CpuPerFrame(WindowSession host, int frames)
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
+        for (int i = 0; i < frames; i++) host.Step();
+        self.Refresh();
+        return (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+    }
+
     /// <summary>The plain program with <paramref name="characters"/> characters at 60 frames a second, measured as <see cref="IdleOurs"/>.</summary>
     public static int IdlePlain(TextWriter output, int characters, int warmup, int frames)
     {

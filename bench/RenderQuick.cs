@@ -17,6 +17,8 @@ namespace Ringhold.Bench;
 /// `render idle [pairs] [frames]`: CPU per frame in normal play at the 60 fps cap against the plain program with 30 characters;
 /// `render startup [runs]`: process start to first frame of the built game against a bare raylib window;
 /// `render scenery`: what the arena's dressing costs per frame, shown and hidden in turns (see SceneryCost).
+/// `render parts [pairs] [frames]`: what each switchable part of the picture costs per frame in normal play at the cap;
+/// `render shot SCENE FRAMES OUT.png [W H] [N]`: a picture of a fixed moment of play, to compare builds.
 /// Each figure pairs ours with the plain one measured right after it, and reports medians.
 /// </summary>
 public static class RenderQuick
@@ -43,8 +45,10 @@ public static class RenderQuick
                 return SceneryCost.Run();
             case "shot":
                 return Shot(args);
+            case "parts":
+                return Parts(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 120);
             default:
-                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, startup, scenery, shot)");
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, parts, startup, scenery, shot)");
                 return 2;
         }
     }
@@ -172,6 +176,22 @@ public static class RenderQuick
             Multisampling = Multisampling,
             Antialiasing = Antialiasing,
         }, IdleWarmup, frames);
+    }
+
+    private static int Parts(int pairs, int blockFrames)
+    {
+        using var game = new GameRig();
+        GameOptions.Autoplay = true;
+        return RenderBenchmark.Parts(Console.Out, game.Engine, new WindowOptions
+        {
+            FirstScene = ArenaScene.Name,
+            Size = (RenderBenchmark.DefaultWidth, RenderBenchmark.DefaultHeight),
+        }, IdleWarmup, blockFrames, pairs,
+        [
+            new("interface from its cache", (s, on) => s.CachedInterface = on),
+            new("antialiasing", (s, on) => s.Antialiasing = on),
+            new("scene at 1 (against 0.75)", (s, on) => s.SceneScale = on ? 1f : 0.75f),
+        ]);
     }
 
     private static int Idle(int pairs, int frames)

@@ -111,6 +111,9 @@ public sealed class WindowSession : IDisposable
     public int DrawCalls => _host.DrawCalls;
     public int Instances => _host.Instances;
 
+    /// <summary>Parts of the picture that can be switched between frames.</summary>
+    public RenderSwitches Switches => _host.Switches;
+
     /// <summary>Frame-to-frame times so far.</summary>
     public FrameTimes FrameTimes => _host.FrameTimes;
 

@@ -30,9 +30,9 @@ internal sealed class TargetImage : RenderImage
 }
 
 /// <summary>
-/// The full-screen passes. The scene is drawn into a render texture the size of the picture
-/// in the window, handed to the camera's image hooks, the interface is drawn over it, and the
-/// whole picture goes to the window through FXAA. A vignette that the first hook asks for is
+/// The full-screen passes. The scene is drawn into a render texture the size of the picture in
+/// the window (or a share of it), handed to the camera's image hooks, and goes to the window
+/// through FXAA; the interface is drawn over it there. A vignette that the first hook asks for is
 /// not a pass at all: the scene's own shaders darken the corners (see <see cref="SceneVignette"/>),
 /// and only a change of strength costs one blended pass over the image where it stands. The scene image also feeds the
 /// blurred letterbox bars (refreshed a few times a second) and the interface's blur backdrop
@@ -96,12 +96,14 @@ internal sealed class PostEffects : IImagePass, IDisposable
     /// </summary>
     public float SceneVignette { get; private set; }
 
-    /// <summary>The image the interface is being drawn into, while it is (a backdrop blur leaves it and comes back).</summary>
+    /// <summary>The texture the interface is being drawn into, while it is (a backdrop blur leaves it and comes back).</summary>
     public TargetImage? InterfaceTarget { get; set; }
 
-    public void Resize(int width, int height)
+    /// <summary>Sizes the images for a picture of <paramref name="width"/> × <paramref name="height"/>, its 3D scene drawn at <paramref name="sceneScale"/> of that.</summary>
+    public void Resize(int width, int height, float sceneScale = 1f)
     {
-        _scene.Resize(width, height);
+        float k = Math.Clamp(sceneScale, 0.25f, 1f);
+        _scene.Resize(Math.Max(1, (int)MathF.Round(width * k)), Math.Max(1, (int)MathF.Round(height * k)));
         int bw = Math.Max(8, width / 10), bh = Math.Max(8, height / 10);
         // A new bars image starts empty: it is made again at once.
         if (_barsA.Target.Id == 0 || _barsA.Width != bw || _barsA.Height != bh) _barsReady = false;
@@ -305,28 +307,8 @@ internal sealed class PostEffects : IImagePass, IDisposable
         float u0 = (x0 - box.X) / box.Width, u1 = (x1 - box.X) / box.Width;
         float v0 = (y0 - box.Y) / box.Height, v1 = (y1 - box.Y) / box.Height;
         var tex = size < 0.05f ? picture : _backA;
-        if (tex == InterfaceTarget)
-        {
-            // The sharp picture is already under the rectangle: only its tint is laid over it.
-            float a = tint.A / 255f;
-            Raylib.BeginBlendMode(BlendMode.Multiplied);
-            Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), new Color((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A));
-            Raylib.EndBlendMode();
-            return;
-        }
         var src = new Rectangle(u0 * tex.Width, (1f - v1) * tex.Height, (u1 - u0) * tex.Width, -(v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex.Target.Texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
-    }
-
-    /// <summary>
-    /// When the last frame showed a blurred backdrop, blur this frame's picture for it before the
-    /// interface is drawn into the picture: the backdrop then shows the scene alone, as it should.
-    /// </summary>
-    public void PrepareBackdrop(TargetImage picture, int frame)
-    {
-        if (_backdropFrame != frame - 1 || _backdropSize < 0.05f) return;
-        BlurBackdrop(picture, _backdropSize);
-        _backdropFrame = frame;
     }
 
     private void BlurBackdrop(TargetImage picture, float size)

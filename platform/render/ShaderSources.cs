@@ -226,6 +226,43 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The same antialiasing for the cached interface, whose texture holds colour already weighted
+    /// by coverage over a clear background: edges are found in a blend of brightness and coverage
+    /// (a dark panel's rim against nothing has no brightness step), and colour and coverage are
+    /// smoothed together, so the texture laid over the picture looks as if smoothed there.
+    /// </summary>
+    public const string FxaaCoverageFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        float luma(vec4 c) { return dot(c.rgb, vec3(0.299, 0.587, 0.114)) * 0.5 + c.a * 0.5; }
+        void main()
+        {
+            vec2 inv = 1.0 / resolution;
+            ivec2 p = ivec2(fragTexCoord * resolution);
+            ivec2 c = clamp(p, ivec2(1), ivec2(resolution) - 2);
+            vec4 m = texelFetch(texture0, p, 0);
+            vec4 nw = texelFetchOffset(texture0, c, 0, ivec2(-1, -1));
+            vec4 ne = texelFetchOffset(texture0, c, 0, ivec2(1, -1));
+            vec4 sw = texelFetchOffset(texture0, c, 0, ivec2(-1, 1));
+            vec4 se = texelFetchOffset(texture0, c, 0, ivec2(1, 1));
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * inv;
+            vec4 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)) +
+                            texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)));
+            float la = luma(a);
+            finalColor = (la < lmin || la > lmax) ? m : a;
+        }
+        """;
+
     /// <summary>A 3×3 tent of bilinear taps spaced <c>spread</c> texels apart: one blur step.</summary>
     public const string BlurFragment = """
         #version 330

@@ -10,9 +10,18 @@ namespace Ringhold.Platform.Render;
 /// Draws the interface over the picture: world canvases and world labels first (far to near),
 /// then screen canvases in sort order, each widget tree depth first (later siblings on top).
 /// Layout comes from <see cref="UiSystem.ScreenRectOf"/>, so drawing and hit testing agree.
+/// The world part changes with the camera and is drawn into the picture every frame; the screen
+/// part goes through <see cref="InterfaceCache"/>, drawn again only where it changed, except in a
+/// frame that shows a blurred backdrop (a menu over the battle), which needs the picture under it.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
+    /// <summary>
+    /// What a walk of the widget trees does: draw everything into the picture, only list the items
+    /// it would draw (for the cache), or draw the cache's dirty rectangle again.
+    /// </summary>
+    private enum Pass { Live, Collect, Redraw }
+
     /// <summary>Where widget coordinates land in the window: window = Offset + Scale · point.</summary>
     private readonly record struct Space(Vector2 Offset, float Scale)
     {
@@ -36,6 +45,12 @@ internal sealed class UiRenderer
     private TargetImage? _picture;
     private bool _colourSafe;
     private int _frame;
+    private readonly InterfaceCache _cache = new();
+    private Pass _pass = Pass.Live;
+    // Where drawing may land: the picture, or the cache's rectangle being drawn again.
+    private Rectangle _clip;
+    private int _item;
+    private bool _needsPicture;
 
     public UiRenderer(TextDrawer text, PostEffects post)
     {
@@ -43,27 +58,97 @@ internal sealed class UiRenderer
         _post = post;
     }
 
-    public void Draw(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame)
+    private void Begin(Engine engine, Letterbox box, TargetImage picture, int frame)
     {
         _box = box;
         _picture = picture;
         _frame = frame;
         _colourSafe = engine.Ui.ColourSafe;
+        _clip = new Rectangle(box.X, box.Y, box.Width, box.Height);
+    }
+
+    /// <summary>
+    /// Lists what the screen interface draws this frame and what of it changed since the last
+    /// (all of it with <paramref name="redrawAll"/>, and while a blurred backdrop shows the moving
+    /// picture under it); <see cref="RedrawCache"/> then draws that again.
+    /// </summary>
+    public void PrepareScreen(Engine engine, Letterbox box, TargetImage picture, int frame, bool redrawAll)
+    {
+        Begin(engine, box, picture, frame);
+        _cache.Antialiasing = _post.Antialiasing;
+        _cache.Resize((int)box.Width, (int)box.Height);
+        _pass = Pass.Collect;
+        _needsPicture = false;
+        var changes = _cache.Changes;
+        changes.BeginFrame();
+        WalkScreen(engine);
+        _pass = Pass.Live;
+        if (_needsPicture || redrawAll) changes.Invalidate();
+        changes.EndFrame();
+    }
+
+    /// <summary>The texture the screen interface is drawn into.</summary>
+    public TargetImage CacheTarget => _cache.Target;
+
+    /// <summary>The world interface (health bars, the battle's numbers) into the window, over the picture in <paramref name="box"/>.</summary>
+    public void DrawWorld(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame)
+    {
+        if (camera == null) return;
+        Begin(engine, box, picture, frame);
         BeginClip();
-        if (camera != null) DrawWorld(engine, camera, worldLabels);
+        DrawWorld(engine, camera, worldLabels);
+        _text.Pause();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws the cache's dirty rectangles again, each scissored, over a clear of its own.</summary>
+    public void RedrawCache(Engine engine)
+    {
+        var dirty = _cache.Changes.Dirty;
+        if (dirty.Length == 0) return;
+        Raylib.BeginTextureMode(_cache.Target.Target);
+        // Colour blends as usual and coverage adds up, so the texture holds the interface with
+        // its colour already weighted by coverage: laid over the picture it looks drawn there.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _pass = Pass.Redraw;
+        for (int i = 0; i < dirty.Length; i++)
+        {
+            _clip = dirty[i];
+            BeginClip();
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            _item = 0;
+            WalkScreen(engine);
+            _text.Pause();
+            Raylib.EndScissorMode();
+        }
+        _pass = Pass.Live;
+        _clip = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _cache.Smooth();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>The cached screen interface over the window, the picture's corner at the box's.</summary>
+    public void CompositeCache(Letterbox box) => _cache.Composite(new Vector2(box.X, box.Y));
+
+    private void WalkScreen(Engine engine)
+    {
         var canvases = engine.Ui.Canvases;
-        var screen = new Space(new Vector2(box.X, box.Y), box.Scale);
+        var screen = new Space(new Vector2(_box.X, _box.Y), _box.Scale);
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.Mode != CanvasMode.Screen || !c.IsActiveAndEnabled) continue;
             DrawTree(c.Owner, screen, 1f);
         }
-        _text.Pause();
-        Raylib.EndScissorMode();
     }
 
-    private void BeginClip() => Raylib.BeginScissorMode((int)_box.X, (int)_box.Y, (int)_box.Width, (int)_box.Height);
+    private void BeginClip() => Raylib.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)_clip.Width, (int)_clip.Height);
+
+    public void Dispose() => _cache.Dispose();
 
     // ---- world-space interface ---------------------------------------------
 
@@ -130,8 +215,8 @@ internal sealed class UiRenderer
         {
             var c = comps[i];
             if (!c.Enabled) continue;
-            if (c is UiImage img) DrawImage(img, rect, space.Scale, button, alpha);
-            else if (c is TextLabel label) DrawLabel(label, rect, space.Scale, scale, alpha);
+            if (c is UiImage img) Image(img, rect, space.Scale, button, alpha);
+            else if (c is TextLabel label) Label(label, rect, space.Scale, scale, alpha);
         }
         // A pressed button's contents sink with its face; a disabled one's fade a little.
         if (button != null)
@@ -145,6 +230,93 @@ internal sealed class UiRenderer
 
     /// <summary>Height of a button's raised edge, in reference pixels.</summary>
     private const float ButtonDepth = 7f;
+
+    // ---- items of the cached walk ----------------------------------------------
+
+    private void Image(UiImage img, Rectangle r, float unit, Button? button, float alpha)
+    {
+        switch (_pass)
+        {
+            case Pass.Live:
+                DrawImage(img, r, unit, button, alpha);
+                break;
+            case Pass.Collect:
+                _cache.Changes.Add(ImageBounds(img, r, unit, button, alpha), ImageHash(img, r, unit, button, alpha));
+                break;
+            default:
+                if (InClip(_cache.Changes.BoundsOf(_item++))) DrawImage(img, r, unit, button, alpha);
+                break;
+        }
+    }
+
+    private void Label(TextLabel label, Rectangle r, float unit, Vector2 objectScale, float alpha)
+    {
+        switch (_pass)
+        {
+            case Pass.Live:
+                DrawLabel(label, r, unit, objectScale, alpha);
+                break;
+            case Pass.Collect:
+                if (!LayOut(label, r, unit, objectScale, alpha, out var look))
+                {
+                    _cache.Changes.Add(default, 0);
+                    break;
+                }
+                // The glyph quads reach past the measured text by the atlas's padding, the rim and its drop.
+                float pad = look.Size * 0.2f + look.Thickness + 3f;
+                var bounds = new Rectangle(look.At.X - pad, look.At.Y - pad, look.Width + 2f * pad, look.Height + 2f * pad);
+                _cache.Changes.Add(bounds, look.Hash());
+                break;
+            default:
+                if (InClip(_cache.Changes.BoundsOf(_item++))) DrawLabel(label, r, unit, objectScale, alpha);
+                break;
+        }
+    }
+
+    private bool InClip(Rectangle bounds) => bounds.Width > 0 && bounds.Height > 0 && Rect.Touch(bounds, _clip);
+
+    /// <summary>What a picture can touch: its rectangle, grown by its shadow, a button's raised edge and shadow, an icon's overhang.</summary>
+    private Rectangle ImageBounds(UiImage img, Rectangle r, float unit, Button? button, float alpha)
+    {
+        var tint = img.Color;
+        if (tint.A * alpha <= 0.003f || r.Width <= 0 || r.Height <= 0) return default;
+        if (img.Material is { Shader: Shaders.Blur }) _needsPicture = true;
+        var sprite = img.Sprite ?? Sprite.Rounded;
+        float grow = 3f;
+        float shadow = img.Shadow ?? (IsPanel(img, sprite, r, unit, tint.WithAlpha(tint.A * alpha)) ? 26f : 0f);
+        if (shadow > 0f) grow = MathF.Max(grow, shadow * 1.35f * unit + 3f);
+        if (button != null) grow = MathF.Max(grow, (ButtonDepth + 13f) * unit + 3f);
+        if (sprite.Kind == SpriteKind.Icon) grow = MathF.Max(grow, 0.25f * MathF.Max(r.Width, r.Height) + 3f);
+        if (img.FillMethod == FillMethod.Horizontal) grow = MathF.Max(grow, 2f * MathF.Max(1.5f, r.Height * 0.22f) + 3f);
+        return new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+    }
+
+    /// <summary>Everything a picture's look depends on.</summary>
+    private int ImageHash(UiImage img, Rectangle r, float unit, Button? button, float alpha)
+    {
+        var h = new HashCode();
+        h.Add(r.X);
+        h.Add(r.Y);
+        h.Add(r.Width);
+        h.Add(r.Height);
+        h.Add(unit);
+        h.Add(alpha);
+        h.Add(img.Color);
+        h.Add(img.Sprite);
+        h.Add(img.FillMethod);
+        h.Add(img.FillAmount);
+        h.Add(img.SafePattern);
+        h.Add(img.Shadow);
+        h.Add(_colourSafe);
+        h.Add(img.Material is { Shader: Shaders.Blur });
+        h.Add(button != null);
+        if (button != null)
+        {
+            h.Add(button.Pressed);
+            h.Add(button.Interactable);
+        }
+        return h.ToHashCode();
+    }
 
     private void DrawImage(UiImage img, Rectangle r, float unit, Button? button, float alpha)
     {
@@ -313,14 +485,29 @@ internal sealed class UiRenderer
 
     // ---- text ----------------------------------------------------------------
 
+    /// <summary>A label as it is drawn: where, how big, its colours and rim.</summary>
+    private readonly record struct LabelLook(string Text, Vector2 At, float Size, float Width, float Height, Color Color, Color Outline, float Thickness, float Squeeze)
+    {
+        public int Hash() => HashCode.Combine(Text, At, Size, Width, Pack(Color), Pack(Outline), Thickness, Squeeze);
+
+        private static int Pack(Color c) => c.R | c.G << 8 | c.B << 16 | c.A << 24;
+    }
+
     private void DrawLabel(TextLabel label, Rectangle r, float unit, Vector2 objectScale, float alpha)
     {
+        if (!LayOut(label, r, unit, objectScale, alpha, out var look)) return;
+        _text.DrawOutlined(look.Text, look.At, look.Size, look.Color, look.Outline, look.Thickness, look.Squeeze);
+    }
+
+    private bool LayOut(TextLabel label, Rectangle r, float unit, Vector2 objectScale, float alpha, out LabelLook look)
+    {
+        look = default;
         var text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text)) return false;
         float a = label.Color.A * alpha;
-        if (a <= 0.003f) return;
+        if (a <= 0.003f) return false;
         var (size, squeeze) = TextSize.Of(label.FontSize, unit, objectScale, label.MinPixels);
-        if (size < 2f) return;
+        if (size < 2f) return false;
         var measured = _text.Measure(text, size);
         // Too wide for its box: shrink to fit rather than spill over the neighbours, but never
         // below the smallest legible size (a little spill beats text nobody can read).
@@ -345,8 +532,9 @@ internal sealed class UiRenderer
         bool squeezed = MathF.Abs(squeeze - 1f) > 0.005f;
         // An uneven scale (a shake): drawn at the vertical size, the glyphs squeezed sideways about
         // the text's left edge.
-        if (!squeezed) _text.DrawOutlined(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline, thickness);
-        else _text.DrawOutlined(text, new Vector2(x, y), size, color, outline, thickness, squeeze);
+        var at = squeezed ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
+        look = new LabelLook(text, at, size, width, measured.Y, color, outline, thickness, squeezed ? squeeze : 1f);
+        return true;
     }
 
     // ---- overlays drawn by the window itself -------------------------------

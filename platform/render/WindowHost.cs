@@ -41,6 +41,9 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         _stats = new FrameStatistics(engine.Log);
     }
 
+    /// <summary>Parts of the picture a benchmark switches.</summary>
+    public RenderSwitches Switches { get; } = new();
+
     /// <summary>Statistics of the last drawn frame (benchmarks).</summary>
     public int DrawCalls => _picture?.Scene.DrawCalls ?? 0;
     public int Instances => _picture?.Scene.Instances ?? 0;
@@ -64,7 +67,8 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         _input.HookButtons(_engine.Log);
         _shell.Show();
 
-        _picture = new FramePicture(_engine.Log, font, _options.Antialiasing);
+        Switches.Antialiasing = _options.Antialiasing;
+        _picture = new FramePicture(_engine.Log, font, Switches);
         _overlays = new WindowOverlays(_picture.Ui);
         _speakers.Open(_engine.Log);
 
@@ -144,7 +148,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         var box = _picture.Compose(engine, _guides, frame);
 
         Raylib.BeginDrawing();
-        _picture.Present(box);
+        _picture.Present(engine, box);
         _overlays.Draw(box, _pacing.FocusPaused, _guides, _stats, _picture.Scene);
         if (_screenshots.CaptureIfDue(frame) is { } notice) _overlays.ShowNotice(notice, 3.0);
         Raylib.EndDrawing();
