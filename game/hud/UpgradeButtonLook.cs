@@ -9,7 +9,8 @@ public enum UpgradeKind { Soldier, Income, Merge }
 /// Makes an upgrade card tell the truth about itself; the prices, labels and enabling rules stay
 /// the economy's. The soldier card shows the current era's soldier and how many stand on the ring,
 /// and a MAX plate over its price once the ring is full; the merge card shows the next era's
-/// soldier and says that it NEEDS its price (the merge takes no money); a disabled card fills its
+/// soldier and says that it NEEDS its price (the merge takes no money), or FINAL ERA over the
+/// last era's "LAST YEAR"; a disabled card fills its
 /// price pill as far as the balance reaches; a tap on a disabled card wiggles it and says why
 /// ("need $85", "ring full", "last era"). Repaints only what changed; allocates a string only
 /// when a figure changes.
@@ -33,6 +34,9 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
     public Rgba enabledColor = Rgba.White;
     public Rgba disabledColor = new(0.36f, 0.38f, 0.44f);
     public Rgba priceColor = Rgba.White;
+
+    /// <summary>The merge card's line over "LAST YEAR" at the last era (a "MAX" there read as a contradiction).</summary>
+    public const string LastEraDetail = "FINAL ERA";
 
     public const float WiggleSeconds = 0.36f;
     public const float NoteSeconds = 1.3f;
@@ -122,8 +126,12 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
         if (_shownFull != IsFull)
         {
             _shownFull = IsFull;
-            maxPlate?.SetActive(IsFull && kind == UpgradeKind.Soldier);
-            if (kind == UpgradeKind.Merge && detail != null) detail.Text = IsFull ? "MAX" : "NEEDS";
+            bool plate = IsFull && maxPlate != null;
+            maxPlate?.SetActive(plate);
+            // The price goes while the plate covers it: a disabled card's contents are drawn a
+            // little faded, and a faded plate over the old price let its digits show through.
+            if (price != null) price.Enabled = !plate;
+            if (kind == UpgradeKind.Merge && detail != null) detail.Text = IsFull ? LastEraDetail : "NEEDS";
         }
         if (_shownEra != era)
         {

@@ -56,4 +56,36 @@ public class VolumeSettingsTests
         w.Engine.RunFrames(3);
         Assert.Equal((1f, 1f), (w.Engine.Audio.EffectsVolume, w.Game.Prefs.GetFloat(SoundSettings.EffectsKey, -1f)));
     }
+
+    [Fact]
+    public void The_sliders_dim_while_the_sound_is_off_and_still_keep_a_new_volume()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrame();
+        Tutorial.Instance.CloseTutorial();
+        UIMANAGER.Instance.OpenPanel("Settings");
+        w.Engine.RunFrames(40);
+        var sliders = w.Engine.FindActive<VolumeSliders>()!;
+        var knob = sliders.music!.Knob!.GetComponent<Image>()!;
+        var value = sliders.musicText!;
+        Assert.False(sliders.Dimmed);
+        Assert.Equal((1f, 1f), (knob.Color.A, value.Color.A));
+
+        var toggles = w.Engine.FindActive<UiSetting>()!;
+        toggles.ChangeSoundState();
+        w.Engine.RunFrame();
+        Assert.True(sliders.Dimmed);
+        Assert.Equal(VolumeSliders.DimmedShare, knob.Color.A, 3);
+        Assert.Equal(VolumeSliders.DimmedShare, value.Color.A, 3);
+
+        var rect = UiSystem.ScreenRectOf(sliders.music.Owner);
+        w.Engine.Input.QueueTap(new Vector2(rect.X + 0.5f * rect.W, rect.Center.Y));
+        w.Engine.RunFrames(3);
+        Assert.Equal(0.5f, w.Game.Prefs.GetFloat(SoundSettings.MusicKey, -1f), 2);
+
+        toggles.ChangeSoundState();
+        w.Engine.RunFrame();
+        Assert.False(sliders.Dimmed);
+        Assert.Equal((1f, 1f), (knob.Color.A, value.Color.A));
+    }
 }

@@ -77,4 +77,35 @@ public class DebugKeysTests
         Assert.Equal(10, w.Roster.listGameSoldiers.Count);
         Assert.Equal(spots, w.Director.gameBaseEnemies.Select(z => z.Transform.Position).ToArray());
     }
+
+    [Fact]
+    public void A_level_won_from_the_key_reports_the_fight_before_it()
+    {
+        using var w = BattleWorld.Arena(seed: 3, before: g =>
+        {
+            g.Save.Save("SoldierCount", 10);
+            g.Save.Save("UpgradeCount", 5);
+        });
+        GameOptions.Debug = true;
+        int kills = 0;
+        Action<int, System.Numerics.Vector3> count = (_, _) => kills++;
+        Ringhold.Game.Frame.GameEvents.Of(w.Engine).ZombieKilled += count;
+        try
+        {
+            float before = w.Game.Prefs.GetFloat("Money", 0f);
+            w.Run(12); // the first wave is shot down by the army
+            Assert.True(kills > 0);
+            w.Engine.Input.QueueKeyPress(Key.F3);
+            w.Engine.RunFrames(2);
+            var card = Ringhold.Game.Hud.UIActor.Instance.menuCompleted!;
+            Assert.True(card.ActiveSelf);
+            string Value(string tile) => card.FindChild(tile)!.FindChild("Value")!.GetComponent<Ringhold.Platform.UI.TextLabel>()!.Text;
+            Assert.Equal(kills.ToString(), Value("Killed"));
+            Assert.Equal("$" + Ringhold.Game.Hud.UIActor.ScoreShow(w.Game.Prefs.GetFloat("Money", 0f) - before), Value("Earned"));
+        }
+        finally
+        {
+            Ringhold.Game.Frame.GameEvents.Of(w.Engine).ZombieKilled -= count;
+        }
+    }
 }

@@ -18,7 +18,7 @@ public class UpgradeCardTests
         // the merge needs its price and shows the era it leads to
         { "MergeButton", 3, 3, 100f, false, "NEEDS", "era4", 100f / 3650f, "need $3.6k" },
         // the last era: nothing further, and no fill pretending otherwise
-        { "MergeButton", 3, 7, 1e30f, false, "MAX", "era7", 0f, "last era" },
+        { "MergeButton", 3, 7, 1e30f, false, "FINAL ERA", "era7", 0f, "last era" },
         // a card that can be used shows no fill and is not refused: the tap buys
         { "MergeButton", 3, 1, 200f, true, "NEEDS", "era2", 0f, "" },
     };
@@ -45,7 +45,9 @@ public class UpgradeCardTests
         Assert.Equal(detail, look.detail!.Text);
         Assert.Equal(icon, look.icon!.Sprite.Icon);
         Assert.Equal(fill, look.pillFill!.Enabled ? look.pillFill.FillAmount : 0f, 3);
-        Assert.Equal(soldiers == 10 && card == "SoldierButton", look.maxPlate?.ActiveSelf ?? false);
+        bool plate = soldiers == 10 && card == "SoldierButton";
+        Assert.Equal(plate, look.maxPlate?.ActiveSelf ?? false);
+        Assert.Equal(!plate, look.price!.Enabled); // nothing of the old price under the plate
 
         var rest = look.card!.Position;
         w.Engine.Input.QueueTap(UiSystem.ScreenRectOf(obj).Center);
