@@ -23,16 +23,8 @@ public static class GameFont
         return cps;
     }
 
-    /// <summary>The font file: in <c>content/fonts</c> beside the program, else in a <c>content</c> folder above it (a build run from the repository).</summary>
-    public static string? Find()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "content", "fonts", FileName);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    /// <summary>The font file, or null when the game's content has none.</summary>
+    public static string? Find() => ContentFiles.Find(Path.Combine("fonts", FileName));
 }
 
 /// <summary>

@@ -89,8 +89,29 @@ internal sealed class WindowShell
         }
         // Esc belongs to the game (its pause menu); it must never close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         failure = "";
         return true;
+    }
+
+    /// <summary>The sizes of the game's icon (content/icons) a window manager picks from; a missing one is left out.</summary>
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+
+    private static unsafe void SetIcon()
+    {
+        var images = stackalloc Image[IconSizes.Length];
+        int count = 0;
+        foreach (int size in IconSizes)
+        {
+            var path = ContentFiles.Find(Path.Combine("icons", $"ringhold-{size}.png"));
+            if (path == null) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Data == null) continue;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images[count++] = image;
+        }
+        if (count > 0) Raylib.SetWindowIcons(images, count);
+        for (int i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
     }
 
     private static string NeedsNewerGl(string offered) => $"OpenGL 3.3 or newer is needed, and this display offers only {offered}.";
