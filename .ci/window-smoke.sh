@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Window smoke test: run the game under Xvfb for 120 frames, save the last frame and the sound of
-# the run, and check that it exited 0, that the PNG is a real picture (decoded, many distinct
-# colours, not one flat fill) and that the sound file was written.
+# Window smoke test of the program given as the first argument (else the Debug build): run the
+# game under Xvfb for 120 frames, save the last frame and the sound of the run, and check that
+# it exited 0, that the PNG is a real picture (decoded, many distinct colours, not one flat fill)
+# and that the sound file was written.
 # Also checks that without a display, or with a display that offers only OpenGL 2.1, the game
 # exits 3 at once with its one-line message and leaves no data folder behind.
 set -uo pipefail
@@ -17,7 +18,7 @@ if [ $need_install -eq 1 ]; then
     || { echo "window smoke: could not install Xvfb/Mesa"; exit 1; }
 fi
 
-exe=app/bin/Debug/net10.0/ringhold
+exe=${1:-app/bin/Debug/net10.0/ringhold}
 [ -x "$exe" ] || { echo "window smoke: $exe is not built"; exit 1; }
 
 work=$(mktemp -d)
