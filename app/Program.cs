@@ -44,10 +44,30 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartJitProfile();
         var options = CommandLine.Parse(args, Console.Out, Console.Error, out var outcome);
         if (outcome is CommandLine.Outcome.Help or CommandLine.Outcome.Version) return 0;
         if (options == null) return CommandLine.UsageExitCode;
         return Run(options, Console.Out, Console.Error);
+    }
+
+    /// <summary>
+    /// The ordinary build is compiled as it runs: a profile of what the last start compiled, kept
+    /// beside the program, lets the runtime compile it on spare cores ahead of need. The published
+    /// build is compiled ahead of time and has nothing to profile; a folder that cannot be written
+    /// only means no profile.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("ringhold.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Runs the game with checked options; <paramref name="started"/> sees the engine once the first scene is loaded (tests).</summary>

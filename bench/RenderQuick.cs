@@ -36,7 +36,7 @@ public static class RenderQuick
             case "idle-plain":
                 return RenderBenchmark.IdlePlain(Console.Out, 30, IdleWarmup, int.Parse(args[2], CultureInfo.InvariantCulture));
             case "startup":
-                return Startup(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7);
+                return Startup(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7, args.Length > 3 ? args[3] : null);
             case "idle":
                 return Idle(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1800);
             case "frames":
@@ -214,7 +214,8 @@ public static class RenderQuick
 
     // ---- start-up -------------------------------------------------------------------
 
-    private static int Startup(int runs)
+    /// <summary>The built game (and, when given, a published one) against the bare window, taken in turn in every round.</summary>
+    private static int Startup(int runs, string? published)
     {
         string? app = BuiltApp();
         if (app == null)
@@ -224,15 +225,25 @@ public static class RenderQuick
         }
         string data = Path.Combine(Path.GetTempPath(), $"ringhold-bench-startup-{Environment.ProcessId}");
         Directory.CreateDirectory(data);
+        if (published != null && !File.Exists(published))
+        {
+            Console.Error.WriteLine($"render startup: no published game at {published}");
+            return 2;
+        }
         var ours = new List<double>();
         var bare = new List<double>();
+        var shipped = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             bare.Add(ChildFigure(["render", "startup-bare"], "FIRSTFRAME "));
             ours.Add(Figure(new ProcessStartInfo(app) { ArgumentList = { "--frames", "1", "--data-dir", data } }, "First frame drawn "));
+            if (published != null)
+                shipped.Add(Figure(new ProcessStartInfo(published) { ArgumentList = { "--frames", "1", "--data-dir", data } }, "First frame drawn "));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         Console.WriteLine($"first frame after process start, median of {runs}: ours {Median(ours):0} ms (min {ours.Min():0}), bare raylib window {Median(bare):0} ms (min {bare.Min():0}), ratio {Median(ours) / Median(bare):0.00} (goal <= 2)");
+        if (published != null)
+            Console.WriteLine($"published build {Median(shipped):0} ms (min {shipped.Min():0}), ratio {Median(shipped) / Median(bare):0.00} (goal <= 1.5)");
         return 0;
     }
 

@@ -72,7 +72,7 @@ internal static unsafe class ButtonEventHook
     }
 
     /// <summary>The file mapped at <paramref name="address"/>, from the process's memory map.</summary>
-    private static string? MappedFileOf(nint address)
+    internal static string? MappedFileOf(nint address)
     {
         ulong a = (ulong)address;
         foreach (var line in File.ReadLines("/proc/self/maps"))

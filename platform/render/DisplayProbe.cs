@@ -37,7 +37,7 @@ internal static partial class DisplayProbe
     {
         try
         {
-            var handle = XOpenDisplay(display);
+            var handle = Open(display);
             if (handle == IntPtr.Zero) return false;
             XCloseDisplay(handle);
             return true;
@@ -46,6 +46,20 @@ internal static partial class DisplayProbe
         {
             // No Xlib to ask: let GLFW try (it needs the same library, so this is rare).
             return true;
+        }
+    }
+
+    /// <summary>
+    /// A connection to the display, asked a few times: an X server can reset a connection made
+    /// right after another one closed (seen with Xvfb, about one time in ten in a quick loop).
+    /// </summary>
+    internal static IntPtr Open(string display)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var handle = XOpenDisplay(display);
+            if (handle != IntPtr.Zero || attempt == 3) return handle;
+            Thread.Sleep(20);
         }
     }
 
@@ -84,7 +98,9 @@ internal sealed unsafe partial class GlProbe : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         try
         {
-            _display = XOpenDisplay(null);
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(name)) return true;
+            _display = DisplayProbe.Open(name);
             if (_display == 0) return true;
             var previous = XSetErrorHandler(&IgnoreError);
             try
@@ -184,9 +200,6 @@ internal sealed unsafe partial class GlProbe : IDisposable
         _display = 0;
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
@@ -225,6 +238,50 @@ internal sealed unsafe partial class GlProbe : IDisposable
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glGetString(uint name);
+}
+
+/// <summary>
+/// Starts raylib's window library (GLFW, inside the raylib library) before raylib does: raylib
+/// 5.5 crashes the process inside InitWindow when that start fails, which a display that resets
+/// one connection (or goes away) at the wrong moment makes it do. Started here, a failure is
+/// asked again a few times and then reported as the game's own line, and raylib finds the library
+/// started. Linux only, and only where the library's own symbol for it is found (as for the
+/// button callback); otherwise raylib starts it itself, as before.
+/// </summary>
+internal static unsafe class WindowLibrary
+{
+    public static bool Start(out string problem)
+    {
+        problem = "";
+        var init = FindInit();
+        if (init == null) return true;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (init() != 0) return true;
+            Thread.Sleep(25);
+        }
+        problem = "the window library could not connect to the display";
+        return false;
+    }
+
+    private static delegate* unmanaged[Cdecl]<int> FindInit()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return null;
+            if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return null;
+            var path = ButtonEventHook.MappedFileOf(initWindow);
+            if (path == null) return null;
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwInit");
+            if (symbols[0] == 0 || symbols[1] == 0) return null;
+            return (delegate* unmanaged[Cdecl]<int>)(initWindow - (nint)symbols[0] + (nint)symbols[1]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
 }
 
 /// <summary>

@@ -74,6 +74,11 @@ internal sealed class WindowShell
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DisplayLossGuard.During(() => WindowLibrary.Start(out problem)))
+        {
+            failure = $"{problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
+            return false;
+        }
         bool ready = DisplayLossGuard.During(() => InitWindow(multisampling) || (multisampling && InitWindow(false)));
         if (!ready)
         {
