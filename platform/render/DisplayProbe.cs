@@ -71,11 +71,11 @@ internal static partial class DisplayProbe
 }
 
 /// <summary>
-/// Whether the X display can give the window an OpenGL 3.3 core context, asked through GLX before
-/// raylib tries: raylib 5.5 crashes the process when its window library cannot make that context
-/// (seen on a display that offers only OpenGL 2.1). Linux with X only; elsewhere the answer is yes.
-/// The connection it opens stays open until the window is up (<see cref="Dispose"/>), so the
-/// driver it loads is still there for the window.
+/// The X display's OpenGL asked through GLX directly: whether it gives an OpenGL 3.3 core context
+/// (where raylib's window library cannot be asked itself; raylib 5.5 crashes the process when
+/// that library cannot make the context, as on a display offering only OpenGL 2.1), and what an
+/// old-style context gets instead, for the refusal's line. Linux with X only; elsewhere the
+/// answer is yes.
 /// </summary>
 internal sealed unsafe partial class GlProbe : IDisposable
 {
@@ -94,18 +94,42 @@ internal sealed unsafe partial class GlProbe : IDisposable
     /// </summary>
     public bool Supports33(out string offered)
     {
-        offered = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        string found = "";
+        bool ok = Ask(() => Check(out found), orElse: true);
+        offered = found;
+        return ok;
+    }
+
+    /// <summary>What the display offers to an old-style context ("llvmpipe …, OpenGL 2.1 Mesa …"), for the refusal's line.</summary>
+    public string Offered() => Ask(() =>
+    {
+        int count = 0;
+        nint* configs = ChooseConfigs(&count);
+        if (configs == null) return "no OpenGL visual for a window";
+        try
+        {
+            return Describe(configs[0]);
+        }
+        finally
+        {
+            XFree(configs);
+        }
+    }, orElse: "an older OpenGL");
+
+    /// <summary>Runs <paramref name="ask"/> on a connection of its own with X errors caught; <paramref name="orElse"/> when GLX cannot be asked.</summary>
+    private T Ask<T>(Func<T> ask, T orElse)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return orElse;
         try
         {
             var name = Environment.GetEnvironmentVariable("DISPLAY");
-            if (string.IsNullOrEmpty(name)) return true;
-            _display = DisplayProbe.Open(name);
-            if (_display == 0) return true;
+            if (string.IsNullOrEmpty(name)) return orElse;
+            if (_display == 0) _display = DisplayProbe.Open(name);
+            if (_display == 0) return orElse;
             var previous = XSetErrorHandler(&IgnoreError);
             try
             {
-                return Check(out offered);
+                return ask();
             }
             finally
             {
@@ -115,24 +139,34 @@ internal sealed unsafe partial class GlProbe : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return orElse;
         }
     }
 
-    private bool Check(out string offered)
+    private nint* ChooseConfigs(int* count)
     {
-        offered = "";
         int screen = XDefaultScreen(_display);
         int* attributes = stackalloc int[]
         {
             GlxXRenderable, 1, GlxDrawableType, GlxWindowBit | GlxPbufferBit, GlxRenderType, GlxRgbaBit,
             GlxDoubleBuffer, 1, GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, GlxDepthSize, 16, 0,
         };
-        int count = 0;
-        nint* configs = glXChooseFBConfig(_display, screen, attributes, &count);
-        if (configs == null || count == 0)
+        nint* configs = glXChooseFBConfig(_display, screen, attributes, count);
+        if (configs != null && *count == 0)
         {
-            if (configs != null) XFree(configs);
+            XFree(configs);
+            return null;
+        }
+        return configs;
+    }
+
+    private bool Check(out string offered)
+    {
+        offered = "";
+        int count = 0;
+        nint* configs = ChooseConfigs(&count);
+        if (configs == null)
+        {
             offered = "no OpenGL visual for a window";
             return false;
         }
@@ -241,30 +275,37 @@ internal sealed unsafe partial class GlProbe : IDisposable
 }
 
 /// <summary>
-/// Starts raylib's window library (GLFW, inside the raylib library) before raylib does: raylib
-/// 5.5 crashes the process inside InitWindow when that start fails, which a display that resets
-/// one connection (or goes away) at the wrong moment makes it do. Started here, a failure is
-/// asked again a few times and then reported as the game's own line, and raylib finds the library
-/// started. Linux only, and only where the library's own symbol for it is found (as for the
-/// button callback); otherwise raylib starts it itself, as before.
+/// raylib's window library (GLFW, inside the raylib library), started and asked by the game
+/// before raylib opens its window: raylib 5.5 crashes the process inside InitWindow when that
+/// start fails (a display that resets one connection, or goes away, at the wrong moment) and when
+/// the display cannot make an OpenGL 3.3 context. Here a failed start is asked again a few times
+/// and then reported as the game's own line, and the context is tried on a hidden window first;
+/// raylib then finds the library started. Linux only, and only where the library's own symbols
+/// are found (as for the button callback); elsewhere the GLX probe answers for the context.
 /// </summary>
-internal static unsafe class WindowLibrary
+internal sealed unsafe class WindowLibrary
 {
-    public static bool Start(out string problem)
+    private const int Visible = 0x00020004, ContextMajor = 0x00022002, ContextMinor = 0x00022003;
+    private const int Profile = 0x00022008, CoreProfile = 0x00032001;
+
+    private readonly delegate* unmanaged[Cdecl]<int> _init;
+    private readonly delegate* unmanaged[Cdecl]<void> _defaultHints;
+    private readonly delegate* unmanaged[Cdecl]<int, int, void> _hint;
+    private readonly delegate* unmanaged[Cdecl]<int, int, byte*, nint, nint, nint> _createWindow;
+    private readonly delegate* unmanaged[Cdecl]<nint, void> _destroyWindow;
+
+    private WindowLibrary(nint initWindow, ulong[] symbols)
     {
-        problem = "";
-        var init = FindInit();
-        if (init == null) return true;
-        for (int attempt = 0; attempt < 4; attempt++)
-        {
-            if (init() != 0) return true;
-            Thread.Sleep(25);
-        }
-        problem = "the window library could not connect to the display";
-        return false;
+        nint At(int i) => initWindow - (nint)symbols[0] + (nint)symbols[i];
+        _init = (delegate* unmanaged[Cdecl]<int>)At(1);
+        _defaultHints = (delegate* unmanaged[Cdecl]<void>)At(2);
+        _hint = (delegate* unmanaged[Cdecl]<int, int, void>)At(3);
+        _createWindow = (delegate* unmanaged[Cdecl]<int, int, byte*, nint, nint, nint>)At(4);
+        _destroyWindow = (delegate* unmanaged[Cdecl]<nint, void>)At(5);
     }
 
-    private static delegate* unmanaged[Cdecl]<int> FindInit()
+    /// <summary>The library inside raylib, or null where its symbols cannot be found (then raylib starts it itself).</summary>
+    public static WindowLibrary? Find()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
@@ -273,14 +314,45 @@ internal static unsafe class WindowLibrary
             if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return null;
             var path = ButtonEventHook.MappedFileOf(initWindow);
             if (path == null) return null;
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwInit");
-            if (symbols[0] == 0 || symbols[1] == 0) return null;
-            return (delegate* unmanaged[Cdecl]<int>)(initWindow - (nint)symbols[0] + (nint)symbols[1]);
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwInit", "glfwDefaultWindowHints", "glfwWindowHint", "glfwCreateWindow", "glfwDestroyWindow");
+            foreach (var s in symbols) if (s == 0) return null;
+            return new WindowLibrary(initWindow, symbols);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
         {
             return null;
         }
+    }
+
+    /// <summary>Starts the library, asking again a few times; false when it cannot reach the display.</summary>
+    public bool Start()
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (_init() != 0) return true;
+            Thread.Sleep(25);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the library can make the window raylib will ask for, an OpenGL 3.3 core context:
+    /// a hidden 1 × 1 window is made and closed again, on the same connection and driver raylib
+    /// then uses, so the check costs little beyond what opening the window costs anyway.
+    /// </summary>
+    public bool CanMakeContext33()
+    {
+        _defaultHints();
+        _hint(Visible, 0);
+        _hint(ContextMajor, 3);
+        _hint(ContextMinor, 3);
+        _hint(Profile, CoreProfile);
+        byte title = 0;
+        nint window = _createWindow(1, 1, &title, 0, 0);
+        _defaultHints();
+        if (window == 0) return false;
+        _destroyWindow(window);
+        return true;
     }
 }
 

@@ -67,17 +67,29 @@ internal sealed class WindowShell
             failure = $"{problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
             return false;
         }
-        using var probe = new GlProbe();
-        if (!probe.Supports33(out var offered))
-        {
-            failure = NeedsNewerGl(offered);
-            return false;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!DisplayLossGuard.During(() => WindowLibrary.Start(out problem)))
+        if (WindowLibrary.Find() is { } library)
         {
-            failure = $"{problem}; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
-            return false;
+            if (!DisplayLossGuard.During(library.Start))
+            {
+                failure = "the window library could not connect to the display; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
+                return false;
+            }
+            if (!DisplayLossGuard.During(library.CanMakeContext33))
+            {
+                using var describe = new GlProbe();
+                failure = NeedsNewerGl(describe.Offered());
+                return false;
+            }
+        }
+        else
+        {
+            using var probe = new GlProbe();
+            if (!probe.Supports33(out var offered))
+            {
+                failure = NeedsNewerGl(offered);
+                return false;
+            }
         }
         bool ready = DisplayLossGuard.During(() => InitWindow(multisampling) || (multisampling && InitWindow(false)));
         if (!ready)
