@@ -3,6 +3,7 @@ using Ringhold.Game.Content;
 using Ringhold.Game.Extras;
 using Ringhold.Game.Sound;
 using Ringhold.Game.UI;
+using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Scenes;
 
@@ -27,6 +28,13 @@ public static partial class ArenaScene
         if (content.UiExtras.MaskEffect) PanelParts.Vignette(scene, content.UiExtras.VignetteStrength);
         PanelParts.RingOutline(scene, content.UiExtras);
     }
+
+    /// <summary>
+    /// The battle may be left between waves and after a loss (which has halved the wave already),
+    /// never while a wave is being fought. A scene without a wave director may always be left.
+    /// </summary>
+    internal static bool MayLeaveBattle() =>
+        Engine.Current?.FindActive<ZombieManager>() is not { } zombies || zombies.BetweenWaves || zombies.IsGameOver;
 
     /// <summary>Builders of the panels' objects; sizes are reference pixels on the 720 × 1280 screen.</summary>
     internal static class PanelParts
@@ -58,7 +66,8 @@ public static partial class ArenaScene
             manager.resourceUiPrefab = CounterTemplate();
 
             // The pause button opens the pause menu (the settings are one of its rows); Esc does too.
-            var pause = root.AddComponent(new PauseMenu { settingsPanel = SettingsPanel });
+            // A wave is not left half fought; see PauseMenu. After a loss the halving is done.
+            var pause = root.AddComponent(new PauseMenu { settingsPanel = SettingsPanel, mayLeave = MayLeaveBattle });
             var pauseButton = Widget("PauseButton", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-24, 28), Size = new(96, 96), ContentWidth = TopRowWidth }.Anchor(1f, 0f));
             pauseButton.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = Dark });
             pauseButton.AddComponent(new Button()).OnClick.AddListener(pause.Open);

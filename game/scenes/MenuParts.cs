@@ -142,8 +142,12 @@ internal static class MenuParts
         ButtonRow(card, "SettingsButton", "gear", "SETTINGS", Blue, menu.OpenSettings);
         ButtonRow(card, "StatsButton", "stats", "STATS", Gold, () => menu.OpenPanel(ExtraPanels.Stats));
         if (sceneName != ArenaScene.Name) ButtonRow(card, "BattleButton", "battle", "BATTLE", Orange, () => menu.GoTo(ArenaScene.Name));
-        if (sceneName != GalleryScene.Name) ButtonRow(card, "ArmyButton", "army", "ARMY", Purple, () => menu.GoTo(GalleryScene.Name));
-        if (sceneName != WorkshopScene.Name) ButtonRow(card, "WorkshopButton", "workshop", "WORKSHOP", Teal, () => menu.GoTo(WorkshopScene.Name));
+        if (sceneName != GalleryScene.Name) menu.leaveRows.Add(ButtonRow(card, "ArmyButton", "army", "ARMY", Purple, () => menu.GoTo(GalleryScene.Name)));
+        if (sceneName != WorkshopScene.Name) menu.leaveRows.Add(ButtonRow(card, "WorkshopButton", "workshop", "WORKSHOP", Teal, () => menu.GoTo(WorkshopScene.Name)));
+        var note = Widget("LeaveNote", card, new RectLayout { Size = new(RowWidth, 44) });
+        note.AddComponent(new TextLabel { Text = PauseMenu.BetweenWavesNote, FontSize = 30, Color = new Rgba(1f, 0.86f, 0.55f), Outline = 2f });
+        note.SetActive(false);
+        menu.leaveNote = note;
         ButtonRow(card, "QuitButton", "quit", "QUIT", Red, menu.Quit);
         return card;
     }

@@ -7,10 +7,23 @@ namespace Ringhold.Game.UI;
 /// panel's own close (or Esc) steps back one screen to the one it came from, and finally to the
 /// card. The other rows leave for another scene or quit the game. Esc never quits by itself.
 /// The card is a panel of the panel manager, so it opens over the blurred backdrop.
+/// In the battle the rows that leave for the army's gallery or the workshop are offered only
+/// between waves (<see cref="mayLeave"/>): a wave left half fought would start again whole on
+/// the way back, and a lost one would escape its halving. The card says so while they are grey.
 /// </summary>
 public sealed class PauseMenu : Component, IFrameStep
 {
     public const string PanelName = "Pause";
+
+    /// <summary>The card's line while the rows that leave the battle are grey.</summary>
+    public const string BetweenWavesNote = "ARMY AND WORKSHOP OPEN BETWEEN WAVES";
+
+    /// <summary>Whether the scene may be left for another now; null: always (the gallery, the workshop).</summary>
+    public Func<bool>? mayLeave;
+
+    /// <summary>The rows that leave for another scene, and the card's line saying why they are grey.</summary>
+    public readonly List<Button> leaveRows = [];
+    public SceneObject? leaveNote;
 
     /// <summary>The settings panel's name, to open it from the card and to close it with Esc.</summary>
     public string settingsPanel = "Settings";
@@ -50,7 +63,22 @@ public sealed class PauseMenu : Component, IFrameStep
         var manager = UIMANAGER.Instance;
         // A panel opened on its own (the gallery's book) gives way to the card rather than sit over it.
         if (LoosePanelShowing()) manager.ClosePanel();
+        ShowLeaveRows();
         manager.OpenPanel(PanelName);
+    }
+
+    /// <summary>Whether the rows that leave for another scene may be used now (time stands still while the card shows).</summary>
+    public bool MayLeave => mayLeave?.Invoke() ?? true;
+
+    private void ShowLeaveRows()
+    {
+        bool may = MayLeave;
+        foreach (var row in leaveRows)
+        {
+            row.Interactable = may;
+            if (row.GetComponent<Image>() is { } face) face.Alpha = may ? 1f : 0.4f;
+        }
+        leaveNote?.SetActive(!may);
     }
 
     public void Resume()
@@ -96,9 +124,10 @@ public sealed class PauseMenu : Component, IFrameStep
         if (InSettings) Back();
     }
 
-    /// <summary>Leaves for another scene; time runs again there.</summary>
+    /// <summary>Leaves for another scene; time runs again there. Nothing happens while <see cref="MayLeave"/> says no.</summary>
     public void GoTo(string scene)
     {
+        if (!MayLeave) return;
         Engine.Clock.Paused = false;
         IsOpen = false;
         _trail.Clear();
