@@ -206,10 +206,18 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
 
     /// <summary>
     /// The short money format rounded up at its last shown digit, so the note never asks for less
-    /// than is missing: 2,290 short reads 2.3k (the counter's own format, which truncates, says 2.2k).
+    /// than is missing: 2,290 short reads 2.3k (the counter's own format, which truncates, says
+    /// 2.2k), and below 900, where the format shows tenths, 84.34 reads 84.4 and 0.04 reads 0.1.
     /// </summary>
     public static string RoundedUp(double amount)
     {
+        if (amount < 900)
+        {
+            // The amounts are floats: a shortfall of 84.3 may be 84.3000031, which is no tenth more.
+            // Whatever is missing asks for a tenth at least.
+            double tenths = Math.Max(1, Math.Ceiling(amount * 10 - 1e-3));
+            return UIActor.ScoreShow(tenths / 10);
+        }
         double a = amount, unit = 0;
         while (a >= 900)
         {

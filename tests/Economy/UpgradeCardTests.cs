@@ -69,6 +69,12 @@ public class UpgradeCardTests
     [Theory]
     [InlineData(85, "85")]
     [InlineData(899.5, "899.5")]
+    // below 900 the format shows tenths: a shortfall between two of them asks for the next
+    [InlineData(84.34, "84.4")]
+    [InlineData(0.04, "0.1")]
+    [InlineData(0.0001, "0.1")] // missing at all is missing a tenth
+    [InlineData(84.3000031, "84.3")] // a float's own noise is no tenth more
+    [InlineData(899.95, "0.9k")]
     // the counter's format truncates; a note of what is missing rounds up at its last digit
     [InlineData(2290, "2.3k")]
     [InlineData(2200, "2.2k")]
