@@ -94,11 +94,23 @@ public sealed class MergePreview : Component, IFrameStep
         if (currentPortrait != null) currentPortrait.Sprite = Sprite.IconNamed("era" + (era - 1).ToString(ci));
         if (title != null) title.Text = "MERGE INTO ERA " + era.ToString(ci);
         if (name != null) name.Text = next.Name;
-        if (dps != null) dps.Text = string.Create(ci, $"{now.DamagePerSecond:0.0} → {next.DamagePerSecond:0.0} DPS");
-        if (gain != null)
-            gain.Text = now.DamagePerSecond > 0f
-                ? string.Create(ci, $"+{(next.DamagePerSecond / now.DamagePerSecond - 1f) * 100f:0}% EACH SOLDIER")
-                : "";
+        if (dps != null) dps.Text = string.Create(ci, $"{Shown(now.DamagePerSecond)} → {Shown(next.DamagePerSecond)} DPS");
+        if (gain != null) gain.Text = GainText(now.DamagePerSecond, next.DamagePerSecond);
+    }
+
+    /// <summary>A damage per second as the card shows it, to a tenth.</summary>
+    private static string Shown(float dps) => dps.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The gain of each soldier, worked out from the two figures as shown beside it, so that
+    /// "21.9 → 35.1" reads +60% (from the unrounded 21.86 and 35.14 it would say +61%). Empty when
+    /// the current figure shows as nothing.
+    /// </summary>
+    public static string GainText(float now, float next)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        double shownNow = double.Parse(Shown(now), ci), shownNext = double.Parse(Shown(next), ci);
+        return shownNow > 0 ? string.Create(ci, $"+{(shownNext / shownNow - 1) * 100:0}% EACH SOLDIER") : "";
     }
 
     private void Hide()
