@@ -91,6 +91,9 @@ public sealed class Engine : IDisposable
     /// <summary>The sound layer; its random pitch and volume spread has a source of its own, so sound never changes a seeded battle.</summary>
     public AudioLayer Audio { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>The game's services that belong to this engine rather than to the process (the sound bank).</summary>
+    public Services Services { get; } = new();
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }

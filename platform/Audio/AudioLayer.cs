@@ -48,7 +48,7 @@ public interface IMusicScore
 /// optional volume, pitch and pan, and the layer decides what plays. It mixes in software:
 /// a voice limit per clip and in total, requests of one clip folded when they come too close,
 /// a quick series climbing a scale, the music and the battle's background dipping under
-/// stings, the sliders, and a limiter at the end so
+/// stings, the sliders (on a decibel taper, <see cref="SliderGain"/>), and a limiter at the end so
 /// the mix never reaches full scale. The music is a looping clip or a score that writes its notes
 /// as it goes (<see cref="IMusicScore"/>); it has voices of its own, so a crowd never silences it.
 /// The same mix feeds the window's device and the offline recording, so what is written is what
@@ -73,8 +73,8 @@ public sealed class AudioLayer : IDisposable
     /// <summary>Clips of this priority and below are the battle's background, which stings duck.</summary>
     public const int BackgroundPriority = 1;
 
-    /// <summary>Headroom of the whole mix (about −2 dB), so a busy fight rarely reaches the limiter.</summary>
-    public const float MixGain = 0.8f;
+    /// <summary>Headroom of the whole mix (about −1 dB), so a busy fight rarely reaches the limiter.</summary>
+    public const float MixGain = 0.9f;
 
     /// <summary>The limiter's ceiling: −1 dBFS.</summary>
     public const float Ceiling = 0.891f;
@@ -90,6 +90,9 @@ public sealed class AudioLayer : IDisposable
 
     /// <summary>How long the music takes to come in when it starts (30 ms).</summary>
     public const int MusicFadeInFrames = SampleRate * 30 / 1000;
+
+    /// <summary>The range of the sliders' decibel taper: 100 % is 0 dB, each 10 % below it 3 dB less.</summary>
+    public const float SliderRangeDb = 30f;
 
     // How long the music takes to sink when the game pauses, and to come back, in seconds.
     private const float PauseFadeIn = 0.25f, PauseFadeOut = 0.2f;
@@ -125,6 +128,8 @@ public sealed class AudioLayer : IDisposable
     // How far the pause has taken hold of the music (0 in play, 1 paused), and the low-pass's memory.
     private float _pauseDepth;
     private float _lowLeft, _lowRight;
+    // Frames of the music's fade-in done so far (at MusicFadeInFrames and over: fully in).
+    private int _musicFadeAt = MusicFadeInFrames;
 
     public AudioLayer(ulong seed = 1)
     {
@@ -170,9 +175,24 @@ public sealed class AudioLayer : IDisposable
     /// <summary>How far the pause's duck and muffle have taken the music: 0 in play, 1 fully paused.</summary>
     public float PauseDepth => _pauseDepth;
 
+    /// <summary>The master slider's position, 0..1 (heard through <see cref="SliderGain"/>, as the other two).</summary>
     public float MasterVolume { get => _master; set => _master = Volume01(value); }
     public float MusicVolume { get => _music; set => _music = Volume01(value); }
     public float EffectsVolume { get => _effects; set => _effects = Volume01(value); }
+
+    /// <summary>
+    /// The gain of a slider at <paramref name="position"/> (0..1): a decibel taper, 0 dB at 100 %
+    /// falling 3 dB every 10 % (−15 dB half way, −27 dB at 10 %), then straight down to silence at
+    /// 0, so the slider's travel matches what the ear hears instead of bunching at the top.
+    /// </summary>
+    public static float SliderGain(float position)
+    {
+        if (!(position > 0f)) return 0f;
+        if (position >= 1f) return 1f;
+        const float knee = 0.1f;
+        float gain = MathF.Pow(10f, -SliderRangeDb * (1f - Math.Max(position, knee)) / 20f);
+        return position >= knee ? gain : gain * position / knee;
+    }
 
     /// <summary>The window's device, when it has one.</summary>
     public IAudioOutput? Output { get; set; }
@@ -206,6 +226,20 @@ public sealed class AudioLayer : IDisposable
         for (int i = 0; i < _voices.Length; i++)
             if (_voices[i].Clip is { } c && c.Bus == bus && !_voices[i].Releasing) n++;
         return n;
+    }
+
+    /// <summary>Seconds until the last voice of <paramref name="clip"/> sounding or waiting to begin has ended (0: none).</summary>
+    public double SecondsLeft(SoundClip clip)
+    {
+        double left = 0;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Clip != clip || v.Releasing) continue;
+            double frames = v.Delay + (clip.Samples.Length - 1 - v.Position) / v.Step;
+            left = Math.Max(left, frames / SampleRate);
+        }
+        return left;
     }
 
     public int VoicesOf(SoundClip clip) => _clips.TryGetValue(clip, out var s) ? s.Voices : 0;
@@ -273,6 +307,7 @@ public sealed class AudioLayer : IDisposable
         if (Score == score) return;
         StopMusic();
         Score = score;
+        _musicFadeAt = 0;
     }
 
     /// <summary>Fades the music out over a third of a second.</summary>
@@ -346,7 +381,8 @@ public sealed class AudioLayer : IDisposable
 
         if (clip.Ducks > 0f)
         {
-            long until = _frame + delay + (long)(clip.Seconds / pitch * SampleRate);
+            double seconds = clip.DuckSeconds > 0f ? Math.Min(clip.DuckSeconds, clip.Seconds / pitch) : clip.Seconds / pitch;
+            long until = _frame + delay + (long)(seconds * SampleRate);
             _duckUntil = Math.Max(_duckUntil, until);
             _duckLevel = Math.Min(_duckLevel, 1f - Math.Clamp(clip.Ducks, 0f, 1f));
         }
@@ -465,9 +501,40 @@ public sealed class AudioLayer : IDisposable
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
-            Render(_block.AsSpan(0, n * Channels));
+            if (Listening) Render(_block.AsSpan(0, n * Channels));
+            else Pass(n);
             frames -= n;
         }
+    }
+
+    /// <summary>
+    /// Someone hears the mix: a device, or a recording. Without either (a headless run with no
+    /// --audio-out, a window without speakers) the layer keeps time, starts and ends its voices
+    /// and lets the score write on, but mixes no samples: a mix nobody hears is not made.
+    /// </summary>
+    public bool Listening => Output != null || _recorder != null;
+
+    // A block of time with nobody listening: everything moves on as in the mix, unheard.
+    private void Pass(int frames)
+    {
+        Score?.Fill(this, frames);
+        if (_frame >= _duckUntil) _duckLevel = 1f;
+        float seconds = frames / (float)SampleRate;
+        _pauseDepth = _paused ? MathF.Min(1f, _pauseDepth + seconds / PauseFadeIn) : MathF.Max(0f, _pauseDepth - seconds / PauseFadeOut);
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Clip is not { } clip || v.Held) continue;
+            bool releasing = v.Releasing;
+            if (!Advance(ref v, frames))
+            {
+                if (!releasing && v.Releasing) v.Releasing = false;
+                Free(i);
+            }
+            else if (!releasing && v.Releasing) StateOf(clip).Voices--;
+        }
+        _musicFadeAt = MusicFadeInFrames;
+        _frame += frames;
     }
 
     /// <summary>Mixes the next frames into <paramref name="stereo"/> (interleaved left, right) and records them.</summary>
@@ -489,16 +556,16 @@ public sealed class AudioLayer : IDisposable
         Score?.Fill(this, frames);
         bool duck = _frame < _duckUntil;
         if (!duck) _duckLevel = 1f;
-        float effects = _effects;
+        float effects = SliderGain(_effects);
         // A sting at a silent effects slider leaves the music alone.
         float dip = duck ? 1f - (1f - _duckLevel) * MathF.Min(1f, effects * 4f) : 1f;
-        float master = Muted ? 0f : _master * MixGain;
+        float master = Muted ? 0f : SliderGain(_master) * MixGain;
         float effectsTarget = master * effects;
         float backgroundTarget = effectsTarget * dip;
         float pauseFrom = _pauseDepth;
         float seconds = frames / (float)SampleRate;
         _pauseDepth = _paused ? MathF.Min(1f, _pauseDepth + seconds / PauseFadeIn) : MathF.Max(0f, _pauseDepth - seconds / PauseFadeOut);
-        float musicTarget = master * _music * dip * (1f + (PausedMusicLevel - 1f) * _pauseDepth);
+        float musicTarget = master * SliderGain(_music) * dip * (1f + (PausedMusicLevel - 1f) * _pauseDepth);
         var music = _musicBlock.AsSpan(0, frames * Channels);
         music.Clear();
 
@@ -522,6 +589,7 @@ public sealed class AudioLayer : IDisposable
         _effectsGain = effectsTarget;
         _backgroundGain = backgroundTarget;
         _musicGain = musicTarget;
+        FadeIn(music, frames);
         Muffle(music, frames, MathF.Max(pauseFrom, _pauseDepth));
         for (int i = 0; i < music.Length; i++) output[i] += music[i];
         Limit(output, frames);
@@ -630,6 +698,19 @@ public sealed class AudioLayer : IDisposable
         if (!v.Clip.Loop) return false;
         v.Position %= len - 1;
         return true;
+    }
+
+    // A score's first notes come in under a short fade, however they begin.
+    private void FadeIn(Span<float> music, int frames)
+    {
+        if (_musicFadeAt >= MusicFadeInFrames) return;
+        const float step = 1f / MusicFadeInFrames;
+        for (int i = 0; i < frames && _musicFadeAt < MusicFadeInFrames; i++, _musicFadeAt++)
+        {
+            float g = _musicFadeAt * step;
+            music[2 * i] *= g;
+            music[2 * i + 1] *= g;
+        }
     }
 
     /// <summary>

@@ -73,5 +73,8 @@ public sealed class SoundClip
     /// </summary>
     public float Ducks { get; init; }
 
+    /// <summary>Seconds the dip lasts from the start (0: as long as the clip), so a sting's quiet tail lets the music back in.</summary>
+    public float DuckSeconds { get; init; }
+
     public override string ToString() => $"sound '{Name}'";
 }

@@ -27,7 +27,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Hold = 0
 /// <summary>An envelope stepped one sample at a time: the fall is one multiplication per sample, not an exponential.</summary>
 internal struct EnvelopeSteps(Envelope env, int rate)
 {
-    private readonly int _attack = Math.Max(1, (int)(env.Attack * rate));
+    private readonly int _attack = env.Attack > 0f ? Math.Max(1, (int)(env.Attack * rate)) : 0;
     private readonly int _hold = (int)(env.Hold * rate);
     private readonly float _fall = MathF.Exp(-1f / (Math.Max(1e-4f, env.Decay) * rate));
     private int _i;
@@ -42,6 +42,9 @@ internal struct EnvelopeSteps(Envelope env, int rate)
         return _level *= _fall;
     }
 }
+
+/// <summary>One partial of an additive tone: its frequency against the note's, its level, and (above 0) the seconds its own fall takes to lose about 63 %.</summary>
+public readonly record struct Partial(float Ratio, float Level, float Decay = 0f);
 
 /// <summary>A resonant filter whose cutoff glides from <see cref="From"/> to <see cref="To"/> hertz over the layer.</summary>
 public readonly record struct Filter(FilterKind Kind, float From, float To, float Q = 0.8f)
@@ -112,12 +115,95 @@ public sealed class Synth
             // Below half the sample rate a phase never steps a whole cycle, so one wrap is enough.
             phase += hz * dt;
             if (phase >= 1f) phase -= 1f;
-            float x = wave == Wave.Sine ? SineTable.At(phase) : _cycle.At(wave, phase, hz, Rate);
+            float x = wave == Wave.Sine ? SineTable.At(phase) : _cycle.At(wave, phase, hz, 1f + vibratoDepth, Rate);
             if (filtered) x = svf.Next(x, progress);
             progress += progressStep;
             _samples[at] += x * level * envelope.Next() * edges.At(i);
         }
         return this;
+    }
+
+    /// <summary>
+    /// A note of <paramref name="hz"/> made of sine partials, each at its own ratio, level and fall:
+    /// bells (inharmonic ratios, the high ones dying first), organ and string pads, brass. Partials
+    /// at or above the sample rate's limit are left out. In a looping buffer a layer as long as the
+    /// buffer, at a whole number of cycles of every partial, loops without a seam.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Synth Partials(float start, float length, float hz, ReadOnlySpan<Partial> partials, float level, Envelope env,
+        float vibratoHz = 0f, float vibratoDepth = 0f)
+    {
+        int first = (int)(start * Rate), count = (int)(length * Rate);
+        if (count <= 0 || partials.Length == 0) return this;
+        int n = Math.Min(partials.Length, 32);
+        Span<double> phase = stackalloc double[n];
+        Span<double> step = stackalloc double[n];
+        Span<float> amp = stackalloc float[n];
+        Span<float> fall = stackalloc float[n];
+        for (int p = 0; p < n; p++)
+        {
+            var partial = partials[p];
+            double f = partial.Ratio * hz * (1 + vibratoDepth);
+            step[p] = partial.Ratio * hz / Rate;
+            amp[p] = f < 0.45 * Rate ? partial.Level : 0f;
+            fall[p] = partial.Decay > 0f ? MathF.Exp(-1f / (partial.Decay * Rate)) : 1f;
+        }
+        var envelope = new EnvelopeSteps(env, Rate);
+        var edges = new EdgeFade(Rate, count, whole: _loop && first == 0 && count >= _samples.Length);
+        if (vibratoDepth <= 0f)
+        {
+            SteadyPartials(first, count, step[..n], amp[..n], fall[..n], level, envelope, edges);
+            return this;
+        }
+        double vibratoPhase = 0, vibratoStep = vibratoHz / (double)Rate;
+        for (int i = 0; i < count; i++)
+        {
+            int at = Index(first + i);
+            if (at < 0) break;
+            double bend = 1 + vibratoDepth * SineTable.At((float)vibratoPhase);
+            vibratoPhase += vibratoStep;
+            if (vibratoPhase >= 1) vibratoPhase -= 1;
+            float x = 0f;
+            for (int p = 0; p < n; p++)
+            {
+                if (amp[p] == 0f) continue;
+                x += amp[p] * SineTable.At((float)phase[p]);
+                phase[p] += step[p] * bend;
+                if (phase[p] >= 1) phase[p] -= 1;
+                amp[p] = AudioLayer.Flush(amp[p] * fall[p]);
+            }
+            _samples[at] += x * level * envelope.Next() * edges.At(i);
+        }
+        return this;
+    }
+
+    // Partials of a steady pitch: each sine follows from its last two samples (sin(x + w) =
+    // 2 cos(w) sin(x) - sin(x - w)), a multiply and a subtraction a sample, a layer at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SteadyPartials(int first, int count, ReadOnlySpan<double> step, ReadOnlySpan<float> amp, ReadOnlySpan<float> fall, float level,
+        EnvelopeSteps envelope, EdgeFade edges)
+    {
+        int end = Math.Min(count, _loop ? count : _samples.Length - first);
+        if (end <= 0) return;
+        var shape = new float[end];
+        for (int i = 0; i < end; i++) shape[i] = level * envelope.Next() * edges.At(i);
+        for (int p = 0; p < step.Length; p++)
+        {
+            if (amp[p] == 0f) continue;
+            double w = 2 * Math.PI * step[p], twoCos = 2 * Math.Cos(w);
+            double previous = -Math.Sin(w), current = 0, a = amp[p], f = fall[p];
+            for (int i = 0; i < end; i++)
+            {
+                int at = first + i;
+                if (at >= _samples.Length) at %= _samples.Length;
+                _samples[at] += (float)(a * current) * shape[i];
+                double next = twoCos * current - previous;
+                previous = current;
+                current = next;
+                a *= f;
+                if (a < 1e-7) break;
+            }
+        }
     }
 
     /// <summary>White noise through a gliding filter, for hisses, cracks, thuds and shakers.</summary>
@@ -227,15 +313,16 @@ public sealed class Synth
         return _loop ? i % _samples.Length : -1;
     }
 
-    /// <summary>3 ms in and out, so that no layer starts or stops with a click.</summary>
-    private readonly struct EdgeFade(int rate, int count)
+    /// <summary>3 ms in and out, so that no layer starts or stops with a click (none for a layer that is the whole of a loop).</summary>
+    private readonly struct EdgeFade(int rate, int count, bool whole = false)
     {
-        private readonly int _edge = Math.Max(1, rate / 330);
+        private readonly int _edge = whole ? 0 : Math.Max(1, rate / 330);
         private readonly float _scale = 1f / Math.Max(1, rate / 330);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float At(int i)
         {
+            if (_edge == 0) return 1f;
             if (i < _edge) return i * _scale;
             int left = count - i;
             return left < _edge ? left * _scale : 1f;
@@ -248,23 +335,23 @@ public sealed class Synth
     /// <summary>
     /// One cycle of a triangle, square or saw built from its harmonics, only those under the highest
     /// frequency the sample rate holds: the sharp-edged shapes drawn naively fold their upper
-    /// harmonics back down as inharmonic whistles. The cycle is made for a note and read at its
-    /// pitch; a glide makes it again each time the pitch leaves the few percent it was made for,
-    /// keeping every harmonic under the limit (the top ones fade out just below it, so a harmonic
-    /// comes and goes smoothly).
+    /// harmonics back down as inharmonic whistles. The cycle is made for the top of a note's
+    /// vibrato and read at its pitch; a glide makes it again each time the pitch leaves the two
+    /// semitones or so it was made for, keeping every harmonic under the limit (the top ones fade
+    /// out just below it, so a harmonic comes and goes smoothly).
     /// </summary>
     private sealed class Cycle
     {
         private const int Size = 2048;
-        private const float Band = 1.03f;
+        private const float Band = 1.12f;
         private readonly float[] _table = new float[Size + 1];
         private Wave _wave = Wave.Sine;
         private float _low = float.MaxValue, _high;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float At(Wave wave, float phase, float hz, int rate)
+        public float At(Wave wave, float phase, float hz, float vibrato, int rate)
         {
-            if (wave != _wave || hz > _high || hz < _low) Make(wave, hz, rate);
+            if (wave != _wave || hz > _high || hz < _low) Make(wave, hz, vibrato, rate);
             float x = phase * Size;
             int i = (int)x;
             if ((uint)i >= Size) i &= Size - 1;
@@ -272,11 +359,12 @@ public sealed class Synth
             return _table[i] + (_table[i + 1] - _table[i]) * frac;
         }
 
-        private void Make(Wave wave, float hz, int rate)
+        private void Make(Wave wave, float hz, float vibrato, int rate)
         {
+            // Centred on the pitch: a steady note with a vibrato never needs another.
             _wave = wave;
-            _low = hz / Band;
-            _high = hz * Band;
+            _high = hz * vibrato * MathF.Sqrt(Band);
+            _low = _high / (Band * vibrato * vibrato);
             // Made for the top of its band, so no pitch it is read at takes a harmonic over the limit.
             float top = _high, full = 0.43f * rate, gone = 0.47f * rate;
             int last = Math.Min(MaxHarmonics, (int)(gone / Math.Max(1f, top)));

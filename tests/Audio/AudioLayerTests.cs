@@ -200,6 +200,25 @@ public class AudioLayerTests
         Assert.Equal(effectsHeard, Listen(layer).rms > 0.01f);
     }
 
+    [Theory]
+    // A slider's position, and how far down it takes what it controls: a decibel taper.
+    [InlineData(0.9f, -3f)]
+    [InlineData(0.5f, -15f)]
+    [InlineData(0.1f, -27f)]
+    [InlineData(0.05f, -33.02f)] // under 10 % straight down to silence
+    public void The_sliders_follow_a_decibel_taper(float position, float db)
+    {
+        float Level(float slider)
+        {
+            var layer = new AudioLayer { EffectsVolume = slider };
+            layer.Play(Tone("hum", seconds: 1f));
+            Listen(layer, 0.05f);
+            return Listen(layer, 0.2f).rms;
+        }
+        Assert.Equal(db, 20f * MathF.Log10(Level(position) / Level(1f)), 0.05f);
+        Assert.Equal(0f, Level(0f));
+    }
+
     [Fact]
     public void A_sting_dips_the_music_and_the_battles_background_while_it_sounds()
     {
