@@ -13,23 +13,26 @@ public static class SoundQuick
 {
     public static void Run(string[] args)
     {
-        var bank = GameSounds.Shared;
+        var bank = new GameSounds();
         int steps = 0;
         double longest = 0, before = 0;
         var watch = Stopwatch.StartNew();
+        var each = new List<double>();
         while (true)
         {
             steps++;
-            bool done = bank.MakeNext();
+            bool done = bank.MakeNext(7);
             double now = bank.EffectsMilliseconds + bank.MusicMilliseconds;
             longest = Math.Max(longest, now - before);
+            each.Add(now - before);
             before = now;
             if (done) break;
         }
+        Console.WriteLine("each step, ms: " + string.Join(" ", each.Select(x => x.ToString("0.0"))));
         Console.WriteLine($"sounds made cold, one clip or music piece a frame as the level does from its second frame: {steps} steps, " +
             $"the effects {bank.EffectsMilliseconds:0.0} ms and the music {bank.MusicMilliseconds:0.0} ms in all, the longest step {longest:0.0} ms; " +
             $"nothing on the first frame (goal <= 100 ms added to it)");
-        foreach (var clip in bank.All)
+        foreach (var clip in bank.All.Concat(bank.Band.Clips))
         {
             float peak = 0f;
             foreach (float x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
@@ -43,7 +46,7 @@ public static class SoundQuick
     private static void WriteClips(GameSounds bank, string dir)
     {
         Directory.CreateDirectory(dir);
-        foreach (var clip in bank.All)
+        foreach (var clip in bank.All.Concat(bank.Band.Clips))
         {
             using var w = new WavWriter(Path.Combine(dir, clip.Name.Replace(' ', '-') + ".wav"), clip.SampleRate, 1);
             w.Write(clip.Samples);
@@ -54,8 +57,10 @@ public static class SoundQuick
     /// <summary>A crowded second: music, every shot, hits and deaths at battle rates, coins in a series.</summary>
     private static void MixCost(GameSounds bank)
     {
-        var layer = new AudioLayer(3);
-        layer.PlayMusic(bank.MakeMusicNow());
+        var layer = new AudioLayer(3) { Output = new Sink() };
+        bank.MakeAll();
+        layer.PlayScore(bank.Score);
+        bank.Score.Battle = 1f;
         var times = new double[600];
         var sw = new Stopwatch();
         long before = 0;
@@ -83,6 +88,7 @@ public static class SoundQuick
         foreach (bool sound in new[] { false, true, false, true })
         {
             using var rig = new BattleRig(300, withSound: sound);
+            if (sound) rig.Engine.Audio.Output = new Sink();
             var times = new double[600];
             var sw = new Stopwatch();
             for (int i = 0; i < times.Length; i++)
@@ -92,6 +98,7 @@ public static class SoundQuick
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
             var audio = rig.Engine.Audio;
+            if (sound) audio.Output = new Sink();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long started = CountStarted(audio);
             rig.Engine.RunFrames(600);

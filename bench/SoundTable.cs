@@ -33,7 +33,7 @@ public static class SoundTable
 
         Console.WriteLine("each sound alone, as mixed at full sliders (momentary loudness: the loudest 400 ms; HP loss: through a 600 Hz high-pass; tail: the loudest sample of the clip's own last 10 ms of sound)");
         Console.WriteLine($"  {"sound",-22} {"length",7} {"momentary",10} {"centroid",9} {"HP loss",8} {"tail",9}");
-        var bank = new GameSounds();
+        var bank = new GameSounds(1, GameContent.EraCount);
         foreach (var clip in bank.All)
         {
             if (clip.Bus == SoundBus.Music) continue;
@@ -147,8 +147,19 @@ public static class SoundTable
         fight.Sort();
         double p90 = fight.Count > 0 ? fight[(int)(fight.Count * 0.9)] : Loudness.Floor;
         Console.WriteLine(title);
+        Console.WriteLine("  sounds started in the first 30 s: " + Started(run.Requests, 30) + "; in all: " + Started(run.Requests, double.MaxValue));
+        if (Environment.GetEnvironmentVariable("RINGHOLD_SOUND_TABLE_ZOMBIES") == "1")
+            Console.WriteLine("  zombies alive each second: " + string.Join(" ", Enumerable.Range(0, run.Zombies.Length / 60).Select(i => run.Zombies[i * 60])));
         Console.WriteLine($"  {mix.Length / 2 / (double)Rate:0.0} s: integrated {integrated:0.0} LUFS, through the 600 Hz high-pass {hp:0.0} LU, sample peak {Loudness.PeakDb(mix):0.0} dBFS");
         Console.WriteLine($"  between waves (no zombie alive): {Loudness.Gated(blocks, Calm):0.0} LUFS integrated; the fight (zombies alive, no sting): loudest tenth of its momentary windows from {p90:0.0} LUFS");
+    }
+
+    private static string Started(List<SoundRequest> requests, double before)
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var r in requests)
+            if (r.Outcome == SoundOutcome.Started && r.Time < before) counts[r.Clip.Name] = counts.GetValueOrDefault(r.Clip.Name) + 1;
+        return string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}"));
     }
 
     // When each sting started and how long it sounds, from the layer's record of what started.
@@ -262,16 +273,16 @@ public static class SoundTable
     /// <summary>The mixer's cost per 1/60 s with the music on and playing, and with SOUND switched off in the pause menu after 20 s there.</summary>
     private static void MutedPauseCost(GameSounds bank)
     {
-        var music = bank.MakeMusicNow();
-        double playing = FrameCost(music, paused: false, muted: false);
-        double offInPause = FrameCost(music, paused: true, muted: true);
+        bank.MakeAll();
+        double playing = FrameCost(bank, paused: false, muted: false);
+        double offInPause = FrameCost(bank, paused: true, muted: true);
         Console.WriteLine($"mixer per 1/60 s frame: music playing {playing:0.0} µs; SOUND off in the pause menu {offInPause:0.0} µs");
     }
 
-    private static double FrameCost(SoundClip music, bool paused, bool muted)
+    private static double FrameCost(GameSounds bank, bool paused, bool muted)
     {
-        var layer = new AudioLayer(1);
-        layer.PlayMusic(music);
+        var layer = new AudioLayer(1) { Output = new Sink() };
+        layer.PlayScore(new MusicScore(bank.Band, 1) { Battle = 1f });
         for (int f = 0; f < 60; f++) layer.Step(1f / 60f);
         layer.Paused = paused;
         for (int f = 0; f < 60; f++) layer.Step(1f / 60f);
@@ -287,6 +298,14 @@ public static class SoundTable
         Array.Sort(times);
         return times[times.Length / 2];
     }
+}
+
+/// <summary>Stands in for the speakers: takes a frame's worth of the mix each frame, so the mix is made as if heard.</summary>
+internal sealed class Sink : IAudioOutput
+{
+    private readonly float[] _buffer = new float[735 * AudioLayer.Channels];
+
+    public void Pump(AudioLayer layer) => layer.Render(_buffer);
 }
 
 /// <summary>Finds the longest stretch of a mix that comes back sample for sample later on (a loop shows as its own length and more).</summary>

@@ -1,4 +1,5 @@
 using Ringhold.Game.Content;
+using Ringhold.Game.Sound;
 
 namespace Ringhold.Game.Scenes;
 
@@ -8,8 +9,10 @@ public static partial class GameScenes
     /// <summary>Every scene the game registers, as the command line offers them (the first is the default).</summary>
     public static IReadOnlyList<string> Names { get; } = [ArenaScene.Name, WorkshopScene.Name, GalleryScene.Name, CrowdScene.Name];
 
+    /// <summary>Registers the scenes, and the engine's sound bank they all play from (made here, its clips after the first frame).</summary>
     public static void Register(Engine engine, GameContent content)
     {
+        engine.Services.Add(new GameSounds(engine.Audio.Seed, GameContent.EraCount));
         engine.Scenes.AddToBuild(ArenaScene.Name, c => ArenaScene.Build(c, content));
         engine.Scenes.RegisterNamed(WorkshopScene.Name, c => WorkshopScene.Build(c, content));
         RegisterExtras(engine, content);

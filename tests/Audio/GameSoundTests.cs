@@ -13,7 +13,7 @@ namespace Ringhold.Tests.Audio;
 /// <summary>The game's sounds in the Arena: which event asks for which sound, and how a crowd is mixed.</summary>
 public class GameSoundTests
 {
-    private static GameSounds Bank => GameSounds.Shared;
+    private static GameSounds Bank(BattleWorld w) => w.Engine.Services.Get<GameSounds>();
 
     /// <summary>The Arena on its first frame with money to spend and the hint already dismissed.</summary>
     private static BattleWorld Arena(float money = 1e6f)
@@ -84,7 +84,7 @@ public class GameSoundTests
     [InlineData("shot", "stone throw")] // the first era's soldier
     [InlineData("soldier purchase", "soldier purchase")]
     [InlineData("income purchase", "income purchase")]
-    [InlineData("merge", "merge fanfare")]
+    [InlineData("merge", "merge fanfare, era 2")]
     [InlineData("wave clear", "wave cleared")]
     [InlineData("lost level", "level failed")]
     [InlineData("click", "click")]
@@ -93,9 +93,85 @@ public class GameSoundTests
     {
         using var w = Arena(money: what == "refused tap" ? 0f : 1e6f);
         Happen(what, w);
-        var clip = Bank.All.Single(c => c.Name == sound);
-        Assert.True(w.Engine.Audio.Requests.Any(r => r.Clip == clip && r.Outcome == SoundOutcome.Started),
+        w.Engine.RunFrame(); // the interface's clicks sound late in the frame
+        Assert.True(w.Engine.Audio.Requests.Any(r => r.Clip.Name == sound && r.Outcome == SoundOutcome.Started),
             $"{what}: no '{sound}' started; asked for {string.Join(", ", w.Engine.Audio.Requests.Select(r => r.Clip.Name).Distinct())}");
+    }
+
+    [Theory]
+    // Kills in one frame, and the multi-kill they sound (none for fewer than three).
+    [InlineData(2, null)]
+    [InlineData(3, "multi kill 3+")]
+    [InlineData(7, "multi kill 6+")]
+    [InlineData(30, "multi kill 25+")]
+    public void The_kills_of_one_frame_sound_one_multi_kill_sized_by_their_number(int kills, string? sound)
+    {
+        using var w = Arena();
+        var zombies = Enumerable.Range(0, kills).Select(i => Zombie(w, new Vector3(6f + i % 5, 0, i / 5f))).ToList();
+        w.Engine.RunFrame();
+        w.Engine.Audio.ClearRequests();
+
+        foreach (var z in zombies) Kill(z);
+        w.Engine.RunFrame();
+        var multi = w.Engine.Audio.Requests.Where(r => r.Clip.Name.StartsWith("multi kill", StringComparison.Ordinal)).ToList();
+        Assert.Equal(sound == null ? [] : [sound], multi.Select(r => r.Clip.Name));
+        Assert.All(multi, r => Assert.Equal(SoundOutcome.Started, r.Outcome));
+    }
+
+    [Fact]
+    public void A_merge_during_a_fanfare_waits_for_it_instead_of_cutting_it_off()
+    {
+        using var w = Arena();
+        Data.mergeBtn!.Click();
+        w.Engine.RunFrames(6);
+        Data.mergeBtn!.Click();
+        w.Engine.RunFrame();
+
+        var audio = w.Engine.Audio;
+        var (second, third) = (Bank(w).MergeFanfareOf(2), Bank(w).MergeFanfareOf(3));
+        Assert.Equal([SoundOutcome.Started, SoundOutcome.Started],
+            audio.Requests.Where(r => r.Clip == second || r.Clip == third).Select(r => r.Outcome));
+        // The era-3 fanfare begins as the era-2 one ends, both whole.
+        Assert.Equal(1, audio.VoicesOf(second));
+        Assert.InRange(audio.SecondsLeft(third) - audio.SecondsLeft(second), third.Seconds - SoundDirector.FanfareOverlap - 0.05, third.Seconds);
+    }
+
+    [Fact]
+    public void The_SOUND_switch_clicks_as_it_turns_sound_on_and_stays_silent_as_it_turns_it_off()
+    {
+        using var w = Arena();
+        UIMANAGER.Instance.OpenPanel("Settings");
+        w.Engine.RunFrames(30);
+        var audio = w.Engine.Audio;
+        var sound = ButtonNamed(w, "SoundRow");
+
+        audio.ClearRequests();
+        sound.Click();
+        w.Engine.RunFrame();
+        Assert.True(audio.Muted);
+        Assert.Equal([SoundOutcome.Muted], audio.Requests.Where(r => r.Clip.Name == "click").Select(r => r.Outcome));
+
+        audio.ClearRequests();
+        sound.Click();
+        w.Engine.RunFrame();
+        Assert.False(audio.Muted);
+        Assert.Equal([SoundOutcome.Started], audio.Requests.Where(r => r.Clip.Name == "click").Select(r => r.Outcome));
+    }
+
+    [Fact]
+    public void The_music_hears_how_many_zombies_are_alive_and_the_armys_era()
+    {
+        using var w = Arena();
+        var score = Bank(w).Score;
+        Assert.Equal(0f, score.Battle);
+        for (int i = 0; i < SoundDirector.FullBattle / 2; i++) Zombie(w, new Vector3(8, 0, i));
+        w.Engine.RunFrame();
+        Assert.Equal(0.5f, score.Battle);
+
+        Data.mergeBtn!.Click();
+        w.Engine.RunFrame();
+        Assert.Equal(2, score.Era);
+        Assert.Same(score, w.Engine.Audio.Score);
     }
 
     [Fact]
@@ -116,15 +192,17 @@ public class GameSoundTests
         foreach (var z in zombies) Kill(z);
         var audio = w.Engine.Audio;
         // One frame's 300 deaths (with their hits and coins) are one death, one hit and one coin.
-        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank.ZombieDeath && r.Outcome == SoundOutcome.Started));
-        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank.Coin && r.Outcome == SoundOutcome.Started));
-        Assert.Equal(300, audio.CountOf(Bank.ZombieDeath));
+        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank(w).ZombieDeath && r.Outcome == SoundOutcome.Started));
+        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank(w).Coin && r.Outcome == SoundOutcome.Started));
+        Assert.Equal(300, audio.CountOf(Bank(w).ZombieDeath));
+        w.Engine.RunFrame();
+        Assert.Equal(1, audio.Requests.Count(r => r.Clip == Bank(w).MultiKillOf(300) && r.Outcome == SoundOutcome.Started));
         for (int f = 0; f < 120; f++)
         {
             w.Engine.RunFrame();
             Assert.InRange(audio.ActiveVoices, 0, AudioLayer.MaxVoices);
-            Assert.InRange(audio.VoicesOf(Bank.ZombieDeath), 0, Bank.ZombieDeath.MaxVoices);
-            Assert.InRange(audio.VoicesOf(Bank.Coin), 0, Bank.Coin.MaxVoices);
+            Assert.InRange(audio.VoicesOf(Bank(w).ZombieDeath), 0, Bank(w).ZombieDeath.MaxVoices);
+            Assert.InRange(audio.VoicesOf(Bank(w).Coin), 0, Bank(w).Coin.MaxVoices);
         }
         Assert.InRange(meter.Peak, 0.05f, AudioLayer.Ceiling);
         Assert.True(meter.Clipped == 0, $"{meter.Clipped} samples at full scale");
@@ -143,7 +221,7 @@ public class GameSoundTests
         w.Engine.RunFrames(60); // game time stands still: a second of frames
         Assert.True(audio.Paused);
         Assert.Equal(1f, audio.PauseDepth);
-        Assert.Equal(1, audio.VoicesOf(Bank.ZombieDeath)); // a groan of 0.6 s, held, not ended, after a second
+        Assert.Equal(1, audio.VoicesOf(Bank(w).ZombieDeath)); // a groan of 0.6 s, held, not ended, after a second
 
         pause.Resume();
         w.Engine.RunFrames(30);
