@@ -16,9 +16,10 @@ namespace Ringhold.Bench;
 /// `render [frames] [pairs] [counts,…]`: the crowd scene of N zombies against the plain crowd, in one window;
 /// `render idle [pairs] [frames]`: CPU per frame in normal play at the 60 fps cap against the plain program with 30 characters;
 /// `render startup [runs]`: process start to first frame of the built game against a bare raylib window;
-/// `render scenery`: what the arena's dressing costs per frame, shown and hidden in turns (see SceneryCost).
+/// `render scenery`: what the arena's dressing costs per frame, shown and hidden in turns (see SceneryCost);
 /// `render parts [pairs] [frames]`: what each switchable part of the picture costs per frame in normal play at the cap;
-/// `render shot SCENE FRAMES OUT.png [W H] [N]`: a picture of a fixed moment of play, to compare builds.
+/// `render shot SCENE FRAMES OUT.png [W H] [N]`: a picture of a fixed moment of play, to compare builds;
+/// `render speed [frames] [era] [wave]`: frame times at 5× against 1× with ten soldiers and the biggest wave (see FastSpeedCost).
 /// Each figure pairs ours with the plain one measured right after it, and reports medians.
 /// </summary>
 public static class RenderQuick
@@ -45,10 +46,15 @@ public static class RenderQuick
                 return SceneryCost.Run();
             case "shot":
                 return Shot(args);
+            case "speed":
+            {
+                using var game = new GameRig();
+                return FastSpeedCost.Run(args, () => game.Engine);
+            }
             case "parts":
                 return Parts(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 120);
             default:
-                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, parts, startup, scenery, shot)");
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, parts, startup, scenery, shot, speed)");
                 return 2;
         }
     }

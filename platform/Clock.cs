@@ -58,7 +58,7 @@ public sealed class Clock
         set => _speed = Math.Clamp(value, 1, MaxSpeed);
     }
 
-    public const int MaxSpeed = 3;
+    public const int MaxSpeed = 5;
 
     private int _speed = 1;
 

@@ -7,7 +7,7 @@ namespace Ringhold.Game.Frame;
 /// declares (<see cref="StoredKey"/>). A value outside it (a hand-edited or damaged save) reads as
 /// the nearest bound, with one warning per key in the log, and stays stored as it is until the game
 /// writes that key again. A float that is not a finite number reads as the lower bound, or the
-/// value its key gives; so does an int whose key gives one (any stored game speed outside 1 to 3
+/// value its key gives; so does an int whose key gives one (any stored game speed outside 1 to 5
 /// plays at 1×).
 /// </summary>
 public sealed class StoredRanges

@@ -99,7 +99,7 @@ public static partial class ArenaScene
         return next;
     }
 
-    /// <summary>The speed button: a fast-forward sign and the speed (1×, 2×, 3×), opposite the pause button.</summary>
+    /// <summary>The speed button: a fast-forward sign and the speed (1×, 2×, 3×, 5×), opposite the pause button.</summary>
     private static SceneObject BuildSpeedButton(SceneObject root)
     {
         var speed = root.AddComponent(new GameSpeed());

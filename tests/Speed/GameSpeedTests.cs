@@ -26,14 +26,16 @@ public class GameSpeedTests
         return (w.Game.Prefs.Entries(), w.Game.Save.Entries(), w.Engine.Clock.Time, drawer.Draws);
     }
 
-    [Fact]
-    public void The_same_seed_gives_the_same_stored_state_at_1x_and_at_3x()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_same_seed_gives_the_same_stored_state_at_1x_and_faster(int speed)
     {
         var slow = Autoplay(speed: 1, steps: 3600);
-        var fast = Autoplay(speed: 3, steps: 3600);
+        var fast = Autoplay(speed, steps: 3600);
 
         Assert.Equal(3600, slow.draws);
-        Assert.Equal(1200, fast.draws);
+        Assert.Equal(3600 / speed, fast.draws);
         Assert.Equal(slow.time, fast.time);
         // The run did something worth comparing: money was earned and spent, waves were cleared.
         Assert.Contains(slow.prefs, e => e.Key == "LevelCashAddSoldier");
@@ -64,20 +66,20 @@ public class GameSpeedTests
     }
 
     [Fact]
-    public void The_button_and_the_F_key_cycle_1_2_3_and_the_speed_survives_a_restart()
+    public void The_button_and_the_F_key_cycle_1_2_3_5_and_the_speed_survives_a_restart()
     {
         using var w = BattleWorld.Arena();
         w.Engine.RunFrames(2);
         var speed = w.Engine.FindActive<GameSpeed>()!;
         var seen = new List<(int clock, string label)>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             if (i % 2 == 0) speed.Cycle();
             else w.Engine.Input.QueueKeyPress(Key.F);
             w.Engine.RunFrames(2);
             seen.Add((w.Engine.Clock.Speed, speed.label!.Text));
         }
-        Assert.Equal([(2, "2×"), (3, "3×"), (1, "1×"), (2, "2×")], seen);
+        Assert.Equal([(2, "2×"), (3, "3×"), (5, "5×"), (1, "1×"), (2, "2×")], seen);
 
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.ArenaScene.Name);
         w.Engine.RunFrames(1);
@@ -92,9 +94,10 @@ public class GameSpeedTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(4)]
+    [InlineData(4)] // inside the range, but not a speed the button offers
+    [InlineData(6)]
     [InlineData(-3)]
-    public void A_stored_speed_outside_1_to_3_plays_at_1x(int stored)
+    public void A_stored_speed_the_button_does_not_offer_plays_at_1x(int stored)
     {
         using var w = BattleWorld.Arena(before: g => g.Prefs.SetInt(GameSpeed.PreferenceKey, stored));
         w.Engine.RunFrames(1);
