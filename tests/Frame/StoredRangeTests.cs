@@ -27,7 +27,7 @@ public class StoredRangeTests
     [InlineData("prefs", SoundSettings.EffectsKey, "float", 3, 1)]
     [InlineData("save", StatKeys.Coins, "float", -5, 0)]
     [InlineData("save", StatKeys.Seconds, "int", -60, 0)]
-    [InlineData("prefs", Ringhold.Game.Speed.GameSpeed.PreferenceKey, "int", 4, 1)] // any speed outside 1 to 3 plays at 1×
+    [InlineData("prefs", Ringhold.Game.Speed.GameSpeed.PreferenceKey, "int", 6, 1)] // any speed outside 1 to 5 plays at 1×
     [InlineData("prefs", Ringhold.Game.Speed.GameSpeed.PreferenceKey, "int", -3, 1)]
     [InlineData("prefs", Ringhold.Game.Access.AccessKeys.UiScale, "int", 400, Ringhold.Game.Access.AccessKeys.MaxUiScale)]
     public void A_stored_number_outside_its_range_reads_inside_it_with_one_warning_and_stays_stored(
