@@ -2,7 +2,8 @@
 # The player's Linux build: makes the linux-x64 archive with the release script, unpacks it in a
 # temporary folder and checks it there: at most 40 MB unpacked, a seeded headless minute of the
 # autoplayer that ends with the same LevelCount, WaveCount, SoldierCount and UpgradeCount as the
-# ordinary (Debug) build, and the window smoke test run on the unpacked program.
+# ordinary (Debug) build, install.sh and its --uninstall, and the window smoke test run on the
+# unpacked program.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -46,6 +47,19 @@ if ordinary != published:
     print(f"published build: the minute ended differently: ordinary {ordinary}, published {published}"); sys.exit(1)
 print(f"published build: the same minute in both builds: {published}")
 PY
+
+# install.sh puts the desktop entry and the icons under XDG_DATA_HOME, and --uninstall takes them away.
+menu="$work/menu"
+XDG_DATA_HOME="$menu" "$game/install.sh" >/dev/null || { echo "published build: install.sh failed"; exit 1; }
+entry="$menu/applications/ringhold.desktop"
+if ! grep -qx "Exec=\"$game/ringhold\"" "$entry" || [ ! -f "$menu/icons/hicolor/48x48/apps/ringhold.png" ]; then
+  echo "published build: install.sh did not write the entry and icons"; cat "$entry"; exit 1
+fi
+if command -v desktop-file-validate >/dev/null 2>&1 && ! desktop-file-validate "$entry"; then
+  echo "published build: the desktop entry is not valid"; exit 1
+fi
+XDG_DATA_HOME="$menu" "$game/install.sh" --uninstall >/dev/null || { echo "published build: install.sh --uninstall failed"; exit 1; }
+if [ -n "$(find "$menu" -type f)" ]; then echo "published build: --uninstall left files behind"; find "$menu" -type f; exit 1; fi
 
 bash .ci/window-smoke.sh "$game/ringhold" || { echo "published build: the window smoke test failed on the unpacked build"; exit 1; }
 echo "published build: ok ($kb KB unpacked, $(du -k "$archive" | cut -f1) KB packed, $(( $(date +%s) - started )) s in all)"

@@ -10,9 +10,12 @@ data=${XDG_DATA_HOME:-$HOME/.local/share}
 entry="$data/applications/ringhold.desktop"
 sizes="16 24 32 48 64 128 256 512"
 
+# Menus see a new entry by themselves (it names no file types, so no desktop database is needed).
 refresh() {
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+  # Only a cache that is there already is brought up to date; none is made.
+  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+  fi
 }
 
 case "${1:-}" in
