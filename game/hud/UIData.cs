@@ -12,7 +12,7 @@ namespace Ringhold.Game.Hud;
 /// front over it. The merge is only checked and labelled here; the HUD carries it out. The HUD
 /// (<see cref="UIActor"/>) is the only caller.
 /// </summary>
-public class UIData : Component
+public class UIData : Component, IFrameStep
 {
     /// <summary>The economy the buttons show and buy from.</summary>
     public EconomyModel Model { get; } = new();
@@ -85,6 +85,20 @@ public class UIData : Component
 
     /// <summary>Set once the first frame has written the price labels.</summary>
     internal bool LabelsWritten { get; private set; }
+
+    // The ring as the buttons were last enabled for: a soldier's death frees a slot on a full
+    // ring without any change of balance, and the SOLDIER card must light up at once.
+    private int _rosterSeen = -1, _eraSeen = -1;
+
+    void IFrameStep.OnFrame()
+    {
+        var roster = SoldierManager.Instance;
+        int count = roster.listGameSoldiers.Count, era = roster.UpgradeCount;
+        if (count == _rosterSeen && era == _eraSeen) return;
+        _rosterSeen = count;
+        _eraSeen = era;
+        SetTransparentBtn();
+    }
 
     protected override void OnFirstFrame()
     {

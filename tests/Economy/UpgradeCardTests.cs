@@ -66,6 +66,28 @@ public class UpgradeCardTests
         Assert.False(look.note.ActiveSelf);
     }
 
+    [Fact]
+    public void A_death_on_a_full_ring_lights_the_soldier_card_at_once_without_a_change_of_balance()
+    {
+        using var w = BattleWorld.Arena(seed: 7, before: g =>
+        {
+            g.Save.Save("SoldierCount", 10);
+            g.Prefs.SetFloat("Money", 1e6f);
+        });
+        w.Engine.RunFrames(2);
+        Tutorial.Instance.CloseTutorial();
+        var button = UIActor.Instance.menuGame!.FindChild("SoldierButton")!.GetComponent<Button>()!;
+        Assert.False(button.Interactable);
+        float money = w.Game.Prefs.GetFloat("Money");
+
+        w.Roster.listGameSoldiers[^1].Die();
+        w.Engine.RunFrames(2);
+
+        Assert.Equal(money, w.Game.Prefs.GetFloat("Money"));
+        Assert.Equal(9, w.Roster.listGameSoldiers.Count);
+        Assert.True(button.Interactable, "the card stayed grey with a slot free and the price in hand");
+    }
+
     [Theory]
     [InlineData(85, "85")]
     [InlineData(899.5, "899.5")]
