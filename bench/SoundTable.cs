@@ -33,7 +33,7 @@ public static class SoundTable
 
         Console.WriteLine("each sound alone, as mixed at full sliders (momentary loudness: the loudest 400 ms; HP loss: through a 600 Hz high-pass; tail: the loudest sample of the clip's own last 10 ms of sound)");
         Console.WriteLine($"  {"sound",-22} {"length",7} {"momentary",10} {"centroid",9} {"HP loss",8} {"tail",9}");
-        var bank = new GameSounds(1, GameContent.EraCount);
+        var bank = new GameSounds(1, content);
         foreach (var clip in bank.All)
         {
             if (clip.Bus == SoundBus.Music) continue;

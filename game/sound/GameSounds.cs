@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Diagnostics;
+using Ringhold.Game.Content;
 using Ringhold.Platform.Audio;
 
 namespace Ringhold.Game.Sound;
@@ -21,9 +23,6 @@ public sealed class GameSounds
 {
     private const int EffectsRate = AudioLayer.SampleRate;
 
-    /// <summary>The eras the shipped content has, for a bank made without content (tests, benchmarks).</summary>
-    public const int DefaultEras = 7;
-
     /// <summary>A sound made when first needed (or when the bank gets to it), then kept.</summary>
     private sealed class Slot(Func<SoundClip> make)
     {
@@ -42,14 +41,19 @@ public sealed class GameSounds
     // What a player meets first, first; the music's bed is made after these, then the rest.
     private readonly Slot[] _early, _later;
 
-    public GameSounds(ulong seed = 1, int eras = DefaultEras)
+    /// <summary>
+    /// A bank for eras of the given looks, in era order (the content's "look" of each era): each
+    /// era's shot is the recipe of its look, and a look with no recipe of its own gets the generic
+    /// shot, so an era added to the content is heard with no change here.
+    /// </summary>
+    public GameSounds(ulong seed, IReadOnlyList<string> eraLooks)
     {
-        eras = Math.Max(1, eras);
+        int eras = Math.Max(1, eraLooks.Count);
         _shots = new Slot[eras];
         _fanfares = new Slot[eras];
         for (int e = 0; e < eras; e++)
         {
-            _shots[e] = new Slot(ShotRecipe(e + 1));
+            _shots[e] = new Slot(ShotRecipe(e < eraLooks.Count ? eraLooks[e] : GenericLook));
             int era = e + 1;
             _fanfares[e] = new Slot(() => MakeMergeFanfare(era));
         }
@@ -58,6 +62,23 @@ public sealed class GameSounds
         Band = new MusicBand();
         Score = new MusicScore(Band, seed);
     }
+
+    /// <summary>A bank for the content's eras.</summary>
+    public GameSounds(ulong seed, GameContent content)
+        : this(seed, [.. Enumerable.Range(1, GameContent.EraCount).Select(content.EraLook)])
+    {
+    }
+
+    /// <summary>A bank for the shipped army's eras, without content at hand (tests, benchmarks).</summary>
+    public GameSounds(ulong seed = 1) : this(seed, ShippedLooks)
+    {
+    }
+
+    /// <summary>The looks of the shipped eras, first to last.</summary>
+    public static readonly string[] ShippedLooks = ["caveman", "archer", "crossbowman", "musketeer", "rifleman", "commando", "trooper"];
+
+    /// <summary>The look whose shot every unknown look gets.</summary>
+    public const string GenericLook = GameContent.GenericLook;
 
     /// <summary>The music's instruments, in their colours.</summary>
     public MusicBand Band { get; }
@@ -169,17 +190,24 @@ public sealed class GameSounds
 
     private static float[] Finish(Synth s, float peak = 0.95f) => s.Normalize(peak).ToSamples();
 
-    /// <summary>The shot recipe of an era.</summary>
-    private static Func<SoundClip> ShotRecipe(int era) => era switch
+    // The shot of each look; a look not listed here is heard as the generic shot.
+    private static readonly FrozenDictionary<string, Func<SoundClip>> ShotRecipes = new Dictionary<string, Func<SoundClip>>
     {
-        1 => Stone,
-        2 => Bow,
-        3 => Crossbow,
-        4 => Musket,
-        5 => Rifle,
-        6 => Burst,
-        _ => EnergyBolt,
-    };
+        ["caveman"] = Stone,
+        ["archer"] = Bow,
+        ["crossbowman"] = Crossbow,
+        ["musketeer"] = Musket,
+        ["rifleman"] = Rifle,
+        ["commando"] = Burst,
+        ["trooper"] = EnergyBolt,
+        [GameContent.GenericLook] = GenericShot,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>The shot recipe of a look (the generic one for a look it does not know).</summary>
+    private static Func<SoundClip> ShotRecipe(string look) => ShotRecipes.GetValueOrDefault(look, GenericShot);
+
+    /// <summary>Whether <paramref name="look"/> has a shot of its own.</summary>
+    public static bool HasShot(string look) => ShotRecipes.ContainsKey(look);
 
     /// <summary>How long a layer with <paramref name="e"/> needs to fall to silence (about −60 dB): what it sounds for, then seven of its falls.</summary>
     private static float Tail(Envelope e) => e.Attack + e.Hold + 7f * e.Decay;
@@ -275,6 +303,17 @@ public sealed class GameSounds
         s.Tone(0.01f, Tail(ring), Wave.Sine, 3100f, 1900f, 0.18f, ring);
         s.Drive(1.4f);
         return Shot("energy bolt", Finish(s), gain: 0.44f);
+    }
+
+    // A plain shot for an era the game has no recipe for: a crack, a pop and a short tail.
+    private static SoundClip GenericShot()
+    {
+        var s = Effect(0.5f, 18);
+        RifleCrack(s, 0f, body: 0.045f, level: 1f);
+        var pop = Envelope.Hit(0.02f);
+        s.Tone(0f, Tail(pop), Wave.Triangle, 420f, 260f, 0.4f, pop);
+        s.Drive(1.5f);
+        return Shot("shot", Finish(s), gain: 0.5f);
     }
 
     private static SoundClip Shot(string name, float[] samples, float gain, int voices = 4) =>

@@ -95,3 +95,34 @@ public class MusicScoreTests
         Assert.Equal(colour, score.Colour);
     }
 }
+
+/// <summary>Each era's sounds come from its entry in the content.</summary>
+public class EraSoundTests
+{
+    [Theory]
+    [InlineData("caveman", "stone throw")]
+    [InlineData("archer", "bow")]
+    [InlineData("crossbowman", "crossbow")]
+    [InlineData("musketeer", "musket")]
+    [InlineData("rifleman", "rifle")]
+    [InlineData("commando", "modern burst")]
+    [InlineData("trooper", "energy bolt")]
+    [InlineData("generic", "shot")]
+    [InlineData("airship", "shot")] // a look with no recipe of its own: the generic shot
+    public void An_eras_shot_is_the_recipe_of_its_look(string look, string sound)
+    {
+        var bank = new GameSounds(1, ["caveman", look]);
+        Assert.Equal(sound, bank.ShotOf(2).Name);
+    }
+
+    [Fact]
+    public void An_eighth_era_in_the_content_has_its_shot_and_a_fanfare_above_the_seventh()
+    {
+        var bank = new GameSounds(1, [.. GameSounds.ShippedLooks, "trooper"]);
+        Assert.Equal(8, bank.Eras);
+        Assert.Equal("energy bolt", bank.ShotOf(8).Name);
+        Assert.Equal("merge fanfare, era 8", bank.MergeFanfareOf(8).Name);
+        Assert.True(GameSounds.FanfareRise(8) > GameSounds.FanfareRise(7));
+        Assert.Same(bank.ShotOf(8), bank.ShotOf(9)); // beyond the content: the last era's
+    }
+}
