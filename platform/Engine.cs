@@ -82,6 +82,17 @@ public sealed class Engine : IDisposable
         return made;
     }
 
+    /// <summary>
+    /// Makes <paramref name="service"/> the engine's <typeparamref name="T"/>, for a service that is
+    /// made with what only the set-up knows (the sound bank, from the content and the seed).
+    /// </summary>
+    public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The engine's <typeparamref name="T"/> that the set-up added; a set-up that forgot it fails here, by name.</summary>
+    public T AddedService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var found) ? (T)found
+            : throw new InvalidOperationException($"The engine has no {typeof(T).Name}: it is added when the game's scenes are registered.");
+
     public Log Log { get; }
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -91,9 +102,6 @@ public sealed class Engine : IDisposable
     /// <summary>The sound layer; its random pitch and volume spread has a source of its own, so sound never changes a seeded battle.</summary>
     public AudioLayer Audio { get; }
     public ResourceRegistry Resources { get; } = new();
-
-    /// <summary>The game's services that belong to this engine rather than to the process (the sound bank).</summary>
-    public Services Services { get; } = new();
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }

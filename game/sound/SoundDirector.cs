@@ -62,7 +62,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
 
     protected override void OnCreate()
     {
-        sounds ??= Engine.Services.Get<GameSounds>();
+        sounds ??= Engine.AddedService<GameSounds>();
         SoundSettings.ApplyTo(Audio);
         _onShot = (era, at) => PlayAt(sounds.ShotOf(era), at);
         _onZombieHit = at => PlayAt(sounds.ZombieHit, at);

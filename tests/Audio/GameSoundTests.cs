@@ -13,7 +13,7 @@ namespace Ringhold.Tests.Audio;
 /// <summary>The game's sounds in the Arena: which event asks for which sound, and how a crowd is mixed.</summary>
 public class GameSoundTests
 {
-    private static GameSounds Bank(BattleWorld w) => w.Engine.Services.Get<GameSounds>();
+    private static GameSounds Bank(BattleWorld w) => w.Engine.AddedService<GameSounds>();
 
     /// <summary>The Arena on its first frame with money to spend and the hint already dismissed.</summary>
     private static BattleWorld Arena(float money = 1e6f)
