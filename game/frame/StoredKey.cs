@@ -59,6 +59,29 @@ public sealed class StoredInt(string name, bool inSaveFile, int min, int max, in
     }
 }
 
+/// <summary>
+/// A stored double: a running sum that a float would let drift (a float adds a coin of 0.5 to 40
+/// million as nothing). A float stored there by an earlier version reads as its double and is
+/// kept as a double from its next write.
+/// </summary>
+public sealed class StoredDouble(string name, bool inSaveFile, double min, double max) : StoredKey(name, inSaveFile)
+{
+    public override StoredKind Kind => StoredKind.Double;
+    public override double Min => min;
+    public override double Max => max;
+
+    internal override void Guard(GameDatabase database) => StoreIn(database).SetDoubleRange(Name, min, max);
+
+    /// <summary>The stored value, inside the range; 0 when the key is missing.</summary>
+    public double Read() => InSaveFile ? GameStores.SaveFile.Load(Name, 0d) : GameStores.Preferences.GetDouble(Name, 0d);
+
+    public void Write(double value)
+    {
+        if (InSaveFile) GameStores.SaveFile.Save(Name, value);
+        else GameStores.Preferences.SetDouble(Name, value);
+    }
+}
+
 /// <summary>A stored float.</summary>
 /// <param name="absent">What a missing key reads as.</param>
 /// <param name="notFinite">What a value that is not a finite number reads as; null: the lower bound.</param>

@@ -45,14 +45,16 @@ public static class SaveCatalogue
             problems.Add($"{where} is not one this game keeps.");
             return;
         }
-        if (e.Kind != kind)
+        // A sum the game now keeps as a double was a float in earlier versions' exports.
+        bool olderSum = kind == StoredKind.Double && e.Kind == StoredKind.Float;
+        if (e.Kind != kind && !olderSum)
         {
             problems.Add($"{where} holds {Name(e.Kind)}; the game keeps {Name(kind)} there.");
             return;
         }
-        double value = kind == StoredKind.Int ? e.Int : e.Float;
-        if (kind == StoredKind.Float && !float.IsFinite(e.Float))
-            problems.Add($"{where} is {e.Float.ToString(CultureInfo.InvariantCulture)}, not a finite number.");
+        double value = e.Kind switch { StoredKind.Int => e.Int, StoredKind.Double => e.Double, _ => e.Float };
+        if (e.Kind is StoredKind.Float or StoredKind.Double && !double.IsFinite(value))
+            problems.Add($"{where} is {value.ToString(CultureInfo.InvariantCulture)}, not a finite number.");
         else if (value < min || value > max)
             problems.Add(max >= float.MaxValue || max >= StoredRanges.MaxCount
                 ? $"{where} is {Show(kind, value)}; it must be {Show(kind, min)} or more."
@@ -87,10 +89,14 @@ public static class SaveCatalogue
     {
         StoredKind.Int => "an int",
         StoredKind.Float => "a float",
+        StoredKind.Double => "a double",
         _ => "a string",
     };
 
-    private static string Show(StoredKind kind, double v) => kind == StoredKind.Int
-        ? ((long)v).ToString(CultureInfo.InvariantCulture)
-        : ((float)v).ToString(CultureInfo.InvariantCulture);
+    private static string Show(StoredKind kind, double v) => kind switch
+    {
+        StoredKind.Int => ((long)v).ToString(CultureInfo.InvariantCulture),
+        StoredKind.Double => v.ToString(CultureInfo.InvariantCulture),
+        _ => ((float)v).ToString(CultureInfo.InvariantCulture),
+    };
 }

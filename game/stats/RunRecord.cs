@@ -11,7 +11,7 @@ namespace Ringhold.Game.Stats;
 public sealed class RunRecord
 {
     public int[] Kills { get; } = new int[StatKeys.ZombieLevels];
-    public float Coins { get; private set; }
+    public double Coins { get; private set; }
     public int Purchases { get; private set; }
     public int Merges { get; private set; }
     public int WavesCleared { get; private set; }
@@ -44,7 +44,7 @@ public sealed class RunRecord
     {
         var r = new RunRecord();
         for (int level = 1; level <= StatKeys.ZombieLevels; level++) r.Kills[level - 1] = Count(save, StatKeys.Kills(level));
-        r.Coins = save.Load(StatKeys.Coins, 0f);
+        r.Coins = save.Load(StatKeys.Coins, 0d);
         r.Purchases = Count(save, StatKeys.Purchases);
         r.Merges = Count(save, StatKeys.Merges);
         r.WavesCleared = Count(save, StatKeys.WavesCleared);
@@ -57,7 +57,7 @@ public sealed class RunRecord
         for (int m = r.FirstMinute; m <= current; m++)
         {
             int slot = m % StatKeys.HistoryMinutes;
-            r.CoinsPerMinute.Add(save.Load(StatKeys.CoinsInMinute(slot), 0f));
+            r.CoinsPerMinute.Add((float)save.Load(StatKeys.CoinsInMinute(slot), 0d));
             r.WavePerMinute.Add(Count(save, StatKeys.WaveInMinute(slot)));
         }
         return r;

@@ -83,7 +83,7 @@ public sealed class RunStats : Component, IFrameStep
         if (seconds % 60 != 0) return;
         // A new minute takes over the slot of the minute an hour ago.
         int slot = (seconds / 60) % StatKeys.HistoryMinutes;
-        Save.Save(StatKeys.CoinsInMinute(slot), 0f);
+        Save.Save(StatKeys.CoinsInMinute(slot), 0d);
         Save.Save(StatKeys.WaveInMinute(slot), 0);
         NoteProgress();
     }
@@ -97,9 +97,10 @@ public sealed class RunStats : Component, IFrameStep
 
     private void OnMoney(Vector3 at, float amount)
     {
-        Save.Save(StatKeys.Coins, Save.Load(StatKeys.Coins, 0f) + amount);
+        // Summed as doubles: a float's sum of small drops drifts once it is in the millions.
+        Save.Save(StatKeys.Coins, Save.Load(StatKeys.Coins, 0d) + amount);
         string minute = StatKeys.CoinsInMinute(CurrentSlot);
-        Save.Save(minute, Save.Load(minute, 0f) + amount);
+        Save.Save(minute, Save.Load(minute, 0d) + amount);
     }
 
     private void OnBought() => Add(StatKeys.Purchases, 1);

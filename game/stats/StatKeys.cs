@@ -4,8 +4,9 @@ using Ringhold.Game.Frame;
 namespace Ringhold.Game.Stats;
 
 /// <summary>
-/// The save-file keys of the run's record. Every figure is a whole number except the coins, a
-/// float like the balance. The last hour is kept minute by minute in <see cref="HistoryMinutes"/>
+/// The save-file keys of the run's record. Every figure is a whole number except the coins, sums
+/// kept as doubles (saves of earlier versions kept them as floats, which drifted over hours of
+/// play; they read as doubles and are written as doubles from then on). The last hour is kept minute by minute in <see cref="HistoryMinutes"/>
 /// slots that are reused round the clock: minute m of play lives in slot m mod 60.
 /// </summary>
 public static class StatKeys
@@ -50,10 +51,10 @@ public static class StatKeys
 
     private static StoredKey[] BuildStored()
     {
-        var keys = new List<StoredKey> { new StoredFloat(Coins, inSaveFile: true, 0f, float.MaxValue) };
+        var keys = new List<StoredKey> { new StoredDouble(Coins, inSaveFile: true, 0, double.MaxValue) };
         foreach (var k in new[] { Purchases, Merges, WavesCleared, BestLevel, BestWave, Seconds }) keys.Add(Count(k));
         foreach (var k in KillKeys) keys.Add(Count(k));
-        foreach (var k in CoinMinuteKeys) keys.Add(new StoredFloat(k, inSaveFile: true, 0f, float.MaxValue));
+        foreach (var k in CoinMinuteKeys) keys.Add(new StoredDouble(k, inSaveFile: true, 0, double.MaxValue));
         foreach (var k in WaveMinuteKeys) keys.Add(Count(k));
         return [.. keys];
     }

@@ -41,6 +41,9 @@ public abstract class KeyValueStore
     public void SetRange(string key, float min, float max, float? notFinite = null) =>
         _table.SetRange(key, ValueRange.Of(min, max, notFinite));
 
+    /// <summary>From now on a double stored under <paramref name="key"/> reads as a finite number from <paramref name="min"/> to <paramref name="max"/> (one not finite reads as <paramref name="min"/>).</summary>
+    public void SetDoubleRange(string key, double min, double max) => _table.SetRange(key, ValueRange.OfDouble(min, max));
+
     public void DeleteAll()
     {
         _owner.ThrowIfDisposed();

@@ -5,14 +5,15 @@ using SQLitePCL;
 
 namespace Ringhold.Platform.Storage;
 
-/// <summary>The kind column of a stored entry: "int", "float" or "string".</summary>
-internal enum ValueKind : byte { Int, Float, String }
+/// <summary>The kind column of a stored entry: "int", "float", "string" or "double".</summary>
+internal enum ValueKind : byte { Int, Float, String, Double }
 
 internal struct StoredValue
 {
     public ValueKind Kind;
     public int Int;
     public float Float;
+    public double Double;
     public string? Text;
 }
 
@@ -27,8 +28,9 @@ internal readonly struct ValueRange
     private readonly int _intMin, _intMax;
     private readonly int? _intOutside;
     private readonly float _floatMin, _floatMax, _notFinite;
+    private readonly double _doubleMin, _doubleMax;
 
-    private ValueRange(ValueKind kind, int intMin, int intMax, int? intOutside, float floatMin, float floatMax, float notFinite)
+    private ValueRange(ValueKind kind, int intMin, int intMax, int? intOutside, float floatMin, float floatMax, float notFinite, double doubleMin = 0, double doubleMax = 0)
     {
         Kind = kind;
         _intMin = intMin;
@@ -37,6 +39,16 @@ internal readonly struct ValueRange
         _floatMin = floatMin;
         _floatMax = floatMax;
         _notFinite = notFinite;
+        _doubleMin = doubleMin;
+        _doubleMax = doubleMax;
+    }
+
+    /// <summary>Finite doubles between two bounds; one that is not finite reads as the lower bound.</summary>
+    public static ValueRange OfDouble(double min, double max)
+    {
+        if (!double.IsFinite(min) || !double.IsFinite(max) || min > max)
+            throw new ArgumentException($"The range {min} to {max} is not two finite bounds in order.");
+        return new ValueRange(ValueKind.Double, 0, 0, null, 0f, 0f, 0f, min, max);
     }
 
     public ValueKind Kind { get; }
@@ -60,6 +72,14 @@ internal readonly struct ValueRange
     /// <summary>Brings <paramref name="value"/> inside the range; true when it had to move.</summary>
     public bool Fit(ref StoredValue value)
     {
+        if (Kind == ValueKind.Double)
+        {
+            double d = value.Double;
+            double within = double.IsFinite(d) ? Math.Clamp(d, _doubleMin, _doubleMax) : _doubleMin;
+            if (within.Equals(d)) return false;
+            value.Double = within;
+            return true;
+        }
         if (Kind == ValueKind.Int)
         {
             int fitted = value.Int >= _intMin && value.Int <= _intMax ? value.Int : _intOutside ?? Math.Clamp(value.Int, _intMin, _intMax);
@@ -80,6 +100,9 @@ internal readonly struct ValueRange
         var c = CultureInfo.InvariantCulture;
         if (Kind == ValueKind.Int)
             return stored.Int < _intMin ? $"below its least value {_intMin.ToString(c)}" : $"above its largest value {_intMax.ToString(c)}";
+        if (Kind == ValueKind.Double)
+            return !double.IsFinite(stored.Double) ? "which is not a finite number"
+                : stored.Double < _doubleMin ? $"below its least value {_doubleMin.ToString(c)}" : $"above its largest value {_doubleMax.ToString(c)}";
         if (!float.IsFinite(stored.Float)) return "which is not a finite number";
         return stored.Float < _floatMin ? $"below its least value {_floatMin.ToString(c)}" : $"above its largest value {_floatMax.ToString(c)}";
     }
@@ -165,6 +188,10 @@ internal sealed class KeyValueTable : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!_mirror.TryGetValue(key, out value)) return false;
+        // A sum kept as a float by an earlier version reads as the double it now is (and is
+        // stored as one at its next write).
+        if (asked == ValueKind.Double && value.Kind == ValueKind.Float)
+            value = new StoredValue { Kind = ValueKind.Double, Double = value.Float };
         if (value.Kind != asked)
         {
             if (_warned.Add((key, asked)))
@@ -197,6 +224,12 @@ internal sealed class KeyValueTable : IDisposable
     {
         CheckKey(key);
         Write(key, new StoredValue { Kind = ValueKind.Float, Float = value });
+    }
+
+    public void SetDouble(string key, double value)
+    {
+        CheckKey(key);
+        Write(key, new StoredValue { Kind = ValueKind.Double, Double = value });
     }
 
     public void SetString(string key, string? value)
@@ -251,6 +284,8 @@ internal sealed class KeyValueTable : IDisposable
             // NULL, and a NULL float reads back as NaN.
             ValueKind.Float => raw.sqlite3_bind_text(_upsert, 2, "float"u8) |
                                (float.IsNaN(entry.Float) ? raw.sqlite3_bind_null(_upsert, 3) : raw.sqlite3_bind_double(_upsert, 3, entry.Float)),
+            ValueKind.Double => raw.sqlite3_bind_text(_upsert, 2, "double"u8) |
+                                (double.IsNaN(entry.Double) ? raw.sqlite3_bind_null(_upsert, 3) : raw.sqlite3_bind_double(_upsert, 3, entry.Double)),
             _ => raw.sqlite3_bind_text(_upsert, 2, "string"u8) | raw.sqlite3_bind_text16(_upsert, 3, entry.Text.AsSpan()),
         };
         // The binds give SQLITE_OK (0) or an error, so an error survives the or-ing above.
@@ -351,6 +386,14 @@ internal sealed class KeyValueTable : IDisposable
                 else return false;
                 entry = new StoredValue { Kind = ValueKind.Float, Float = f };
                 return true;
+            case "double":
+                double d;
+                if (storage == "real") d = reader.GetDouble(2);
+                else if (storage == "integer") d = reader.GetInt64(2);
+                else if (storage == "null") d = double.NaN;
+                else return false;
+                entry = new StoredValue { Kind = ValueKind.Double, Double = d };
+                return true;
             case "string":
                 if (storage != "text") return false;
                 entry = new StoredValue { Kind = ValueKind.String, Text = reader.GetString(2) };
@@ -385,12 +428,16 @@ internal sealed class KeyValueTable : IDisposable
     {
         ValueKind.Int => "int",
         ValueKind.Float => "float",
+        ValueKind.Double => "double",
         _ => "string",
     };
 
-    private static string Show(in StoredValue value) => value.Kind == ValueKind.Int
-        ? value.Int.ToString(CultureInfo.InvariantCulture)
-        : value.Float.ToString(CultureInfo.InvariantCulture);
+    private static string Show(in StoredValue value) => value.Kind switch
+    {
+        ValueKind.Int => value.Int.ToString(CultureInfo.InvariantCulture),
+        ValueKind.Double => value.Double.ToString(CultureInfo.InvariantCulture),
+        _ => value.Float.ToString(CultureInfo.InvariantCulture),
+    };
 
     private static string WithArticle(ValueKind kind) => kind == ValueKind.Int ? "an int" : "a " + KindName(kind);
 

@@ -29,6 +29,19 @@ public sealed class PreferencesStore : KeyValueStore
         return _table.TryGet(key, ValueKind.Float, out var v) ? v.Float : def;
     }
 
+    /// <summary>A double; a float stored by an earlier version reads as its double.</summary>
+    public double GetDouble(string key, double def = 0)
+    {
+        _owner.ThrowIfDisposed();
+        return _table.TryGet(key, ValueKind.Double, out var v) ? v.Double : def;
+    }
+
+    public void SetDouble(string key, double value)
+    {
+        _owner.ThrowIfDisposed();
+        _table.SetDouble(key, value);
+    }
+
     public string GetString(string key, string def = "")
     {
         _owner.ThrowIfDisposed();

@@ -11,8 +11,8 @@ public sealed class SaveArchiveException(string message) : Exception(message);
 /// <summary>
 /// Both stores in one JSON file, for moving or keeping a save: the game's name, the format's
 /// version, when it was written, and every entry of each store with its kind and value as kept.
-/// Floats are written so that they read back to the same bits; a value that is not a finite
-/// number is written as the text "NaN", "Infinity" or "-Infinity".
+/// Floats and doubles are written so that they read back to the same bits; a value that is not a
+/// finite number is written as the text "NaN", "Infinity" or "-Infinity".
 /// <code>
 /// { "game": "Ringhold", "format": 1, "exported": "2026-12-24T07:30:00Z",
 ///   "preferences": [ { "key": "Money", "kind": "float", "value": 12.5 }, ... ],
@@ -69,6 +69,12 @@ public static class SaveArchive
                     json.WritePropertyName("value");
                     if (float.IsFinite(e.Float)) json.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture));
                     else json.WriteStringValue(e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case StoredKind.Double:
+                    json.WriteString("kind", "double");
+                    json.WritePropertyName("value");
+                    if (double.IsFinite(e.Double)) json.WriteRawValue(e.Double.ToString("R", CultureInfo.InvariantCulture));
+                    else json.WriteStringValue(e.Double.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     json.WriteString("kind", "string");
@@ -158,11 +164,21 @@ public static class SaveArchive
             {
                 "int" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? StoredEntry.OfInt(key, n) : throw Bad(path, at, "is an int but its value is not a whole number inside 32 bits"),
                 "float" => StoredEntry.OfFloat(key, ReadFloat(v) ?? throw Bad(path, at, "is a float but its value is not a number")),
+                "double" => StoredEntry.OfDouble(key, ReadDouble(v) ?? throw Bad(path, at, "is a double but its value is not a number")),
                 "string" => v.ValueKind == JsonValueKind.String ? StoredEntry.OfString(key, v.GetString()!) : throw Bad(path, at, "is a string but its value is not text"),
-                var other => throw Bad(path, at, $"has the kind \"{other}\"; the kinds are int, float and string"),
+                var other => throw Bad(path, at, $"has the kind \"{other}\"; the kinds are int, float, double and string"),
             });
         }
         return entries;
+    }
+
+    private static double? ReadDouble(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+            return double.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : null;
+        if (v.ValueKind == JsonValueKind.String)
+            return v.GetString() switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => null };
+        return null;
     }
 
     private static float? ReadFloat(JsonElement v)

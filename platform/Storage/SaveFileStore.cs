@@ -18,7 +18,7 @@ public sealed class SaveFileStore : KeyValueStore
         return _table.Contains(key);
     }
 
-    /// <exception cref="ArgumentException">T is not int, float or string.</exception>
+    /// <exception cref="ArgumentException">T is not int, float, double or string.</exception>
     public T Load<T>(string key, T def = default!)
     {
         _owner.ThrowIfDisposed();
@@ -29,6 +29,9 @@ public sealed class SaveFileStore : KeyValueStore
             return _table.TryGet(key, ValueKind.Float, out var v) ? (T)(object)v.Float : def;
         if (typeof(T) == typeof(string))
             return _table.TryGet(key, ValueKind.String, out var v) ? (T)(object)v.Text! : def;
+        // A float stored by an earlier version loads as its double.
+        if (typeof(T) == typeof(double))
+            return _table.TryGet(key, ValueKind.Double, out var v) ? (T)(object)v.Double : def;
         throw Unsupported<T>();
     }
 
@@ -40,9 +43,10 @@ public sealed class SaveFileStore : KeyValueStore
         if (typeof(T) == typeof(int)) _table.SetInt(key, (int)(object)value!);
         else if (typeof(T) == typeof(float)) _table.SetFloat(key, (float)(object)value!);
         else if (typeof(T) == typeof(string)) _table.SetString(key, (string?)(object?)value);
+        else if (typeof(T) == typeof(double)) _table.SetDouble(key, (double)(object)value!);
         else throw Unsupported<T>();
     }
 
     private static ArgumentException Unsupported<T>() =>
-        new($"The save file holds int, float and string values; {typeof(T).FullName} is not one of them.", nameof(T));
+        new($"The save file holds int, float, double and string values; {typeof(T).FullName} is not one of them.", nameof(T));
 }

@@ -335,6 +335,7 @@ internal static class StoreFile
             {
                 ValueKind.Int => ("int", (object)entry.Int),
                 ValueKind.Float => ("float", float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float),
+                ValueKind.Double => ("double", double.IsNaN(entry.Double) ? DBNull.Value : entry.Double),
                 _ => ("string", entry.Text ?? ""),
             };
             insert.ExecuteNonQuery();

@@ -267,6 +267,7 @@ internal sealed class StoreWriter : IDisposable
     {
         ValueKind.Int => "int " + entry.Int.ToString(CultureInfo.InvariantCulture),
         ValueKind.Float => "float " + entry.Float.ToString("R", CultureInfo.InvariantCulture),
+        ValueKind.Double => "double " + entry.Double.ToString("R", CultureInfo.InvariantCulture),
         _ => "string " + entry.Text,
     };
 

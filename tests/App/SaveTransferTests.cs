@@ -151,6 +151,18 @@ public class SaveTransferTests
     }
 
     [Fact]
+    public void An_export_of_a_version_that_kept_coins_as_a_float_still_imports_and_reads_as_a_double()
+    {
+        using var s = new Scratch();
+        string file = s.File("save.json");
+        File.WriteAllText(file, Save("", "{\"key\": \"Stats.Coins\", \"kind\": \"float\", \"value\": 1234.5}"));
+        var (rc, _, error) = Cli.Start("--import", file, "--data-dir", s.Data);
+        Assert.True(rc == 0, error);
+        using var db = new GameDatabase(s.Data, new Log());
+        Assert.Equal(1234.5d, db.SaveFile.Load<double>("Stats.Coins"));
+    }
+
+    [Fact]
     public void Many_problems_are_listed_twenty_at_a_time_then_counted()
     {
         using var s = new Scratch();

@@ -25,7 +25,9 @@ public class StoredRangeTests
     [InlineData("save", "UpgradeCount", "int", 99, 7)]
     [InlineData("prefs", SoundSettings.MasterKey, "float", double.NaN, SoundSettings.DefaultMaster)] // a broken volume plays at its default
     [InlineData("prefs", SoundSettings.EffectsKey, "float", 3, 1)]
-    [InlineData("save", StatKeys.Coins, "float", -5, 0)]
+    [InlineData("save", StatKeys.Coins, "double", -5, 0)]
+    [InlineData("save", StatKeys.Coins, "double", double.NaN, 0)]
+    [InlineData("save", StatKeys.Coins, "float, as kept before sums were doubles", -5, 0)]
     [InlineData("save", StatKeys.Seconds, "int", -60, 0)]
     [InlineData("prefs", Ringhold.Game.Speed.GameSpeed.PreferenceKey, "int", 6, 1)] // any speed outside 1 to 5 plays at 1×
     [InlineData("prefs", Ringhold.Game.Speed.GameSpeed.PreferenceKey, "int", -3, 1)]
@@ -39,7 +41,8 @@ public class StoredRangeTests
         GameStores.Use(db, GameKeys.Ranges);
         if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
         else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
-        else if (kind == "float") db.SaveFile.Save(key, (float)stored);
+        else if (kind.StartsWith("float", StringComparison.Ordinal)) db.SaveFile.Save(key, (float)stored);
+        else if (kind == "double") db.SaveFile.Save(key, stored);
         else db.SaveFile.Save(key, (int)stored);
         var written = RawSqlite.ReadAll(folder.Database);
 
@@ -50,7 +53,8 @@ public class StoredRangeTests
                 ("prefs", "float") => GameStores.Preferences.GetFloat(key, -1f),
                 ("prefs", _) => GameStores.Preferences.GetInt(key, -1),
                 (_, "float") => GameStores.SaveFile.Load(key, -1f),
-                _ => GameStores.SaveFile.Load(key, -1),
+                (_, "int") => GameStores.SaveFile.Load(key, -1),
+                _ => GameStores.SaveFile.Load(key, -1d),
             };
             Assert.Equal(reads, read);
         }

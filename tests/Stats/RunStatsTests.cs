@@ -177,4 +177,19 @@ public class StatsPanelTests
         Assert.True(pause.IsOpen);
         Assert.True(card.ActiveSelf);
     }
+
+    [Fact]
+    public void Coins_earned_are_summed_without_drift_even_from_a_save_that_kept_them_as_a_float()
+    {
+        // Six hours in: a float sum at 40 million takes a 0.5 drop as nothing (its step there is 4).
+        using var w = BattleWorld.Arena(seed: 3, before: g => g.Save.Save(StatKeys.Coins, 40_000_000f));
+        w.Engine.RunFrame();
+        var events = Ringhold.Game.Frame.GameEvents.Of(w.Engine);
+        for (int i = 0; i < 1000; i++) events.RaiseMoneyDropped(default, 0.5f);
+        for (int i = 0; i < 100; i++) events.RaiseMoneyDropped(default, 1.25f);
+
+        Assert.Equal(40_000_625d, RunRecord.Load(w.Game.Save).Coins);
+        var kept = w.Game.Save.Entries().Single(e => e.Key == StatKeys.Coins);
+        Assert.Equal((Ringhold.Platform.Storage.StoredKind.Double, 40_000_625d), (kept.Kind, kept.Double));
+    }
 }

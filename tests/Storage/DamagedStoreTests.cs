@@ -84,7 +84,7 @@ public class DamagedStoreTests
         using (var db = folder.Open()) db.Preferences.SetInt("good", 1);
         using (var raw = RawSqlite.Open(folder.Database))
         {
-            RawSqlite.Execute(raw, "INSERT INTO preferences VALUES ('odd', 'double', 2.5)");
+            RawSqlite.Execute(raw, "INSERT INTO preferences VALUES ('odd', 'decimal', 2.5)");
             RawSqlite.Execute(raw, "INSERT INTO preferences VALUES ('big', 'int', 9999999999)");
         }
 

@@ -85,6 +85,7 @@ internal static class RawSqlite
                 {
                     "int" => reader.GetInt64(2).ToString(CultureInfo.InvariantCulture),
                     "float" => (reader.GetString(3) == "null" ? float.NaN : (float)reader.GetDouble(2)).ToString("R", CultureInfo.InvariantCulture),
+                    "double" => (reader.GetString(3) == "null" ? double.NaN : reader.GetDouble(2)).ToString("R", CultureInfo.InvariantCulture),
                     _ => reader.GetString(2),
                 };
                 all[store + "/" + reader.GetString(0)] = kind + " " + value;

@@ -17,6 +17,7 @@ public class StoreTests
             db.SaveFile.Save("LevelCount", 3);
             db.SaveFile.Save("Ratio", -0.5f);
             db.SaveFile.Save("Note", "wave");
+            db.SaveFile.Save("Sum", 40_883_781.5d); // no float holds it
             db.Preferences.SetInt("Overwritten", 1);
             db.Preferences.SetInt("Overwritten", int.MinValue);
         }
@@ -28,6 +29,7 @@ public class StoreTests
         Assert.Equal(int.MinValue, again.Preferences.GetInt("Overwritten"));
         Assert.Equal(3, again.SaveFile.Load<int>("LevelCount"));
         Assert.Equal(-0.5f, again.SaveFile.Load<float>("Ratio"));
+        Assert.Equal(40_883_781.5d, again.SaveFile.Load<double>("Sum"));
         Assert.Equal("wave", again.SaveFile.Load<string>("Note"));
         Assert.Null(again.MovedAsidePath);
     }
@@ -132,7 +134,7 @@ public class StoreTests
         using var folder = new TempFolder();
         using var db = folder.Open();
         Assert.Throws<ArgumentException>(() => db.SaveFile.Save("k", 1L));
-        Assert.Throws<ArgumentException>(() => db.SaveFile.Load<double>("k"));
+        Assert.Throws<ArgumentException>(() => db.SaveFile.Load<decimal>("k"));
         Assert.Throws<ArgumentException>(() => db.SaveFile.Save("k", DateTime.Now));
         // A lone surrogate would turn into U+FFFD on disk, so two keys could share a row.
         Assert.Throws<ArgumentException>(() => db.Preferences.SetInt("\uD800", 1));
