@@ -110,7 +110,7 @@ public sealed class MergePreview : Component, IFrameStep
     {
         var ci = CultureInfo.InvariantCulture;
         double shownNow = double.Parse(Shown(now), ci), shownNext = double.Parse(Shown(next), ci);
-        return shownNow > 0 ? string.Create(ci, $"+{(shownNext / shownNow - 1) * 100:0}% EACH SOLDIER") : "";
+        return shownNow > 0 ? string.Create(ci, $"+{(shownNext / shownNow - 1) * 100:0}% PER SOLDIER") : "";
     }
 
     private void Hide()

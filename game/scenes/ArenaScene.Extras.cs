@@ -35,19 +35,19 @@ public static partial class ArenaScene
         for (int era = 1; era <= eras.Length; era++) eras[era - 1] = ArmyBook.Era(content, era);
         var preview = root.AddComponent(new MergePreview { eras = eras });
 
-        var card = Widget("Card", root, new RectLayout { Pivot = new(1f, 1f), Position = new(-14, -308), Size = new(430, 232), FitInParent = true }.Anchor(1f, 1f));
+        var card = Widget("Card", root, new RectLayout { Pivot = new(1f, 1f), Position = new(-14, -308), Size = new(460, 232), FitInParent = true }.Anchor(1f, 1f));
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(0.12f, 0.13f, 0.2f, 0.96f), RaycastTarget = false, Shadow = 18f });
-        var title = Widget("Title", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 12), Size = new(400, 38) }.Anchor(0.5f, 0f));
+        var title = Widget("Title", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 12), Size = new(430, 38) }.Anchor(0.5f, 0f));
         preview.title = title.AddComponent(new TextLabel { Text = "MERGE INTO ERA 2", FontSize = 28, Color = Rgba.Hex("#c9b6ff"), Outline = 2f });
         var disc = Widget("Disc", card, new RectLayout { Pivot = new(0f, 0.5f), Position = new(18, 22), Size = new(136, 136) }.Anchor(0f, 0.5f));
         disc.AddComponent(new Image { Sprite = Sprite.Circle, Color = MergePurple.WithAlpha(0.45f), RaycastTarget = false });
         var portrait = Widget("Portrait", disc, new RectLayout { Size = new(124, 124) });
         preview.portrait = portrait.AddComponent(new Image { Sprite = Sprite.IconNamed("era2"), Color = Rgba.White, RaycastTarget = false });
-        var name = Widget("Name", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 62), Size = new(250, 46) }.Anchor(0f, 0f));
+        var name = Widget("Name", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 62), Size = new(276, 46) }.Anchor(0f, 0f));
         preview.name = name.AddComponent(new TextLabel { Text = "", FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
-        var dps = Widget("Dps", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 118), Size = new(250, 40) }.Anchor(0f, 0f));
+        var dps = Widget("Dps", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 118), Size = new(276, 40) }.Anchor(0f, 0f));
         preview.dps = dps.AddComponent(new TextLabel { Text = "", FontSize = 30, Color = Gold, Align = TextAlign.Left, Outline = 3f });
-        var gain = Widget("Gain", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 166), Size = new(250, 34) }.Anchor(0f, 0f));
+        var gain = Widget("Gain", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 166), Size = new(276, 34) }.Anchor(0f, 0f));
         preview.gain = gain.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = IncomeGreen, Align = TextAlign.Left, Outline = 2f });
         preview.card = card;
         return preview;

@@ -80,7 +80,7 @@ internal static class ExtraPanels
         panel.shakeOff = MenuParts.SwitchRow(card, "Shake", "shake", "SHAKE", panel.ToggleShake);
         panel.fullscreenOff = MenuParts.SwitchRow(card, "Fullscreen", "fullscreen", "FULLSCREEN", panel.ToggleFullscreen);
         var hint = MenuParts.Widget("Hint", card, new RectLayout { Size = new(MenuParts.RowWidth, 64) });
-        hint.AddComponent(new TextLabel { Text = "SAFE BARS: OUTLINED, ZOMBIES STRIPED", FontSize = 26, Color = Grey, Outline = 2f });
+        hint.AddComponent(new TextLabel { Text = "OUTLINED BARS, ZOMBIES' STRIPED", FontSize = 26, Color = Grey, Outline = 2f });
         CloseRow(card, Accessibility, manager, pause, "BACK", "back");
         return card;
     }
@@ -190,7 +190,7 @@ internal static class ExtraPanels
         var page = MenuParts.Widget(name, card, new RectLayout { Size = new(BookWidth, headHeight + lines.Length * (lineHeight + gap)) });
         for (int c = 0; c < 3; c++)
         {
-            var head = MenuParts.Widget("Caption", page, new RectLayout { Pivot = new(0.5f, 0f), Position = new(FigureX(c), 0), Size = new(FigureWidth[c] + 10, headHeight) }.Anchor(0f, 0f));
+            var head = MenuParts.Widget("Caption", page, new RectLayout { Pivot = new(0.5f, 0f), Position = new(FigureX(c), 0), Size = new(FigureWidth[c] + CaptionRoom, headHeight) }.Anchor(0f, 0f));
             head.AddComponent(new TextLabel { Text = captions[c], FontSize = 26, Color = Grey, Outline = 2f });
         }
         for (int i = 0; i < lines.Length; i++)
@@ -221,6 +221,9 @@ internal static class ExtraPanels
     // see ArmyBookPanel), then the three figures' columns packed against the right edge.
     private const float BookWidth = 600f, NameX = 86f, FigureGap = 4f, RightMargin = 12f;
     private static readonly float[] FigureWidth = [92f, 80f, 66f];
+
+    // A column's caption may run a little wider than its figures ("RANGE" on the smallest window).
+    private const float CaptionRoom = 20f;
 
     private static float FigureStart => BookWidth - RightMargin - (FigureWidth[0] + FigureWidth[1] + FigureWidth[2] + 2 * FigureGap);
 
@@ -290,7 +293,7 @@ internal static class ExtraPanels
         var chart = row.AddComponent(new MinuteChart());
 
         var title = MenuParts.Widget("Title", row, new RectLayout { Pivot = new(0f, 0f), Position = new(22, 10), Size = new(496, 32) }.Anchor(0f, 0f));
-        title.AddComponent(new TextLabel { Text = "THE LAST HOUR, MINUTE BY MINUTE", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+        title.AddComponent(new TextLabel { Text = "THE LAST HOUR BY THE MINUTE", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
         var coins = MenuParts.Widget("CoinScale", row, new RectLayout { Pivot = new(0f, 0f), Position = new(22, 42), Size = new(250, 30) }.Anchor(0f, 0f));
         chart.coinScale = coins.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Gold, Align = TextAlign.Left, Outline = 2f });
         var waves = MenuParts.Widget("WaveScale", row, new RectLayout { Pivot = new(1f, 0f), Position = new(-22, 42), Size = new(220, 30) }.Anchor(1f, 0f));
@@ -311,8 +314,8 @@ internal static class ExtraPanels
             dot.AddComponent(new Image { Sprite = Sprite.Circle, Color = WaveTeal, RaycastTarget = false });
             chart.dots[c] = dot.GetComponent<RectLayout>();
         }
-        var empty = MenuParts.Widget("Empty", plot, new RectLayout { Size = new(440, 40) });
-        chart.empty = empty.AddComponent(new TextLabel { Text = "PLAY A MINUTE TO START THE CHART", FontSize = 26, Color = Grey, Outline = 2f });
+        var empty = MenuParts.Widget("Empty", plot, new RectLayout { Size = new(chart.plotSize.X, 40) });
+        chart.empty = empty.AddComponent(new TextLabel { Text = "THE CHART FILLS AS YOU PLAY", FontSize = 26, Color = Grey, Outline = 2f });
 
         var ago = MenuParts.Widget("HourAgo", row, new RectLayout { Pivot = new(0f, 1f), Position = new(22, -10), Size = new(200, 30) }.Anchor(0f, 1f));
         ago.AddComponent(new TextLabel { Text = "1 HOUR AGO", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });

@@ -9,8 +9,8 @@ namespace Ringhold.Game.Scenes;
 /// <summary>
 /// Art review ("--scene gallery"): the seven eras and the four zombie levels at the size the
 /// battle draws them, on a stand of three tiers like a team photograph: eras 1–4 in front, eras
-/// 5–7 behind and above them, the zombies at the top. Each model's name and bar sit on the tier's
-/// front edge below its feet, so no text covers a model behind it. Behaviour is switched off so
+/// 5–7 behind and above them, the zombies at the top. Each model's bar and name sit on the face
+/// of its tier straight below its feet, so no text covers a model behind it. Behaviour is switched off so
 /// nothing fights; the zombies walk in place.
 /// </summary>
 public static class GalleryScene
@@ -18,19 +18,25 @@ public static class GalleryScene
     public const string Name = "gallery";
 
     /// <summary>Each tier stands this much higher and deeper than the one in front of it.</summary>
-    private const float TierRise = 4.9f;
+    private const float TierRise = 5.5f;
     private const float TierDepth = 3.2f;
 
-    /// <summary>Where a model's name and bar sit: below its feet, on the front edge of its tier.</summary>
-    internal static readonly Vector3 LabelDrop = new(0f, -0.85f, -1.4f);
+    /// <summary>
+    /// Where a model's bar sits: straight below its feet, on the face of its tier (the models stand
+    /// at its front edge). Straight below, not nearer the camera, so that the bar lines up with
+    /// its model however far off the middle the model stands.
+    /// </summary>
+    internal static readonly Vector3 BarDrop = new(0f, -0.7f, 0f);
+
+    /// <summary>Where a model's name sits, below its bar.</summary>
+    internal static readonly Vector3 LabelDrop = new(0f, -1.25f, 0f);
 
     /// <summary>
-    /// Every other name of a tier sits this much higher, so that a name only shares its line with
-    /// names two places away: on a small window, where names are drawn no smaller than is
-    /// legible, a long one is wider than the space between two neighbours.
+    /// Every other name of a tier sits one line lower, still under its own model, so that a name
+    /// only shares its line with names two places away: on a small window, where names are drawn
+    /// no smaller than is legible, a long one is wider than the space between two neighbours.
     /// </summary>
-    internal const float StaggerRise = 0.62f;
-    internal static readonly Vector3 BarDrop = new(0f, -1.35f, -1.4f);
+    internal const float StaggerDrop = 0.6f;
 
     /// <summary>The names' size, unless a row needs them smaller to keep <see cref="NameGap"/> (world units) between neighbours.</summary>
     private const float NameSize = 26f, NameGap = 0.35f;
@@ -83,7 +89,7 @@ public static class GalleryScene
                 health._timer = float.MaxValue; // the bar stays up for review
                 ShowBar(health, health.healthObj, health.fillHealth, at, 1f);
             }
-            var label = Label(scene, $"{era} {content.SoldierName(era)}", at, C("#ffffff"), raised: col % 2 == 1);
+            var label = Label(scene, $"{era} {content.SoldierName(era)}", at, C("#ffffff"), lowered: col % 2 == 1);
             (tier == 0 ? front : middle).Add((label, at.X));
             silhouettes.eras[era - 1] = (obj, label, health);
         }
@@ -109,7 +115,7 @@ public static class GalleryScene
             if (zombie._model != null) zombie._model.LocalPosition = Vector3.Zero; // standing, not waiting to rise
             zombie.animator?.SetBool("Move", true);
             if (zombie._healthEnemy is { } health) ShowBar(health, health.healthObj, health.fillHealth, at, 0.7f);
-            zombieRow.Add((Label(scene, $"L{z.Level} {z.Name}", at, C("#ffd0c8"), raised: i % 2 == 1), at.X));
+            zombieRow.Add((Label(scene, $"L{z.Level} {z.Name}", at, C("#ffd0c8"), lowered: i % 2 == 1), at.X));
         }
         FitRow(zombieRow);
     }
@@ -152,10 +158,10 @@ public static class GalleryScene
         if (fill != null) fill.FillAmount = amount;
     }
 
-    private static TextLabel Label(SceneContent scene, string text, Vector3 at, Rgba color, bool raised)
+    private static TextLabel Label(SceneContent scene, string text, Vector3 at, Rgba color, bool lowered)
     {
         var o = scene.Add("Label " + text);
-        o.Transform.LocalPosition = at + LabelDrop + (raised ? new Vector3(0f, StaggerRise, 0f) : Vector3.Zero);
+        o.Transform.LocalPosition = at + LabelDrop - (lowered ? new Vector3(0f, StaggerDrop, 0f) : Vector3.Zero);
         var label = o.AddComponent(new TextLabel { Text = text, FontSize = NameSize, Color = color, Outline = 3f, WorldScale = 0.015f });
         o.AddComponent(new FaceCameraEachFrame());
         return label;

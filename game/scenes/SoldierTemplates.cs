@@ -225,7 +225,7 @@ public static class SoldierTemplates
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#e8e9ff"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
                 Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.2f), new Vector3(0.34f, 0.1f, 0.08f), emission: 1f); // visor
-                Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.26f, -0.02f), new Vector3(0.05f, 0.08f, 0.36f), emission: 1f); // crest
+                Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.23f, -0.02f), new Vector3(0.05f, 0.1f, 0.26f), emission: 1f); // crest, sunk into the helmet along its whole length
             },
             body =>
             {

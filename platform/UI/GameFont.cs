@@ -29,7 +29,8 @@ public static class GameFont
 
 /// <summary>
 /// The few tables of a TrueType file that text layout needs: the em, the line's ascent and
-/// descent, and each character's advance (through the Unicode map of the basic plane).
+/// descent, the capitals' height, and each character's advance (through the Unicode map of the
+/// basic plane).
 /// </summary>
 public sealed class FontFile
 {
@@ -40,6 +41,9 @@ public sealed class FontFile
     public int UnitsPerEm { get; }
     public int Ascent { get; }
     public int Descent { get; }
+
+    /// <summary>How tall a capital stands, font units: the top of the H (0 when the file keeps no outlines).</summary>
+    public int CapHeight { get; }
 
     /// <summary>Reads the file; a file that is not a TrueType font with those tables is refused (InvalidDataException).</summary>
     public FontFile(byte[] data)
@@ -61,6 +65,8 @@ public sealed class FontFile
             _metricCount = U16(hhea + 34);
             _hmtx = Table("hmtx");
             _cmap = UnicodeMap();
+            if (_tables.ContainsKey("loca") && _tables.ContainsKey("glyf"))
+                CapHeight = GlyphTop(GlyphOf('H'), Table("loca"), Table("glyf"), S16(head + 50));
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or KeyNotFoundException)
         {
@@ -84,6 +90,14 @@ public sealed class FontFile
     public bool Has(int codepoint) => GlyphOf(codepoint) != 0;
 
     private int Table(string tag) => _tables[tag].offset;
+
+    /// <summary>The highest point of a glyph's outline (its box's top), font units; 0 for a glyph with no outline.</summary>
+    private int GlyphTop(int glyph, int loca, int glyf, int longOffsets)
+    {
+        int start = longOffsets != 0 ? (int)U32(loca + 4 * glyph) : 2 * U16(loca + 2 * glyph);
+        int end = longOffsets != 0 ? (int)U32(loca + 4 * glyph + 4) : 2 * U16(loca + 2 * glyph + 2);
+        return end > start ? S16(glyf + start + 8) : 0;
+    }
 
     /// <summary>The format-4 subtable of the Unicode map (Windows Unicode BMP, else Unicode).</summary>
     private int UnicodeMap()

@@ -11,8 +11,15 @@ namespace Ringhold.Platform.Render;
 /// </summary>
 internal static class TextSize
 {
-    /// <summary>The smallest glyph height, in window pixels, that any label is drawn at while at rest.</summary>
-    public const float MinPixels = 11f;
+    /// <summary>
+    /// The smallest glyph height (the font's whole line), in window pixels, that any label is drawn
+    /// at while at rest: the game's bold font sets its capitals at 0.63 of the line, so the
+    /// smallest capital stands 8 px high.
+    /// </summary>
+    public const float MinPixels = 13f;
+
+    /// <summary>The height the smallest capital must keep, window pixels.</summary>
+    public const float MinCapitalPixels = 8f;
 
     /// <summary>Glyph size in window pixels and the sideways squeeze (1 when scaled evenly).</summary>
     public static (float size, float squeeze) Of(float fontSize, float windowScale, Vector2 objectScale, float floor = 0f)

@@ -21,7 +21,7 @@ public class GalleryLayoutTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(400, 600)] // names are drawn no smaller than the legible floor here, so wider for their place
-    public void Names_and_bars_cover_no_model_and_no_other_name_and_stay_in_the_picture(int width, int height)
+    public void Names_and_bars_stand_under_their_own_models_cover_no_model_and_no_other_name_and_stay_in_the_picture(int width, int height)
     {
         float windowScale = Letterbox.Fit(width, height).Scale;
         // Every era reached, so every bar shows (the bars of eras not reached are hidden).
@@ -49,6 +49,22 @@ public class GalleryLayoutTests
         var names = All<TextLabel>(w).Where(l => l.Owner.Transform.Parent == null).ToList();
         Assert.Single(names.Where(l => l.Text.StartsWith('L')).Select(l => l.FontSize).Distinct());
         Assert.Single(names.Where(l => l.Text[0] is >= '1' and <= '4').Select(l => l.FontSize).Distinct());
+
+        // Each model's bar and name are centred under its feet, as the window draws them.
+        var feet = new Dictionary<string, float>();
+        foreach (var s in All<BaseSoldiers>(w)) feet[$"{s.LevelSoldier} "] = camera.WorldToScreen(s.Transform.Position).X;
+        foreach (var z in All<BaseEnemy>(w)) feet[$"L{z.Owner.Name["Zombie_L".Length..]} "] = camera.WorldToScreen(z.Transform.Position).X;
+        foreach (var name in names)
+        {
+            var box = LabelBox(camera, name, windowScale);
+            Assert.Equal(feet[name.Text[..(name.Text.IndexOf(' ') + 1)]], (box.X0 + box.X1) * 0.5f, 3f);
+        }
+        foreach (var canvas in All<Canvas>(w))
+        {
+            if (canvas.Mode != CanvasMode.World) continue;
+            var model = canvas.Transform.Parent!.Parent!;
+            Assert.Equal(camera.WorldToScreen(model.Position).X, camera.WorldToScreen(canvas.Transform.Position).X, 3f);
+        }
 
         foreach (var m in marks)
         {

@@ -60,8 +60,8 @@ public class MergePreviewTests
 
     [Theory]
     // the figures, what the card shows of them, and the gain it reads
-    [InlineData(21.86f, 35.14f, "+60% EACH SOLDIER")] // shows 21.9 → 35.1; the unrounded figures gave +61%
-    [InlineData(10f, 20f, "+100% EACH SOLDIER")]
+    [InlineData(21.86f, 35.14f, "+60% PER SOLDIER")] // shows 21.9 → 35.1; the unrounded figures gave +61%
+    [InlineData(10f, 20f, "+100% PER SOLDIER")]
     [InlineData(0.04f, 5f, "")] // the current era shows 0.0: no gain to speak of
     public void The_gain_is_worked_out_from_the_figures_as_shown(float now, float next, string reads)
     {

@@ -14,14 +14,14 @@ public sealed class TextSizeTests
     [InlineData(60f, 0.5f, 1.23f, 1.23f, 36.9f, 1f)]
     // the hint's pulse
     [InlineData(36f, 1f, 1.3f, 1.3f, 46.8f, 1f)]
-    // a 400 × 600 window halves the reference screen and more: small text is held at 11 px
-    [InlineData(20f, 0.46875f, 1f, 1f, 11f, 1f)]
+    // a 400 × 600 window halves the reference screen and more: small text is held at 13 px
+    [InlineData(20f, 0.46875f, 1f, 1f, 13f, 1f)]
     // ... but a panel scaling in from nothing still starts from nothing
     [InlineData(20f, 0.46875f, 0f, 0f, 0f, 1f)]
     // a shake scales the axes apart: height from the vertical scale, squeezed sideways by the rest
     [InlineData(40f, 1f, 1.1f, 0.88f, 35.2f, 1.25f)]
     // a caption with a floor of its own is held there on the small window, and left alone on a large one
-    [InlineData(26f, 0.46875f, 1f, 1f, 13f, 1f, 13f)]
+    [InlineData(26f, 0.46875f, 1f, 1f, 14f, 1f, 14f)]
     [InlineData(26f, 1f, 1f, 1f, 26f, 1f, 13f)]
     public void Drawn_size_follows_the_window_and_the_labels_own_scale(float font, float window, float sx, float sy, float size, float squeeze, float floor = 0f)
     {
