@@ -24,6 +24,10 @@ internal static class Loudness
     /// <summary>The signal through a second-order 600 Hz high-pass (12 dB per octave): what a small speaker leaves.</summary>
     public static float[] SmallSpeaker(ReadOnlySpan<float> stereo) => Filter(stereo, Biquad.HighPass(600, Math.Sqrt(0.5)));
 
+    /// <summary>The signal through a fourth-order high-pass at <paramref name="hz"/>.</summary>
+    public static float[] HighPass(ReadOnlySpan<float> stereo, double hz) =>
+        Filter(Filter(stereo, Biquad.HighPass(hz, Math.Sqrt(0.5))), Biquad.HighPass(hz, Math.Sqrt(0.5)));
+
     /// <summary>What a click leaves: the signal through a fourth-order 5 kHz high-pass.</summary>
     public static float[] Clicks(ReadOnlySpan<float> stereo)
     {

@@ -45,9 +45,9 @@ public static class SoundTable
         }
 
         var minute = Play(content, seed: 5, frames: 3600, effects: 1f, keep == null ? null : Path.Combine(keep, "fresh-minute.wav"));
-        Report("seeded fresh minute (seed 5, 3600 frames, autoplay, sliders as stored by default)", minute);
+        Report("seeded fresh minute (seed 5, 3600 frames, autoplay, sliders as stored by default)", minute, effectsHeard: true);
         var music = Play(content, seed: 5, frames: 7200, effects: 0f, keep == null ? null : Path.Combine(keep, "music-only.wav"));
-        Report("the music alone (the same autoplay with the effects slider at 0, two minutes)", music);
+        Report("the music alone (the same autoplay with the effects slider at 0, two minutes)", music, effectsHeard: false);
         Console.WriteLine($"  the longest stretch that repeats sample for sample: {Repeats.Longest(music.Mix, Rate):0.00} s");
 
         Aliasing();
@@ -121,7 +121,7 @@ public static class SoundTable
         return new Recorded(mix, zombies, requests);
     }
 
-    private static void Report(string title, Recorded run)
+    private static void Report(string title, Recorded run, bool effectsHeard)
     {
         var mix = run.Mix;
         double integrated = Loudness.Integrated(mix);
@@ -151,6 +151,7 @@ public static class SoundTable
         if (Environment.GetEnvironmentVariable("RINGHOLD_SOUND_TABLE_ZOMBIES") == "1")
             Console.WriteLine("  zombies alive each second: " + string.Join(" ", Enumerable.Range(0, run.Zombies.Length / 60).Select(i => run.Zombies[i * 60])));
         Console.WriteLine($"  {mix.Length / 2 / (double)Rate:0.0} s: integrated {integrated:0.0} LUFS, through the 600 Hz high-pass {hp:0.0} LU, sample peak {Loudness.PeakDb(mix):0.0} dBFS");
+        Console.WriteLine($"  above 8 kHz: {HighShare(mix):0.0} % of the energy" + (effectsHeard ? $", {StingHighShare(run):0} % of that from the wave-clear stings" : ""));
         Console.WriteLine($"  between waves (no zombie alive): {Loudness.Gated(blocks, Calm):0.0} LUFS integrated; the fight (zombies alive, no sting): loudest tenth of its momentary windows from {p90:0.0} LUFS");
     }
 
@@ -160,6 +161,33 @@ public static class SoundTable
         foreach (var r in requests)
             if (r.Outcome == SoundOutcome.Started && r.Time < before) counts[r.Clip.Name] = counts.GetValueOrDefault(r.Clip.Name) + 1;
         return string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}"));
+    }
+
+    // The share of a signal's energy above 8 kHz, in per cent.
+    private static double HighShare(float[] stereo)
+    {
+        double all = Energy(stereo), high = Energy(High8k(stereo));
+        return all > 0 ? 100 * high / all : 0;
+    }
+
+    // How much of the run's energy above 8 kHz the wave-clear stings account for: each one that started, alone, as mixed.
+    private static double StingHighShare(Recorded run)
+    {
+        SoundClip? sting = null;
+        int count = 0;
+        foreach (var r in run.Requests)
+            if (r.Outcome == SoundOutcome.Started && r.Clip.Name == "wave cleared") (sting, count) = (r.Clip, count + 1);
+        double total = Energy(High8k(run.Mix));
+        return sting == null || total <= 0 ? 0 : Math.Min(100, 100 * count * Energy(High8k(Alone(sting))) / total);
+    }
+
+    private static float[] High8k(float[] stereo) => Loudness.HighPass(stereo, 8000);
+
+    private static double Energy(float[] x)
+    {
+        double e = 0;
+        foreach (float v in x) e += (double)v * v;
+        return e;
     }
 
     // When each sting started and how long it sounds, from the layer's record of what started.

@@ -572,6 +572,8 @@ public sealed class GameSounds
         s.Tone(0f, Tail(first), Wave.Square, 330f, 318f, 0.5f, first, Filter.Low(5000f, 3000f));
         var second = new Envelope(0.002f, 0.035f);
         s.Tone(0.1f, Tail(second), Wave.Square, 262f, 252f, 0.5f, second, Filter.Low(5000f, 3000f));
+        s.Tone(0f, Tail(first), Wave.Triangle, 660f, 636f, 0.3f, first);
+        s.Tone(0.1f, Tail(second), Wave.Triangle, 524f, 504f, 0.3f, second);
         var tick = Envelope.Hit(0.004f);
         s.Noise(0f, Tail(tick), 0.4f, tick, Filter.Band(2200f, 2200f, 1.5f));
         return Ui("refused", Finish(s), gain: 0.39f, priority: 4, minInterval: 0.15f);

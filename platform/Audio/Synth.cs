@@ -336,14 +336,14 @@ public sealed class Synth
     /// One cycle of a triangle, square or saw built from its harmonics, only those under the highest
     /// frequency the sample rate holds: the sharp-edged shapes drawn naively fold their upper
     /// harmonics back down as inharmonic whistles. The cycle is made for the top of a note's
-    /// vibrato and read at its pitch; a glide makes it again each time the pitch leaves the two
+    /// vibrato and read at its pitch; a glide makes it again each time the pitch leaves the four
     /// semitones or so it was made for, keeping every harmonic under the limit (the top ones fade
     /// out just below it, so a harmonic comes and goes smoothly).
     /// </summary>
     private sealed class Cycle
     {
         private const int Size = 2048;
-        private const float Band = 1.12f;
+        private const float Band = 1.26f;
         private readonly float[] _table = new float[Size + 1];
         private Wave _wave = Wave.Sine;
         private float _low = float.MaxValue, _high;
