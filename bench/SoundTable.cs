@@ -50,6 +50,7 @@ public static class SoundTable
         Report("the music alone (the same autoplay with the effects slider at 0, two minutes)", music, effectsHeard: false);
         Console.WriteLine($"  the longest stretch that repeats sample for sample: {Repeats.Longest(music.Mix, Rate):0.00} s");
 
+        Colours(bank);
         Aliasing();
         PauseEdges(bank);
         MutedPauseCost(bank);
@@ -206,6 +207,40 @@ public static class SoundTable
         var x = new float[samples];
         for (int i = 0; i < samples; i++) x[i] = BitConverter.ToInt16(bytes, 44 + 2 * i) / 32767f;
         return x;
+    }
+
+    /// <summary>Each colour of the band alone, 40 s of the score at half battle at full music slider: its loudness and what a small speaker keeps.</summary>
+    private static void Colours(GameSounds bank)
+    {
+        bank.MakeAll();
+        Console.Write("the band's colours, 40 s each at half battle (music slider 100 %):");
+        foreach (int era in new[] { 1, 4, 6 })
+        {
+            var tape = new Tape();
+            var layer = new AudioLayer(5) { Output = tape };
+            var score = new MusicScore(bank.Band, 5) { Era = era, Battle = 0.5f };
+            layer.PlayScore(score);
+            for (int f = 0; f < 40 * 60; f++) layer.Step(1f / 60f);
+            var mix = tape.Samples.ToArray();
+            double integrated = Loudness.Integrated(mix);
+            double hp = Loudness.Integrated(Loudness.SmallSpeaker(mix)) - integrated;
+            Console.Write($" {bank.Band[MusicBand.ColourOf(era)].Name} {integrated:0.0} LUFS, high-pass {hp:0.0} LU;");
+        }
+        Console.WriteLine();
+    }
+
+    /// <summary>Keeps everything mixed, as the speakers would hear it.</summary>
+    private sealed class Tape : IAudioOutput
+    {
+        private readonly float[] _buffer = new float[735 * AudioLayer.Channels];
+
+        public List<float> Samples { get; } = [];
+
+        public void Pump(AudioLayer layer)
+        {
+            layer.Render(_buffer);
+            Samples.AddRange(_buffer);
+        }
     }
 
     /// <summary>
