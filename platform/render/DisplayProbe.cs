@@ -357,47 +357,85 @@ internal sealed unsafe class WindowLibrary
 }
 
 /// <summary>
-/// While raylib opens the window, a display that goes away under it makes Xlib end the process
-/// from inside the window library. For that moment only (no store is open yet) the game says so
-/// in its own line and exits 3 instead.
+/// While the window opens, a display that goes away under it ends the process from inside native
+/// code: Xlib exits when its connection breaks, and the GL driver, whose own connection sees the
+/// break first while it starts up, crashes on the replies it no longer gets. For that moment only
+/// (no store is open yet, so nothing is lost) the game says so in its own line and exits 3
+/// instead. A crash on another thread meanwhile is handed back to the runtime as before.
 /// </summary>
 internal static unsafe partial class DisplayLossGuard
 {
-    private const string Line = "ringhold: the display went away while the window was opening; run it under a virtual display (xvfb-run -a ringhold) or use --headless.";
+    private const string Line = "ringhold: the display went away while the window was opening; run it under a virtual display (xvfb-run -a ringhold) or use --headless.\n";
+    private const int SegmentationFault = 11, SigInfo = 4, SigActionSize = 152;
+
+    // The signal handler may call nothing that allocates: the line and the runtime's own handler wait ready.
+    private static byte* s_line;
+    private static int s_lineLength;
+    private static int s_thread;
+    private static byte* s_previous;
 
     public static T During<T>(Func<T> open)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return open();
-        nint previous;
+        if (!OperatingSystem.IsLinux()) return open();
+        PrepareLine();
+        nint previousIo;
         try
         {
-            previous = XSetIOErrorHandler(&OnDisplayLost);
+            previousIo = XSetIOErrorHandler(&OnDisplayLost);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return open();
         }
+        bool crashGuarded = GuardCrashes();
         try
         {
             return open();
         }
         finally
         {
-            XSetIOErrorHandler((delegate* unmanaged<nint, int>)previous);
+            if (crashGuarded) sigaction(SegmentationFault, s_previous, null);
+            XSetIOErrorHandler((delegate* unmanaged<nint, int>)previousIo);
         }
+    }
+
+    private static void PrepareLine()
+    {
+        if (s_line != null) return;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Line);
+        s_line = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(s_line, bytes.Length));
+        s_lineLength = bytes.Length;
+        s_previous = (byte*)NativeMemory.AllocZeroed(SigActionSize);
+    }
+
+    private static bool GuardCrashes()
+    {
+        s_thread = gettid();
+        byte* action = stackalloc byte[SigActionSize];
+        new Span<byte>(action, SigActionSize).Clear();
+        *(delegate* unmanaged<int, nint, nint, void>*)action = &OnCrash;
+        *(int*)(action + 8 + 128) = SigInfo;
+        return sigaction(SegmentationFault, action, s_previous) == 0;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnCrash(int signal, nint info, nint context)
+    {
+        if (gettid() != s_thread)
+        {
+            // Not the window's thread: the runtime's handler takes the fault when it comes again.
+            sigaction(SegmentationFault, s_previous, null);
+            return;
+        }
+        write(2, s_line, s_lineLength);
+        _exit(GameWindow.NoDisplayExitCode);
     }
 
     [UnmanagedCallersOnly]
     private static int OnDisplayLost(nint display)
     {
-        try
-        {
-            Console.Error.WriteLine(Line);
-            Console.Error.Flush();
-        }
-        catch (Exception)
-        {
-        }
+        write(2, s_line, s_lineLength);
         // Xlib ends the process if this returns; nothing of the game's is open to flush yet.
         _exit(GameWindow.NoDisplayExitCode);
         return 0;
@@ -408,6 +446,15 @@ internal static unsafe partial class DisplayLossGuard
 
     [LibraryImport("libc", EntryPoint = "_exit")]
     private static partial void _exit(int code);
+
+    [LibraryImport("libc")]
+    private static partial int sigaction(int signal, byte* action, byte* previous);
+
+    [LibraryImport("libc")]
+    private static partial int gettid();
+
+    [LibraryImport("libc")]
+    private static partial nint write(int fd, byte* data, nint count);
 }
 
 /// <summary>The GL driver's own names for itself, for the start-up log line.</summary>
