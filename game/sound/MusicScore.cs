@@ -56,7 +56,6 @@ public sealed class MusicScore : IMusicScore
     private readonly MusicBand _band;
     private readonly Rng _random;
     private readonly int[] _tune = new int[BarSteps];
-    private readonly int[] _motif = new int[BarSteps];
 
     private long _nextStep = -1;
     private int _step, _bar, _progression = -1, _bars;
@@ -129,7 +128,12 @@ public sealed class MusicScore : IMusicScore
 
     private Chord ChordNow => Chords[Progressions[_progression][_bar]];
 
-    private static float Ease(float x, float from, float to) => x <= from ? 0f : x >= to ? 1f : (x - from) / (to - from) * ((x - from) / (to - from)) * (3f - 2f * (x - from) / (to - from));
+    // 0 up to `from`, 1 from `to` on, an S-curve between: how far a part has come in with the battle.
+    private static float Ease(float x, float from, float to)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
 
     private float Humanised(float volume) => volume * (0.86f + 0.14f * _random.Value());
 
@@ -176,7 +180,6 @@ public sealed class MusicScore : IMusicScore
             if (at % 8 == 0) note = NearestChordTone(note, chord);
             _tune[at] = note;
         }
-        Array.Copy(_tune, _motif, BarSteps);
     }
 
     private static int[] CalmOrBusy(int pick) => pick < CalmRhythms.Length ? CalmRhythms[pick] : BusyRhythms[pick - CalmRhythms.Length];
