@@ -141,7 +141,7 @@ public static class Program
         using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
         engine.Scenes.CollectGarbageOnSwitch = true;
         log.Info($"Ringhold starting (seed {seed}, data in {folder})");
-        GameStores.Use(database, GameKeys.Ranges);
+        GameStores.Use(database, GameKeys.For(content));
         SaveWarning.Install(engine, database);
         Kel.Tools.Preferences = database.Preferences;
         GameOptions.Debug = options.Debug;

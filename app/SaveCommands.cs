@@ -43,7 +43,7 @@ internal static class SaveCommands
             error.WriteLine($"ringhold: --import refused the file, nothing was changed: {e.Message}");
             return null;
         }
-        var problems = SaveCatalogue.Problems(contents, SwitchKeys(content));
+        var problems = SaveCatalogue.Problems(contents, SwitchKeys(content), GameKeys.For(content));
         if (problems.Count == 0) return contents;
         error.WriteLine($"ringhold: --import refused \"{path}\", nothing was changed; {problems.Count} {(problems.Count == 1 ? "entry is" : "entries are")} not what the game keeps:");
         foreach (var line in SaveCatalogue.Listed(problems)) error.WriteLine("  " + line);

@@ -44,10 +44,10 @@ internal sealed class BattleRig : IDisposable
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
         // Nobody dies: the frame stays a steady battle of shots, hits, numbers and strikes.
-        for (int era = 1; era <= GameContent.EraCount; era++) content.Era(era).Health = int.MaxValue / 2;
+        for (int era = 1; era <= content.EraCount; era++) content.Era(era).Health = int.MaxValue / 2;
         foreach (var z in content.ZombieLevels) z.Data.Health = int.MaxValue / 2;
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db, GameKeys.Ranges);
+        GameStores.Use(_db, GameKeys.For(content));
         _db.SaveFile.Save(ArmyKeys.SoldierCount.Name, 10);
         _db.SaveFile.Save(ArmyKeys.UpgradeCount.Name, 5);
         Engine = new Engine(seed: 1);

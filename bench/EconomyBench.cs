@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Ringhold.Game.Content;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
@@ -33,7 +34,7 @@ public class EconomyBench
     public void Setup()
     {
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db, GameKeys.Ranges);
+        GameStores.Use(_db, GameKeys.For(GameContent.Load(GameContent.DefaultDirectory())));
         _engine = new Engine(seed: 7);
         _db.Preferences.SetFloat(EconomyKeys.Money.Name, Balance);
         _engine.Scenes.RegisterNamed("hud", c => _hud = ArenaScene.BuildHudObject(c, new EconomyData

@@ -110,7 +110,7 @@ public static class RenderQuick
             var content = GameContent.Load(ContentFolder());
             _database = new GameDatabase(data, Log);
             Engine = new Engine(1, Log);
-            GameStores.Use(_database, GameKeys.Ranges);
+            GameStores.Use(_database, GameKeys.For(content));
             GameScenes.Register(Engine, content);
             Folder = data;
         }

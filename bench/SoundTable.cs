@@ -96,7 +96,7 @@ public static class SoundTable
         var log = new Log();
         using (var db = GameDatabase.CreateInMemory(log))
         {
-            GameStores.Use(db, GameKeys.Ranges);
+            GameStores.Use(db, GameKeys.For(content));
             Kel.Tools.Preferences = db.Preferences;
             if (effects != 1f) db.Preferences.SetFloat(SoundSettings.EffectsKey, effects);
             GameOptions.Debug = false;

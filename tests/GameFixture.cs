@@ -15,7 +15,7 @@ public sealed class GameFixture : IDisposable
     {
         Log = new Log(capture: true);
         Database = GameDatabase.CreateInMemory(Log);
-        GameStores.Use(Database, GameKeys.Ranges);
+        GameStores.Use(Database, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
         Kel.Tools.Preferences = Database.Preferences;
         Engine = new Ringhold.Platform.Engine(seed, Log);
         GameOptions.Debug = false;

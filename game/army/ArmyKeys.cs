@@ -6,9 +6,12 @@ namespace Ringhold.Game.Army;
 public static class ArmyKeys
 {
     public static readonly StoredInt SoldierCount = new("SoldierCount", inSaveFile: true, 0, SoldierManager.MaxSoldiers);
-    public static readonly StoredInt UpgradeCount = new("UpgradeCount", inSaveFile: true, 1, SoldierManager.LastEra, absent: 1);
 
-    public static readonly IReadOnlyList<StoredKey> All = [SoldierCount, UpgradeCount];
+    /// <summary>The era, 1 to the content's last (<see cref="All"/> gives it that range).</summary>
+    public static readonly StoredInt UpgradeCount = new("UpgradeCount", inSaveFile: true, 1, int.MaxValue, absent: 1);
+
+    /// <summary>The roster's keys with their ranges, for a content of <paramref name="eras"/> eras.</summary>
+    public static IReadOnlyList<StoredKey> All(int eras) => [SoldierCount, UpgradeCount.Within(1, eras)];
 
     /// <summary>
     /// The era of each soldier slot is kept under this prefix and the slot's number, 1 to

@@ -21,7 +21,15 @@ public sealed class SoldiersState
 public class SoldierManager : MonoSingleton<SoldierManager>
 {
     public const int MaxSoldiers = 10;
-    public const int LastEra = 7;
+
+    /// <summary>
+    /// The last era of the content (the scene sets it from soldiers.json); a roster made on demand
+    /// in a scene without one stands for the shipped seven.
+    /// </summary>
+    public int lastEra = 7;
+
+    /// <summary>The last era: the merge leads no further, and its label reads "LAST YEAR".</summary>
+    public int LastEra => lastEra;
 
     public CirclePointController? circlePointController;
     public List<SoldiersState> prefabSoldiers = [];

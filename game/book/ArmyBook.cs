@@ -36,12 +36,8 @@ public static class ArmyBook
         return new ZombieFigures(z.Level, z.Name, z.Data.Health, z.Data.ForwardSpeed, z.Data.Damage, strike, z.MoneyZombie);
     }
 
-    /// <summary>The era the player's army has reached (the stored era, as the roster reads it: 1 when absent).</summary>
-    public static int ReachedEra()
-    {
-        int era = ArmyKeys.UpgradeCount.Read();
-        return Math.Clamp(era, 1, GameContent.EraCount);
-    }
+    /// <summary>The era the player's army has reached (the stored era, as the roster reads it: 1 when absent, never past the content's last).</summary>
+    public static int ReachedEra() => Math.Max(1, ArmyKeys.UpgradeCount.Read());
 
     /// <summary>
     /// The mean time from one try to the next: <paramref name="base"/> plus a uniform wait between

@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Ringhold.Game.Book;
 
 /// <summary>
-/// The army book: a page of the seven eras (portrait, name, damage per second, range and health)
-/// and a page of the four zombie levels (head, name, health, speed and damage per strike), every
-/// figure from the content files through <see cref="ArmyBook"/>. An era the player has not reached
-/// shows as a dark silhouette with "?" for its name and figures.
+/// The army book: a page of the eras (portrait, name, damage per second, range and health) and a
+/// page of the zombie levels (head, name, health, speed and damage per strike), a line for each
+/// one of the content, every figure from the content files through <see cref="ArmyBook"/>. An era
+/// the player has not reached shows as a dark silhouette with "?" for its name and figures.
 /// </summary>
 public sealed class ArmyBookPanel : Component
 {
@@ -22,8 +22,9 @@ public sealed class ArmyBookPanel : Component
         public readonly TextLabel?[] figures = new TextLabel?[3];
     }
 
-    public readonly Line[] eraLines = NewLines(7);
-    public readonly Line[] zombieLines = NewLines(4);
+    /// <summary>A line per era and per zombie level, made with <see cref="Lines"/> for the content's counts.</summary>
+    public Line[] eraLines = [];
+    public Line[] zombieLines = [];
     public SceneObject? soldiersPage;
     public SceneObject? zombiesPage;
     public Image? soldiersTab;
@@ -106,7 +107,7 @@ public sealed class ArmyBookPanel : Component
         if (label != null) label.Text = text;
     }
 
-    private static Line[] NewLines(int n)
+    public static Line[] Lines(int n)
     {
         var lines = new Line[n];
         for (int i = 0; i < n; i++) lines[i] = new Line();
@@ -121,7 +122,7 @@ public sealed class ArmyBookPanel : Component
 public sealed class StandSilhouettes : Component
 {
     /// <summary>Era by era (index 0 for era 1): the soldier on the stand, its name label and its health bar's component.</summary>
-    public readonly (SceneObject? soldier, TextLabel? label, Army.HealthSoldierController? bar)[] eras = new (SceneObject?, TextLabel?, Army.HealthSoldierController?)[7];
+    public (SceneObject? soldier, TextLabel? label, Army.HealthSoldierController? bar)[] eras = [];
 
     private static readonly Rgba Dark = new(0.06f, 0.06f, 0.08f);
 

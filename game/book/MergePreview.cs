@@ -23,7 +23,7 @@ public sealed class MergePreview : Component, IFrameStep
     public TextLabel? dps;
     public TextLabel? gain;
 
-    /// <summary>The figures of eras 1 to 7, index 0 for era 1.</summary>
+    /// <summary>The figures of every era of the content, index 0 for era 1.</summary>
     public EraFigures[] eras = [];
 
     private float _rested;
@@ -90,8 +90,8 @@ public sealed class MergePreview : Component, IFrameStep
         var next = eras[era - 1];
         var now = eras[era - 2];
         var ci = CultureInfo.InvariantCulture;
-        if (portrait != null) portrait.Sprite = Sprite.IconNamed("era" + era.ToString(ci));
-        if (currentPortrait != null) currentPortrait.Sprite = Sprite.IconNamed("era" + (era - 1).ToString(ci));
+        if (portrait != null) portrait.Sprite = Sprite.IconNamed(Frame.IconNames.Era(era));
+        if (currentPortrait != null) currentPortrait.Sprite = Sprite.IconNamed(Frame.IconNames.Era(era - 1));
         if (title != null) title.Text = "MERGE INTO ERA " + era.ToString(ci);
         if (name != null) name.Text = next.Name;
         if (dps != null) dps.Text = string.Create(ci, $"{Shown(now.DamagePerSecond)} → {Shown(next.DamagePerSecond)} DPS");

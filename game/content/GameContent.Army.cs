@@ -5,7 +5,9 @@ namespace Ringhold.Game.Content;
 public sealed partial class GameContent
 {
     public const string SoldiersFile = "soldiers.json";
-    public const int EraCount = 7;
+
+    /// <summary>The most eras a content may hold: as many as the army book and the gallery stand have room for.</summary>
+    public const int MaxEras = 10;
 
     /// <summary>The longest era name the merge banner has room for.</summary>
     public const int EraNameLength = 20;
@@ -19,52 +21,55 @@ public sealed partial class GameContent
     /// <summary>The look of an entry that names none the game knows: the plain figure and sound every recipe starts from.</summary>
     public const string GenericLook = "generic";
 
-    private readonly SoldierData[] _eras = new SoldierData[EraCount];
-    private readonly string[] _eraNames = new string[EraCount];
-    private readonly string[] _soldierNames = new string[EraCount];
-    private readonly string[] _eraLooks = new string[EraCount];
+    private SoldierData[] _eras = [];
+    private string[] _eraNames = [];
+    private string[] _soldierNames = [];
+    private string[] _eraLooks = [];
 
-    /// <summary>The tuning of era <paramref name="era"/> (1 to 7).</summary>
+    /// <summary>
+    /// How many eras the army goes through: the last era listed in soldiers.json (7 shipped), every
+    /// one below it listed too. The merge leads from each era to the next, and the last one's merge
+    /// label reads "LAST YEAR".
+    /// </summary>
+    public int EraCount => _eras.Length;
+
+    /// <summary>The tuning of era <paramref name="era"/> (1 to <see cref="EraCount"/>).</summary>
     public SoldierData Era(int era) => _eras[era - 1];
 
-    /// <summary>The name of era <paramref name="era"/> (1 to 7) as the merge banner announces it, such as "MUSKETEERS".</summary>
+    /// <summary>The name of era <paramref name="era"/> as the merge banner announces it, such as "MUSKETEERS".</summary>
     public string EraName(int era) => _eraNames[era - 1];
 
-    /// <summary>The name of one soldier of era <paramref name="era"/> (1 to 7), such as "MUSKETEER": the army book, the end card, the merge preview and the gallery.</summary>
+    /// <summary>The name of one soldier of era <paramref name="era"/>, such as "MUSKETEER": the army book, the end card, the merge preview and the gallery.</summary>
     public string SoldierName(int era) => _soldierNames[era - 1];
 
     /// <summary>
-    /// The look of era <paramref name="era"/> (1 to 7), such as "musketeer": the recipe its soldier's
+    /// The look of era <paramref name="era"/>, such as "musketeer": the recipe its soldier's
     /// art (palette, headgear, weapon, portrait) and its shot sound are made from. A look the game
     /// has no recipe for is drawn and heard as <see cref="GenericLook"/>.
     /// </summary>
     public string EraLook(int era) => _eraLooks[era - 1];
 
-    /// <summary>The soldier names of eras 1 to 7, in order (a copy).</summary>
+    /// <summary>The soldier names of every era, in order (a copy).</summary>
     public string[] SoldierNames() => (string[])_soldierNames.Clone();
 
-    /// <summary>soldiers.json: { "eras": [ one SoldierData, its "name" and its "singular" per era 1 to 7, in any order ] }.</summary>
+    /// <summary>
+    /// soldiers.json: { "eras": [ one SoldierData, its "name", "singular" and "look" per era, in any
+    /// order ] }, the eras numbered from 1 without a gap.
+    /// </summary>
     private void LoadArmy(ContentReader reader)
     {
-        for (int i = 0; i < EraCount; i++)
-        {
-            _eras[i] = new SoldierData { LevelSoldier = i + 1 };
-            _eraNames[i] = $"ERA {i + 1}";
-            _soldierNames[i] = $"ERA {i + 1}";
-            _eraLooks[i] = GenericLook;
-        }
         if (reader.Open(SoldiersFile) is not { } root) return;
 
         var file = reader.Fields(SoldiersFile, root, "");
-        var eras = file.List("eras", EraCount);
+        var eras = file.List("eras", MaxEras);
         file.Done();
         if (eras == null) return;
-        var seen = new bool[EraCount];
+        var found = new (SoldierData data, string? name, string? singular, string? look)?[MaxEras];
         for (int i = 0; i < eras.Count; i++)
         {
             var e = reader.Fields(SoldiersFile, eras[i], $"eras[{i}]");
             if (!e.Valid) continue;
-            int era = e.Int("LevelSoldier", 1, EraCount, missing: $"missing (the era, 1 to {EraCount})");
+            int era = e.Int("LevelSoldier", 1, MaxEras, missing: $"missing (the era, 1 to at most {MaxEras})");
             var d = ReadEra(e);
             string? name = e.Text("name", EraNameLength, missing: "missing (the era's name, as the merge banner shows it)");
             if (name != null && string.IsNullOrWhiteSpace(name)) e.Error("name", "must not be empty");
@@ -73,20 +78,35 @@ public sealed partial class GameContent
             string? look = ReadLook(e, "the recipe of the era's art and shot sound, such as \"musketeer\"");
             e.Done();
             if (era < 1) continue;
-            if (seen[era - 1])
+            if (found[era - 1] != null)
             {
                 e.Error("LevelSoldier", $"era {era} is listed twice");
                 continue;
             }
-            seen[era - 1] = true;
             d.LevelSoldier = era;
-            _eras[era - 1] = d;
-            if (!string.IsNullOrWhiteSpace(name)) _eraNames[era - 1] = name.Trim();
-            if (!string.IsNullOrWhiteSpace(singular)) _soldierNames[era - 1] = singular.Trim();
-            if (look != null) _eraLooks[era - 1] = look;
+            found[era - 1] = (d, name, singular, look);
         }
-        for (int era = 1; era <= EraCount; era++)
-            if (!seen[era - 1]) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {EraCount} needs its soldier)");
+
+        // The eras run from 1 to the last one listed; one left out in between is an error.
+        int count = 0;
+        for (int era = 1; era <= MaxEras; era++)
+            if (found[era - 1] != null) count = era;
+        for (int era = 1; era <= count; era++)
+            if (found[era - 1] == null) reader.Error(SoldiersFile, "eras", $"era {era} is missing (every era 1 to {count} needs its soldier)");
+        if (count == 0) reader.Error(SoldiersFile, "eras", "lists no era (the army needs at least its first)");
+
+        _eras = new SoldierData[count];
+        _eraNames = new string[count];
+        _soldierNames = new string[count];
+        _eraLooks = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            var (d, name, singular, look) = found[i] ?? (new SoldierData { LevelSoldier = i + 1 }, null, null, null);
+            _eras[i] = d;
+            _eraNames[i] = string.IsNullOrWhiteSpace(name) ? $"ERA {i + 1}" : name.Trim();
+            _soldierNames[i] = string.IsNullOrWhiteSpace(singular) ? $"ERA {i + 1}" : singular.Trim();
+            _eraLooks[i] = look ?? GenericLook;
+        }
     }
 
     /// <summary>The entry's "look": a recipe name, one word of at most <see cref="LookLength"/> characters; null (with an error) when it is not one.</summary>

@@ -12,7 +12,8 @@ public sealed record ZombieLevelContent(int Level, EnemyData Data, float MoneyZo
 public sealed partial class GameContent
 {
     public const string EnemiesFile = "enemies.json";
-    public const int ZombieLevelCount = 4;
+    /// <summary>The most zombie kinds (levels) a content may hold: as many as the army book and the stats have room for.</summary>
+    public const int MaxZombieKinds = 8;
 
     /// <summary>The longest zombie name the army book's line and the gallery stand have room for.</summary>
     public const int ZombieNameLength = 11;
@@ -22,21 +23,36 @@ public sealed partial class GameContent
     /// <summary>The zombie levels the content supplies, ascending. Level 1 is always there in valid content.</summary>
     public IReadOnlyList<ZombieLevelContent> ZombieLevels => _zombieLevels;
 
-    /// <summary>enemies.json: { "zombies": [ { "level": 1..4, EnemyData fields, "moneyZombie" } ] }.</summary>
+    /// <summary>
+    /// How many zombie kinds the battle knows: the highest level listed in enemies.json (4 shipped).
+    /// A level left out in between is played by the kind below it.
+    /// </summary>
+    public int ZombieKindCount => _zombieLevels.Count == 0 ? 0 : _zombieLevels[^1].Level;
+
+    /// <summary>The zombie kind of <paramref name="level"/>, or the nearest below it that is listed (level 1 always is).</summary>
+    public ZombieLevelContent ZombieKind(int level)
+    {
+        ZombieLevelContent? best = null;
+        foreach (var z in _zombieLevels)
+            if (z.Level <= level) best = z;
+        return best ?? _zombieLevels[0];
+    }
+
+    /// <summary>enemies.json: { "zombies": [ { "level": 1 to at most 8, EnemyData fields, "moneyZombie", "name", "look" } ] }.</summary>
     private void LoadWaves(ContentReader reader)
     {
         if (reader.Open(EnemiesFile) is not { } root) return;
 
         var file = reader.Fields(EnemiesFile, root, "");
-        var list = file.List("zombies", ZombieLevelCount);
+        var list = file.List("zombies", MaxZombieKinds);
         file.Done();
         if (list == null) return;
-        var seen = new bool[ZombieLevelCount];
+        var seen = new bool[MaxZombieKinds];
         for (int i = 0; i < list.Count; i++)
         {
             var z = reader.Fields(EnemiesFile, list[i], $"zombies[{i}]");
             if (!z.Valid) continue;
-            int level = z.Int("level", 1, ZombieLevelCount, missing: $"missing (the zombie level, 1 to {ZombieLevelCount})");
+            int level = z.Int("level", 1, MaxZombieKinds, missing: $"missing (the zombie level, 1 to at most {MaxZombieKinds})");
             // Speeds in world units per second, distances in world units, money in dollars per kill.
             var d = new EnemyData
             {

@@ -43,7 +43,7 @@ public sealed class BattleDebugKeys : Component, IFrameStep
     public void StepEra(int delta)
     {
         int era = ArmyKeys.UpgradeCount.Read();
-        int next = Math.Clamp(era + delta, 1, Army.SoldierManager.LastEra);
+        int next = Math.Clamp(era + delta, 1, Army.SoldierManager.Instance.LastEra);
         ArmyKeys.UpgradeCount.Write(next);
         Engine.Log.Info($"Debug: era {next} from the next level start.");
     }

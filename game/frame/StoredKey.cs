@@ -47,6 +47,9 @@ public sealed class StoredInt(string name, bool inSaveFile, int min, int max, in
     public int Absent => absent;
     public int? Outside => outside;
 
+    /// <summary>The same key held to another range (a range that comes from the content, such as the last era).</summary>
+    public StoredInt Within(int low, int high) => new(Name, InSaveFile, low, high, absent, outside);
+
     internal override void Guard(GameDatabase database) => StoreIn(database).SetRange(Name, min, max, outside);
 
     /// <summary>The stored value, inside the range; <see cref="Absent"/> when the key is missing.</summary>

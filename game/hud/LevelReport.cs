@@ -35,10 +35,11 @@ public sealed class LevelReport : Component
             Set(waves, tally.WavesCleared.ToString(CultureInfo.InvariantCulture));
             Set(wavesCaption, tally.WavesCleared == 1 ? "WAVE" : "WAVES");
         }
-        int era = Math.Clamp(SoldierManager.Instance.UpgradeCount, 1, SoldierManager.LastEra);
+        var roster = SoldierManager.Instance;
+        int era = Math.Clamp(roster.UpgradeCount, 1, roster.LastEra);
         Set(keptEra, era <= soldierNames.Length ? soldierNames[era - 1] : "ERA " + era);
         Set(keptEraCaption, "ERA " + era);
-        if (keptEraIcon != null) keptEraIcon.Sprite = Sprite.IconNamed("era" + era);
+        if (keptEraIcon != null) keptEraIcon.Sprite = Sprite.IconNamed(IconNames.Era(era));
         Set(keptIncome, "×" + GameController.Instance.GetMoney().ToString("0.0#", CultureInfo.InvariantCulture));
         Set(keptMoney, "$" + UIActor.ScoreShow(EconomyStore.GetValueFloat(EconomyKeys.Money)));
     }

@@ -19,9 +19,9 @@ public sealed class NextWaveCard : Component, ILateFrameStep
     public TextLabel? title;
     public SceneObject? brutes;
 
-    /// <summary>One cell per zombie level (1 to 4): the cell, shown only when the wave holds that level, and its count.</summary>
-    public readonly SceneObject?[] cells = new SceneObject?[4];
-    public readonly TextLabel?[] counts = new TextLabel?[4];
+    /// <summary>One cell per zombie level of the content, level 1 first: the cell, shown only when the wave holds that level, and its count.</summary>
+    public SceneObject?[] cells = [];
+    public TextLabel?[] counts = [];
 
     /// <summary>Width of a cell, for centring the shown ones.</summary>
     public float cellWidth = 130f;
@@ -112,10 +112,10 @@ public sealed class NextWaveCard : Component, ILateFrameStep
         var ci = CultureInfo.InvariantCulture;
         if (title != null) title.Text = string.Create(ci, $"NEXT: WAVE {plan.Wave} · {plan.Size} {(plan.Size == 1 ? "ZOMBIE" : "ZOMBIES")}");
         int shownCells = 0;
-        for (int level = 1; level <= 4; level++)
+        for (int level = 1; level <= cells.Length; level++)
             if (plan.Count(level) > 0) shownCells++;
         float x = -(shownCells - 1) * cellWidth * 0.5f;
-        for (int level = 1; level <= 4; level++)
+        for (int level = 1; level <= cells.Length; level++)
         {
             var cell = cells[level - 1];
             int n = plan.Count(level);

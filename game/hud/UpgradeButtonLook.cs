@@ -41,7 +41,6 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
     public const float WiggleSeconds = 0.36f;
     public const float NoteSeconds = 1.3f;
 
-    private static readonly Sprite[] EraPortraits = BuildPortraits();
     private static readonly string[] RingCounts = BuildCounts();
 
     private bool? _shownOn;
@@ -66,13 +65,6 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
     public string LastRefusal { get; private set; } = "";
 
     public bool Wiggling => _wiggleAge >= 0f;
-
-    private static Sprite[] BuildPortraits()
-    {
-        var s = new Sprite[SoldierManager.LastEra + 1];
-        for (int era = 1; era <= SoldierManager.LastEra; era++) s[era] = Sprite.IconNamed("era" + era);
-        return s;
-    }
 
     private static string[] BuildCounts()
     {
@@ -105,7 +97,7 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
     {
         var roster = SoldierManager.Instance;
         bool on = button!.Interactable;
-        int era = Math.Clamp(roster.UpgradeCount, 1, SoldierManager.LastEra);
+        int era = Math.Clamp(roster.UpgradeCount, 1, roster.LastEra);
         IsFull = kind switch
         {
             UpgradeKind.Soldier => roster.IsFullSoldier(),
@@ -136,8 +128,8 @@ public sealed class UpgradeButtonLook : Component, ILateFrameStep
         if (_shownEra != era)
         {
             _shownEra = era;
-            if (icon != null && kind == UpgradeKind.Soldier) icon.Sprite = EraPortraits[era];
-            if (icon != null && kind == UpgradeKind.Merge) icon.Sprite = EraPortraits[Math.Min(era + 1, SoldierManager.LastEra)];
+            if (icon != null && kind == UpgradeKind.Soldier) icon.Sprite = Sprite.IconNamed(IconNames.Era(era));
+            if (icon != null && kind == UpgradeKind.Merge) icon.Sprite = Sprite.IconNamed(IconNames.Era(Math.Min(era + 1, roster.LastEra)));
         }
         if (kind == UpgradeKind.Soldier) ShowRingCount(roster.listGameSoldiers.Count);
         if (kind == UpgradeKind.Income) ShowIncome(GameController.Instance.GetMoney());

@@ -1,5 +1,6 @@
 using Ringhold.Game.Access;
 using Ringhold.Game.Army;
+using Ringhold.Game.Content;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Sound;
@@ -12,19 +13,22 @@ namespace Ringhold.Game.Saves;
 /// <summary>
 /// Every stored number of the game with its range, gathered from the subsystems that keep them:
 /// the table the stores are opened with and an imported save is checked against. A subsystem's
-/// new number joins its own list; a new subsystem's list joins this one.
+/// new number joins its own list; a new subsystem's list joins this one. The era and the kill
+/// counts follow the content: its number of eras and of zombie kinds.
 /// </summary>
 public static class GameKeys
 {
-    public static StoredRanges Ranges { get; } = new(
+    public static StoredRanges For(GameContent content) => For(content.EraCount, content.ZombieKindCount);
+
+    public static StoredRanges For(int eras, int zombieKinds) => new(
     [
         .. FrameKeys.All,
         .. EconomyKeys.All,
         .. AccessKeys.All,
         .. SpeedKeys.All,
         .. SoundKeys.All,
-        .. ArmyKeys.All,
+        .. ArmyKeys.All(eras),
         .. WaveKeys.All,
-        .. StatKeys.Stored,
+        .. StatKeys.Stored(zombieKinds),
     ]);
 }

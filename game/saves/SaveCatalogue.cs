@@ -22,11 +22,14 @@ public static class SaveCatalogue
 
     /// <summary>What is wrong with <paramref name="save"/>, every problem a line; empty when the game can take it.</summary>
     /// <param name="switchKeys">The preference keys of the sound and vibration switches (the interface settings name them).</param>
-    public static List<string> Problems(SaveArchive.Contents save, IReadOnlyList<string> switchKeys)
+    /// <param name="ranges">The game's stored numbers with their ranges (<see cref="GameKeys.For(Content.GameContent)"/>).</param>
+    public static List<string> Problems(SaveArchive.Contents save, IReadOnlyList<string> switchKeys, StoredRanges ranges)
     {
         var problems = new List<string>();
-        foreach (var e in save.Preferences) Check(e, saveFile: false, switchKeys, problems);
-        foreach (var e in save.SaveFile) Check(e, saveFile: true, switchKeys, problems);
+        // The slot eras are held to the same eras as the era itself.
+        int lastEra = ranges.TryGet(saveFile: true, ArmyKeys.UpgradeCount.Name, out _, out _, out double eraMax) ? (int)eraMax : 1;
+        foreach (var e in save.Preferences) Check(e, saveFile: false, switchKeys, ranges, lastEra, problems);
+        foreach (var e in save.SaveFile) Check(e, saveFile: true, switchKeys, ranges, lastEra, problems);
         return problems;
     }
 
@@ -37,10 +40,10 @@ public static class SaveCatalogue
         if (problems.Count > ListedProblems) yield return $"and {problems.Count - ListedProblems} more.";
     }
 
-    private static void Check(StoredEntry e, bool saveFile, IReadOnlyList<string> switchKeys, List<string> problems)
+    private static void Check(StoredEntry e, bool saveFile, IReadOnlyList<string> switchKeys, StoredRanges ranges, int lastEra, List<string> problems)
     {
         string where = $"{(saveFile ? "save file" : "preferences")} key \"{e.Key}\"";
-        if (!Rule(saveFile, e.Key, switchKeys, out var kind, out double min, out double max))
+        if (!Rule(saveFile, e.Key, switchKeys, ranges, lastEra, out var kind, out double min, out double max))
         {
             problems.Add($"{where} is not one this game keeps.");
             return;
@@ -61,9 +64,9 @@ public static class SaveCatalogue
                 : $"{where} is {Show(kind, value)}; it must be from {Show(kind, min)} to {Show(kind, max)}.");
     }
 
-    private static bool Rule(bool saveFile, string key, IReadOnlyList<string> switchKeys, out StoredKind kind, out double min, out double max)
+    private static bool Rule(bool saveFile, string key, IReadOnlyList<string> switchKeys, StoredRanges ranges, int lastEra, out StoredKind kind, out double min, out double max)
     {
-        if (GameKeys.Ranges.TryGet(saveFile, key, out kind, out min, out max)) return true;
+        if (ranges.TryGet(saveFile, key, out kind, out min, out max)) return true;
         kind = StoredKind.Int;
         min = int.MinValue;
         max = int.MaxValue;
@@ -74,7 +77,7 @@ public static class SaveCatalogue
                 int.TryParse(key.AsSpan(SlotEraPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int slot) &&
                 slot is >= 1 and <= SoldierManager.MaxSoldiers && key == SlotEraPrefix + slot.ToString(CultureInfo.InvariantCulture))
             {
-                (min, max) = (1, SoldierManager.LastEra);
+                (min, max) = (1, lastEra);
                 return true;
             }
             return false;

@@ -35,6 +35,7 @@ public static partial class ArenaScene
         {
             circlePointController = ring,
             prefabSoldiers = SoldierTemplates.All(content),
+            lastEra = content.EraCount,
             upgradeParticle = upgrade,
         });
     }

@@ -1,8 +1,10 @@
 using Ringhold.Game.Book;
 using Ringhold.Game.Content;
+using Ringhold.Game.Frame;
 using Ringhold.Game.Hud;
 using Ringhold.Game.Speed;
 using Ringhold.Game.Stats;
+using Ringhold.Game.Waves;
 
 namespace Ringhold.Game.Scenes;
 
@@ -19,7 +21,7 @@ public static partial class ArenaScene
         root.AddComponent(new Canvas { SortOrder = 9 });
         root.AddComponent(new RunStats());
         HideWhenLevelEnds(scene, BuildSpeedButton(root));
-        BuildNextWaveCard(root);
+        BuildNextWaveCard(root, content.ZombieKindCount);
         BuildMergePreview(scene, content);
     }
 
@@ -31,7 +33,7 @@ public static partial class ArenaScene
     {
         var root = scene.Add("MergePreview");
         root.AddComponent(new Canvas { SortOrder = 11 });
-        var eras = new EraFigures[GameContent.EraCount];
+        var eras = new EraFigures[content.EraCount];
         for (int era = 1; era <= eras.Length; era++) eras[era - 1] = ArmyBook.Era(content, era);
         var preview = root.AddComponent(new MergePreview { eras = eras });
 
@@ -42,7 +44,7 @@ public static partial class ArenaScene
         var disc = Widget("Disc", card, new RectLayout { Pivot = new(0f, 0.5f), Position = new(18, 22), Size = new(136, 136) }.Anchor(0f, 0.5f));
         disc.AddComponent(new Image { Sprite = Sprite.Circle, Color = MergePurple.WithAlpha(0.45f), RaycastTarget = false });
         var portrait = Widget("Portrait", disc, new RectLayout { Size = new(124, 124) });
-        preview.portrait = portrait.AddComponent(new Image { Sprite = Sprite.IconNamed("era2"), Color = Rgba.White, RaycastTarget = false });
+        preview.portrait = portrait.AddComponent(new Image { Sprite = Sprite.IconNamed(IconNames.Era(2)), Color = Rgba.White, RaycastTarget = false });
         var name = Widget("Name", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 62), Size = new(276, 46) }.Anchor(0f, 0f));
         preview.name = name.AddComponent(new TextLabel { Text = "", FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
         var dps = Widget("Dps", card, new RectLayout { Pivot = new(0f, 0f), Position = new(168, 118), Size = new(276, 40) }.Anchor(0f, 0f));
@@ -65,9 +67,9 @@ public static partial class ArenaScene
     /// The next wave's card: above the upgrade buttons and below the ring, clear of the level panel
     /// and of the wave banner in the middle of the screen, so both read in the pause between waves.
     /// </summary>
-    private static NextWaveCard BuildNextWaveCard(SceneObject root)
+    private static NextWaveCard BuildNextWaveCard(SceneObject root, int zombieKinds)
     {
-        var next = root.AddComponent(new NextWaveCard());
+        var next = root.AddComponent(new NextWaveCard { cells = new SceneObject?[zombieKinds], counts = new TextLabel?[zombieKinds] });
         var card = Widget("NextWave", root, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -316), Size = new(600, 150), FitInParent = true }.Anchor(0.5f, 1f));
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = PanelColor.WithAlpha(0.88f), RaycastTarget = false });
         next.card = card;
@@ -75,14 +77,14 @@ public static partial class ArenaScene
         var title = Widget("Title", card, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 14), Size = new(570, 44) }.Anchor(0.5f, 0f));
         next.title = title.AddComponent(new TextLabel { Text = "NEXT: WAVE 1", FontSize = 34, Color = Rgba.White, Outline = 3f });
 
-        for (int level = 1; level <= 4; level++)
+        for (int level = 1; level <= zombieKinds; level++)
         {
             var cell = Widget("Level" + level, card, new RectLayout { Pivot = new(0.5f, 1f), Position = new(0, -14), Size = new(next.cellWidth, 72) }.Anchor(0.5f, 1f));
             var head = Widget("Head", cell, new RectLayout { Pivot = new(0f, 0.5f), Position = new(4, 0), Size = new(64, 64) }.Anchor(0f, 0.5f));
-            head.AddComponent(new Image { Sprite = Sprite.IconNamed("zombie" + level), Color = Rgba.White, RaycastTarget = false });
+            head.AddComponent(new Image { Sprite = Sprite.IconNamed(IconNames.Zombie(level)), Color = Rgba.White, RaycastTarget = false });
             var count = Widget("Count", cell, new RectLayout { Pivot = new(0f, 0.5f), Position = new(68, 0), Size = new(64, 48) }.Anchor(0f, 0.5f));
             next.cells[level - 1] = cell;
-            next.counts[level - 1] = count.AddComponent(new TextLabel { Text = "×0", FontSize = 34, Color = level == 4 ? Rgba.Hex("#ff8fa3") : Gold, Align = TextAlign.Left, Outline = 3f });
+            next.counts[level - 1] = count.AddComponent(new TextLabel { Text = "×0", FontSize = 34, Color = level == WavePlan.BruteLevel ? Rgba.Hex("#ff8fa3") : Gold, Align = TextAlign.Left, Outline = 3f });
         }
 
         // Brutes are announced on a red strip over the card's top edge.

@@ -115,9 +115,9 @@ public static partial class ArenaScene
         actor.menuGame = menu;
 
         const float width = 212, gap = 20;
-        (data.addSoldierBtn, data.txtAddSoldierMoney) = UpgradeButton(menu, data, UpgradeKind.Soldier, "SoldierButton", "era1", "SOLDIER", SoldierBlue, -(width + gap), actor.Soldier_Btn);
+        (data.addSoldierBtn, data.txtAddSoldierMoney) = UpgradeButton(menu, data, UpgradeKind.Soldier, "SoldierButton", IconNames.Era(1), "SOLDIER", SoldierBlue, -(width + gap), actor.Soldier_Btn);
         (data.IncomeBtn, data.txtIncomelMoney) = UpgradeButton(menu, data, UpgradeKind.Income, "IncomeButton", "income", "INCOME", IncomeGreen, 0, actor.Income_Btn);
-        (data.mergeBtn, data.txtMergeMoney) = UpgradeButton(menu, data, UpgradeKind.Merge, "MergeButton", "era2", "MERGE", MergePurple, width + gap, () => actor.SetMerge(true));
+        (data.mergeBtn, data.txtMergeMoney) = UpgradeButton(menu, data, UpgradeKind.Merge, "MergeButton", IconNames.Era(2), "MERGE", MergePurple, width + gap, () => actor.SetMerge(true));
     }
 
     /// <summary>
@@ -223,7 +223,7 @@ public static partial class ArenaScene
             var heading = Widget("KeepHeading", card, new RectLayout { Size = new(MenuParts.RowWidth, 36) });
             heading.AddComponent(new TextLabel { Text = "YOU KEEP", FontSize = 30, Color = Gold, Outline = 3f });
             var kept = Widget("Kept", card, new RectLayout { Size = new(MenuParts.RowWidth, 164) });
-            (report.keptEraIcon, report.keptEra, report.keptEraCaption) = Tile(kept, "Era", -182, "era1", "ERA 1");
+            (report.keptEraIcon, report.keptEra, report.keptEraCaption) = Tile(kept, "Era", -182, IconNames.Era(1), "ERA 1");
             (_, report.keptIncome, _) = Tile(kept, "Income", 0, "income", "PER KILL");
             (_, report.keptMoney, _) = Tile(kept, "Money", 182, "coin", "MONEY");
         }

@@ -20,7 +20,7 @@ public static partial class ArenaScene
     /// </summary>
     private static void BuildPanels(SceneContent scene, GameContent content)
     {
-        var manager = PanelParts.BuildManager(scene, content.UiSettings);
+        var manager = PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount);
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
         var tutorial = PanelParts.BuildTutorial(scene);
         // A hint still up when the level ends would cover the end menu and swallow its first tap.
@@ -44,7 +44,8 @@ public static partial class ArenaScene
         private static readonly Rgba Dark = new(0.08f, 0.09f, 0.14f, 0.72f);
         private static readonly Rgba CloseRed = Rgba.Hex("#ef476f");
 
-        public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings)
+        /// <param name="zombieKinds">The content's zombie kinds: the stats card counts the kills of each.</param>
+        public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings, int zombieKinds)
         {
             var root = scene.Add("UIMANAGER");
             // Above the HUD (10), so the blur covers it; below the tutorial (30).
@@ -80,7 +81,7 @@ public static partial class ArenaScene
             manager.panels.Add(new Panels { panelName = PauseMenu.PanelName, panel = pauseCard, bgIsFlu = true, awakeHide = true });
             var settingsPanel = SettingsCard(layer, manager, pause);
             manager.panels.Add(new Panels { panelName = SettingsPanel, panel = settingsPanel, bgIsFlu = true, awakeHide = true });
-            ExtraPanels.Build(layer, manager, pause);
+            ExtraPanels.Build(layer, manager, pause, zombieKinds);
             return manager;
         }
 

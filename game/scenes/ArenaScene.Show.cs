@@ -31,8 +31,8 @@ public static partial class ArenaScene
         var pop = Joint(world, "MergePop", Vector3.Zero);
         var popFx = Burst(pop, 26, 5.5f, 180f, 5f, 0.55f, C("#fff6c8"), C("#ffb42a00"), 0.26f, 0.04f);
 
-        var names = new string[GameContent.EraCount];
-        var colours = new Rgba[GameContent.EraCount];
+        var names = new string[content.EraCount];
+        var colours = new Rgba[content.EraCount];
         for (int era = 1; era <= names.Length; era++)
         {
             names[era - 1] = content.EraName(era);

@@ -26,9 +26,9 @@ internal static class ExtraPanels
     private static readonly Rgba ChartBack = new(0f, 0f, 0f, 0.28f);
 
     /// <summary>Every panel of this file, as the panel manager lists them.</summary>
-    public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause, int zombieKinds)
     {
-        Add(manager, Stats, StatsCard(layer, manager, pause));
+        Add(manager, Stats, StatsCard(layer, manager, pause, zombieKinds));
         Add(manager, Accessibility, AccessCard(layer, manager, pause));
         Add(manager, ResetProgress, ResetCard(layer, manager, pause));
         // Whatever the scene, the accessibility settings are in effect from its start.
@@ -153,9 +153,13 @@ internal static class ExtraPanels
         // Wider than the other cards: a name as long as CROSSBOWMAN and three figures share a line.
         place.Size = new Vector2(BookWidth + 80f, place.Size.Y);
         card.GetComponent<Image>()!.Color = MenuParts.CardColor.WithAlpha(1f);
-        var book = card.AddComponent(new ArmyBookPanel { activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f), nameRoom = NameRoom });
-        book.eras = new EraFigures[GameContent.EraCount];
-        for (int era = 1; era <= GameContent.EraCount; era++) book.eras[era - 1] = ArmyBook.Era(content, era);
+        var book = card.AddComponent(new ArmyBookPanel
+        {
+            activeTab = MenuParts.Purple, idleTab = new Rgba(1, 1, 1, 0.1f), nameRoom = NameRoom,
+            eraLines = ArmyBookPanel.Lines(content.EraCount), zombieLines = ArmyBookPanel.Lines(content.ZombieLevels.Count),
+        });
+        book.eras = new EraFigures[content.EraCount];
+        for (int era = 1; era <= content.EraCount; era++) book.eras[era - 1] = ArmyBook.Era(content, era);
         book.zombies = new ZombieFigures[content.ZombieLevels.Count];
         for (int i = 0; i < book.zombies.Length; i++) book.zombies[i] = ArmyBook.Zombie(content.ZombieLevels[i]);
 
@@ -164,8 +168,8 @@ internal static class ExtraPanels
         book.soldiersTab = Tab(tabs, "SoldiersTab", "SOLDIERS", -136, book.ShowSoldiers);
         book.zombiesTab = Tab(tabs, "ZombiesTab", "ZOMBIES", 136, book.ShowZombies);
 
-        book.soldiersPage = Page(card, "Soldiers", ["DPS", "RANGE", "HP"], book.eraLines, i => "era" + (i + 1));
-        book.zombiesPage = Page(card, "Zombies", ["HP", "SPEED", "HIT"], book.zombieLines, i => "zombie" + (i + 1));
+        book.soldiersPage = Page(card, "Soldiers", ["DPS", "RANGE", "HP"], book.eraLines, i => IconNames.Era(i + 1));
+        book.zombiesPage = Page(card, "Zombies", ["HP", "SPEED", "HIT"], book.zombieLines, i => IconNames.Zombie(content.ZombieLevels[i].Level));
         book.ShowSoldiers();
 
         MenuParts.ButtonRow(card, "CloseButton", "army", "SEE THE STAND", MenuParts.Red, manager.ClosePanel, width: 460, height: 86);
@@ -240,22 +244,25 @@ internal static class ExtraPanels
 
     // ---- STATS ----------------------------------------------------------------------
 
-    private static SceneObject StatsCard(SceneObject layer, UIMANAGER manager, PauseMenu pause)
+    private static SceneObject StatsCard(SceneObject layer, UIMANAGER manager, PauseMenu pause, int zombieKinds)
     {
         var card = MenuParts.Card(layer, Stats);
         card.GetComponent<VerticalStack>()!.spacing = 12f;
         var panel = card.AddComponent(new StatsPanel());
         MenuParts.Title(card, "STATS");
 
-        // Kills: a head per zombie level over its count, each in a quarter of the row, so a count
-        // of five figures and a comma keeps clear of its neighbour and of the row's edge.
+        // Kills: a head per zombie level over its count, each in its share of the row (a quarter
+        // for the four shipped), so a count of five figures and a comma keeps clear of its
+        // neighbour and of the row's edge; more levels share the row in narrower columns.
         var kills = MenuParts.Row(card, "Kills", 96);
-        const float margin = 16f, column = (MenuParts.RowWidth - 2 * margin) / StatKeys.ZombieLevels;
-        for (int level = 1; level <= StatKeys.ZombieLevels; level++)
+        const float margin = 16f;
+        float column = (MenuParts.RowWidth - 2 * margin) / Math.Max(1, zombieKinds);
+        panel.kills = new TextLabel?[zombieKinds];
+        for (int level = 1; level <= zombieKinds; level++)
         {
             float x = margin + (level - 0.5f) * column;
             var icon = MenuParts.Widget("Head" + level, kills, new RectLayout { Pivot = new(0.5f, 0f), Position = new(x, 6), Size = new(44, 44) }.Anchor(0f, 0f));
-            icon.AddComponent(new Image { Sprite = Sprite.IconNamed("zombie" + level), Color = Rgba.White, RaycastTarget = false });
+            icon.AddComponent(new Image { Sprite = Sprite.IconNamed(IconNames.Zombie(level)), Color = Rgba.White, RaycastTarget = false });
             var count = MenuParts.Widget("Count" + level, kills, new RectLayout { Pivot = new(0.5f, 1f), Position = new(x, -6), Size = new(column - 12, 38) }.Anchor(0f, 1f));
             panel.kills[level - 1] = count.AddComponent(new TextLabel { Text = "0", FontSize = 30, Color = Rgba.White, Outline = 3f });
         }

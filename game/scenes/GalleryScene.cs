@@ -7,10 +7,11 @@ using static Ringhold.Game.Scenes.Art;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// Art review ("--scene gallery"): the seven eras and the four zombie levels at the size the
-/// battle draws them, on a stand of three tiers like a team photograph: eras 1–4 in front, eras
-/// 5–7 behind and above them, the zombies at the top. Each model's bar and name sit on the face
-/// of its tier straight below its feet, so no text covers a model behind it. Behaviour is switched off so
+/// Art review ("--scene gallery"): every era and zombie level of the content at the size the
+/// battle draws them, on a stand of three tiers like a team photograph: the first half of the eras
+/// in front (eras 1–4 of the shipped seven), the rest behind and above them, the zombies at the
+/// top. Each model's bar and name sit on the face of its tier straight below its feet, so no text
+/// covers a model behind it. Behaviour is switched off so
 /// nothing fights; the zombies walk in place.
 /// </summary>
 public static class GalleryScene
@@ -41,6 +42,9 @@ public static class GalleryScene
     /// <summary>The names' size, unless a row needs them smaller to keep <see cref="NameGap"/> (world units) between neighbours.</summary>
     private const float NameSize = 26f, NameGap = 0.35f;
 
+    /// <summary>How far apart the soldiers of a tier stand, and the width of the stand they share.</summary>
+    private const float SoldierSpacing = 3.05f, StandWidth = 12.2f;
+
     private static readonly Rgba Stand = C("#c9b48a");
     private static readonly Rgba StandEdge = C("#a8916a");
 
@@ -53,11 +57,11 @@ public static class GalleryScene
 
         // The pause menu (top right, or Esc) leads back to the battle; the army book opens at the
         // start and from the BOOK button at the top left.
-        var manager = ArenaScene.PanelParts.BuildManager(scene, content.UiSettings);
+        var manager = ArenaScene.PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount);
         ExtraPanels.BookPanel(manager, content);
         manager.Owner.AddComponent(new OpenBookAtStart { panel = ExtraPanels.Book });
         BookButton(scene, manager);
-        var silhouettes = scene.Add("Silhouettes").AddComponent(new StandSilhouettes());
+        var silhouettes = scene.Add("Silhouettes").AddComponent(new StandSilhouettes { eras = new (SceneObject?, TextLabel?, HealthSoldierController?)[content.EraCount] });
         ArenaScene.AddSoundDirector(scene);
 
         var ground = scene.Add("Stage");
@@ -69,16 +73,19 @@ public static class GalleryScene
             Mesh(ground, PrimitiveShape.Box, StandEdge, new Vector3(0f, top - 0.06f, z - 0.02f), new Vector3(12.02f, 0.12f, 0.2f));
         }
 
-        // Front tier: eras 1–4; middle tier: eras 5–7.
+        // Front tier: the first half of the eras (the odd one among them); middle tier: the rest.
         var front = new List<(TextLabel, float)>();
         var middle = new List<(TextLabel, float)>();
-        for (int era = 1; era <= GameContent.EraCount; era++)
+        int inFront = (content.EraCount + 1) / 2;
+        // Four to a tier stand 3.05 apart; more close up to keep on the stand.
+        float spacing = MathF.Min(SoldierSpacing, StandWidth / Math.Max(4, inFront));
+        for (int era = 1; era <= content.EraCount; era++)
         {
-            int tier = era <= 4 ? 0 : 1;
-            int col = era <= 4 ? era - 1 : era - 5;
-            int cols = tier == 0 ? 4 : 3;
+            int tier = era <= inFront ? 0 : 1;
+            int col = tier == 0 ? era - 1 : era - inFront - 1;
+            int cols = tier == 0 ? inFront : content.EraCount - inFront;
             // A little to the left: the soldiers aim to the right, and the last musket stays in the picture.
-            var at = new Vector3((col - (cols - 1) * 0.5f) * 3.05f - 0.5f, tier * TierRise, tier * TierDepth);
+            var at = new Vector3((col - (cols - 1) * 0.5f) * spacing - 0.5f, tier * TierRise, tier * TierDepth);
             var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era)).Build());
             Place(obj, at);
             var soldier = obj.GetComponent<SoldierController>()!;

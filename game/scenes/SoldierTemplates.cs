@@ -304,8 +304,8 @@ public static class SoldierTemplates
     /// <summary>The roster's templates for every era.</summary>
     public static List<SoldiersState> All(GameContent content)
     {
-        var list = new List<SoldiersState>(GameContent.EraCount);
-        for (int era = 1; era <= GameContent.EraCount; era++)
+        var list = new List<SoldiersState>(content.EraCount);
+        for (int era = 1; era <= content.EraCount; era++)
             list.Add(new SoldiersState { baseSoldiers = Create(era, content.Era(era)), level = era });
         return list;
     }

@@ -65,7 +65,7 @@ public sealed class GameSounds
 
     /// <summary>A bank for the content's eras.</summary>
     public GameSounds(ulong seed, GameContent content)
-        : this(seed, [.. Enumerable.Range(1, GameContent.EraCount).Select(content.EraLook)])
+        : this(seed, [.. Enumerable.Range(1, content.EraCount).Select(content.EraLook)])
     {
     }
 

@@ -8,9 +8,10 @@ namespace Ringhold.Game.Stats;
 /// coins earned, purchases, merges, waves cleared, the best level and wave, the time played, and
 /// the last hour minute by minute (oldest first, the running minute last).
 /// </summary>
-public sealed class RunRecord
+public sealed class RunRecord(int zombieKinds)
 {
-    public int[] Kills { get; } = new int[StatKeys.ZombieLevels];
+    /// <summary>Kills of each zombie level, level 1 first.</summary>
+    public int[] Kills { get; } = new int[zombieKinds];
     public double Coins { get; private set; }
     public int Purchases { get; private set; }
     public int Merges { get; private set; }
@@ -38,12 +39,13 @@ public sealed class RunRecord
         }
     }
 
-    public static RunRecord Load() => Load(GameStores.SaveFile);
+    /// <summary>The record of a content with <paramref name="zombieKinds"/> zombie kinds.</summary>
+    public static RunRecord Load(int zombieKinds) => Load(GameStores.SaveFile, zombieKinds);
 
-    public static RunRecord Load(SaveFileStore save)
+    public static RunRecord Load(SaveFileStore save, int zombieKinds)
     {
-        var r = new RunRecord();
-        for (int level = 1; level <= StatKeys.ZombieLevels; level++) r.Kills[level - 1] = Count(save, StatKeys.Kills(level));
+        var r = new RunRecord(zombieKinds);
+        for (int level = 1; level <= zombieKinds; level++) r.Kills[level - 1] = Count(save, StatKeys.Kills(level));
         r.Coins = save.Load(StatKeys.Coins, 0d);
         r.Purchases = Count(save, StatKeys.Purchases);
         r.Merges = Count(save, StatKeys.Merges);

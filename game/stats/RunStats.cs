@@ -92,7 +92,7 @@ public sealed class RunStats : Component, IFrameStep
 
     private void OnKilled(int level, Vector3 at)
     {
-        Add(StatKeys.Kills(Math.Clamp(level, 1, StatKeys.ZombieLevels)), 1);
+        Add(StatKeys.Kills(Math.Clamp(level, 1, StatKeys.MostZombieKinds)), 1);
     }
 
     private void OnMoney(Vector3 at, float amount)

@@ -23,14 +23,17 @@ public static class StatKeys
     /// <summary>Seconds of battle played (game time, so the same at every speed and still while paused).</summary>
     public const string Seconds = "Stats.Seconds";
 
-    public const int ZombieLevels = 4;
     public const int HistoryMinutes = 60;
 
-    private static readonly string[] KillKeys = Numbered("Stats.KillsL", 1, ZombieLevels);
+    /// <summary>The most zombie levels a content may have, each with its count of kills.</summary>
+    public const int MostZombieKinds = Content.GameContent.MaxZombieKinds;
+
+    // Kept for every zombie level a content may have, so counting a kill makes no string.
+    private static readonly string[] KillKeys = Numbered("Stats.KillsL", 1, MostZombieKinds);
     private static readonly string[] CoinMinuteKeys = Numbered("Stats.CoinsMinute_", 0, HistoryMinutes);
     private static readonly string[] WaveMinuteKeys = Numbered("Stats.WaveMinute_", 0, HistoryMinutes);
 
-    /// <summary>Zombies of <paramref name="level"/> (1 to 4) killed.</summary>
+    /// <summary>Zombies of <paramref name="level"/> (1 to the content's zombie kinds) killed.</summary>
     public static string Kills(int level) => KillKeys[level - 1];
 
     /// <summary>Coins earned in the minute kept in <paramref name="slot"/> (0 to 59).</summary>
@@ -46,14 +49,12 @@ public static class StatKeys
         return keys;
     }
 
-    /// <summary>Every key of the record: counts and coins, never negative.</summary>
-    public static readonly IReadOnlyList<StoredKey> Stored = BuildStored();
-
-    private static StoredKey[] BuildStored()
+    /// <summary>Every key of the record for a content of <paramref name="zombieKinds"/> zombie kinds: counts and coins, never negative.</summary>
+    public static IReadOnlyList<StoredKey> Stored(int zombieKinds)
     {
         var keys = new List<StoredKey> { new StoredDouble(Coins, inSaveFile: true, 0, double.MaxValue) };
         foreach (var k in new[] { Purchases, Merges, WavesCleared, BestLevel, BestWave, Seconds }) keys.Add(Count(k));
-        foreach (var k in KillKeys) keys.Add(Count(k));
+        for (int level = 1; level <= zombieKinds; level++) keys.Add(Count(Kills(level)));
         foreach (var k in CoinMinuteKeys) keys.Add(new StoredDouble(k, inSaveFile: true, 0, double.MaxValue));
         foreach (var k in WaveMinuteKeys) keys.Add(Count(k));
         return [.. keys];

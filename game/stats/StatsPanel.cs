@@ -9,7 +9,8 @@ namespace Ringhold.Game.Stats;
 /// </summary>
 public sealed class StatsPanel : Component
 {
-    public readonly TextLabel?[] kills = new TextLabel?[StatKeys.ZombieLevels];
+    /// <summary>The kill count of each zombie level, level 1 first: one per zombie kind of the content.</summary>
+    public TextLabel?[] kills = [];
     public TextLabel? totalKills;
     public TextLabel? coins;
     public TextLabel? time;
@@ -20,7 +21,7 @@ public sealed class StatsPanel : Component
     public TextLabel? bestWave;
     public MinuteChart? chart;
 
-    protected override void OnEnable() => Show(RunRecord.Load());
+    protected override void OnEnable() => Show(RunRecord.Load(kills.Length));
 
     public void Show(RunRecord r)
     {

@@ -45,7 +45,8 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
 
     // Set by GameOver: the lost level is over, so no wave counts as cleared and none starts until the scene reloads.
     private bool _isGameOver;
-    private readonly bool[] _warnedMissingLevel = new bool[8];
+    private readonly bool[] _warnedMissingLevel = new bool[WavePlan.MaxLevels + 1];
+    private readonly int[] _quotaLeft = new int[WavePlan.MaxLevels];
     private static readonly Rgba Red = new(0.95f, 0.15f, 0.1f);
 
     /// <summary>The level number the HUD shows: from the save file on every access (1 when absent); writes below 2 are ignored.</summary>
@@ -231,15 +232,19 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
 
         int wave = 0;
         int i = 0;
-        var quota = Quotas(level);
-        int normLevel_4 = quota.level4, normLevel_3 = quota.level3, normLevel_2 = quota.level2;
+        // What each level still has of its quota; the strongest level with some left comes next.
+        for (int l = 2; l <= WavePlan.MaxLevels; l++) _quotaLeft[l - 1] = Quota(l, level);
         while (i < zombieCreatePositions.Count)
         {
             int zombLevel = 1;
             wave++;
-            if (normLevel_4 > 0) { normLevel_4--; zombLevel = 4; }
-            else if (normLevel_3 > 0) { normLevel_3--; zombLevel = 3; }
-            else if (normLevel_2 > 0) { normLevel_2--; zombLevel = 2; }
+            for (int l = WavePlan.MaxLevels; l >= 2; l--)
+            {
+                if (_quotaLeft[l - 1] <= 0) continue;
+                _quotaLeft[l - 1]--;
+                zombLevel = l;
+                break;
+            }
 
             if (wave >= GroupSize)
             {
@@ -268,8 +273,20 @@ public class ZombieManager : MonoSingleton<ZombieManager>, IZombieFront, IDebugD
     }
 
     /// <summary>How many zombies of levels 4, 3 and 2 lead wave <paramref name="level"/> (0 or below: none).</summary>
-    public static (int level4, int level3, int level2) Quotas(int level) =>
-        (2 * level - 20, level + level / 2 - 12, ((level - 5) / 3) * (level / 2));
+    public static (int level4, int level3, int level2) Quotas(int level) => (Quota(4, level), Quota(3, level), Quota(2, level));
+
+    /// <summary>
+    /// How many zombies of <paramref name="zombieLevel"/> lead wave <paramref name="wave"/> (0 or
+    /// below: none). Levels 2 to 4 have their quotas; level 1 takes the rest of the wave, and a
+    /// level above 4 joins no wave by this rule.
+    /// </summary>
+    public static int Quota(int zombieLevel, int wave) => zombieLevel switch
+    {
+        4 => 2 * wave - 20,
+        3 => wave + wave / 2 - 12,
+        2 => ((wave - 5) / 3) * (wave / 2),
+        _ => 0,
+    };
 
     /// <summary>
     /// The spawn ring around the world origin: consecutive points 18° to 72° apart, every seventh

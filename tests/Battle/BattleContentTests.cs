@@ -62,7 +62,7 @@ public class BattleContentTests
     [InlineData("soldiers.json", "{ \"LevelSoldier\": 3, \"Health\": 0 }", "soldiers.json: eras[2].Health: must be at least 1")]
     [InlineData("soldiers.json", "{ \"LevelSoldier\": 3, \"AttackDistance\": 0 }", "soldiers.json: eras[2].AttackDistance: must be above 0")]
     [InlineData("soldiers.json", "{ \"LevelSoldier\": 2 }", "soldiers.json: eras[2].LevelSoldier: era 2 is listed twice")]
-    [InlineData("soldiers.json", "{ \"LevelSoldier\": 9 }", "soldiers.json: eras[2].LevelSoldier: must be at most 7")]
+    [InlineData("soldiers.json", "{ \"LevelSoldier\": 11 }", "soldiers.json: eras[2].LevelSoldier: must be at most 10")]
     [InlineData("soldiers.json", "{ \"Health\": 5 }", "soldiers.json: eras[2].LevelSoldier: missing")]
     [InlineData("soldiers.json", "{ \"LevelSoldier\": 3, \"CanHold\": 1 }", "soldiers.json: eras[2].CanHold: must be true or false")]
     public void A_bad_era_names_the_file_field_and_reason(string file, string era3, string expected)
@@ -72,15 +72,17 @@ public class BattleContentTests
     }
 
     [Fact]
-    public void A_missing_era_is_reported()
+    public void An_era_left_out_between_others_is_reported_and_the_last_listed_sets_the_count()
     {
-        var errors = ErrorsWith("soldiers.json", Eras(null, keep: 1));
-        Assert.Contains("soldiers.json: eras: era 7 is missing (every era 1 to 7 needs its soldier)", errors);
-        Assert.Equal(6, errors.Count);
+        var file = Shipped(GameContent.SoldiersFile);
+        file["eras"]!.AsArray().RemoveAt(2);
+        Assert.Equal("soldiers.json: eras: era 3 is missing (every era 1 to 7 needs its soldier)", Assert.Single(ErrorsWith("soldiers.json", file.ToJsonString())));
+        // Fewer eras are a shorter army, not an error.
+        Assert.Empty(ErrorsWith("soldiers.json", Eras(null, keep: 5)));
     }
 
     [Theory]
-    [InlineData("{ \"zombies\": [ { \"level\": 1 }, { \"level\": 5 } ] }", "enemies.json: zombies[1].level: must be at most 4")]
+    [InlineData("{ \"zombies\": [ { \"level\": 1 }, { \"level\": 9 } ] }", "enemies.json: zombies[1].level: must be at most 8")]
     [InlineData("{ \"zombies\": [ { \"level\": 1 }, { \"level\": 1 } ] }", "enemies.json: zombies[1].level: zombie level 1 is listed twice")]
     [InlineData("{ \"zombies\": [ { \"level\": 2 } ] }", "enemies.json: zombies: zombie level 1 is missing")]
     [InlineData("{ \"zombies\": [ { \"level\": 1, \"Health\": 0 } ] }", "enemies.json: zombies[0].Health: must be at least 1")]
@@ -173,7 +175,7 @@ public class BattleContentTests
     public void A_huge_list_or_file_is_one_error_not_one_per_entry()
     {
         string eras = "{ \"eras\": [" + string.Join(",", Enumerable.Repeat("{}", 300_000)) + "] }";
-        Assert.Equal("soldiers.json: eras: has 300000 entries; at most 7 are allowed", Assert.Single(ErrorsWith("soldiers.json", eras)));
+        Assert.Equal("soldiers.json: eras: has 300000 entries; at most 10 are allowed", Assert.Single(ErrorsWith("soldiers.json", eras)));
 
         string padded = "{ \"zombies\": [] " + new string(' ', 2 << 20) + "}";
         Assert.StartsWith("enemies.json: (file): is 2048 KB; a content file may be at most 1024 KB", Assert.Single(ErrorsWith("enemies.json", padded)));

@@ -12,10 +12,10 @@ namespace Ringhold.Tests.Battle;
 /// </summary>
 internal sealed class BattleWorld : IDisposable
 {
-    private static GameContent? _content;
+    private static readonly Lazy<GameContent> _content = new(() => GameContent.Load(GameContent.DefaultDirectory()));
 
     /// <summary>The shipped designer files, loaded once per test run.</summary>
-    public static GameContent Content => _content ??= GameContent.Load(GameContent.DefaultDirectory());
+    public static GameContent Content => _content.Value;
 
     private BattleWorld(ulong seed, Action<GameFixture>? before)
     {

@@ -18,7 +18,7 @@ public class PaletteTests(ITestOutputHelper output)
 
     private static IEnumerable<(string name, Rgba colour)> Mains()
     {
-        for (int era = 1; era <= GameContent.EraCount; era++) yield return ($"era {era} {BattleWorld.Content.SoldierName(era)}", SoldierTemplates.MainColour(era));
+        for (int era = 1; era <= BattleWorld.Content.EraCount; era++) yield return ($"era {era} {BattleWorld.Content.SoldierName(era)}", SoldierTemplates.MainColour(era));
         foreach (var z in BattleWorld.Content.ZombieLevels) yield return ($"zombie L{z.Level} {z.Name}", ZombieTemplates.MainColour(z.Level));
     }
 

@@ -24,7 +24,7 @@ internal sealed class CarryWorld : IDisposable
 
         F.Load("carry", scene =>
         {
-            ArenaScene.PanelParts.BuildManager(scene, settings);
+            ArenaScene.PanelParts.BuildManager(scene, settings, Ringhold.Tests.Battle.BattleWorld.Content.ZombieKindCount);
 
             var player = scene.Add("Player");
             player.Tag = OpenableItem.PlayerTag;

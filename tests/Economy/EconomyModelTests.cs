@@ -23,7 +23,7 @@ public sealed class EconomyModelTests : IDisposable
 
     public EconomyModelTests()
     {
-        GameStores.Use(_db, GameKeys.Ranges);
+        GameStores.Use(_db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
         _model = new EconomyModel(_army);
         _model.Apply(HudFixture.Example);
     }

@@ -38,7 +38,7 @@ public class StoredRangeTests
         using var folder = new TempFolder();
         var log = new Log(capture: true);
         using var db = folder.Open(log);
-        GameStores.Use(db, GameKeys.Ranges);
+        GameStores.Use(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
         if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
         else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
         else if (kind.StartsWith("float", StringComparison.Ordinal)) db.SaveFile.Save(key, (float)stored);
@@ -68,7 +68,7 @@ public class StoredRangeTests
     {
         var log = new Log(capture: true);
         using var db = GameDatabase.CreateInMemory(log);
-        GameStores.Use(db, GameKeys.Ranges);
+        GameStores.Use(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
         db.Preferences.SetFloat("Money", float.MaxValue);
         db.SaveFile.Save("SoldierCount", 10);
         db.SaveFile.Save("UpgradeCount", 1);
@@ -87,13 +87,13 @@ public class StoredRangeTests
     public void The_table_takes_one_key_of_a_name_per_store_and_refuses_a_second()
     {
         // The preferences' and the save file's "LevelCount" are two values; two of one store would hide a range.
-        Assert.True(GameKeys.Ranges.TryGet(saveFile: false, "LevelCount", out _, out double prefsMin, out _));
-        Assert.True(GameKeys.Ranges.TryGet(saveFile: true, "LevelCount", out _, out double saveMin, out _));
+        Assert.True(GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content).TryGet(saveFile: false, "LevelCount", out _, out double prefsMin, out _));
+        Assert.True(GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content).TryGet(saveFile: true, "LevelCount", out _, out double saveMin, out _));
         Assert.Equal((0, 1), (prefsMin, saveMin));
-        Assert.False(GameKeys.Ranges.TryGet(saveFile: true, "Money", out _, out _, out _));
+        Assert.False(GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content).TryGet(saveFile: true, "Money", out _, out _, out _));
 
         var twice = new StoredInt("Money", inSaveFile: false, 0, 5);
-        var e = Assert.Throws<ArgumentException>(() => new StoredRanges([.. GameKeys.Ranges.Keys, twice]));
+        var e = Assert.Throws<ArgumentException>(() => new StoredRanges([.. GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content).Keys, twice]));
         Assert.Contains("preferences \"Money\"", e.Message);
     }
 }

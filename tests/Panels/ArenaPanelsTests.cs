@@ -25,7 +25,7 @@ public class ArenaPanelsTests
     private static void Build(SceneContent c, GameContent content)
     {
         c.Add("Camera").AddComponent(new Camera());
-        ArenaScene.PanelParts.BuildManager(c, content.UiSettings);
+        ArenaScene.PanelParts.BuildManager(c, content.UiSettings, content.ZombieKindCount);
         ArenaScene.PanelParts.BuildTutorial(c);
         ArenaScene.PanelParts.Vignette(c, 0.3f);
         ArenaScene.PanelParts.RingOutline(c, content.UiExtras);

@@ -54,7 +54,7 @@ public class RunStatsTests
             }
         }
 
-        var record = RunRecord.Load(w.Game.Save);
+        var record = RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount);
         Assert.Equal(died, record.Kills);
         Assert.True(died[0] > 0 && died[1] > 0, $"the minute saw walkers and runners die ({string.Join(", ", died)})");
         Assert.Equal(Money() - injected + spent, record.Coins, 0.01f);
@@ -85,13 +85,13 @@ public class RunStatsTests
                 save.Save(StatKeys.WaveInMinute(slot), 1 + slot);
             }
         });
-        var before = RunRecord.Load(w.Game.Save);
+        var before = RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount);
         Assert.Equal(0, before.FirstMinute);
         Assert.Equal(100f, before.CoinsPerMinute[0]);
         Assert.Equal(159f, before.CoinsPerMinute[^1]);
 
         w.Run(1.0);
-        var after = RunRecord.Load(w.Game.Save);
+        var after = RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount);
         Assert.Equal(3600, after.Seconds);
         Assert.Equal(1, after.FirstMinute);
         Assert.Equal(60, after.CoinsPerMinute.Count);
@@ -112,7 +112,7 @@ public class RunStatsTests
             w.Run(10.5);
             w.Engine.Scenes.LoadNow(ArenaScene.Name);
         }
-        Assert.Equal(63, RunRecord.Load(w.Game.Save).Seconds);
+        Assert.Equal(63, RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount).Seconds);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class RunStatsTests
         w.Engine.RunFrames(600);
         w.Engine.Clock.Paused = false;
         w.Run(5.0);
-        Assert.Equal(15, RunRecord.Load(w.Game.Save).Seconds);
+        Assert.Equal(15, RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount).Seconds);
     }
 }
 
@@ -188,7 +188,7 @@ public class StatsPanelTests
         for (int i = 0; i < 1000; i++) events.RaiseMoneyDropped(default, 0.5f);
         for (int i = 0; i < 100; i++) events.RaiseMoneyDropped(default, 1.25f);
 
-        Assert.Equal(40_000_625d, RunRecord.Load(w.Game.Save).Coins);
+        Assert.Equal(40_000_625d, RunRecord.Load(w.Game.Save, BattleWorld.Content.ZombieKindCount).Coins);
         var kept = w.Game.Save.Entries().Single(e => e.Key == StatKeys.Coins);
         Assert.Equal((Ringhold.Platform.Storage.StoredKind.Double, 40_000_625d), (kept.Kind, kept.Double));
     }
