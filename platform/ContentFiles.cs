@@ -3,13 +3,17 @@ namespace Ringhold.Platform;
 /// <summary>Files the game ships in its <c>content</c> folder: beside the program, else in a <c>content</c> folder above it (a build run from the repository).</summary>
 public static class ContentFiles
 {
-    /// <summary>The full path of <paramref name="relativePath"/> under the content folder, or null when no such file is there.</summary>
+    /// <summary>
+    /// The full path of <paramref name="relativePath"/> under the content folder, or null when no
+    /// such file is there. Only a regular file counts: a named pipe or a device in its place would
+    /// hang the read or never end it.
+    /// </summary>
     public static string? Find(string relativePath)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "content", relativePath);
-            if (File.Exists(candidate)) return candidate;
+            if (Files.InputFiles.KindOf(candidate) == Files.FileKind.Regular) return candidate;
         }
         return null;
     }

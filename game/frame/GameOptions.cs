@@ -8,7 +8,7 @@ public static class GameOptions
     [ThreadStatic] private static bool s_debug, s_autoplay;
     [ThreadStatic] private static int s_crowdSize;
 
-    /// <summary>Developer keys (F2–F7) are live.</summary>
+    /// <summary>Developer keys (F2–F8) are live.</summary>
     public static bool Debug { get => s_debug; set => s_debug = value; }
 
     /// <summary>A simple player buys upgrades by itself (--autoplay).</summary>

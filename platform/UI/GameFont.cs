@@ -76,7 +76,11 @@ public sealed class FontFile
             throw new InvalidDataException("The font's em or line height is not positive.");
     }
 
-    public static FontFile Load(string path) => new(File.ReadAllBytes(path));
+    /// <summary>Far above any font the game ships (under a megabyte); no more than this is read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <exception cref="Files.InputFileException">Not a regular file, or larger than <see cref="MaxFileBytes"/>.</exception>
+    public static FontFile Load(string path) => new(Files.InputFiles.ReadAll(path, MaxFileBytes));
 
     /// <summary>The advance of <paramref name="codepoint"/> in font units (the missing glyph's when the font has none).</summary>
     public int Advance(int codepoint)

@@ -56,7 +56,7 @@ public static class TextMetrics
         {
             return AdvancesOf(FontFile.Load(path));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Files.InputFileException)
         {
             return null;
         }

@@ -101,9 +101,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Files.InputFiles.ReadAll(path, Ringhold.Platform.UI.FontFile.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Files.InputFileException)
         {
             return null;
         }

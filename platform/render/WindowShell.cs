@@ -113,6 +113,7 @@ internal sealed class WindowShell
 
     /// <summary>The sizes of the game's icon (content/icons) a window manager picks from; a missing one is left out.</summary>
     private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+    private const long MaxIconBytes = 1L << 20;
 
     private static unsafe void SetIcon()
     {
@@ -121,7 +122,8 @@ internal sealed class WindowShell
         foreach (int size in IconSizes)
         {
             var path = ContentFiles.Find(Path.Combine("icons", $"ringhold-{size}.png"));
-            if (path == null) continue;
+            // Our icons are a few kilobytes; raylib reads the file itself, so a wrong one is not handed to it.
+            if (path == null || new FileInfo(path).Length > MaxIconBytes) continue;
             var image = Raylib.LoadImage(path);
             if (image.Data == null) continue;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

@@ -85,6 +85,27 @@ public class SpecialFileTests
         Assert.Contains(says, error.Message);
     }
 
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to /dev/zero")]
+    public void A_shipped_file_that_is_not_a_plain_file_is_not_found_and_a_font_there_is_refused_at_once(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // The tests' own content folder, beside them, as the game finds its font and icons.
+        string name = $"special-{Guid.NewGuid():N}.ttf";
+        string path = Path.Combine(AppContext.BaseDirectory, "content", name);
+        Make(path, what);
+        try
+        {
+            Assert.Null(Ringhold.Platform.ContentFiles.Find(name));
+            Assert.Throws<InputFileException>(() => Ringhold.Platform.UI.FontFile.Load(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void A_file_that_says_it_is_empty_is_still_read_no_further_than_its_limit()
     {
