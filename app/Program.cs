@@ -143,6 +143,8 @@ public static class Program
         log.Info($"Ringhold starting (seed {seed}, data in {folder})");
         GameStores.Use(database, GameKeys.For(content));
         SaveWarning.Install(engine, database);
+        // Without a window there is no card to tap: what the absence brought is collected at once.
+        Ringhold.Game.Away.AwayClock.Install(engine, collectAtOnce: options.Headless);
         Kel.Tools.Preferences = database.Preferences;
         GameOptions.Debug = options.Debug;
         GameOptions.Autoplay = options.Autoplay;

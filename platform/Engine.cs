@@ -95,6 +95,12 @@ public sealed class Engine : IDisposable
 
     public Log Log { get; }
     public Clock Clock { get; } = new();
+
+    /// <summary>
+    /// The calendar's time, for what is reckoned between runs (how long the game was closed);
+    /// never the battle's time, which is <see cref="Clock"/>. Tests put a fixed one in.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
     public InputState Input { get; } = new();
     public Rng Random { get; }
     public HapticsLayer Haptics { get; } = new();

@@ -110,3 +110,28 @@ public sealed class StoredFloat(string name, bool inSaveFile, float min, float m
         else GameStores.Preferences.SetFloat(Name, value);
     }
 }
+
+/// <summary>
+/// A stored text, in the preferences (the save file keeps numbers only). It has no range: what it
+/// may hold is what <paramref name="accepts"/> takes (an imported save is held to it), and the code
+/// that reads it treats anything else as damaged.
+/// </summary>
+/// <param name="describe">What a good value looks like, for the import's refusal ("a UTC time such as …").</param>
+public sealed class StoredString(string name, Func<string, bool> accepts, string describe) : StoredKey(name, inSaveFile: false)
+{
+    public override StoredKind Kind => StoredKind.String;
+    public override double Min => 0;
+    public override double Max => 0;
+
+    /// <summary>What a good value looks like.</summary>
+    public string Describe => describe;
+
+    public bool Accepts(string value) => accepts(value);
+
+    internal override void Guard(GameDatabase database) { }
+
+    /// <summary>The stored text; null when the key is missing; empty when it holds a number.</summary>
+    public string? Read() => GameStores.Preferences.HasKey(Name) ? GameStores.Preferences.GetString(Name, "") : null;
+
+    public void Write(string value) => GameStores.Preferences.SetString(Name, value);
+}

@@ -52,6 +52,9 @@ public sealed class StoredRanges
         return false;
     }
 
+    /// <summary>The declared key of that name in that store, or null.</summary>
+    public StoredKey? Find(bool saveFile, string key) => _byName.TryGetValue((saveFile, key), out var k) ? k : null;
+
     public void Apply(GameDatabase database)
     {
         foreach (var key in _keys) key.Guard(database);

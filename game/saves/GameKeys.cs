@@ -1,5 +1,6 @@
 using Ringhold.Game.Access;
 using Ringhold.Game.Army;
+using Ringhold.Game.Away;
 using Ringhold.Game.Content;
 using Ringhold.Game.Economy;
 using Ringhold.Game.Frame;
@@ -30,5 +31,6 @@ public static class GameKeys
         .. ArmyKeys.All(eras),
         .. WaveKeys.All,
         .. StatKeys.Stored(zombieKinds),
+        .. AwayKeys.All,
     ]);
 }

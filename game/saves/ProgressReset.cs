@@ -1,3 +1,4 @@
+using Ringhold.Game.Away;
 using Ringhold.Game.Sound;
 using Ringhold.Game.Speed;
 using Ringhold.Platform.Storage;
@@ -8,14 +9,14 @@ namespace Ringhold.Game.Saves;
 /// The in-game RESET PROGRESS: like --reset-progress it keeps a copy of the database beside it
 /// first (<c>ringhold.db.before-reset-&lt;time&gt;</c>), then empties the progress: army, money and
 /// prices, levels and waves, and the run's record. What the player set up stays: the switches,
-/// the volumes, the accessibility settings, the game speed and the window.
+/// the volumes, the accessibility settings, the game speed, EARN WHILE AWAY and the window.
 /// </summary>
 public static class ProgressReset
 {
     /// <summary>A preference the reset keeps: a setting, not progress.</summary>
     public static bool IsSetting(string key, IReadOnlyList<string> switchKeys)
     {
-        if (key == GameSpeed.PreferenceKey) return true;
+        if (key == GameSpeed.PreferenceKey || key == AwayKeys.EarnWhileAway.Name) return true;
         if (key.StartsWith("Access.", StringComparison.Ordinal) || key.StartsWith("Window.", StringComparison.Ordinal)) return true;
         if (key is SoundSettings.MasterKey or SoundSettings.MusicKey or SoundSettings.EffectsKey) return true;
         foreach (var k in switchKeys)

@@ -55,6 +55,12 @@ public static class SaveCatalogue
             problems.Add($"{where} holds {Name(e.Kind)}; the game keeps {Name(kind)} there.");
             return;
         }
+        if (kind == StoredKind.String)
+        {
+            if (ranges.Find(saveFile, e.Key) is StoredString text && !text.Accepts(e.Text ?? ""))
+                problems.Add($"{where} is \"{Shown(e.Text)}\"; it must be {text.Describe}.");
+            return;
+        }
         double value = e.Kind switch { StoredKind.Int => e.Int, StoredKind.Double => e.Double, _ => e.Float };
         if (e.Kind is StoredKind.Float or StoredKind.Double && !double.IsFinite(value))
             problems.Add($"{where} is {value.ToString(CultureInfo.InvariantCulture)}, not a finite number.");
@@ -87,6 +93,9 @@ public static class SaveCatalogue
             if (k == key) return true;
         return key is AccessKeys.WindowX or AccessKeys.WindowY or AccessKeys.WindowWidth or AccessKeys.WindowHeight;
     }
+
+    // A text from the file, as short as a line of the refusal allows.
+    private static string Shown(string? text) => text is { Length: > 40 } ? text[..40] + "…" : text ?? "";
 
     private static string Name(StoredKind kind) => kind switch
     {

@@ -1,3 +1,4 @@
+using Ringhold.Game.Away;
 using Ringhold.Game.Carry;
 using Ringhold.Game.Content;
 using Ringhold.Game.Extras;
@@ -22,6 +23,7 @@ public static partial class ArenaScene
     {
         var manager = PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount);
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
+        BuildAwayCard(manager);
         var tutorial = PanelParts.BuildTutorial(scene);
         // A hint still up when the level ends would cover the end menu and swallow its first tap.
         WhenLevelEnds(scene, tutorial.CloseIfShowing);
@@ -97,6 +99,14 @@ public static partial class ArenaScene
             (volumes.master, volumes.masterText) = MenuParts.SliderRow(card, "MasterVolume", "MASTER");
             (volumes.music, volumes.musicText) = MenuParts.SliderRow(card, "MusicVolume", "MUSIC");
             (volumes.effects, volumes.effectsText) = MenuParts.SliderRow(card, "EffectsVolume", "EFFECTS");
+            var earn = card.AddComponent(new AwaySwitch());
+            earn.offMarker = MenuParts.SwitchRow(card, "EarnWhileAway", "hourglass", "EARN WHILE AWAY", earn.Toggle);
+            // The longest caption of the card: all the room up to the switch, at a size that fits it.
+            var caption = card.FindChild("EarnWhileAwayRow")!.FindChild("Caption")!;
+            caption.GetComponent<TextLabel>()!.FontSize = 27;
+            var box = caption.GetComponent<RectLayout>()!;
+            box.Position = new Vector2(96, 0);
+            box.Size = new Vector2(272, box.Size.Y);
             ExtraPanels.SettingsRows(card, pause);
             MenuParts.Gap(card, 6);
             var close = MenuParts.ButtonRow(card, "CloseButton", "close", "CLOSE", CloseRed, manager.ClosePanel, width: 300, height: 100);

@@ -7,7 +7,8 @@ namespace Ringhold.Platform.Render;
 /// <summary>
 /// Icons of the player's extras: the speed button's fast-forward sign, the statistics' chart, a
 /// head of each zombie level ("zombie1" … "zombie4", in the horde's colours), and the
-/// accessibility and save rows' signs.
+/// accessibility and save rows' signs, and the signs of the away card and the achievements
+/// (hourglass, trophy, shield, ring).
 /// </summary>
 internal static partial class IconPainter
 {
@@ -27,6 +28,11 @@ internal static partial class IconPainter
             case "fullscreen-off": Corners(r, s, t.Scaled(0.6f), outward: false); return true;
             case "reset": Reset(c, s, t); return true;
             case "warning": Warning(r, s, t); return true;
+            case "hourglass": Hourglass(r, s, t); return true;
+            case "hourglass-off": Hourglass(r, s, t.Scaled(0.6f)); Slash(r, s, t); return true;
+            case "trophy": Trophy(r, s, t); return true;
+            case "shield": Shield(r, s, t); return true;
+            case "ring": RingOfDots(r, s, t); return true;
         }
         if (name is { Length: 7 } && name.StartsWith("zombie", StringComparison.Ordinal) && name[6] is >= '1' and <= '4')
         {
@@ -155,6 +161,64 @@ internal static partial class IconPainter
         Raylib.DrawTriangle(new Vector2(r.X + s * 0.5f, r.Y + s * 0.08f), new Vector2(r.X + s * 0.06f, r.Y + s * 0.88f), new Vector2(r.X + s * 0.94f, r.Y + s * 0.88f), fill);
         Paint.Rounded(new Rectangle(r.X + s * 0.45f, r.Y + s * 0.34f, s * 0.1f, s * 0.3f), s * 0.04f, dark);
         Raylib.DrawCircleV(new Vector2(r.X + s * 0.5f, r.Y + s * 0.76f), s * 0.055f, dark);
+    }
+
+    private static void Hourglass(Rectangle r, float s, Rgba t)
+    {
+        var wood = Paint.Tint(Paint.Rgb(0xb07a45), t);
+        var glass = Paint.Tint(Paint.Rgb(0xdbe9f5, 0.55f), t);
+        var sand = Paint.Tint(Paint.Rgb(0xf6c343), t);
+        float x = r.X, y = r.Y;
+        Vector2 P(float u, float v) => new(x + s * u, y + s * v);
+        // Two glass bulbs meeting at the waist, sand fallen mostly into the lower one.
+        Raylib.DrawTriangle(P(0.24f, 0.16f), P(0.5f, 0.5f), P(0.76f, 0.16f), glass);
+        Raylib.DrawTriangle(P(0.5f, 0.5f), P(0.24f, 0.84f), P(0.76f, 0.84f), glass);
+        Raylib.DrawTriangle(P(0.38f, 0.34f), P(0.5f, 0.48f), P(0.62f, 0.34f), sand);
+        Raylib.DrawTriangle(P(0.5f, 0.6f), P(0.3f, 0.84f), P(0.7f, 0.84f), sand);
+        Raylib.DrawRectangleRec(new Rectangle(x + s * 0.485f, y + s * 0.48f, s * 0.03f, s * 0.22f), sand);
+        Paint.Rounded(new Rectangle(x + s * 0.16f, y + s * 0.08f, s * 0.68f, s * 0.09f), s * 0.04f, wood);
+        Paint.Rounded(new Rectangle(x + s * 0.16f, y + s * 0.83f, s * 0.68f, s * 0.09f), s * 0.04f, wood);
+    }
+
+    private static void Trophy(Rectangle r, float s, Rgba t)
+    {
+        var gold = Paint.Tint(Paint.Rgb(0xf6c343), t);
+        var deep = Paint.Tint(Paint.Rgb(0xc98a1f), t);
+        float x = r.X, y = r.Y;
+        // The handles behind the cup, the cup, its stem and its base.
+        Raylib.DrawRing(new Vector2(x + s * 0.25f, y + s * 0.34f), s * 0.09f, s * 0.14f, 90, 270, 16, deep);
+        Raylib.DrawRing(new Vector2(x + s * 0.75f, y + s * 0.34f), s * 0.09f, s * 0.14f, -90, 90, 16, deep);
+        Raylib.DrawCircleSector(new Vector2(x + s * 0.5f, y + s * 0.2f), s * 0.28f, 0, 180, 24, gold);
+        Raylib.DrawRectangleRec(new Rectangle(x + s * 0.22f, y + s * 0.14f, s * 0.56f, s * 0.07f), gold);
+        Raylib.DrawRectangleRec(new Rectangle(x + s * 0.45f, y + s * 0.46f, s * 0.1f, s * 0.2f), deep);
+        Paint.Rounded(new Rectangle(x + s * 0.3f, y + s * 0.66f, s * 0.4f, s * 0.1f), s * 0.03f, gold);
+        Paint.Rounded(new Rectangle(x + s * 0.24f, y + s * 0.76f, s * 0.52f, s * 0.12f), s * 0.04f, deep);
+        Raylib.DrawCircleV(new Vector2(x + s * 0.4f, y + s * 0.28f), s * 0.045f, Paint.Tint(Paint.Rgb(0xfff3c4, 0.9f), t));
+    }
+
+    private static void Shield(Rectangle r, float s, Rgba t)
+    {
+        var steel = Paint.Tint(Paint.Rgb(0x8fb4e0), t);
+        var rim = Paint.Tint(Paint.Rgb(0x3a5f99), t);
+        float x = r.X, y = r.Y;
+        Vector2 P(float u, float v) => new(x + s * u, y + s * v);
+        Paint.Rounded(new Rectangle(x + s * 0.16f, y + s * 0.1f, s * 0.68f, s * 0.42f), s * 0.1f, rim);
+        Raylib.DrawTriangle(P(0.16f, 0.44f), P(0.5f, 0.94f), P(0.84f, 0.44f), rim);
+        Paint.Rounded(new Rectangle(x + s * 0.22f, y + s * 0.16f, s * 0.56f, s * 0.34f), s * 0.07f, steel);
+        Raylib.DrawTriangle(P(0.22f, 0.44f), P(0.5f, 0.84f), P(0.78f, 0.44f), steel);
+        Star(P(0.5f, 0.43f), s * 0.15f, Paint.Tint(Paint.Rgb(0xffffff), t));
+    }
+
+    private static void RingOfDots(Rectangle r, float s, Rgba t)
+    {
+        var c = new Vector2(r.X + s * 0.5f, r.Y + s * 0.5f);
+        Raylib.DrawRing(c, s * 0.3f, s * 0.34f, 0, 360, 32, Paint.Tint(Paint.Rgb(0xfff6dc, 0.7f), t));
+        var blue = Paint.Tint(Paint.Rgb(0x3a86ff), t);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            Raylib.DrawCircleV(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.32f, s * 0.075f, blue);
+        }
     }
 
     // ---- zombie heads ------------------------------------------------------------
