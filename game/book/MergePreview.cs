@@ -8,7 +8,8 @@ namespace Ringhold.Game.Book;
 /// While the pointer rests on the MERGE card (a mouse over it for a moment, or a finger held on
 /// it), a card above it shows the next era: its portrait and name, and its damage per second
 /// against the current era's, from the army book's figures. Nothing shows in the last era, under
-/// the pause menu, or once the level is over.
+/// the pause menu, or once the level is over. Between waves, when the next wave's card stands
+/// where the preview would, the preview stands just above that card instead of over it.
 /// </summary>
 public sealed class MergePreview : Component, IFrameStep
 {
@@ -25,6 +26,14 @@ public sealed class MergePreview : Component, IFrameStep
 
     /// <summary>The figures of every era of the content, index 0 for era 1.</summary>
     public EraFigures[] eras = [];
+
+    /// <summary>The next wave's card, which the preview keeps clear of.</summary>
+    public NextWaveCard? nextWave;
+
+    /// <summary>Room kept between the preview and the next wave's card, screen pixels.</summary>
+    public const float Gap = 12f;
+
+    private float? _restY;
 
     private float _rested;
     private int _shownEra;
@@ -48,6 +57,32 @@ public sealed class MergePreview : Component, IFrameStep
         }
         _rested += Engine.Clock.UnscaledDeltaTime;
         if (held || _rested >= HoverSeconds) Show(next);
+        KeepClearOfNextWave();
+    }
+
+    // At its own place unless the next wave's card (with its brutes strip) is up beside it: then
+    // its bottom goes just above the card's top, both reckoned at their full size (they pop in
+    // about their bottom edges).
+    private void KeepClearOfNextWave()
+    {
+        if (card == null || !card.ActiveSelf || card.GetComponent<RectLayout>() is not { } layout) return;
+        _restY ??= layout.Position.Y;
+        layout.Position = new Vector2(layout.Position.X, _restY.Value);
+        if (nextWave?.card is not { ActiveInHierarchy: true } other) return;
+
+        var theirs = UiSystem.ScreenRectOf(other);
+        float bottom = theirs.Y + theirs.H;
+        float pop = MathF.Max(0.05f, MathF.Abs(other.Transform.LocalScale.Y));
+        float top = bottom - theirs.H / pop;
+        if (nextWave.brutes is { ActiveInHierarchy: true } strip)
+            top = MathF.Min(top, bottom - (bottom - UiSystem.ScreenRectOf(strip).Y) / pop);
+
+        var mine = UiSystem.ScreenRectOf(card);
+        bool beside = mine.X < theirs.X + theirs.W && theirs.X < mine.X + mine.W;
+        float overlap = mine.Y + mine.H - (top - Gap);
+        if (!beside || overlap <= 0f) return;
+        UiSystem.ScreenRectOf(card.Transform.Parent!.Owner, out var scale);
+        if (MathF.Abs(scale.Y) > 1e-4f) layout.Position -= new Vector2(0f, overlap / scale.Y);
     }
 
     /// <summary>The era a merge would bring, or 0 when there is none to show.</summary>

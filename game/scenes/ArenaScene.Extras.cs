@@ -21,8 +21,9 @@ public static partial class ArenaScene
         root.AddComponent(new Canvas { SortOrder = 9 });
         root.AddComponent(new RunStats());
         HideWhenLevelEnds(scene, BuildSpeedButton(root));
-        BuildNextWaveCard(root, content.ZombieKindCount);
-        BuildMergePreview(scene, content);
+        var next = BuildNextWaveCard(root, content.ZombieKindCount);
+        BuildMergePreview(scene, content).nextWave = next;
+        if (scene.Find<UI.HintPlacement>() is { } hint) hint.keepBannerAbove = next.card;
     }
 
     /// <summary>

@@ -25,6 +25,13 @@ public static partial class ArenaScene
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
         BuildAwayCard(manager);
         var tutorial = PanelParts.BuildTutorial(scene);
+        // Above the army, under the level panel: the battle's hint covers no soldier.
+        tutorial.Owner.AddComponent(new HintPlacement
+        {
+            under = scene.Find<Hud.UIActor>()?.levelPnl,
+            words = tutorial.tutorialText,
+            gesture = tutorial.tutorials[(int)TutorialType.Slide],
+        });
         // A hint still up when the level ends would cover the end menu and swallow its first tap.
         WhenLevelEnds(scene, tutorial.CloseIfShowing);
         if (content.UiExtras.MaskEffect) PanelParts.Vignette(scene, content.UiExtras.VignetteStrength);
@@ -132,9 +139,10 @@ public static partial class ArenaScene
         });
 
         /// <summary>
-        /// The hint overlay: a light dim that catches nothing, the two overlays (only the chosen one
-        /// shows, acting out its gesture) and the pulsing hint. The first press anywhere dismisses it
-        /// and still reaches what is under it, so a tap on SOLDIER both closes the hint and buys.
+        /// The hint overlay: the two overlays (only the chosen one shows, acting out its gesture)
+        /// and the pulsing hint, over the picture with no dim, so the battle behind them reads as
+        /// it is. The first press anywhere dismisses it and still reaches what is under it, so a
+        /// tap on SOLDIER both closes the hint and buys.
         /// </summary>
         public static Tutorial BuildTutorial(SceneContent scene)
         {
@@ -142,9 +150,6 @@ public static partial class ArenaScene
             root.AddComponent(new Canvas { SortOrder = 30 });
             var tutorial = root.AddComponent(new Tutorial());
             root.AddComponent(new DismissOnPress { tutorial = tutorial });
-
-            var cover = Widget("Dim", root, new RectLayout().Stretch());
-            cover.AddComponent(new Image { Sprite = Sprite.Square, Color = new Rgba(0.02f, 0.02f, 0.05f, 0.3f), RaycastTarget = false });
 
             tutorial.tutorials = [SlideOverlay(root), JoystickOverlay(root)];
 

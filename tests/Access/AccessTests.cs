@@ -50,18 +50,58 @@ public class AccessTests
     [Theory]
     [InlineData(90)]
     [InlineData(100)]
+    [InlineData(120)]
     [InlineData(140)]
-    public void At_every_interface_size_the_level_start_hint_stays_whole_and_its_gesture_clear_of_the_cards(int percent)
+    public void At_every_interface_size_the_level_start_hint_hangs_under_the_level_panel_clear_of_the_army_and_the_cards(int percent)
     {
-        using var w = BattleWorld.Arena(before: g => g.Prefs.SetInt(AccessKeys.UiScale, percent));
-        w.Engine.RunFrames(2);
-        Assert.True(Tutorial.Instance.Owner.ActiveSelf);
-        var hint = Rect("Hint");
-        var slide = Rect("Slide");
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Prefs.SetInt(AccessKeys.UiScale, percent);
+            g.Save.Save("SoldierCount", 10);
+            g.Save.Save("UpgradeCount", 7); // the tallest soldiers
+        });
+        w.Engine.RunFrames(3);
+        var tutorial = Tutorial.Instance;
+        Assert.True(tutorial.Owner.ActiveSelf);
+        var words = Tutorial.LineAtFullPulse(tutorial.tutorialText!);
+        var gesture = UiSystem.ScreenRectOf(tutorial.tutorials[0]!);
+        var level = Rect("LevelPanel");
         var cards = Rect("SoldierButton");
-        Assert.True(OnScreen(hint), $"hint at {hint}");
-        Assert.True(slide.Y + slide.H <= cards.Y, $"the slide gesture at {slide} runs into the cards at {cards}");
-        Assert.True(hint.Y + hint.H <= slide.Y + slide.H * 0.5f - 9f, $"the hint at {hint} runs into the slide track at {slide}");
+        Assert.True(OnScreen(words), $"hint at {words}");
+        Assert.InRange(words.Y - (level.Y + level.H), 0f, 20f);
+        Assert.True(words.Y + words.H <= gesture.Y, $"the hint at {words} runs into its gesture at {gesture}");
+        Assert.True(gesture.Y + gesture.H <= cards.Y, $"the gesture at {gesture} runs into the cards at {cards}");
+
+        // No dim over the battle, and the words cover no soldier (the gesture's box may reach a head of the back row at the largest size).
+        Assert.DoesNotContain(tutorial.Owner.GetComponentsInChildren<Image>(), i => i.Owner.GetComponent<RectLayout>()?.AnchorMax == System.Numerics.Vector2.One && i.Color.A > 0.1f);
+        var camera = w.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
+        var army = Ringhold.Game.Army.SoldierManager.Instance.listGameSoldiers;
+        Assert.Equal(10, army.Count);
+        foreach (var soldier in army)
+        {
+            var body = Drawn(camera, soldier.Owner);
+            Assert.False(Meets(words, body), $"the hint at {words} covers a soldier at {body}");
+            if (percent <= 120) Assert.False(Meets(gesture, body), $"the gesture at {gesture} covers a soldier at {body}");
+        }
+    }
+
+    private static bool Meets(ScreenRect a, ScreenRect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    /// <summary>Where a character's parts are drawn (its team disc on the ground left out), reference pixels.</summary>
+    private static ScreenRect Drawn(Ringhold.Platform.Drawing.Camera camera, SceneObject character)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var part in character.GetComponentsInChildren<Ringhold.Platform.Drawing.MeshRenderer>())
+        {
+            if (part.Shape == Ringhold.Platform.Drawing.PrimitiveShape.Disc) continue;
+            var m = part.WorldMatrix;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = camera.WorldToScreen(System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>A window whose own keys switch the full screen.</summary>

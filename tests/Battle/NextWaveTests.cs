@@ -77,8 +77,9 @@ public class NextWaveTests
 
     // The pause after a clear, with the level-start hint still up: the level panel, the banner,
     // the card and its BRUTES INCOMING strip (wave 12 brings brutes), the hint's words (at the top
-    // of their 1.3 times pulse) and its finger on the track just above the upgrade cards, where
-    // the card stands when nothing else is up.
+    // of their 1.3 times pulse) and its gesture. The hint hangs under the level panel, the banner
+    // under the hint, and the card keeps its own place just above the upgrade cards; at the
+    // largest size the banner, which may not go onto the card, covers the gesture for its moment.
     [Theory]
     [InlineData(90)]
     [InlineData(100)]
@@ -104,34 +105,33 @@ public class NextWaveTests
         Assert.Equal(12, card.Showing?.Wave);
         Assert.True(hint.Owner.ActiveInHierarchy && hint.tutorials[0]!.ActiveInHierarchy && card.brutes!.ActiveInHierarchy);
 
-        // The words' own line: the text's size as drawn (its box is roomier) at the pulse's top.
-        var box = UiSystem.ScreenRectOf(hint.tutorialText!.Owner, out var pulse);
-        float half = hint.tutorialText.FontSize * 1.2f * (box.H / pulse.Y / 90f) /* the box is designed 90 tall */ * Ringhold.Game.UI.Tutorial.PulseScale * 0.5f;
         var shown = new (string name, ScreenRect at)[]
         {
             ("level panel", Rect(w, "LevelPanel")),
             ("banner", Rect(w, "Banner")),
             ("card", UiSystem.ScreenRectOf(card.card!)),
             ("brutes strip", UiSystem.ScreenRectOf(card.brutes!)),
-            ("hint's words", new ScreenRect(box.X, box.Center.Y - half, box.W, 2f * half)),
+            ("hint's words", Ringhold.Game.UI.Tutorial.LineAtFullPulse(hint.tutorialText!)),
             ("hint's gesture", UiSystem.ScreenRectOf(hint.tutorials[0]!)),
         };
         for (int i = 0; i < shown.Length; i++)
         {
             for (int j = i + 1; j < shown.Length; j++)
             {
+                if ((i, j) is (2, 3) or (4, 5)) continue; // the strip sits on its card; the hint's own two parts
+                if ((i, j) == (1, 5) && percent > 120) continue;
                 var (a, b) = (shown[i].at, shown[j].at);
-                if (i >= 4 || (i, j) == (2, 3)) continue; // the hint's own two parts; the strip sits on its card
                 Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"the {shown[i].name} {a} covers the {shown[j].name} {b}");
             }
+            // (The words' box runs wider than their text; the hint keeps its text whole itself.)
             if (i < 4) Assert.True(shown[i].at.X >= 0f && shown[i].at.X + shown[i].at.W <= 720f, $"the {shown[i].name} {shown[i].at} runs off the screen");
         }
 
-        // Dismissed, the hint leaves the card its own place just above the upgrade cards.
+        // Dismissed, the hint leaves the card where it was and the banner goes back to its own place.
         hint.CloseTutorial();
         w.Engine.RunFrame();
-        var back = UiSystem.ScreenRectOf(card.card!);
-        Assert.True(back.Y > shown[2].at.Y, $"the card stayed up at {back}");
+        Assert.Equal(shown[2].at, UiSystem.ScreenRectOf(card.card!));
+        Assert.True(Rect(w, "Banner").Y <= shown[1].at.Y);
     }
 
     private static ScreenRect Rect(BattleWorld w, string name)
