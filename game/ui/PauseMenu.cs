@@ -15,8 +15,8 @@ public sealed class PauseMenu : Component, IFrameStep
 {
     public const string PanelName = "Pause";
 
-    /// <summary>The card's line while the rows that leave the battle are grey.</summary>
-    public const string BetweenWavesNote = "ARMY AND WORKSHOP OPEN BETWEEN WAVES";
+    /// <summary>The card's line under the rows that leave the battle while they are grey (short enough for a 400 × 600 window).</summary>
+    public const string BetweenWavesNote = "OPEN BETWEEN WAVES";
 
     /// <summary>Whether the scene may be left for another now; null: always (the gallery, the workshop).</summary>
     public Func<bool>? mayLeave;
