@@ -22,6 +22,10 @@ public sealed class AutoPlayer : Component, IFrameStep
     public UIActor? hud;
     public Button? retryButton;
     public Button? nextButton;
+
+    /// <summary>The buttons of the cards that come up over the battle (COLLECT, CONTINUE): pressed first, when they show.</summary>
+    public Button?[] cardButtons = [];
+
     public float interval = 0.5f;
 
     /// <summary>Seconds an end menu shows before the autoplayer presses its button.</summary>
@@ -97,6 +101,13 @@ public sealed class AutoPlayer : Component, IFrameStep
         {
             _tapped = true;
             Engine.FindActive<Tutorial>()?.CloseTutorial();
+        }
+        // A card over the battle is read and closed before anything else is pressed.
+        foreach (var card in cardButtons)
+        {
+            if (card == null || !card.IsActiveAndEnabled) continue;
+            card.Click();
+            return;
         }
         if (LevelOver())
         {

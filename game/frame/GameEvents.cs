@@ -69,6 +69,9 @@ public sealed class GameEvents
     /// <summary>The wave bar's new fill (0 to 1): the share of the wave killed, or 0 as a wave begins.</summary>
     public event Action<float>? WaveFillChanged;
 
+    /// <summary>An achievement was earned (its id, as the achievements list names it).</summary>
+    public event Action<string>? AchievementEarned;
+
     internal void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
     internal void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
     internal void RaiseZombieKilled(int level, Vector3 at) => ZombieKilled?.Invoke(level, at);
@@ -78,6 +81,7 @@ public sealed class GameEvents
     internal void RaiseSoldierBought() => SoldierBought?.Invoke();
     internal void RaiseIncomeBought() => IncomeBought?.Invoke();
     internal void RaiseMerged(int era) => Merged?.Invoke(era);
+    public void RaiseAchievementEarned(string id) => AchievementEarned?.Invoke(id);
     internal void RaiseWaveCleared(int level) => WaveCleared?.Invoke(level);
     internal void RaiseMergeFlashed(int era) => MergeFlashed?.Invoke(era);
     internal void RaiseSoldierSwapped(Vector3 at) => SoldierSwapped?.Invoke(at);

@@ -1,4 +1,5 @@
 using Ringhold.Game.Access;
+using Ringhold.Game.Achievements;
 using Ringhold.Game.Army;
 using Ringhold.Game.Away;
 using Ringhold.Game.Content;
@@ -32,5 +33,6 @@ public static class GameKeys
         .. WaveKeys.All,
         .. StatKeys.Stored(zombieKinds),
         .. AwayKeys.All,
+        .. new AchievementList(eras).Keys,
     ]);
 }

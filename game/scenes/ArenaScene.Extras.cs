@@ -20,6 +20,8 @@ public static partial class ArenaScene
         var root = scene.Add("PlayerExtras");
         root.AddComponent(new Canvas { SortOrder = 9 });
         root.AddComponent(new RunStats());
+        // After the record: its counts are up to date when the achievements look at them.
+        root.AddComponent(new Achievements.AchievementTracker { list = new Achievements.AchievementList(content.EraCount) });
         HideWhenLevelEnds(scene, BuildSpeedButton(root));
         var next = BuildNextWaveCard(root, content.ZombieKindCount);
         BuildMergePreview(scene, content).nextWave = next;

@@ -21,9 +21,11 @@ public static partial class ArenaScene
     /// </summary>
     private static void BuildPanels(SceneContent scene, GameContent content)
     {
-        var manager = PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount);
+        var manager = PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount, EraNames(content));
         HideWhenLevelEnds(scene, manager.Owner.FindChild("PauseButton")!);
-        BuildAwayCard(manager);
+        var away = BuildAwayCard(manager);
+        var newEra = BuildNewEraCard(manager, content);
+        if (scene.Find<Dev.AutoPlayer>() is { } autoplay) autoplay.cardButtons = [away.collect, newEra.continueButton];
         var tutorial = PanelParts.BuildTutorial(scene);
         // Above the army, under the level panel: the battle's hint covers no soldier.
         tutorial.Owner.AddComponent(new HintPlacement
@@ -54,7 +56,8 @@ public static partial class ArenaScene
         private static readonly Rgba CloseRed = Rgba.Hex("#ef476f");
 
         /// <param name="zombieKinds">The content's zombie kinds: the stats card counts the kills of each.</param>
-        public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings, int zombieKinds)
+        /// <param name="eraNames">The eras' names for the ACHIEVEMENTS card (without them it says "ERA 2").</param>
+        public static UIMANAGER BuildManager(SceneContent scene, QuorvaneUISettings settings, int zombieKinds, string[]? eraNames = null)
         {
             var root = scene.Add("UIMANAGER");
             // Above the HUD (10), so the blur covers it; below the tutorial (30).
@@ -90,7 +93,7 @@ public static partial class ArenaScene
             manager.panels.Add(new Panels { panelName = PauseMenu.PanelName, panel = pauseCard, bgIsFlu = true, awakeHide = true });
             var settingsPanel = SettingsCard(layer, manager, pause);
             manager.panels.Add(new Panels { panelName = SettingsPanel, panel = settingsPanel, bgIsFlu = true, awakeHide = true });
-            ExtraPanels.Build(layer, manager, pause, zombieKinds);
+            ExtraPanels.Build(layer, manager, pause, zombieKinds, eraNames ?? []);
             return manager;
         }
 

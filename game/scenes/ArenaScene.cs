@@ -23,6 +23,7 @@ public static partial class ArenaScene
         BuildSound(scene, content);
         BuildExtras(scene, content);
         BuildShow(scene, content);
+        BuildAchievementToast(scene, content);
     }
 
     /// <summary>Runs <paramref name="then"/> when the level ends, lost or won (the end card comes up).</summary>

@@ -19,6 +19,7 @@ internal static class ExtraPanels
     public const string Accessibility = "Accessibility";
     public const string ResetProgress = "ResetProgress";
     public const string Book = "Book";
+    public const string Achievements = "Achievements";
 
     private static readonly Rgba Grey = new(0.72f, 0.75f, 0.84f);
     private static readonly Rgba Gold = Rgba.Hex("#ffd23f");
@@ -26,9 +27,10 @@ internal static class ExtraPanels
     private static readonly Rgba ChartBack = new(0f, 0f, 0f, 0.28f);
 
     /// <summary>Every panel of this file, as the panel manager lists them.</summary>
-    public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause, int zombieKinds)
+    public static void Build(SceneObject layer, UIMANAGER manager, PauseMenu pause, int zombieKinds, string[] eraNames)
     {
         Add(manager, Stats, StatsCard(layer, manager, pause, zombieKinds));
+        Add(manager, Achievements, AchievementsCard(layer, manager, pause, eraNames));
         Add(manager, Accessibility, AccessCard(layer, manager, pause));
         Add(manager, ResetProgress, ResetCard(layer, manager, pause));
         // Whatever the scene, the accessibility settings are in effect from its start.
@@ -240,6 +242,69 @@ internal static class ExtraPanels
         float x = FigureStart;
         for (int c = 0; c < column; c++) x += FigureWidth[c] + FigureGap;
         return x + FigureWidth[column] * 0.5f;
+    }
+
+    // ---- ACHIEVEMENTS ---------------------------------------------------------------
+
+    private static SceneObject AchievementsCard(SceneObject layer, UIMANAGER manager, PauseMenu pause, string[] eraNames)
+    {
+        var card = MenuParts.Card(layer, Achievements);
+        card.GetComponent<VerticalStack>()!.spacing = 10f;
+        var panel = card.AddComponent(new Ringhold.Game.Achievements.AchievementsPanel { eraNames = eraNames, list = new Ringhold.Game.Achievements.AchievementList(Math.Max(1, eraNames.Length)) });
+        MenuParts.Title(card, "ACHIEVEMENTS");
+        var count = MenuParts.Widget("Count", card, new RectLayout { Size = new(MenuParts.RowWidth, 36) });
+        panel.count = count.AddComponent(new TextLabel { Text = "", FontSize = 30, Color = Gold, Outline = 2f });
+        for (int i = 0; i < panel.rows.Length; i++) AchievementRow(card, i, panel.rows[i]);
+
+        var pager = MenuParts.Widget("Pager", card, new RectLayout { Size = new(MenuParts.RowWidth, 76) });
+        panel.prev = PageButton(pager, "Prev", "‹", -170, panel.Prev);
+        var page = MenuParts.Widget("Page", pager, new RectLayout { Size = new(160, 50) });
+        panel.pageText = page.AddComponent(new TextLabel { Text = "1 / 1", FontSize = 32, Color = Rgba.White, Outline = 3f });
+        panel.next = PageButton(pager, "Next", "›", 170, panel.Next);
+        CloseRow(card, Achievements, manager, pause);
+        return card;
+    }
+
+    private static Button PageButton(SceneObject row, string name, string sign, float x, Action onClick)
+    {
+        var b = MenuParts.Widget(name, row, new RectLayout { Position = new(x, 0), Size = new(120, 72) });
+        b.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = MenuParts.Blue });
+        var button = b.AddComponent(new Button());
+        button.OnClick.AddListener(onClick);
+        var t = MenuParts.Widget("Sign", b, new RectLayout().Stretch());
+        t.AddComponent(new TextLabel { Text = sign, FontSize = 56, Color = Rgba.White, Outline = 3f });
+        return button;
+    }
+
+    /// <summary>
+    /// A line of the card: the medal in its disc at the left; the name (with the check at the
+    /// right once earned), the line under it, and under that the progress bar and its figure.
+    /// </summary>
+    private static void AchievementRow(SceneObject card, int index, Ringhold.Game.Achievements.AchievementsPanel.Row row)
+    {
+        var root = MenuParts.Widget("Achievement" + (index + 1), card, new RectLayout { Size = new(MenuParts.RowWidth, 118) });
+        row.root = root;
+        row.back = root.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 26f), Color = MenuParts.RowColor, RaycastTarget = false });
+        var disc = MenuParts.Widget("Disc", root, new RectLayout { Pivot = new(0f, 0.5f), Position = new(12, 0), Size = new(80, 80) }.Anchor(0f, 0.5f));
+        row.disc = disc.AddComponent(new Image { Sprite = Sprite.Circle, Color = Gold, RaycastTarget = false });
+        var medal = MenuParts.Widget("Medal", disc, new RectLayout { Size = new(58, 58) });
+        row.medal = medal.AddComponent(new Image { Sprite = Sprite.IconNamed("trophy"), Color = Rgba.White, RaycastTarget = false });
+        var name = MenuParts.Widget("Name", root, new RectLayout { Pivot = new(0f, 0f), Position = new(106, 8), Size = new(372, 40) }.Anchor(0f, 0f));
+        row.name = name.AddComponent(new TextLabel { Text = "", FontSize = 32, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+        var line = MenuParts.Widget("Line", root, new RectLayout { Pivot = new(0f, 0f), Position = new(106, 48), Size = new(420, 32) }.Anchor(0f, 0f));
+        row.line = line.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Grey, Align = TextAlign.Left, Outline = 2f });
+
+        var check = MenuParts.Widget("Check", root, new RectLayout { Pivot = new(1f, 0f), Position = new(-14, 8), Size = new(44, 44) }.Anchor(1f, 0f));
+        row.check = check.AddComponent(new Image { Sprite = Sprite.IconNamed("check"), Color = Gold, RaycastTarget = false });
+
+        var bar = MenuParts.Widget("Bar", root, new RectLayout { Pivot = new(0f, 0f), Position = new(106, 82), Size = new(420, 30) }.Anchor(0f, 0f));
+        row.bar = bar;
+        var track = MenuParts.Widget("Track", bar, new RectLayout { Pivot = new(0f, 0.5f), Position = new(0, 0), Size = new(196, 14) }.Anchor(0f, 0.5f));
+        track.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 7f), Color = new Rgba(0, 0, 0, 0.45f), RaycastTarget = false });
+        var fill = MenuParts.Widget("Fill", track, new RectLayout().Stretch());
+        row.barFill = fill.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 7f), Color = Gold, FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
+        var figure = MenuParts.Widget("Figure", bar, new RectLayout { Pivot = new(1f, 0.5f), Position = new(0, 0), Size = new(214, 30) }.Anchor(1f, 0.5f));
+        row.figure = figure.AddComponent(new TextLabel { Text = "", FontSize = 26, Color = Rgba.White, Align = TextAlign.Right, Outline = 2f });
     }
 
     // ---- STATS ----------------------------------------------------------------------

@@ -57,7 +57,7 @@ public static class GalleryScene
 
         // The pause menu (top right, or Esc) leads back to the battle; the army book opens at the
         // start and from the BOOK button at the top left.
-        var manager = ArenaScene.PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount);
+        var manager = ArenaScene.PanelParts.BuildManager(scene, content.UiSettings, content.ZombieKindCount, ArenaScene.EraNames(content));
         ExtraPanels.BookPanel(manager, content);
         manager.Owner.AddComponent(new OpenBookAtStart { panel = ExtraPanels.Book });
         BookButton(scene, manager);

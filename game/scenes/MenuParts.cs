@@ -23,6 +23,7 @@ internal static class MenuParts
     public static readonly Rgba Purple = Rgba.Hex("#9b5de5");
     public static readonly Rgba Orange = Rgba.Hex("#f08a3c");
     public static readonly Rgba Teal = Rgba.Hex("#17a2a8");
+    public static readonly Rgba Magenta = Rgba.Hex("#c2569b");
     public static readonly Rgba Red = Rgba.Hex("#ef476f");
     public static readonly Rgba Gold = Rgba.Hex("#d9a21b");
 
@@ -131,7 +132,7 @@ internal static class MenuParts
     }
 
     /// <summary>
-    /// The pause card: RESUME, SETTINGS, STATS, the other scenes (the battle, the army's gallery, the
+    /// The pause card: RESUME, SETTINGS, STATS, ACHIEVEMENTS, the other scenes (the battle, the army's gallery, the
     /// workshop; not the one the player is in) and QUIT.
     /// </summary>
     public static SceneObject PauseCard(SceneObject layer, PauseMenu menu, string sceneName)
@@ -141,6 +142,7 @@ internal static class MenuParts
         ButtonRow(card, "ResumeButton", "play", "RESUME", Green, menu.Resume);
         ButtonRow(card, "SettingsButton", "gear", "SETTINGS", Blue, menu.OpenSettings);
         ButtonRow(card, "StatsButton", "stats", "STATS", Gold, () => menu.OpenPanel(ExtraPanels.Stats));
+        ButtonRow(card, "AchievementsButton", "trophy", "ACHIEVEMENTS", Magenta, () => menu.OpenPanel(ExtraPanels.Achievements));
         if (sceneName != ArenaScene.Name) ButtonRow(card, "BattleButton", "battle", "BATTLE", Orange, () => menu.GoTo(ArenaScene.Name));
         if (sceneName != GalleryScene.Name) menu.leaveRows.Add(ButtonRow(card, "ArmyButton", "army", "ARMY", Purple, () => menu.GoTo(GalleryScene.Name)));
         if (sceneName != WorkshopScene.Name) menu.leaveRows.Add(ButtonRow(card, "WorkshopButton", "workshop", "WORKSHOP", Teal, () => menu.GoTo(WorkshopScene.Name)));

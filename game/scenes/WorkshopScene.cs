@@ -29,7 +29,7 @@ public static class WorkshopScene
         var camera = BuildCamera(scene);
         BuildGround(scene);
         BuildFence(scene);
-        var manager = ArenaScene.PanelParts.BuildManager(scene, settings, content.ZombieKindCount);
+        var manager = ArenaScene.PanelParts.BuildManager(scene, settings, content.ZombieKindCount, ArenaScene.EraNames(content));
         ArenaScene.PanelParts.BuildTutorial(scene);
         ArenaScene.AddSoundDirector(scene);
         // The carried items list in the top-left corner, clear of the path and the pads.

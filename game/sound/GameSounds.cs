@@ -35,6 +35,7 @@ public sealed class GameSounds
     private readonly Slot _soldierHit = new(MakeSoldierHit), _soldierDeath = new(MakeSoldierDeath);
     private readonly Slot _soldierPurchase = new(MakeSoldierPurchase), _incomePurchase = new(MakeIncomePurchase);
     private readonly Slot _waveCleared = new(MakeWaveCleared), _levelFailed = new(MakeLevelFailed);
+    private readonly Slot _achievement = new(MakeAchievement);
     private readonly Slot[] _shots, _fanfares;
     private readonly Slot[] _multiKills = [.. Enumerable.Range(0, MultiKillSizes.Length).Select(size => new Slot(() => MakeMultiKill(size)))];
 
@@ -58,7 +59,7 @@ public sealed class GameSounds
             _fanfares[e] = new Slot(() => MakeMergeFanfare(era));
         }
         _early = [_click, _refused, _zombieHit, _zombieDeath, _coin];
-        _later = [_soldierHit, _soldierDeath, .. _multiKills, _soldierPurchase, _incomePurchase, _waveCleared, _levelFailed];
+        _later = [_soldierHit, _soldierDeath, .. _multiKills, _soldierPurchase, _incomePurchase, _waveCleared, _levelFailed, _achievement];
         Band = new MusicBand();
         Score = new MusicScore(Band, seed);
     }
@@ -105,6 +106,7 @@ public sealed class GameSounds
     public SoundClip IncomePurchase => Get(_incomePurchase);
     public SoundClip WaveCleared => Get(_waveCleared);
     public SoundClip LevelFailed => Get(_levelFailed);
+    public SoundClip Achievement => Get(_achievement);
     public SoundClip Click => Get(_click);
     public SoundClip Refused => Get(_refused);
 
@@ -534,6 +536,20 @@ public sealed class GameSounds
         var shimmer = Envelope.Hit(0.1f);
         s.Noise(0.35f, Tail(shimmer), 0.04f, shimmer, Filter.Band(5000f, 4500f, 1f));
         return Sting("wave cleared", Finish(s), gain: 0.91f, priority: 5, ducks: 0.5f, duckSeconds: 1f);
+    }
+
+    // An achievement earned: two bright bell strikes a fifth apart and a sparkle over them, short
+    // and above the battle, lighter than a wave's chimes so it never hides one.
+    private static SoundClip MakeAchievement()
+    {
+        var s = Effect(1.1f, 44);
+        Chime(s, 0f, 0.8f, Note(79), 0.45f);
+        Chime(s, 0.11f, 0.95f, Note(86), 0.5f);
+        foreach (int n in (int[])[91, 95, 98])
+            s.Tone(0.18f + (n - 91) * 0.012f, 0.35f, Wave.Sine, Note(n), Note(n), 0.07f, Envelope.Hit(0.12f));
+        var shimmer = Envelope.Hit(0.15f);
+        s.Noise(0.12f, Tail(shimmer), 0.03f, shimmer, Filter.Band(6500f, 5000f, 1f));
+        return Sting("achievement", Finish(s), gain: 0.55f, priority: 5, ducks: 0.3f, minInterval: 0.2f);
     }
 
     // The last soldier fell: a soft falling line and a hushed A minor chord, no blare.

@@ -56,6 +56,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
     private Action<Vector3, float>? _onMoney;
     private Action? _onSoldierBought, _onIncomeBought;
     private Action<int>? _onMerged, _onWaveCleared;
+    private Action<string>? _onAchievement;
     private Action<Button>? _onClick, _onRefused;
 
     private AudioLayer Audio => Engine.Audio;
@@ -79,6 +80,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
         _onIncomeBought = () => Audio.Play(sounds.IncomePurchase);
         _onMerged = Merged;
         _onWaveCleared = _ => Audio.Play(sounds.WaveCleared);
+        _onAchievement = _ => Audio.Play(sounds.Achievement);
         _onClick = _ => _clickPending = true;
         _onRefused = _ => Audio.Play(sounds.Refused);
     }
@@ -96,6 +98,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
         events.IncomeBought += _onIncomeBought;
         events.Merged += _onMerged;
         events.WaveCleared += _onWaveCleared;
+        events.AchievementEarned += _onAchievement;
         Engine.Ui.Clicked += _onClick;
         Engine.Ui.Refused += _onRefused;
     }
@@ -113,6 +116,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
         events.IncomeBought -= _onIncomeBought;
         events.Merged -= _onMerged;
         events.WaveCleared -= _onWaveCleared;
+        events.AchievementEarned -= _onAchievement;
         Engine.Ui.Clicked -= _onClick;
         Engine.Ui.Refused -= _onRefused;
     }
