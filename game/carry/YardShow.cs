@@ -82,9 +82,10 @@ public sealed class PadFill : Component, IFrameStep
 
 /// <summary>
 /// Keeps a world panel (a pad's counters) in the picture above its pad: while the pad is in
-/// sight, where the panel would leave the picture's edges, or sit under the pause button or the
-/// carried-items list, it is moved, as little as it takes, to the nearest place in the clear. A
-/// pad out of sight takes its panel with it.
+/// sight, where the panel would leave the picture's edges, sit under the pause button or the
+/// carried-items list, or run into another pad's panel, it is moved, as little as it takes, to
+/// the nearest place in the clear (of two panels that meet, the one placed later gives way,
+/// sideways first). A pad out of sight takes its panel with it.
 /// </summary>
 public sealed class KeepInPicture : Component, ILateFrameStep
 {
@@ -100,8 +101,23 @@ public sealed class KeepInPicture : Component, ILateFrameStep
     /// <summary>Areas of the screen the panel must not cover, reference pixels (x, y, width, height).</summary>
     public readonly List<ScreenRect> Keep = [];
 
-    /// <summary>Interface objects whose rectangles the panel must not cover either (read each frame: they grow and shrink).</summary>
+    /// <summary>
+    /// Interface objects the panel must not cover either, as far as they show something: the
+    /// rectangles of their shown children, read each frame (a list grows and shrinks inside a box
+    /// made for its longest).
+    /// </summary>
     public readonly List<SceneObject> KeepOff = [];
+
+    /// <summary>The other pads' panels, which this one keeps clear of when they were placed first in the frame.</summary>
+    public readonly List<KeepInPicture> Beside = [];
+
+    /// <summary>Room kept between two pads' panels, reference pixels.</summary>
+    public float PanelGap = 10f;
+
+    /// <summary>Where the panel stands on the screen this frame, reference pixels (empty while its pad is out of sight).</summary>
+    public ScreenRect Shown { get; private set; }
+
+    private long _shownFrame = -1;
 
     void ILateFrameStep.OnLateFrame()
     {
@@ -113,6 +129,8 @@ public sealed class KeepInPicture : Component, ILateFrameStep
         var s = camera.WorldToScreen(rest);
         var ground = camera.WorldToScreen(pad.Position);
         Transform.Position = rest;
+        Shown = default;
+        _shownFrame = Engine.Clock.FrameCount;
         if (s.Z <= camera.Near || ground.Z <= camera.Near) return;
         if (ground.X < -PadReach || ground.X > Camera.ReferenceWidth + PadReach || ground.Y > Camera.ReferenceHeight + PadReach) return;
         float perUnit = Camera.ReferenceHeight / (2f * s.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
@@ -126,13 +144,50 @@ public sealed class KeepInPicture : Component, ILateFrameStep
         {
             for (int i = 0; i < Keep.Count; i++) c = Clear(c, half, Keep[i]);
             for (int i = 0; i < KeepOff.Count; i++)
-                if (KeepOff[i].ActiveInHierarchy) c = Clear(c, half, UiSystem.ScreenRectOf(KeepOff[i]));
+                if (KeepOff[i].ActiveInHierarchy && ShownPart(KeepOff[i]) is { } shown) c = Clear(c, half, shown);
         }
+        for (int i = 0; i < Beside.Count; i++)
+        {
+            var other = Beside[i];
+            if (other == this || other._shownFrame != _shownFrame || other.Shown.W <= 0f) continue;
+            c = Apart(c, half, other.Shown);
+        }
+        Shown = new ScreenRect(c.X - half.X, c.Y - half.Y, 2f * half.X, 2f * half.Y);
 
         // Back into the world at the rest point's depth, so the panel keeps its size.
         var (origin, dir) = camera.ScreenRay(c);
         float along = Vector3.Dot(dir, camera.Transform.Forward);
         Transform.Position = along > 1e-4f ? origin + dir * (s.Z / along) : rest;
+    }
+
+    /// <summary>The rectangle the shown children of an interface object cover, or null when none shows.</summary>
+    private static ScreenRect? ShownPart(SceneObject o)
+    {
+        var t = o.Transform;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (!child.ActiveSelf) continue;
+            var r = UiSystem.ScreenRectOf(child);
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.X + r.W); y1 = MathF.Max(y1, r.Y + r.H);
+        }
+        return x1 > x0 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>
+    /// Clear of another panel: slid sideways away from it as far as they meet, or, where the
+    /// picture's edge leaves no room for that, hung below it.
+    /// </summary>
+    private Vector2 Apart(Vector2 c, Vector2 half, ScreenRect other)
+    {
+        float gap = PanelGap;
+        bool meets = c.X + half.X + gap > other.X && c.X - half.X - gap < other.X + other.W && c.Y + half.Y > other.Y && c.Y - half.Y < other.Y + other.H;
+        if (!meets) return c;
+        float x = c.X >= other.Center.X ? other.X + other.W + gap + half.X : other.X - gap - half.X;
+        if (x - half.X >= Margin && x + half.X <= Camera.ReferenceWidth - Margin) return new Vector2(x, c.Y);
+        return new Vector2(c.X, other.Y + other.H + gap + half.Y);
     }
 
     /// <summary>Below the area when the panel meets it (the pads' counters hang under the top row).</summary>

@@ -47,6 +47,7 @@ public static class WorkshopScene
             scene.Add(Item(kind, at, rng.Range(0f, 360f)));
         }
 
+        var panels = new List<KeepInPicture>();
         foreach (var spot in new[]
         {
             BuildSpot("Workshop", new Vector3(-PadX, 0f, 7f), House(), (StackableType.item0, 4), (StackableType.item1, 2)),
@@ -57,7 +58,10 @@ public static class WorkshopScene
             var counters = spot.GetComponentInChildren<KeepInPicture>()!;
             counters.Keep.Add(new ScreenRect(588, 16, 120, 120)); // the pause button
             if (manager.resourcesRoot != null) counters.KeepOff.Add(manager.resourcesRoot);
+            panels.Add(counters);
         }
+        // The two pads' counters never run into each other.
+        foreach (var counters in panels) counters.Beside.AddRange(panels);
     }
 
     /// <summary>How far either pad stands from the path, so both fit the picture when the carrier stands between them.</summary>

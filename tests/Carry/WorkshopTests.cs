@@ -122,4 +122,58 @@ public class WorkshopTests
             Assert.False(c.X > 560f && c.Y < 160f, "a pad's counters sit under the pause button");
         }
     }
+
+    [Fact]
+    public void The_pads_counters_stand_by_their_own_pads_and_never_meet_as_the_carrier_walks_between_them()
+    {
+        using var f = Open();
+        var stack = f.Engine.FindActive<PlayerStack>()!;
+        var camera = f.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
+        var panels = All<KeepInPicture>(f);
+        Assert.Equal(2, panels.Count);
+        var list = UIMANAGERList(f);
+
+        // The walk from the gate up the path to the pads, onto each pad and back between them,
+        // with some loads on the back (the carried-items list in the corner shows them).
+        var walk = new List<Vector3>();
+        for (float z = -6f; z <= 8f; z += 1f) walk.Add(new Vector3(0f, 0f, z));
+        walk.Add(new Vector3(-3.3f, 0f, 7f));
+        walk.Add(new Vector3(3.3f, 0f, 7f));
+        walk.Add(new Vector3(0f, 0f, 7f));
+        int step = 0;
+        foreach (var at in walk)
+        {
+            if (step++ == 3) stack.Transform.Position = All<StackableObject>(f)[0].Transform.Position; // picks one up on the way
+            else stack.Transform.Position = at;
+            f.Engine.RunSeconds(1.2); // the camera has caught up
+            var a = panels[0].Shown;
+            var b = panels[1].Shown;
+            Assert.False(a.W > 0 && b.W > 0 && a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"at {at} the counters meet: {a} and {b}");
+            foreach (var panel in panels)
+            {
+                var r = panel.Shown;
+                if (r.W <= 0) continue; // its pad is out of sight
+                var pad = camera.WorldToScreen(panel.Transform.Parent!.Position);
+                Assert.InRange(r.Center.X - pad.X, -r.W * 0.5f - 90f, r.W * 0.5f + 90f);
+                Assert.InRange(pad.Y - r.Center.Y, 0f, 260f);
+                if (ShownItems(list) is { } items)
+                    Assert.False(r.X < items.X + items.W && items.X < r.X + r.W && r.Y < items.Y + items.H && items.Y < r.Y + r.H, $"at {at} counters at {r} sit under the carried items at {items}");
+            }
+        }
+    }
+
+    private static SceneObject UIMANAGERList(GameFixture f) => Ringhold.Game.UI.UIMANAGER.Instance.resourcesRoot!;
+
+    private static Ringhold.Platform.UI.ScreenRect? ShownItems(SceneObject list)
+    {
+        Ringhold.Platform.UI.ScreenRect? all = null;
+        for (int i = 0; i < list.Transform.ChildCount; i++)
+        {
+            var row = list.Transform.GetChild(i).Owner;
+            if (!row.ActiveInHierarchy) continue;
+            var r = Ringhold.Platform.UI.UiSystem.ScreenRectOf(row);
+            all = all is { } a ? new Ringhold.Platform.UI.ScreenRect(MathF.Min(a.X, r.X), MathF.Min(a.Y, r.Y), MathF.Max(a.X + a.W, r.X + r.W) - MathF.Min(a.X, r.X), MathF.Max(a.Y + a.H, r.Y + r.H) - MathF.Min(a.Y, r.Y)) : r;
+        }
+        return all;
+    }
 }
