@@ -1,3 +1,4 @@
+using Ringhold.Game.Art;
 using Ringhold.Game.Content;
 using Ringhold.Game.Sound;
 
@@ -12,6 +13,7 @@ public static partial class GameScenes
     /// <summary>Registers the scenes, and the engine's sound bank they all play from (made here, its clips after the first frame).</summary>
     public static void Register(Engine engine, GameContent content)
     {
+        GameIcons.Register(engine.Ui.Icons, content);
         engine.AddService(new GameSounds(engine.Audio.Seed, content));
         engine.Scenes.AddToBuild(ArenaScene.Name, c => ArenaScene.Build(c, content));
         engine.Scenes.RegisterNamed(WorkshopScene.Name, c => WorkshopScene.Build(c, content));

@@ -25,6 +25,9 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The game's own named icons (portraits and the like), drawn from plain shapes.</summary>
+    public IconBook Icons { get; } = new();
+
     /// <summary>
     /// Size of the screen interface (1 = as designed; the player's setting, 0.9 to 1.4): screen
     /// canvases lay out on a reference screen this much smaller and are drawn this much larger, so

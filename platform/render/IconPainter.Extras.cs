@@ -5,8 +5,7 @@ using Ringhold.Platform.Drawing;
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// Icons of the player's extras: the speed button's fast-forward sign, the statistics' chart, a
-/// head of each zombie level ("zombie1" … "zombie4", in the horde's colours), and the
+/// Icons of the player's extras: the speed button's fast-forward sign, the statistics' chart, the
 /// accessibility and save rows' signs, and the signs of the away card and the achievements
 /// (hourglass, trophy, shield, ring).
 /// </summary>
@@ -33,11 +32,6 @@ internal static partial class IconPainter
             case "trophy": Trophy(r, s, t); return true;
             case "shield": Shield(r, s, t); return true;
             case "ring": RingOfDots(r, s, t); return true;
-        }
-        if (name is { Length: 7 } && name.StartsWith("zombie", StringComparison.Ordinal) && name[6] is >= '1' and <= '4')
-        {
-            ZombieHead(name[6] - '0', r, s, t);
-            return true;
         }
         return false;
     }
@@ -219,54 +213,5 @@ internal static partial class IconPainter
             float a = i * MathF.Tau / 10f;
             Raylib.DrawCircleV(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.32f, s * 0.075f, blue);
         }
-    }
-
-    // ---- zombie heads ------------------------------------------------------------
-
-    private readonly record struct Head(int Skin, int Shirt, float Size);
-
-    // The horde's own colours, level by level: walker, runner, armoured, brute.
-    private static readonly Head[] Heads =
-    [
-        new(0x5fb04f, 0x56607a, 0.8f),
-        new(0x9db58a, 0xe262ac, 0.86f),
-        new(0x8fae7a, 0x7b7a80, 0.92f),
-        new(0x8c1d74, 0x5e1250, 1f),
-    ];
-
-    private static void ZombieHead(int level, Rectangle r, float s, Rgba t)
-    {
-        var look = Heads[level - 1];
-        float k = s * look.Size;
-        var c = new Vector2(r.X + s * 0.5f, r.Y + s * 0.5f);
-        var skin = Paint.Tint(Paint.Rgb(look.Skin), t);
-        var shirt = Paint.Tint(Paint.Rgb(look.Shirt), t);
-        var eye = Paint.Tint(Paint.Rgb(0xff3b30), t);
-        var shoulders = new Rectangle(c.X - k * 0.4f, c.Y + k * 0.16f, k * 0.8f, k * 0.32f);
-        Paint.Rounded(shoulders, k * 0.14f, shirt);
-        var head = c + new Vector2(0, -k * 0.08f);
-        float hr = k * 0.25f;
-        Raylib.DrawCircleV(head, hr, skin);
-        switch (level)
-        {
-            case 3: // an iron pot of a helmet
-            {
-                var iron = Paint.Tint(Paint.Rgb(0x5a5a62), t);
-                Raylib.DrawCircleSector(head + new Vector2(0, -hr * 0.15f), hr * 1.06f, 180, 360, 16, iron);
-                Paint.Rounded(new Rectangle(head.X - hr * 1.25f, head.Y - hr * 0.3f, hr * 2.5f, hr * 0.24f), hr * 0.1f, iron);
-                break;
-            }
-            case 4: // horns
-            {
-                var horn = Paint.Tint(Paint.Rgb(0xe8e0d0), t);
-                Raylib.DrawTriangle(head + new Vector2(-hr * 0.9f, -hr * 0.5f), head + new Vector2(-hr * 0.4f, -hr * 0.85f), head + new Vector2(-hr * 1.1f, -hr * 1.6f), horn);
-                Raylib.DrawTriangle(head + new Vector2(hr * 0.4f, -hr * 0.85f), head + new Vector2(hr * 0.9f, -hr * 0.5f), head + new Vector2(hr * 1.1f, -hr * 1.6f), horn);
-                break;
-            }
-        }
-        Raylib.DrawCircleV(head + new Vector2(-hr * 0.4f, hr * 0.05f), hr * 0.17f, eye);
-        Raylib.DrawCircleV(head + new Vector2(hr * 0.4f, hr * 0.05f), hr * 0.17f, eye);
-        // A gaping mouth.
-        Paint.Rounded(new Rectangle(head.X - hr * 0.35f, head.Y + hr * 0.42f, hr * 0.7f, hr * 0.22f), hr * 0.08f, Paint.Tint(Paint.Rgb(0x2a1a1a), t));
     }
 }

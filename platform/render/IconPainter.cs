@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using Ringhold.Platform.Drawing;
+using Ringhold.Platform.UI;
 
 namespace Ringhold.Platform.Render;
 
 /// <summary>
 /// The interface's small vector icons, drawn from circles, rounded boxes and triangles inside
-/// the widget's square: coin, gear, soldier, income, merge, the ten item kinds (item0 … item9)
-/// and a few controls. The image's colour tints the icon's own colours.
+/// the widget's square: the game's own pictures of its book (<see cref="IconBook"/>) first, then
+/// coin, gear, soldier, income, merge, the ten item kinds (item0 … item9) and a few controls. The
+/// image's colour tints the icon's own colours.
 /// </summary>
 internal static partial class IconPainter
 {
@@ -17,12 +19,17 @@ internal static partial class IconPainter
         0x6fcf6a, 0xb06ad8, 0xf08a3c, 0x3f4a5a, 0xf4f1e8,
     ];
 
-    public static void Draw(string? name, Rectangle box, Rgba tint)
+    public static void Draw(string? name, Rectangle box, Rgba tint, IconBook? book = null)
     {
         // Icons keep their proportions: draw in the largest centred square.
         float s = MathF.Min(box.Width, box.Height);
         var c = Paint.Centre(box);
         var r = new Rectangle(c.X - s / 2, c.Y - s / 2, s, s);
+        if (book != null && book.TryGet(name, out var picture))
+        {
+            DrawPicture(picture, r, s, tint);
+            return;
+        }
         switch (name)
         {
             case "coin": Coin(c, s, tint); break;
@@ -44,6 +51,40 @@ internal static partial class IconPainter
                 else
                     Raylib.DrawCircleV(c, s * 0.4f, Paint.Tint(Paint.Rgb(0xb8c2cc), tint));
                 break;
+        }
+    }
+
+    /// <summary>A picture's shapes, scaled from its unit square to <paramref name="r"/>.</summary>
+    private static void DrawPicture(IconPicture picture, Rectangle r, float s, Rgba t)
+    {
+        var origin = new Vector2(r.X, r.Y);
+        var shapes = picture.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var col = Paint.Tint(Paint.ToColor(shape.Color), t);
+            var a = origin + shape.A * s;
+            switch (shape.Kind)
+            {
+                case IconShapeKind.Circle:
+                    Raylib.DrawCircleV(a, shape.Size * s, col);
+                    break;
+                case IconShapeKind.Sector:
+                    Raylib.DrawCircleSector(a, shape.Size * s, shape.B.X, shape.B.Y, 16, col);
+                    break;
+                case IconShapeKind.Box:
+                    Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, shape.B.X * s, shape.B.Y * s), col);
+                    break;
+                case IconShapeKind.RoundedBox:
+                    Paint.Rounded(new Rectangle(a.X, a.Y, shape.B.X * s, shape.B.Y * s), shape.Size * s, col);
+                    break;
+                case IconShapeKind.Line:
+                    Raylib.DrawLineEx(a, origin + shape.B * s, shape.Size * s, col);
+                    break;
+                case IconShapeKind.Triangle:
+                    Raylib.DrawTriangle(a, origin + shape.B * s, origin + shape.C * s, col);
+                    break;
+            }
         }
     }
 

@@ -51,6 +51,7 @@ internal sealed class UiRenderer : IDisposable
     private Rectangle _clip;
     private int _item;
     private bool _needsPicture;
+    private IconBook? _icons;
 
     public UiRenderer(TextDrawer text, PostEffects post)
     {
@@ -63,6 +64,7 @@ internal sealed class UiRenderer : IDisposable
         _box = box;
         _picture = picture;
         _frame = frame;
+        _icons = engine.Ui.Icons;
         _colourSafe = engine.Ui.ColourSafe;
         _clip = new Rectangle(box.X, box.Y, box.Width, box.Height);
     }
@@ -339,7 +341,7 @@ internal sealed class UiRenderer : IDisposable
         if (sprite.Kind == SpriteKind.Icon)
         {
             var iconTint = button is { Interactable: false } ? tint.Scaled(0.55f) : tint;
-            IconPainter.Draw(sprite.Icon, r, iconTint);
+            IconPainter.Draw(sprite.Icon, r, iconTint, _icons);
             return;
         }
 
