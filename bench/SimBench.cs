@@ -115,7 +115,7 @@ internal static class SimScene
             z.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
             z.AddComponent<HitCounter>();
             Animator? animator = null;
-            if (animated) animator = z.AddComponent(new Animator { Rig = Rig(engine, z), Style = AnimationStyle.Zombie });
+            if (animated) animator = z.AddComponent(new Animator { Rig = Rig(engine, z), Style = Ringhold.Game.Art.Motions.Zombie });
             var nearest = soldiers[0];
             foreach (var s in soldiers)
                 if (Vector3.DistanceSquared(s, z.Transform.Position) < Vector3.DistanceSquared(nearest, z.Transform.Position)) nearest = s;

@@ -36,7 +36,7 @@ public static partial class ArenaScene
         for (int era = 1; era <= names.Length; era++)
         {
             names[era - 1] = content.EraName(era);
-            colours[era - 1] = SoldierTemplates.MainColour(era);
+            colours[era - 1] = SoldierTemplates.MainColour(content.EraLook(era));
         }
         root.AddComponent(new MergeShow
         {

@@ -86,7 +86,7 @@ public static class GalleryScene
             int cols = tier == 0 ? inFront : content.EraCount - inFront;
             // A little to the left: the soldiers aim to the right, and the last musket stays in the picture.
             var at = new Vector3((col - (cols - 1) * 0.5f) * spacing - 0.5f, tier * TierRise, tier * TierDepth);
-            var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era)).Build());
+            var obj = scene.Add(SoldierTemplates.Create(era, content.Era(era), content.EraLook(era)).Build());
             Place(obj, at);
             var soldier = obj.GetComponent<SoldierController>()!;
             soldier.Enabled = false;
@@ -106,13 +106,13 @@ public static class GalleryScene
         // Top tier: the four zombie levels, the brute last; spaced by their sizes.
         var levels = content.ZombieLevels;
         float width = 0f;
-        for (int i = 0; i < levels.Count; i++) width += ZombieWidth(levels[i].Level);
+        for (int i = 0; i < levels.Count; i++) width += ZombieWidth(levels[i].Look);
         float x = -width * 0.5f;
         var zombieRow = new List<(TextLabel, float)>();
         for (int i = 0; i < levels.Count; i++)
         {
             var z = levels[i];
-            float w = ZombieWidth(z.Level);
+            float w = ZombieWidth(z.Look);
             var at = new Vector3(x + w * 0.5f, 2 * TierRise, 2 * TierDepth);
             x += w;
             var obj = scene.Add(ZombieTemplates.Create(z).Build());
@@ -147,7 +147,7 @@ public static class GalleryScene
     }
 
     /// <summary>Room a zombie level takes on the top tier: its drawn size, and space for its name.</summary>
-    private static float ZombieWidth(int level) => MathF.Max(3f, 1.05f * ZombieTemplates.DrawnScale(level));
+    private static float ZombieWidth(string look) => MathF.Max(3f, 1.05f * ZombieTemplates.DrawnScale(look));
 
     // Everyone turns three quarters towards the camera (which looks along +z), so weapons and
     // reaching arms show in profile instead of pointing straight at the viewer.

@@ -1,4 +1,5 @@
 using Ringhold.Game.Army;
+using Ringhold.Game.Art;
 using Ringhold.Game.Content;
 using Ringhold.Platform.Animation;
 using Ringhold.Platform.Effects;
@@ -8,8 +9,9 @@ using static Ringhold.Game.Scenes.Art;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// The seven eras' soldiers, each with its own silhouette, colours, weapon and bullet: stone
-/// thrower, archer, crossbowman, musketeer, rifleman, modern soldier and future trooper. The model
+/// The eras' soldiers, each made from its look's recipe with its own silhouette, colours, weapon and
+/// bullet: stone thrower ("caveman"), archer, crossbowman, musketeer, rifleman, modern soldier
+/// ("commando") and future trooper, and a plain rifleman in grey for a look without a recipe. The model
 /// is built about 1.9 units tall and drawn at <see cref="ModelScale"/>, with its feet at the
 /// soldier's origin, facing +z. Only the picture is scaled: the soldier's place, reach and the
 /// room zombies keep from him are those of the soldier's origin.
@@ -32,14 +34,14 @@ public static class SoldierTemplates
     private sealed record Look(
         Rgba Main, Rgba Skin, Rgba Legs, Rgba Sleeves, Rgba Boots,
         Action<SceneObject> Headgear, Action<SceneObject> Extras, Func<SceneObject, SceneObject> Weapon,
-        BulletType Bullet, Func<Template> BulletTemplate, Action<SceneObject>? MuzzleFx);
+        BulletType Bullet, Func<Template> BulletTemplate, Action<SceneObject>? MuzzleFx, bool Thrower = false);
 
-    /// <summary>The template of era <paramref name="era"/> (1 to 7) with its designer data.</summary>
-    public static Template Create(int era, SoldierData data)
+    /// <summary>The template of era <paramref name="era"/>'s soldier, drawn from <paramref name="look"/>, with its designer data.</summary>
+    public static Template Create(int era, SoldierData data, string look)
     {
-        var look = LookOf(era);
-        var bullet = look.BulletTemplate();
-        return new Template($"Soldier_Era{era}", () => Build(era, data, look, bullet));
+        var recipe = LookOf(look);
+        var bullet = recipe.BulletTemplate();
+        return new Template($"Soldier_Era{era}", () => Build(era, data, recipe, bullet));
     }
 
     private static SceneObject Build(int era, SoldierData data, Look look, Template bulletTemplate)
@@ -80,7 +82,7 @@ public static class SoldierTemplates
         // posed raised (a gun held forward, the other hand under it; or a stone at the hip) and
         // the animator swings them from there; the hand turns back by the arm's raise so that the
         // weapon itself points straight ahead.
-        bool thrower = era <= 2;
+        bool thrower = look.Thrower;
         armR.Transform.LocalRotation = Euler(-(thrower ? ThrowerArmRaise : GunArmRaise), 0f, 0f);
         if (!thrower) armL.Transform.LocalRotation = Euler(-55f, 25f, 0f);
         var hand = Joint(armR, "Hand", new Vector3(0, -0.58f, 0.02f));
@@ -98,7 +100,7 @@ public static class SoldierTemplates
 
         var animator = root.AddComponent(new Animator
         {
-            Style = thrower ? AnimationStyle.Thrower : AnimationStyle.Soldier,
+            Style = thrower ? Motions.Thrower : Motions.Soldier,
             Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform, Weapon = weapon.Transform },
         });
 
@@ -116,13 +118,13 @@ public static class SoldierTemplates
 
     // ---- the eras -------------------------------------------------------------
 
-    /// <summary>The colour that covers most of era <paramref name="era"/>'s soldier: each era has its own, and none is a zombie's.</summary>
-    public static Rgba MainColour(int era) => LookOf(era).Main;
+    /// <summary>The colour that covers most of a soldier of <paramref name="look"/>: each era has its own, and none is a zombie's.</summary>
+    public static Rgba MainColour(string look) => LookOf(look).Main;
 
-    private static Look LookOf(int era) => era switch
+    private static Look LookOf(string look) => look switch
     {
         // Fur tunic and leggings, a stone in the hand.
-        1 => new Look(C("#8e6423"), C("#d7a06a"), C("#8e6423"), C("#d7a06a"), C("#4a3018"),
+        "caveman" => new Look(C("#8e6423"), C("#d7a06a"), C("#8e6423"), C("#d7a06a"), C("#4a3018"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#2e1c0e"), new Vector3(0, 0.1f, -0.04f), new Vector3(0.46f, 0.36f, 0.46f)); // shaggy hair
@@ -135,9 +137,9 @@ public static class SoldierTemplates
                 Mesh(body, PrimitiveShape.Cylinder, C("#6a4a26"), new Vector3(0.05f, 0.05f, -0.22f), new Vector3(0.14f, 0.8f, 0.14f), rotation: Euler(0, 0, 40f)); // club on the back
             },
             hand => Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.12f)),
-            BulletType.Jump, Stone, null),
+            BulletType.Jump, Stone, null, Thrower: true),
         // Crimson tunic and hood, a longbow.
-        2 => new Look(C("#ae2d2e"), C("#e0b085"), C("#5a3c22"), C("#ae2d2e"), C("#3e2a18"),
+        "archer" => new Look(C("#ae2d2e"), C("#e0b085"), C("#5a3c22"), C("#ae2d2e"), C("#3e2a18"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#7e1f22"), new Vector3(0, 0.05f, -0.03f), new Vector3(0.46f, 0.46f, 0.46f)); // hood
@@ -151,9 +153,9 @@ public static class SoldierTemplates
                 Mesh(bow, PrimitiveShape.Box, C("#eeeeee"), new Vector3(0, 0, -0.08f), new Vector3(0.01f, 0.86f, 0.01f)); // string
                 return Joint(hand, "Muzzle", new Vector3(0, 0, 0.2f));
             },
-            BulletType.Jump, Arrow, null),
+            BulletType.Jump, Arrow, null, Thrower: true),
         // Teal tabard, a kettle helmet, a crossbow.
-        3 => new Look(C("#259997"), C("#e0b085"), C("#4a4a52"), C("#259997"), C("#33333a"),
+        "crossbowman" => new Look(C("#259997"), C("#e0b085"), C("#4a4a52"), C("#259997"), C("#33333a"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#a8aeb6"), new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.34f, 0.46f)); // kettle helmet
@@ -168,7 +170,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, Bolt, null),
         // Royal blue coat, white breeches and cross belts, a black tricorn, a long musket.
-        4 => new Look(C("#245ecd"), C("#e6b88f"), C("#e8e2cf"), C("#245ecd"), C("#1c1c1c"),
+        "musketeer" => new Look(C("#245ecd"), C("#e6b88f"), C("#e8e2cf"), C("#245ecd"), C("#1c1c1c"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.2f, 0), new Vector3(0.58f, 0.1f, 0.58f)); // tricorn brim
@@ -188,7 +190,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, MusketBall, m => Burst(m, 14, 1.6f, 35f, -0.6f, 0.7f, C("#fff1b0"), C("#9a9a9a80"), 0.22f, 0.5f)),
         // Mustard khaki, a brodie helmet, a bolt-action rifle.
-        5 => new Look(C("#d5b635"), C("#e6b88f"), C("#9c8436"), C("#d5b635"), C("#3a2a1a"),
+        "rifleman" => new Look(C("#d5b635"), C("#e6b88f"), C("#9c8436"), C("#d5b635"), C("#3a2a1a"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#6e6236"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.26f, 0.44f)); // brodie helmet
@@ -204,7 +206,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, RifleBullet, m => Burst(m, 10, 2.2f, 25f, 0f, 0.18f, C("#ffe08a"), C("#ff8a2a00"), 0.25f, 0.05f)),
         // Charcoal fatigues and plate vest, a combat helmet with goggles, an assault rifle.
-        6 => new Look(C("#2b2f3a"), C("#c98f62"), C("#3b404c"), C("#2b2f3a"), C("#141414"),
+        "commando" => new Look(C("#2b2f3a"), C("#c98f62"), C("#3b404c"), C("#2b2f3a"), C("#141414"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#3e4452"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.46f, 0.32f, 0.46f)); // combat helmet
@@ -220,7 +222,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, Tracer, m => Burst(m, 10, 2.5f, 25f, 0f, 0.14f, C("#fff0a0"), C("#ff7a1a00"), 0.28f, 0.05f)),
         // White power armour with a glowing visor and core, an energy rifle.
-        _ => new Look(C("#e8e9ff"), C("#f0d8c0"), C("#c8d2e2"), C("#e8e9ff"), C("#5a6a86"),
+        "trooper" => new Look(C("#e8e9ff"), C("#f0d8c0"), C("#c8d2e2"), C("#e8e9ff"), C("#5a6a86"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#e8e9ff"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
@@ -240,6 +242,17 @@ public static class SoldierTemplates
                 return Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.64f));
             },
             BulletType.Move, EnergyBolt, m => Burst(m, 12, 2f, 40f, 0f, 0.2f, C("#c8f8ff"), C("#35e0ff00"), 0.3f, 0.05f)),
+        // No recipe for the look: a plain rifleman in grey, with a cap.
+        _ => new Look(C("#6b7280"), C("#e0b085"), C("#4b5563"), C("#6b7280"), C("#2a2a2e"),
+            head => Mesh(head, PrimitiveShape.Sphere, C("#4b5563"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.24f, 0.44f)), // cap
+            body => Mesh(body, PrimitiveShape.Box, C("#9aa3ad"), new Vector3(0, -0.12f, 0.17f), new Vector3(0.5f, 0.1f, 0.04f)), // belt
+            hand =>
+            {
+                var rifle = Part(hand, "Rifle", PrimitiveShape.Box, C("#3a3a40"), new Vector3(0, 0.02f, 0.3f), new Vector3(0.07f, 0.09f, 0.8f));
+                Mesh(rifle, PrimitiveShape.Cylinder, C("#2a2a2e"), new Vector3(0, 0.05f, 0.3f), new Vector3(0.035f, 0.45f, 0.035f), rotation: Euler(90f, 0, 0));
+                return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.72f));
+            },
+            BulletType.Move, RifleBullet, m => Burst(m, 10, 2.2f, 25f, 0f, 0.18f, C("#ffe08a"), C("#ff8a2a00"), 0.25f, 0.05f)),
     };
 
     // ---- bullets ----------------------------------------------------------------
@@ -306,7 +319,7 @@ public static class SoldierTemplates
     {
         var list = new List<SoldiersState>(content.EraCount);
         for (int era = 1; era <= content.EraCount; era++)
-            list.Add(new SoldiersState { baseSoldiers = Create(era, content.Era(era)), level = era });
+            list.Add(new SoldiersState { baseSoldiers = Create(era, content.Era(era), content.EraLook(era)), level = era });
         return list;
     }
 }

@@ -1,3 +1,4 @@
+using Ringhold.Game.Art;
 using Ringhold.Game.Content;
 using Ringhold.Game.Waves;
 using Ringhold.Platform.Animation;
@@ -20,16 +21,16 @@ public static class ZombieTemplates
     /// </summary>
     public const float ModelScale = 1.15f;
 
-    private sealed record Look(float Scale, Rgba Main, Rgba Skin, Rgba Shirt, Rgba Pants, Action<SceneObject, SceneObject> Extras);
+    private sealed record Look(float Scale, Rgba Main, Rgba Skin, Rgba Shirt, Rgba Pants, Action<SceneObject, SceneObject> Extras, bool Heavy = false);
 
     /// <summary>Every zombie's eyes glow the same hostile red.</summary>
     public static readonly Rgba EyeColour = Rgba.Hex("#ff2a2a");
 
     public static Template Create(ZombieLevelContent z) =>
-        new($"Zombie_L{z.Level}", () => Build(z, LookOf(z.Level)));
+        new($"Zombie_L{z.Level}", () => Build(z, LookOf(z.Look)));
 
-    /// <summary>How much larger than built a zombie of <paramref name="level"/> is drawn.</summary>
-    public static float DrawnScale(int level) => LookOf(level).Scale * ModelScale;
+    /// <summary>How much larger than built a zombie of <paramref name="look"/> is drawn.</summary>
+    public static float DrawnScale(string look) => LookOf(look).Scale * ModelScale;
 
     public static List<EnemyState> All(GameContent content)
     {
@@ -76,7 +77,7 @@ public static class ZombieTemplates
 
         var animator = root.AddComponent(new Animator
         {
-            Style = z.Level == 4 ? AnimationStyle.Brute : AnimationStyle.Zombie,
+            Style = look.Heavy ? Motions.Brute : Motions.Zombie,
             Rig = new CharacterRig { Body = body.Transform, Head = head.Transform, LeftArm = armL.Transform, RightArm = armR.Transform, LeftLeg = legL.Transform, RightLeg = legR.Transform },
         });
 
@@ -107,29 +108,29 @@ public static class ZombieTemplates
         return root;
     }
 
-    /// <summary>The colour that covers most of a zombie of <paramref name="level"/>: each level has its own, and none is an era's.</summary>
-    public static Rgba MainColour(int level) => LookOf(level).Main;
+    /// <summary>The colour that covers most of a zombie of <paramref name="look"/>: each kind has its own, and none is an era's.</summary>
+    public static Rgba MainColour(string look) => LookOf(look).Main;
 
-    private static Look LookOf(int level) => level switch
+    private static Look LookOf(string look) => look switch
     {
         // Green skin, a torn grey-blue shirt.
-        1 => new Look(1f, C("#5fb04f"), C("#5fb04f"), C("#56607a"), C("#4a3c30"), (body, head) =>
+        "walker" => new Look(1f, C("#5fb04f"), C("#5fb04f"), C("#56607a"), C("#4a3c30"), (body, head) =>
             Mesh(head, PrimitiveShape.Sphere, C("#2e3022"), new Vector3(0.05f, 0.16f, -0.04f), new Vector3(0.36f, 0.18f, 0.36f))), // matted hair
         // A lean runner in a pink tracksuit, pale grey-green skin.
-        2 => new Look(1.12f, C("#e262ac"), C("#9db58a"), C("#e262ac"), C("#e262ac"), (body, head) =>
+        "runner" => new Look(1.12f, C("#e262ac"), C("#9db58a"), C("#e262ac"), C("#e262ac"), (body, head) =>
         {
             Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.22f, 0.16f), new Vector3(0.5f, 0.06f, 0.04f)); // collar stripe
             Mesh(head, PrimitiveShape.Box, C("#f0efe0"), new Vector3(-0.12f, 0.1f, 0.19f), new Vector3(0.12f, 0.03f, 0.02f)); // scar
         }),
         // Riot armour and helmet of steel grey over a dark shirt.
-        3 => new Look(1.35f, C("#7b7a80"), C("#8fae7a"), C("#2e2e36"), C("#26262c"), (body, head) =>
+        "armoured" => new Look(1.35f, C("#7b7a80"), C("#8fae7a"), C("#2e2e36"), C("#26262c"), (body, head) =>
         {
             Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
             Mesh(head, PrimitiveShape.Sphere, C("#7b7a80"), new Vector3(0, 0.1f, -0.02f), new Vector3(0.48f, 0.34f, 0.48f)); // helmet
             Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, -0.45f, 0.02f), new Vector3(0.6f, 0.22f, 0.4f)); // tassets
         }),
         // The brute: swollen purple flesh, bone spikes and horns.
-        _ => new Look(1.9f, C("#8c1d74"), C("#8c1d74"), C("#8c1d74"), C("#2a1a24"), (body, head) =>
+        "brute" => new Look(1.9f, C("#8c1d74"), C("#8c1d74"), C("#8c1d74"), C("#2a1a24"), (body, head) =>
         {
             Mesh(body, PrimitiveShape.Sphere, C("#8c1d74"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
             for (int i = -1; i <= 1; i += 2)
@@ -138,6 +139,8 @@ public static class ZombieTemplates
                 Mesh(body, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.36f * i, 0.48f, 0), new Vector3(0.08f, 0.2f, 0.08f)); // bone spikes
                 Mesh(head, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.16f * i, 0.2f, 0.02f), new Vector3(0.06f, 0.14f, 0.06f), rotation: Euler(0, 0, -25f * i)); // horns
             }
-        }),
+        }, Heavy: true),
+        // No recipe for the look: a plain zombie, green in a grey shirt.
+        _ => new Look(1f, C("#6fa860"), C("#6fa860"), C("#5a5a66"), C("#3a3430"), (body, head) => { }),
     };
 }

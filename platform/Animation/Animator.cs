@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Ringhold.Platform.Animation;
 
-/// <summary>How a character moves: each style has its own walk, idle and attack.</summary>
-public enum AnimationStyle
-{
-    /// <summary>Gun in both hands: a steady walk, a short recoil on "Attack".</summary>
-    Soldier,
-    /// <summary>Empty-handed thrower: arms swing, a wind-up and throw on "Attack".</summary>
-    Thrower,
-    /// <summary>Arms held out, a shambling walk, a lunge with a two-handed strike on "Attack".</summary>
-    Zombie,
-    /// <summary>A heavy zombie: slow stomp, arms hanging, an overhead smash on "Attack".</summary>
-    Brute,
-}
-
 /// <summary>
 /// The parts of a character that the animator moves; any may be absent. Limbs swing about their
 /// own origin, so a limb's object should sit at its joint (shoulder, hip) with its mesh hanging
@@ -48,7 +35,8 @@ public sealed class CharacterRig
 }
 
 /// <summary>
-/// Procedural animation of a character's parts (<see cref="Rig"/>) in its <see cref="Style"/>,
+/// Procedural animation of a character's parts (<see cref="Rig"/>) in its <see cref="Style"/> (a
+/// <see cref="CharacterMotion"/> the game gives each kind of character),
 /// driven by the bool parameter "Move" (walk cycle while true, idle breathing otherwise) and the
 /// trigger "Attack" (the style's strike, recoil or throw). Other parameter names are kept too, so
 /// that game code may set them, but nothing plays them.
@@ -85,7 +73,7 @@ public sealed class Animator : Component, IListed
 
     public CharacterRig Rig { get; set; } = new();
 
-    public AnimationStyle Style { get; set; }
+    public CharacterMotion Style { get; set; } = CharacterMotion.Plain;
 
     /// <summary>Playback speed: 1 is normal, 2 twice as fast.</summary>
     public float Speed { get; set; } = 1f;
@@ -97,13 +85,7 @@ public sealed class Animator : Component, IListed
     public bool IsActing => _actionTime >= 0f;
 
     /// <summary>Seconds of the style's attack action.</summary>
-    public float ActionDuration => Style switch
-    {
-        AnimationStyle.Soldier => 0.25f,
-        AnimationStyle.Thrower => 0.5f,
-        AnimationStyle.Zombie => 0.6f,
-        _ => 0.8f,
-    };
+    public float ActionDuration => Style.ActionSeconds;
 
     // ---- parameters ------------------------------------------------------
 
@@ -198,7 +180,7 @@ public sealed class Animator : Component, IListed
         float blend = MathF.Min(1f, dt * 6f);
         _moveWeight += (target - _moveWeight) * blend;
         if (MathF.Abs(target - _moveWeight) < 1e-3f) _moveWeight = target;
-        var style = StyleTable.Of(Style);
+        var style = Style;
         float rate = WalkRate > 0f ? WalkRate : style.WalkRate;
         if (_moveWeight > 0.01f) _phase = (_phase + dt * rate) % 1f;
 
@@ -216,7 +198,7 @@ public sealed class Animator : Component, IListed
     /// Angles in degrees, added to the rest pose: a limb's positive swing is forward (up, for an
     /// arm held out); the body's positive lean is forward.
     /// </summary>
-    private void Pose(in StyleTable style, float action)
+    private void Pose(CharacterMotion style, float action)
     {
         float w = _moveWeight;
         float swing = MathF.Sin(_phase * MathF.Tau);
@@ -240,51 +222,14 @@ public sealed class Animator : Component, IListed
 
         if (action >= 0f)
         {
-            switch (Style)
+            var pose = new ActionPose
             {
-                case AnimationStyle.Soldier:
-                {
-                    // A sharp kick back that eases out.
-                    float k = 1f - action;
-                    k *= k;
-                    bodyLean -= 6f * k;
-                    armL += 12f * k;
-                    armR += 12f * k;
-                    weaponZ = -0.08f * k;
-                    weaponPitch = 8f * k;
-                    break;
-                }
-                case AnimationStyle.Thrower:
-                {
-                    // Wind up behind the shoulder, whip forward at 70 %, settle.
-                    armR = Keys(action, armR, -170f, 0.45f, 30f, 0.7f);
-                    float twist = action < 0.45f ? Smooth(action / 0.45f) : 1f - Smooth((action - 0.45f) / 0.55f);
-                    bodyYaw = -15f * twist;
-                    bodyLean += 10f * Bump(action, 0.7f, 0.3f);
-                    break;
-                }
-                case AnimationStyle.Zombie:
-                {
-                    // Arms rise, then slam down as the body lunges.
-                    armL = Keys(action, armL, 35f, 0.4f, -55f, 0.6f);
-                    armR = Keys(action, armR, 35f, 0.4f, -55f, 0.6f);
-                    float lunge = Bump(action, 0.55f, 0.45f);
-                    bodyLean += 20f * lunge;
-                    bodyZ = 0.25f * lunge;
-                    break;
-                }
-                default:
-                {
-                    // Both fists overhead, then down onto the target.
-                    armL = Keys(action, armL, 90f, 0.5f, -40f, 0.7f);
-                    armR = Keys(action, armR, 90f, 0.5f, -40f, 0.7f);
-                    float raise = action < 0.5f ? Smooth(action / 0.5f) : 1f - Smooth((action - 0.5f) / 0.2f);
-                    float smash = Bump(action, 0.7f, 0.3f);
-                    bodyLean += -8f * raise + 25f * smash;
-                    bodyZ = 0.15f * smash;
-                    break;
-                }
-            }
+                LeftArm = armL, RightArm = armR, BodyLean = bodyLean, BodyYaw = bodyYaw,
+                BodyForward = bodyZ, WeaponBack = weaponZ, WeaponClimb = weaponPitch,
+            };
+            style.Act(action, ref pose);
+            (armL, armR, bodyLean, bodyYaw) = (pose.LeftArm, pose.RightArm, pose.BodyLean, pose.BodyYaw);
+            (bodyZ, weaponZ, weaponPitch) = (pose.BodyForward, pose.WeaponBack, pose.WeaponClimb);
         }
 
         // Hanging limbs swing forward with a negative turn about x; the upright body leans forward with a positive one.
@@ -326,41 +271,4 @@ public sealed class Animator : Component, IListed
     }
 
     private const float Deg = MathF.PI / 180f;
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>From <paramref name="rest"/> to <paramref name="first"/> at t1, to <paramref name="second"/> at t2, back to rest at 1.</summary>
-    private static float Keys(float t, float rest, float first, float t1, float second, float t2)
-    {
-        if (t < t1) return Lerp(rest, first, Smooth(t / t1));
-        if (t < t2) return Lerp(first, second, Smooth((t - t1) / (t2 - t1)));
-        return Lerp(second, rest, Smooth((t - t2) / (1f - t2)));
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    /// <summary>0 at the edges, 1 at <paramref name="peak"/>, over <paramref name="width"/> on each side.</summary>
-    private static float Bump(float t, float peak, float width) => 1f - Smooth(MathF.Abs(t - peak) / width);
-
-    /// <summary>Fixed numbers of each style, in degrees, world units and cycles per second.</summary>
-    private readonly record struct StyleTable(
-        float WalkRate, float LegSwing, float ArmSwing, float Bob, float Sway, float Lean, float HeadTilt)
-    {
-        private static readonly StyleTable SoldierStyle = new(1.6f, 30f, 5f, 0.03f, 3f, 4f, 0f);
-        private static readonly StyleTable ThrowerStyle = new(1.5f, 28f, 20f, 0.035f, 4f, 5f, 0f);
-        private static readonly StyleTable ZombieStyle = new(1.1f, 22f, 8f, 0.04f, 6f, 8f, 6f);
-        private static readonly StyleTable BruteStyle = new(0.8f, 18f, 14f, 0.06f, 8f, 12f, 4f);
-
-        public static StyleTable Of(AnimationStyle style) => style switch
-        {
-            AnimationStyle.Soldier => SoldierStyle,
-            AnimationStyle.Thrower => ThrowerStyle,
-            AnimationStyle.Zombie => ZombieStyle,
-            _ => BruteStyle,
-        };
-    }
 }

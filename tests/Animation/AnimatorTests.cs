@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringhold.Game.Art;
 using Ringhold.Platform;
 using Ringhold.Platform.Animation;
 using Ringhold.Tests.Engine;
@@ -7,7 +8,7 @@ namespace Ringhold.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static (Animator animator, CharacterRig rig) Character(Ringhold.Platform.Engine engine, AnimationStyle style)
+    private static (Animator animator, CharacterRig rig) Character(Ringhold.Platform.Engine engine, CharacterMotion style)
     {
         var root = engine.CreateObject("character");
         Transform Part(string name, Vector3 at)
@@ -32,15 +33,23 @@ public class AnimatorTests
     private static float Angle(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 
+    private static CharacterMotion Motion(string name) => name switch
+    {
+        "soldier" => Motions.Soldier,
+        "thrower" => Motions.Thrower,
+        "zombie" => Motions.Zombie,
+        _ => Motions.Brute,
+    };
+
     [Theory]
-    [InlineData(AnimationStyle.Soldier)]
-    [InlineData(AnimationStyle.Thrower)]
-    [InlineData(AnimationStyle.Zombie)]
-    [InlineData(AnimationStyle.Brute)]
-    public void Attack_is_consumed_at_the_next_step_plays_once_and_ends(AnimationStyle style)
+    [InlineData("soldier")]
+    [InlineData("thrower")]
+    [InlineData("zombie")]
+    [InlineData("brute")]
+    public void Attack_is_consumed_at_the_next_step_plays_once_and_ends(string style)
     {
         using var f = new EngineFixture();
-        var (animator, rig) = Character(f.Engine, style);
+        var (animator, rig) = Character(f.Engine, Motion(style));
         f.Engine.RunFrames(30);
         var idleArm = rig.RightArm!.LocalRotation;
 
@@ -66,7 +75,7 @@ public class AnimatorTests
     public void Move_swings_the_legs_and_a_disabled_animator_leaves_the_pose_and_keeps_its_trigger()
     {
         using var f = new EngineFixture();
-        var (animator, rig) = Character(f.Engine, AnimationStyle.Zombie);
+        var (animator, rig) = Character(f.Engine, Motions.Zombie);
         f.Engine.RunFrames(5);
         var rest = rig.LeftLeg!.LocalRotation;
         Assert.True(Angle(rest, Quaternion.Identity) < 0.01f);

@@ -18,8 +18,8 @@ public class PaletteTests(ITestOutputHelper output)
 
     private static IEnumerable<(string name, Rgba colour)> Mains()
     {
-        for (int era = 1; era <= BattleWorld.Content.EraCount; era++) yield return ($"era {era} {BattleWorld.Content.SoldierName(era)}", SoldierTemplates.MainColour(era));
-        foreach (var z in BattleWorld.Content.ZombieLevels) yield return ($"zombie L{z.Level} {z.Name}", ZombieTemplates.MainColour(z.Level));
+        for (int era = 1; era <= BattleWorld.Content.EraCount; era++) yield return ($"era {era} {BattleWorld.Content.SoldierName(era)}", SoldierTemplates.MainColour(BattleWorld.Content.EraLook(era)));
+        foreach (var z in BattleWorld.Content.ZombieLevels) yield return ($"zombie L{z.Level} {z.Name}", ZombieTemplates.MainColour(z.Look));
     }
 
     [Fact]
@@ -54,8 +54,9 @@ public class PaletteTests(ITestOutputHelper output)
     public void An_eras_main_colour_covers_most_of_its_soldier(int era)
     {
         using var w = BattleWorld.Stage(_ => { });
-        var soldier = w.Engine.Instantiate(SoldierTemplates.Create(era, BattleWorld.Content.Era(era)));
-        Assert.Equal(SoldierTemplates.MainColour(era), LargestColour(Child(soldier, "Model")));
+        var look = BattleWorld.Content.EraLook(era);
+        var soldier = w.Engine.Instantiate(SoldierTemplates.Create(era, BattleWorld.Content.Era(era), look));
+        Assert.Equal(SoldierTemplates.MainColour(look), LargestColour(Child(soldier, "Model")));
     }
 
     [Theory]
@@ -63,8 +64,9 @@ public class PaletteTests(ITestOutputHelper output)
     public void A_zombie_levels_main_colour_covers_most_of_its_zombie(int level)
     {
         using var w = BattleWorld.Stage(_ => { });
-        var zombie = w.Engine.Instantiate(ZombieTemplates.Create(BattleWorld.Content.ZombieLevels[level - 1]));
-        Assert.Equal(ZombieTemplates.MainColour(level), LargestColour(zombie.GetComponent<BaseEnemy>()!._model!.Owner));
+        var kind = BattleWorld.Content.ZombieLevels[level - 1];
+        var zombie = w.Engine.Instantiate(ZombieTemplates.Create(kind));
+        Assert.Equal(ZombieTemplates.MainColour(kind.Look), LargestColour(zombie.GetComponent<BaseEnemy>()!._model!.Owner));
     }
 
     private static SceneObject Child(SceneObject o, string name)

@@ -28,7 +28,7 @@ public class SoldierTests
         {
             c.Add("ZombieManager").AddComponent<ZombieManager>().enemyStates.Add(new EnemyState { prefabEnemy = DummyTemplate, enemyLevel = 1 });
         });
-        var obj = w.Engine.Instantiate(SoldierTemplates.Create(era, data));
+        var obj = w.Engine.Instantiate(SoldierTemplates.Create(era, data, BattleWorld.Content.EraLook(era)));
         soldier = obj.GetComponent<SoldierController>()!;
         soldier.Init();
         return (w, soldier);

@@ -19,7 +19,7 @@ public class ArmyBookTests
     {
         var w = BattleWorld.Stage(s => s.Add("ZombieManager").AddComponent(new ZombieManager()));
         var content = BattleWorld.Content;
-        var soldierObj = w.Engine.Instantiate(SoldierTemplates.Create(era, content.Era(era)), Vector3.Zero, Quaternion.Identity);
+        var soldierObj = w.Engine.Instantiate(SoldierTemplates.Create(era, content.Era(era), content.EraLook(era)), Vector3.Zero, Quaternion.Identity);
         var soldier = soldierObj.GetComponent<SoldierController>()!;
         soldier.Init();
 
