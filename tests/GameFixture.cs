@@ -11,11 +11,12 @@ namespace Ringhold.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(ulong seed = 1234)
+    /// <param name="content">The designer files the stores' ranges follow (the shipped ones unless given).</param>
+    public GameFixture(ulong seed = 1234, Ringhold.Game.Content.GameContent? content = null)
     {
         Log = new Log(capture: true);
         Database = GameDatabase.CreateInMemory(Log);
-        GameStores.Use(Database, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
+        GameStores.Use(Database, GameKeys.For(content ?? Ringhold.Tests.Battle.BattleWorld.Content));
         Kel.Tools.Preferences = Database.Preferences;
         Engine = new Ringhold.Platform.Engine(seed, Log);
         GameOptions.Debug = false;

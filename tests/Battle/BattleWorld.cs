@@ -17,11 +17,11 @@ internal sealed class BattleWorld : IDisposable
     /// <summary>The shipped designer files, loaded once per test run.</summary>
     public static GameContent Content => _content.Value;
 
-    private BattleWorld(ulong seed, Action<GameFixture>? before)
+    private BattleWorld(ulong seed, Action<GameFixture>? before, GameContent? content = null)
     {
-        Game = new GameFixture(seed);
+        Game = new GameFixture(seed, content);
         before?.Invoke(Game);
-        GameScenes.Register(Game.Engine, Content);
+        GameScenes.Register(Game.Engine, content ?? Content);
     }
 
     public GameFixture Game { get; }
@@ -29,10 +29,18 @@ internal sealed class BattleWorld : IDisposable
     public Log Log => Game.Log;
 
     /// <summary>The Arena scene as the game plays it; <paramref name="before"/> may seed the stores first.</summary>
-    public static BattleWorld Arena(ulong seed = 1234, Action<GameFixture>? before = null)
+    public static BattleWorld Arena(ulong seed = 1234, Action<GameFixture>? before = null, GameContent? content = null)
     {
-        var w = new BattleWorld(seed, before);
+        var w = new BattleWorld(seed, before, content);
         w.Engine.Scenes.LoadNow(ArenaScene.Name);
+        return w;
+    }
+
+    /// <summary>A scene the game registers by name (the gallery, the workshop), played with <paramref name="content"/>.</summary>
+    public static BattleWorld Named(string scene, GameContent? content = null, ulong seed = 1234, Action<GameFixture>? before = null)
+    {
+        var w = new BattleWorld(seed, before, content);
+        w.Engine.Scenes.LoadNow(scene);
         return w;
     }
 
