@@ -28,7 +28,7 @@ public static partial class ArenaScene
         var layout = new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 16), Size = new(600, 112), FitInParent = true }.Anchor(0.5f, 0f);
         var card = Widget("Toast", root, layout);
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(0.1f, 0.11f, 0.18f, 0.96f), RaycastTarget = false, Shadow = 18f });
-        var edge = Widget("Edge", card, new RectLayout { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), Position = new(0, -6), Size = new(-40, 5) });
+        var edge = Widget("Edge", card, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0f), Position = new(0, 4), Size = new(-60, 4) });
         edge.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 3f), Color = Gold, RaycastTarget = false });
         var disc = Widget("Disc", card, new RectLayout { Pivot = new(0f, 0.5f), Position = new(16, 0), Size = new(84, 84) }.Anchor(0f, 0.5f));
         disc.AddComponent(new Image { Sprite = Sprite.Circle, Color = Gold, RaycastTarget = false });

@@ -11,7 +11,7 @@ namespace Ringhold.Game.Scenes;
 public static partial class ArenaScene
 {
     /// <summary>The named panels of the level scene (what --open-panel can open).</summary>
-    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName, ExtraPanels.Stats, ExtraPanels.Accessibility];
+    public static IReadOnlyList<string> PanelNames { get; } = [PanelParts.SettingsPanel, UI.PauseMenu.PanelName, ExtraPanels.Stats, ExtraPanels.Accessibility, ExtraPanels.Achievements];
 
     /// <summary>
     /// The panel manager with the pause menu behind a button at the top right (its settings row

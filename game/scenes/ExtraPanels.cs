@@ -257,22 +257,22 @@ internal static class ExtraPanels
         for (int i = 0; i < panel.rows.Length; i++) AchievementRow(card, i, panel.rows[i]);
 
         var pager = MenuParts.Widget("Pager", card, new RectLayout { Size = new(MenuParts.RowWidth, 76) });
-        panel.prev = PageButton(pager, "Prev", "‹", -170, panel.Prev);
+        panel.prev = PageButton(pager, "Prev", "back", -170, panel.Prev);
         var page = MenuParts.Widget("Page", pager, new RectLayout { Size = new(160, 50) });
         panel.pageText = page.AddComponent(new TextLabel { Text = "1 / 1", FontSize = 32, Color = Rgba.White, Outline = 3f });
-        panel.next = PageButton(pager, "Next", "›", 170, panel.Next);
+        panel.next = PageButton(pager, "Next", "play", 170, panel.Next);
         CloseRow(card, Achievements, manager, pause);
         return card;
     }
 
-    private static Button PageButton(SceneObject row, string name, string sign, float x, Action onClick)
+    private static Button PageButton(SceneObject row, string name, string icon, float x, Action onClick)
     {
         var b = MenuParts.Widget(name, row, new RectLayout { Position = new(x, 0), Size = new(120, 72) });
         b.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = MenuParts.Blue });
         var button = b.AddComponent(new Button());
         button.OnClick.AddListener(onClick);
-        var t = MenuParts.Widget("Sign", b, new RectLayout().Stretch());
-        t.AddComponent(new TextLabel { Text = sign, FontSize = 56, Color = Rgba.White, Outline = 3f });
+        var sign = MenuParts.Widget("Sign", b, new RectLayout { Size = new(44, 44) });
+        sign.AddComponent(new Image { Sprite = Sprite.IconNamed(icon), Color = Rgba.White, RaycastTarget = false });
         return button;
     }
 
