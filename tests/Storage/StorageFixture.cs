@@ -210,7 +210,14 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", Path);
+        // A file left open on the disk (a stream whose close met the full disk) keeps it busy
+        // until its finalizer runs; after that, let go lazily rather than leave a mount behind.
+        if (Run("umount", Path) != 0)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (Run("umount", Path) != 0) Run("umount", "-l", Path);
+        }
         _mountPoint.Dispose();
     }
 
