@@ -301,7 +301,7 @@ public sealed class NavigationSystem
 
     /// <summary>
     /// Steer along the edge of an obstacle that stands across the way, to the side the walker is
-    /// already passing on. An obstacle at the destination itself (the soldier a zombie walks to)
+    /// already passing on. An obstacle at the destination itself (the one an agent walks to)
     /// is not steered around: the walker goes up to it.
     /// </summary>
     private Vector2 AroundObstacles(Vector2 p, Vector2 dir, float distToDest, float radius, Vector2 dest, int index)

@@ -105,7 +105,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// A sphere that moved more than its radius but at most this far since the last step is tested
-    /// along the whole path it swept, so a fast bullet cannot skip over a zombie between two frames;
+    /// along the whole path it swept, so a fast projectile cannot skip over a body between two frames;
     /// a longer jump is a teleport and is not swept.
     /// </summary>
     public float MaxSweep { get; set; } = 3f;

@@ -15,7 +15,7 @@ internal static class PrimitiveMeshes
 
     // llvmpipe shades vertices on the drawing thread alone, so a crowd's cost follows its vertex
     // count: the round shapes are as coarse as the soft shading lets them look smooth at the
-    // characters' size on screen (spheres at 16 × 10 cost a 300-zombie crowd a quarter of its frame rate).
+    // characters' size on screen (spheres at 16 × 10 cost a crowd of 300 characters a quarter of its frame rate).
     public static Mesh[] BuildAll()
     {
         var meshes = new Mesh[ShapeCount];

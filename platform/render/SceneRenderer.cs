@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _shadowMaterial;
     private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
 
-    // Round parts that cover only a few pixels (a zombie's head across the arena) draw with coarse
+    // Round parts that cover only a few pixels (a character's head across the arena) draw with coarse
     // meshes: the picture is the same, and llvmpipe pays per vertex on the drawing thread.
     private readonly InstanceBatch[] _smallBatches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
     private readonly Mesh[] _smallMeshes;

@@ -170,7 +170,7 @@ internal sealed class UiRenderer : IDisposable
 
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         // Canvases (health bars) first, then the loose labels (the battle's numbers) over them,
-        // each far to near: a number is never hidden behind a nearer zombie's bar.
+        // each far to near: a number is never hidden behind a nearer character's bar.
         for (int i = 0; i < _worldCount; i++)
             if (_world[i].Item is not TextLabel) DrawWorldItem(camera, _world[i].Item, tanHalf);
         for (int i = 0; i < _worldCount; i++)

@@ -61,22 +61,38 @@ public class ExtrasTests
         public override int Height => 8;
     }
 
-    [Fact]
-    public void The_mask_lands_on_the_main_camera_and_passes_each_picture_through_its_material_once()
+    [Theory]
+    // ui-settings.json's switch and strength → whether the arena's picture goes through the vignette
+    [InlineData(true, 0.35f)]
+    [InlineData(true, 0.8f)]
+    [InlineData(false, 0.35f)]
+    public void The_arena_camera_darkens_its_picture_through_the_vignette_only_when_the_content_asks_at_its_strength(bool mask, float strength)
     {
-        var mat = new Material(Shaders.Vignette);
-        Camera? camera = null;
-        using var f = new GameFixture();
-        f.Load("mask", c =>
+        var dir = Directory.CreateTempSubdirectory("ringhold-mask-");
+        try
         {
-            camera = c.Add("Camera").AddComponent(new Camera());
-            c.Add("Mask").AddComponent(new MainCameraMask { mat = mat });
-        });
-        var effect = camera!.Owner.GetComponent<MaskEffect>();
-        Assert.NotNull(effect);
+            foreach (var file in Directory.GetFiles(Ringhold.Game.Content.GameContent.DefaultDirectory())) File.Copy(file, Path.Combine(dir.FullName, Path.GetFileName(file)));
+            string ui = Path.Combine(dir.FullName, Ringhold.Game.Content.GameContent.UiFile);
+            File.WriteAllText(ui, File.ReadAllText(ui)
+                .Replace("\"maskEffect\": true", $"\"maskEffect\": {(mask ? "true" : "false")}")
+                .Replace("\"vignetteStrength\": 0.35", $"\"vignetteStrength\": {strength.ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
+            var content = Ringhold.Game.Content.GameContent.Load(dir.FullName);
+            using var w = Ringhold.Tests.Battle.BattleWorld.Arena(content: content);
+            w.Engine.RunFrame();
 
-        var pass = new RecordingPass();
-        effect!.OnRenderImage(pass, new Picture(), new Picture());
-        Assert.Equal((1, mat), (pass.Blits, pass.Used));
+            var effect = Camera.Main(w.Engine)!.Owner.GetComponent<MaskEffect>();
+            Assert.Equal(mask, effect != null);
+            if (effect == null) return;
+            // Each picture goes through the vignette once, at the content's strength.
+            var pass = new RecordingPass();
+            effect.OnRenderImage(pass, new Picture(), new Picture());
+            Assert.Equal(1, pass.Blits);
+            Assert.Equal(Shaders.Vignette, pass.Used!.Shader);
+            Assert.Equal(strength, pass.Used.GetFloat("_Strength"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -66,20 +66,28 @@ public class PanelManagerTests
         Assert.False(w.Backdrop.Owner.ActiveSelf);
     }
 
-    [Fact]
-    public void Unknown_name_and_close_before_any_open_change_nothing()
+    [Theory]
+    // calls, one after another → the panels stay hidden and the backdrop parked under the manager
+    [InlineData("open a")] // names are case-sensitive
+    [InlineData("open Nope")]
+    [InlineData("close")] // before any open
+    [InlineData("open A", "close", "close")] // a second close scales the hidden panel down again, harmlessly
+    public void Calls_that_show_nothing_leave_every_panel_hidden_and_the_backdrop_parked(params string[] calls)
     {
         using var w = new PanelsWorld();
-        w.Manager.OpenPanel("a"); // names are case-sensitive
-        w.Manager.OpenPanel("Nope");
-        w.Manager.ClosePanel();
-        w.Frames(Tween + 1);
-        Assert.Null(w.Manager.SelectedPanel);
+        foreach (var call in calls)
+        {
+            if (call == "close") w.Manager.ClosePanel();
+            else w.Manager.OpenPanel(call["open ".Length..]);
+            w.Frames(Tween + 1);
+        }
         Assert.False(w.A.ActiveSelf);
         Assert.False(w.B.ActiveSelf);
         Assert.False(w.Backdrop.Owner.ActiveSelf);
         Assert.Same(w.Manager.Transform, w.Backdrop.Transform.Parent);
+        Assert.Equal(0, w.Backdrop.Transform.SiblingIndex);
         Assert.Equal(0, w.Engine.Tweens.ActiveCount);
+        if (calls.Length == 1) Assert.Null(w.Manager.SelectedPanel);
     }
 
     [Fact]
@@ -166,21 +174,6 @@ public class PanelManagerTests
         Assert.True(w.A.ActiveSelf);
         Assert.Equal(Vector3.One, w.A.Transform.LocalScale);
         Assert.True(w.Backdrop.Owner.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_second_close_repeats_the_scale_down_on_the_hidden_panel_without_harm()
-    {
-        using var w = new PanelsWorld();
-        w.Manager.OpenPanel("A");
-        w.Frames(Tween);
-        w.Manager.ClosePanel();
-        w.Frames(Tween + 1);
-        w.Manager.ClosePanel();
-        w.Frames(Tween + 1);
-        Assert.False(w.A.ActiveSelf);
-        Assert.False(w.Backdrop.Owner.ActiveSelf);
-        Assert.Same(w.Manager.Transform, w.Backdrop.Transform.Parent);
     }
 
     [Theory]

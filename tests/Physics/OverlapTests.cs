@@ -60,9 +60,9 @@ public class OverlapTests
         Assert.False(f.Engine.Physics.AreTouching(sphere, probe));
     }
 
-    private static Collider Parse(string spec)
+    private static Collider Parse(string shape)
     {
-        var p = spec.Split(' ');
+        var p = shape.Split(' ');
         float F(int i) => float.Parse(p[i], System.Globalization.CultureInfo.InvariantCulture);
         return p[0] switch
         {

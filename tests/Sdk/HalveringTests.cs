@@ -36,20 +36,24 @@ public class HalveringTests
         Assert.Equal(1, AdMediationSdk.InitializeCalls);
     }
 
-    [Fact]
-    public void A_scene_object_named_Halvering_gets_no_second_object_from_the_hook()
+    [Theory]
+    // what the first scene brings → SDK starts, the hook's copy told to go, bootstraps left running
+    [InlineData("a bootstrap under another name", 1, 1, 1)] // the scene's own one starts them; the hook's copy removes itself
+    [InlineData("a bare object named Halvering", 0, 0, 0)] // the hook takes it for the bootstrap and makes none: no ads start
+    [InlineData("a bootstrap named Halvering", 1, 0, 1)]
+    public void The_sdks_start_once_from_whichever_bootstrap_the_first_scene_has(string scene, int starts, int copiesRemoved, int running)
     {
-        using var f = Start(c => c.Add("Halvering"));
-        Assert.Single(f.Engine.Scenes.Active!.RootObjects, o => o.Name == "Halvering");
-        Assert.Equal(0, AdMediationSdk.InitializeCalls); // the bare object carries no bootstrap
-    }
-
-    [Fact]
-    public void A_bootstrap_under_another_name_does_the_start_and_the_hooks_copy_removes_itself()
-    {
-        using var f = Start(c => c.Add("Boot").AddComponent<Bootstrap>());
-        Assert.Equal(1, f.Log.CountOf("Instance of Halvering already exists!"));
-        Assert.Equal(1, AdMediationSdk.InitializeCalls);
+        using var f = Start(c =>
+        {
+            if (scene == "a bootstrap under another name") c.Add("Boot").AddComponent<Bootstrap>();
+            else if (scene == "a bare object named Halvering") c.Add("Halvering");
+            else c.Add("Halvering").AddComponent<Bootstrap>();
+        });
+        Assert.Equal(starts, AdMediationSdk.InitializeCalls);
+        Assert.Equal(copiesRemoved, f.Log.CountOf("Instance of Halvering already exists!"));
+        var roots = new List<SceneObject>();
+        f.Engine.GetRootObjects(roots);
+        Assert.Equal(running, roots.Count(o => o.GetComponent<Bootstrap>() is { IsActiveAndEnabled: true }));
     }
 
     [Fact]
