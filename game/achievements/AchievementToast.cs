@@ -84,5 +84,6 @@ public sealed class AchievementToast : Component, IFrameStep
             card.Position = _rest - new Vector2(0, Rise);
             card.Owner.SetActive(true);
         }
+        GameEvents.Of(Engine).RaiseAchievementToastShown(a.Id);
     }
 }

@@ -72,6 +72,9 @@ public sealed class GameEvents
     /// <summary>An achievement was earned (its id, as the achievements list names it).</summary>
     public event Action<string>? AchievementEarned;
 
+    /// <summary>An achievement's toast came in (one at a time: several earned together queue).</summary>
+    public event Action<string>? AchievementToastShown;
+
     internal void RaiseShot(int era, Vector3 muzzle) => Shot?.Invoke(era, muzzle);
     internal void RaiseZombieHit(Vector3 at) => ZombieHit?.Invoke(at);
     internal void RaiseZombieKilled(int level, Vector3 at) => ZombieKilled?.Invoke(level, at);
@@ -82,6 +85,7 @@ public sealed class GameEvents
     internal void RaiseIncomeBought() => IncomeBought?.Invoke();
     internal void RaiseMerged(int era) => Merged?.Invoke(era);
     public void RaiseAchievementEarned(string id) => AchievementEarned?.Invoke(id);
+    public void RaiseAchievementToastShown(string id) => AchievementToastShown?.Invoke(id);
     internal void RaiseWaveCleared(int level) => WaveCleared?.Invoke(level);
     internal void RaiseMergeFlashed(int era) => MergeFlashed?.Invoke(era);
     internal void RaiseSoldierSwapped(Vector3 at) => SoldierSwapped?.Invoke(at);

@@ -98,7 +98,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
         events.IncomeBought += _onIncomeBought;
         events.Merged += _onMerged;
         events.WaveCleared += _onWaveCleared;
-        events.AchievementEarned += _onAchievement;
+        events.AchievementToastShown += _onAchievement;
         Engine.Ui.Clicked += _onClick;
         Engine.Ui.Refused += _onRefused;
     }
@@ -116,7 +116,7 @@ public sealed class SoundDirector : Component, IFrameStep, ILateFrameStep
         events.IncomeBought -= _onIncomeBought;
         events.Merged -= _onMerged;
         events.WaveCleared -= _onWaveCleared;
-        events.AchievementEarned -= _onAchievement;
+        events.AchievementToastShown -= _onAchievement;
         Engine.Ui.Clicked -= _onClick;
         Engine.Ui.Refused -= _onRefused;
     }
