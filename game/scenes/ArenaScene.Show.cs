@@ -9,6 +9,9 @@ public static partial class ArenaScene
     /// <summary>The banner's top edge, reference pixels from the top: just under the level panel, over the far side of the sand, clear of the army.</summary>
     internal const float BannerTop = 294f;
 
+    /// <summary>The flying coins' canvas: beneath every other canvas of the screen (the banners' are 8), over the battle itself.</summary>
+    internal const int CoinsSortOrder = 7;
+
     /// <summary>
     /// The show around the big moments: the staged merge and the wave-clear beat, with their
     /// banner, the white flash of a merge and the bursts. Their canvas sits under the HUD's, so
@@ -58,11 +61,15 @@ public static partial class ArenaScene
         WhenLevelEnds(scene, BuildCoinFlights(scene).Stop);
     }
 
-    /// <summary>The coins that fly from the kills to the money counter: over the HUD, under the panels.</summary>
+    /// <summary>
+    /// The coins that fly from the kills to the money counter: beneath the whole interface, so
+    /// that on their way up they pass under the level panel, the banners and the cards instead of
+    /// over their words ("LEVEL", "ERA 5 · RIFLEMEN"), and land in the money pill's own coin.
+    /// </summary>
     private static CoinFlights BuildCoinFlights(SceneContent scene)
     {
         var root = scene.Add("CoinFlights");
-        root.AddComponent(new Canvas { SortOrder = 12 });
+        root.AddComponent(new Canvas { SortOrder = CoinsSortOrder });
         var coins = new Image[16];
         for (int i = 0; i < coins.Length; i++)
         {

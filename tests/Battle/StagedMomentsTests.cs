@@ -1,3 +1,4 @@
+using Ringhold.Platform.UI;
 using System.Numerics;
 using Ringhold.Game.Army;
 using Ringhold.Game.Hud;
@@ -198,6 +199,52 @@ public class StagedMomentsTests
         {
             Ringhold.Game.Frame.GameEvents.Of(w.Engine).CoinLanded -= OnLanded;
         }
+    }
+
+    [Fact]
+    public void A_coin_passes_beneath_every_word_of_the_interface_it_flies_across()
+    {
+        using var w = Army(soldiers: 1, era: 1);
+        var coins = Find<CoinFlights>(w);
+        var canvases = w.Engine.Ui.Canvases;
+        int Layer(SceneObject o)
+        {
+            var t = o.Transform;
+            while (t.Parent != null) t = t.Parent;
+            return canvases.ToList().IndexOf(t.Owner.GetComponent<Canvas>()!);
+        }
+        // Zombies felled left, right and in the middle: their coins cross the level panel on their way up.
+        int crossings = 0;
+        foreach (float x in new[] { -9f, 0f, 9f })
+        {
+            w.Director.CreateEnemy(new Vector3(x, 0f, 12f), 1);
+            var zombie = w.Director.gameBaseEnemies[^1];
+            zombie.SetUpgrade(true);
+            w.Run(1.0);
+            zombie.TriggerAttack(1e6f);
+            for (int frame = 0; frame < 60 && coins.Flying > 0; frame++)
+            {
+                w.Engine.RunFrame();
+                foreach (var coin in coins.coins)
+                {
+                    if (!coin.Owner.ActiveInHierarchy) continue;
+                    var at = UiSystem.ScreenRectOf(coin.Owner);
+                    foreach (var canvas in canvases)
+                    {
+                        if (canvas.Mode != CanvasMode.Screen || !canvas.Owner.ActiveInHierarchy) continue;
+                        foreach (var word in canvas.Owner.GetComponentsInChildren<TextLabel>())
+                        {
+                            if (string.IsNullOrEmpty(word.Text)) continue;
+                            var box = UiSystem.ScreenRectOf(word.Owner);
+                            if (!(at.X < box.X + box.W && box.X < at.X + at.W && at.Y < box.Y + box.H && box.Y < at.Y + at.H)) continue;
+                            crossings++;
+                            Assert.True(Layer(word.Owner) > Layer(coin.Owner), $"a coin at {at} is drawn over \"{word.Text}\"");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(crossings > 0, "no coin crossed a word: the check saw nothing");
     }
 
     [Fact]
