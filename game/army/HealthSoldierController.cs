@@ -7,7 +7,7 @@ namespace Ringhold.Game.Army;
 /// bar for a while after each hit and for good below 30 %, spawns the damage numbers, and starts
 /// the soldier's death at zero health.
 /// </summary>
-public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
+public class HealthSoldierController : Component, IFrameStep, ILateFrameStep, IShownBar
 {
     public BaseSoldiers? baseSoldiers;
     public SoldierData? soldierData;
@@ -22,6 +22,11 @@ public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
     public bool _isGameOver;
 
     public float Health => _healthPlayer;
+
+    /// <summary>The share of health below which the bar stays up for good.</summary>
+    public const float BadlyHurt = 0.3f;
+
+    float IShownBar.SecondsShown => _isGameOver ? 0f : _healthPlayer / (soldierData?.Health ?? 100f) <= BadlyHurt ? float.PositiveInfinity : _timer;
 
     public void Init(BaseSoldiers soldier, SoldierData data)
     {
@@ -67,7 +72,7 @@ public class HealthSoldierController : Component, IFrameStep, ILateFrameStep
         float ratio = _healthPlayer / full;
         if (fillHealth != null)
             fillHealth.FillAmount = float.Lerp(fillHealth.FillAmount, ratio, Math.Clamp(2f * Engine.Clock.DeltaTime, 0f, 1f));
-        if (ratio <= 0.3f)
+        if (ratio <= BadlyHurt)
         {
             healthObj?.SetActive(true);
         }

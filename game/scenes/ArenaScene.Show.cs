@@ -55,6 +55,8 @@ public static partial class ArenaScene
         var goldFx = Burst(gold, 90, 8.5f, 55f, 6f, 1.4f, C("#ffe27a"), C("#ffb000"), 0.3f, 0.06f);
         goldFx.Palette = [C("#ffd23f"), C("#ffe9a0"), C("#f5b700")];
         root.AddComponent(new WaveClearShow { banner = banner, burst = goldFx });
+        // The health bars of a melee stack or give way, so they never pile into a block.
+        root.AddComponent(new BarLayout());
         // While the level-start hint is up the banner stands under it.
         if (scene.Find<UI.HintPlacement>() is { } hint) hint.banner = banner.Owner;
 

@@ -50,7 +50,8 @@ internal static class Art
     /// the camera; the returned bar (hidden at first) and its fill are what the component shows.
     /// </summary>
     /// <param name="pattern">How the bar tells its side when the interface is colour-safe (soldiers plain, zombies striped).</param>
-    public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f, BarPattern pattern = BarPattern.Plain)
+    /// <param name="rank">Which bars go first where they meet in a crowd: the soldiers' (1) before the zombies' (0).</param>
+    public static (SceneObject bar, Image fill) HealthBar(SceneObject holder, Rgba fillColor, float width = 110f, BarPattern pattern = BarPattern.Plain, int rank = 0)
     {
         var bar = new SceneObject("Bar");
         bar.AddComponent(new Canvas { Mode = CanvasMode.World, Size = new Vector2(width, 16f), PixelsPerUnit = 42f });
@@ -68,9 +69,16 @@ internal static class Art
         var fill = fillObj.AddComponent(new Image { Sprite = Sprite.Rounded with { CornerRadius = 4f }, Color = fillColor, FillMethod = FillMethod.Horizontal, RaycastTarget = false, SafePattern = pattern });
         fillObj.Transform.SetParent(bar.Transform, keepWorld: false);
 
+        bar.AddComponent(new Show.CrowdBar { rank = rank });
         bar.SetActive(false);
         return (bar, fill);
     }
+
+    /// <summary>
+    /// Seconds a health bar shows after the last hit: a second at full strength, then its fade. A
+    /// melee keeps only the bars of the characters being hit now.
+    /// </summary>
+    public const float BarSeconds = 1f + Show.CrowdBar.FadeSeconds;
 
     /// <summary>A burst effect (not playing until asked).</summary>
     public static ParticleEffect Burst(SceneObject on, int count, float speed, float spread, float gravity, float lifetime, Rgba start, Rgba end, float startSize, float endSize)

@@ -105,8 +105,8 @@ public static class SoldierTemplates
         });
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * ModelScale + 0.3f, 0));
-        var health = holder.AddComponent(new HealthSoldierController());
-        var (bar, fill) = HealthBar(holder, C("#43d05a"));
+        var health = holder.AddComponent(new HealthSoldierController { _canvasTime = BarSeconds });
+        var (bar, fill) = HealthBar(holder, C("#43d05a"), rank: 1);
         health.healthObj = bar;
         health.fillHealth = fill;
 

@@ -90,7 +90,7 @@ public static class ZombieTemplates
         var collision = volume.AddComponent(new EnemyCollision());
 
         var holder = Joint(root, "HealthBar", new Vector3(0, 2.05f * drawn + 0.15f, 0));
-        var health = holder.AddComponent(new HealthEnemy());
+        var health = holder.AddComponent(new HealthEnemy { _canvastime = BarSeconds });
         var (bar, fill) = HealthBar(holder, C("#e53935"), 90f + 20f * s, BarPattern.Stripes);
         health.healthObj = bar;
         health.fillHealth = fill;

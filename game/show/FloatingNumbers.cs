@@ -28,8 +28,8 @@ public interface IFloatingNumber
 /// <summary>
 /// Keeps floating numbers readable in a crowd. Numbers that pop on the same target in the same
 /// frame show as one (their sum). A number that pops where others are rising takes the first place
-/// of a fan round its own spot (beside, then above) that no other number will cross while both are
-/// still legible; when every place is taken it joins the youngest number of its kind in the way,
+/// of a fan round its own spot (beside, then above) that no other number and no health bar will
+/// cross while it is still legible; when every place is taken it joins the youngest number of its kind in the way,
 /// which then shows the sum. Everything is judged as the camera draws it: text boxes in reference
 /// pixels, each moving at its own rise on screen. The live numbers sit in a fixed ring of the
 /// engine's, so a battle makes no garbage and two engines never see each other's numbers.
@@ -142,6 +142,9 @@ public static class FloatingNumbers
         var half = HalfBox(number.Em, room, perUnit);
         float window = life * LegibleShare;
         Project(ring, engine, camera, number, now);
+        var bars = BarCrowd.Of(engine);
+        // The bar of the one hit comes up with this number, at the next frame step: it counts already.
+        var ownBar = target?.Owner.GetComponentInChildren<CrowdBar>(includeInactive: true) is { } b ? BarCrowd.PlaceOf(camera, b) : null;
 
         int best = -1, fewest = int.MaxValue;
         for (int p = 0; p < Places.Length; p++)
@@ -151,6 +154,9 @@ public static class FloatingNumbers
             // A place that runs off the side of the picture is as bad as one that covers a number.
             int crossed = place.X - half.X < 0f || place.X + half.X > Camera.ReferenceWidth ? 1 : 0;
             crossed += Crossings(ring, place, half, velocity, now, window, fewest - crossed);
+            // A health bar's place counts as a number in the way: a number never sits on a bar.
+            crossed += bars.Covered(place, half, velocity, window, fewest - crossed);
+            if (ownBar is { } own && BarCrowd.Meets(own, place, half, velocity, window)) crossed++;
             if (crossed == 0) { best = p; fewest = 0; break; }
             if (crossed < fewest) { best = p; fewest = crossed; }
         }

@@ -7,7 +7,7 @@ namespace Ringhold.Game.Waves;
 /// A zombie's health, on its health-bar object: each hit shows the bar for a while and a damage
 /// number; at zero health the zombie dies and later hits are ignored.
 /// </summary>
-public class HealthEnemy : Component, IFrameStep, ILateFrameStep
+public class HealthEnemy : Component, IFrameStep, ILateFrameStep, IShownBar
 {
     public BaseEnemy? _baseEnemy;
     public EnemyData? _enemyData;
@@ -23,6 +23,8 @@ public class HealthEnemy : Component, IFrameStep, ILateFrameStep
     public bool _isGameStarted;
 
     public float Health => _healthEnemy;
+
+    float IShownBar.SecondsShown => _isGameOver ? 0f : _timer;
 
     public void Init(BaseEnemy bEenemy, EnemyData data)
     {

@@ -273,17 +273,18 @@ public class ZombieTests
     }
 
     [Fact]
-    public void Two_hits_keep_the_bar_up_until_two_seconds_after_the_second()
+    public void Two_hits_keep_the_bar_up_until_its_time_after_the_second()
     {
         using var w = Field(new EnemyData { Health = 100 });
         var z = Spawn(w, new Vector3(0, 0, 30));
         var bar = z._healthEnemy!.healthObj!;
+        float time = z._healthEnemy._canvastime; // the battle's zombies show theirs for a little over a second
         w.Engine.RunFrame();
         Assert.False(bar.ActiveSelf);
         z.TriggerAttack(10);
-        w.Run(1.5);
+        w.Run(time * 0.75);
         z.TriggerAttack(10);
-        w.Run(1.9);
+        w.Run(time - 0.1);
         Assert.True(bar.ActiveSelf);
         w.Run(0.2);
         Assert.False(bar.ActiveSelf);
