@@ -19,6 +19,7 @@ namespace Ringhold.Bench;
 /// `render scenery`: what the arena's dressing costs per frame, shown and hidden in turns (see SceneryCost);
 /// `render parts [pairs] [frames]`: what each switchable part of the picture costs per frame in normal play at the cap;
 /// `render shot SCENE FRAMES OUT.png [W H] [N]`: a picture of a fixed moment of play, to compare builds;
+/// `render colours gallery|battle OUTDIR`: the eras' and zombie kinds' bodies as drawn, and CIEDE2000 between them (see ColourBench);
 /// `render speed [frames] [era] [wave]`: frame times at 5× against 1× with ten soldiers and the biggest wave (see FastSpeedCost).
 /// Each figure pairs ours with the plain one measured right after it, and reports medians.
 /// </summary>
@@ -51,10 +52,12 @@ public static class RenderQuick
                 using var game = new GameRig();
                 return FastSpeedCost.Run(args, () => game.Engine);
             }
+            case "colours":
+                return ColourBench.Run(args);
             case "parts":
                 return Parts(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 120);
             default:
-                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, parts, startup, scenery, shot, speed)");
+                Console.Error.WriteLine($"render: unknown mode '{sub}' (frames, idle, parts, startup, scenery, shot, speed, colours)");
                 return 2;
         }
     }
@@ -98,7 +101,7 @@ public static class RenderQuick
     }
 
     /// <summary>The game's content, stores in a scratch folder and scenes, as the game starts them.</summary>
-    private sealed class GameRig : IDisposable
+    internal sealed class GameRig : IDisposable
     {
         private readonly GameDatabase _database;
 

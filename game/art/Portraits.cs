@@ -78,13 +78,13 @@ public static class Portraits
     /// <summary>Skin, coat and the accent across it: the same colours as the soldiers on the field.</summary>
     private static (Rgba skin, Rgba torso, Rgba accent) Colours(string look) => look switch
     {
-        "caveman" => (Hex(0xd7a06a), Hex(0x8e6423), Hex(0xb08040)), // fur tunic and strap
-        "archer" => (Hex(0xe0b085), Hex(0xae2d2e), Hex(0x6a4424)), // crimson tunic, quiver strap
-        "crossbowman" => (Hex(0xe0b085), Hex(0x259997), Hex(0xf2f2f2)), // teal tabard with its cross
-        "musketeer" => (Hex(0xe6b88f), Hex(0x245ecd), Hex(0xf2f2f2)), // royal blue coat, cross belts
-        "rifleman" => (Hex(0xe6b88f), Hex(0xd5b635), Hex(0x5a4a2a)), // mustard khaki, ammo pouches
-        "commando" => (Hex(0xc98f62), Hex(0x2b2f3a), Hex(0x3b404c)), // charcoal fatigues and plate vest
-        "trooper" => (Hex(0xf0d8c0), Hex(0xe8e9ff), Hex(0x35e0ff)), // white armour, glowing core
+        "caveman" => (Hex(0xd7a06a), Hex(0x98682c), Hex(0xb08040)), // fur tunic and strap
+        "archer" => (Hex(0xe0b085), Hex(0xc21a1a), Hex(0x6a4424)), // crimson tunic, quiver strap
+        "crossbowman" => (Hex(0xe0b085), Hex(0x118e9c), Hex(0xf2f2f2)), // teal tabard with its cross
+        "musketeer" => (Hex(0xe6b88f), Hex(0x1572b9), Hex(0xf2f2f2)), // royal blue coat, cross belts
+        "rifleman" => (Hex(0xe6b88f), Hex(0xe9a221), Hex(0x5a4a2a)), // mustard khaki, ammo pouches
+        "commando" => (Hex(0xc98f62), Hex(0x171b34), Hex(0x3b404c)), // dark navy fatigues and plate vest
+        "trooper" => (Hex(0xf0d8c0), Hex(0xdbfdf4), Hex(0x35e0ff)), // white armour, glowing core
         _ => (Hex(0xe0b085), Hex(0x6b7280), Hex(0x9aa3ad)), // a plain grey uniform
     };
 
@@ -136,7 +136,7 @@ public static class Portraits
                 break;
             }
             case "trooper": // full helmet, glowing visor
-                p.Circle(Head, Hr * 1.14f, Hex(0xe8e9ff));
+                p.Circle(Head, Hr * 1.14f, Hex(0xdbfdf4));
                 p.Rounded(Head.X - Hr * 0.8f, Head.Y - Hr * 0.18f, Hr * 1.6f, Hr * 0.46f, Hr * 0.2f, accent);
                 break;
             default: // a plain cap

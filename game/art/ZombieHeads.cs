@@ -16,10 +16,10 @@ public static class ZombieHeads
     {
         var (skinHex, shirtHex, size) = look switch
         {
-            "walker" => (0x5fb04f, 0x56607a, 0.8f),
-            "runner" => (0x9db58a, 0xe262ac, 0.86f),
-            "armoured" => (0x8fae7a, 0x7b7a80, 0.92f),
-            "brute" => (0x8c1d74, 0x5e1250, 1f),
+            "walker" => (0x5fb04f, 0x026b00, 0.8f),
+            "runner" => (0x9db58a, 0xffb1ff, 0.86f),
+            "armoured" => (0x8fae7a, 0x93ff02, 0.92f),
+            "brute" => (0xa700ff, 0x7e00c4, 1f),
             _ => (0x6fa860, 0x5a5a66, 0.84f),
         };
         var p = new IconPicture();

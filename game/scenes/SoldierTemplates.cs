@@ -124,7 +124,7 @@ public static class SoldierTemplates
     private static Look LookOf(string look) => look switch
     {
         // Fur tunic and leggings, a stone in the hand.
-        "caveman" => new Look(C("#8e6423"), C("#d7a06a"), C("#8e6423"), C("#d7a06a"), C("#4a3018"),
+        "caveman" => new Look(C("#98682c"), C("#d7a06a"), C("#98682c"), C("#d7a06a"), C("#4a3018"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#2e1c0e"), new Vector3(0, 0.1f, -0.04f), new Vector3(0.46f, 0.36f, 0.46f)); // shaggy hair
@@ -139,7 +139,7 @@ public static class SoldierTemplates
             hand => Joint(hand, "Muzzle", new Vector3(0, 0.02f, 0.12f)),
             BulletType.Jump, Stone, null, Thrower: true),
         // Crimson tunic and hood, a longbow.
-        "archer" => new Look(C("#ae2d2e"), C("#e0b085"), C("#5a3c22"), C("#ae2d2e"), C("#3e2a18"),
+        "archer" => new Look(C("#c21a1a"), C("#e0b085"), C("#5a3c22"), C("#c21a1a"), C("#3e2a18"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#7e1f22"), new Vector3(0, 0.05f, -0.03f), new Vector3(0.46f, 0.46f, 0.46f)); // hood
@@ -155,7 +155,7 @@ public static class SoldierTemplates
             },
             BulletType.Jump, Arrow, null, Thrower: true),
         // Teal tabard, a kettle helmet, a crossbow.
-        "crossbowman" => new Look(C("#259997"), C("#e0b085"), C("#4a4a52"), C("#259997"), C("#33333a"),
+        "crossbowman" => new Look(C("#118e9c"), C("#e0b085"), C("#4a4a52"), C("#118e9c"), C("#33333a"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#a8aeb6"), new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.34f, 0.46f)); // kettle helmet
@@ -170,7 +170,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, Bolt, null),
         // Royal blue coat, white breeches and cross belts, a black tricorn, a long musket.
-        "musketeer" => new Look(C("#245ecd"), C("#e6b88f"), C("#e8e2cf"), C("#245ecd"), C("#1c1c1c"),
+        "musketeer" => new Look(C("#1572b9"), C("#e6b88f"), C("#e8e2cf"), C("#1572b9"), C("#1c1c1c"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Cylinder, C("#1d1d24"), new Vector3(0, 0.2f, 0), new Vector3(0.58f, 0.1f, 0.58f)); // tricorn brim
@@ -190,7 +190,7 @@ public static class SoldierTemplates
             },
             BulletType.Move, MusketBall, m => Burst(m, 14, 1.6f, 35f, -0.6f, 0.7f, C("#fff1b0"), C("#9a9a9a80"), 0.22f, 0.5f)),
         // Mustard khaki, a brodie helmet, a bolt-action rifle.
-        "rifleman" => new Look(C("#d5b635"), C("#e6b88f"), C("#9c8436"), C("#d5b635"), C("#3a2a1a"),
+        "rifleman" => new Look(C("#e9a221"), C("#e6b88f"), C("#9c8436"), C("#e9a221"), C("#3a2a1a"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#6e6236"), new Vector3(0, 0.12f, 0), new Vector3(0.44f, 0.26f, 0.44f)); // brodie helmet
@@ -205,14 +205,14 @@ public static class SoldierTemplates
                 return Joint(hand, "Muzzle", new Vector3(0, 0.07f, 0.76f));
             },
             BulletType.Move, RifleBullet, m => Burst(m, 10, 2.2f, 25f, 0f, 0.18f, C("#ffe08a"), C("#ff8a2a00"), 0.25f, 0.05f)),
-        // Charcoal fatigues and plate vest, a combat helmet with goggles, an assault rifle.
-        "commando" => new Look(C("#2b2f3a"), C("#c98f62"), C("#3b404c"), C("#2b2f3a"), C("#141414"),
+        // Dark navy fatigues and plate vest, a combat helmet with goggles, an assault rifle.
+        "commando" => new Look(C("#171b34"), C("#c98f62"), C("#3b404c"), C("#171b34"), C("#141414"),
             head =>
             {
                 Mesh(head, PrimitiveShape.Sphere, C("#3e4452"), new Vector3(0, 0.1f, -0.01f), new Vector3(0.46f, 0.32f, 0.46f)); // combat helmet
                 Mesh(head, PrimitiveShape.Box, C("#ffb43a"), new Vector3(0, 0.04f, 0.2f), new Vector3(0.28f, 0.07f, 0.04f), emission: 0.5f); // goggles
             },
-            body => Mesh(body, PrimitiveShape.Box, C("#2b2f3a"), new Vector3(0, 0.04f, 0), new Vector3(0.62f, 0.48f, 0.38f)), // vest
+            body => Mesh(body, PrimitiveShape.Box, C("#171b34"), new Vector3(0, 0.04f, 0), new Vector3(0.62f, 0.48f, 0.38f)), // vest
             hand =>
             {
                 var rifle = Part(hand, "AssaultRifle", PrimitiveShape.Box, C("#1a1a1e"), new Vector3(0, 0.02f, 0.25f), new Vector3(0.08f, 0.14f, 0.7f));
@@ -221,11 +221,11 @@ public static class SoldierTemplates
                 return Joint(hand, "Muzzle", new Vector3(0, 0.05f, 0.62f));
             },
             BulletType.Move, Tracer, m => Burst(m, 10, 2.5f, 25f, 0f, 0.14f, C("#fff0a0"), C("#ff7a1a00"), 0.28f, 0.05f)),
-        // White power armour with a glowing visor and core, an energy rifle.
-        "trooper" => new Look(C("#e8e9ff"), C("#f0d8c0"), C("#c8d2e2"), C("#e8e9ff"), C("#5a6a86"),
+        // Pale mint-white power armour with a glowing visor and core, an energy rifle.
+        "trooper" => new Look(C("#dbfdf4"), C("#f0d8c0"), C("#c8d2e2"), C("#dbfdf4"), C("#5a6a86"),
             head =>
             {
-                Mesh(head, PrimitiveShape.Sphere, C("#e8e9ff"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
+                Mesh(head, PrimitiveShape.Sphere, C("#dbfdf4"), new Vector3(0, 0.02f, 0), new Vector3(0.48f, 0.48f, 0.48f)); // full helmet
                 Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.02f, 0.2f), new Vector3(0.34f, 0.1f, 0.08f), emission: 1f); // visor
                 Mesh(head, PrimitiveShape.Box, C("#35e0ff"), new Vector3(0, 0.23f, -0.02f), new Vector3(0.05f, 0.1f, 0.26f), emission: 1f); // crest, sunk into the helmet along its whole length
             },

@@ -8,9 +8,12 @@ using static Ringhold.Game.Scenes.Art;
 namespace Ringhold.Game.Scenes;
 
 /// <summary>
-/// The four zombie levels, told apart by size and colour: a shambling green walker, a runner in pink,
-/// an armoured grey hulk and the purple level-4 brute, all with the same glowing red eyes. The model starts below ground and jumps up through
-/// a burst of stones when the zombie is spawned.
+/// The four zombie levels, told apart by size and colour: a shambling walker in green rags, a
+/// runner in pink, an armoured hulk in lime riot armour and the violet level-4 brute, all with the
+/// same glowing red eyes. Their bodies' colours are picked for the picture, not the palette: lit
+/// as the arena and the gallery light them, any two kinds stay at least 15 CIEDE2000 apart and
+/// every kind at least 20 from every era's soldier (the eras' colours were moved a little for it).
+/// The model starts below ground and jumps up through a burst of stones when the zombie is spawned.
 /// </summary>
 public static class ZombieTemplates
 {
@@ -113,29 +116,29 @@ public static class ZombieTemplates
 
     private static Look LookOf(string look) => look switch
     {
-        // Green skin, a torn grey-blue shirt.
-        "walker" => new Look(1f, C("#5fb04f"), C("#5fb04f"), C("#56607a"), C("#4a3c30"), (body, head) =>
+        // Green skin, torn rags of a deeper green.
+        "walker" => new Look(1f, C("#5fb04f"), C("#5fb04f"), C("#026b00"), C("#4a3c30"), (body, head) =>
             Mesh(head, PrimitiveShape.Sphere, C("#2e3022"), new Vector3(0.05f, 0.16f, -0.04f), new Vector3(0.36f, 0.18f, 0.36f))), // matted hair
         // A lean runner in a pink tracksuit, pale grey-green skin.
-        "runner" => new Look(1.12f, C("#e262ac"), C("#9db58a"), C("#e262ac"), C("#e262ac"), (body, head) =>
+        "runner" => new Look(1.12f, C("#ffb1ff"), C("#9db58a"), C("#ffb1ff"), C("#ffb1ff"), (body, head) =>
         {
             Mesh(body, PrimitiveShape.Box, C("#f2f2f2"), new Vector3(0, 0.22f, 0.16f), new Vector3(0.5f, 0.06f, 0.04f)); // collar stripe
             Mesh(head, PrimitiveShape.Box, C("#f0efe0"), new Vector3(-0.12f, 0.1f, 0.19f), new Vector3(0.12f, 0.03f, 0.02f)); // scar
         }),
-        // Riot armour and helmet of steel grey over a dark shirt.
-        "armoured" => new Look(1.35f, C("#7b7a80"), C("#8fae7a"), C("#2e2e36"), C("#26262c"), (body, head) =>
+        // Riot armour of hazard lime over a dark shirt, a steel helmet.
+        "armoured" => new Look(1.35f, C("#93ff02"), C("#8fae7a"), C("#2e2e36"), C("#26262c"), (body, head) =>
         {
-            Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
+            Mesh(body, PrimitiveShape.Box, C("#93ff02"), new Vector3(0, 0.05f, 0), new Vector3(0.66f, 0.5f, 0.42f)); // riot armour
             Mesh(head, PrimitiveShape.Sphere, C("#7b7a80"), new Vector3(0, 0.1f, -0.02f), new Vector3(0.48f, 0.34f, 0.48f)); // helmet
-            Mesh(body, PrimitiveShape.Box, C("#7b7a80"), new Vector3(0, -0.45f, 0.02f), new Vector3(0.6f, 0.22f, 0.4f)); // tassets
+            Mesh(body, PrimitiveShape.Box, C("#93ff02"), new Vector3(0, -0.45f, 0.02f), new Vector3(0.6f, 0.22f, 0.4f)); // tassets
         }),
-        // The brute: swollen purple flesh, bone spikes and horns.
-        "brute" => new Look(1.9f, C("#8c1d74"), C("#8c1d74"), C("#8c1d74"), C("#2a1a24"), (body, head) =>
+        // The brute: swollen violet flesh, bone spikes and horns.
+        "brute" => new Look(1.9f, C("#a700ff"), C("#a700ff"), C("#a700ff"), C("#2a1a24"), (body, head) =>
         {
-            Mesh(body, PrimitiveShape.Sphere, C("#8c1d74"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
+            Mesh(body, PrimitiveShape.Sphere, C("#a700ff"), new Vector3(0, -0.12f, 0.1f), new Vector3(0.66f, 0.5f, 0.42f)); // gut
             for (int i = -1; i <= 1; i += 2)
             {
-                Mesh(body, PrimitiveShape.Sphere, C("#6a1658"), new Vector3(0.34f * i, 0.3f, 0), new Vector3(0.3f, 0.26f, 0.3f)); // shoulders
+                Mesh(body, PrimitiveShape.Sphere, C("#7e00c4"), new Vector3(0.34f * i, 0.3f, 0), new Vector3(0.3f, 0.26f, 0.3f)); // shoulders
                 Mesh(body, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.36f * i, 0.48f, 0), new Vector3(0.08f, 0.2f, 0.08f)); // bone spikes
                 Mesh(head, PrimitiveShape.Cone, C("#efe6d0"), new Vector3(0.16f * i, 0.2f, 0.02f), new Vector3(0.06f, 0.14f, 0.06f), rotation: Euler(0, 0, -25f * i)); // horns
             }

@@ -60,10 +60,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Instances { get; private set; }
 
     /// <summary>Light: the direction towards the light (our world), its colour and the two ambient colours.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
-    public Vector3 LightColor { get; set; } = new(0.64f, 0.60f, 0.53f);
-    public Vector3 SkyAmbient { get; set; } = new(0.43f, 0.47f, 0.55f);
-    public Vector3 GroundAmbient { get; set; } = new(0.27f, 0.25f, 0.24f);
+    public Vector3 LightDirection { get; set; } = SceneLight.Direction;
+    public Vector3 LightColor { get; set; } = SceneLight.Colour;
+    public Vector3 SkyAmbient { get; set; } = SceneLight.SkyAmbient;
+    public Vector3 GroundAmbient { get; set; } = SceneLight.GroundAmbient;
 
     public SceneRenderer()
     {

@@ -31,7 +31,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One directional light, a sky/ground ambient and a cool rim: soft low-poly shading.</summary>
+    /// <summary>One directional light, a sky/ground ambient and a cool rim: soft low-poly shading (SceneLight.Shade works out the same colour).</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;

@@ -8,9 +8,9 @@ using Xunit.Abstractions;
 namespace Ringhold.Tests.Battle;
 
 /// <summary>
-/// The two sides read apart by colour: every era's and every zombie level's main colour is at
-/// least 20 CIEDE2000 units from every other, and it really is the colour that covers most of
-/// the model.
+/// The palette: every era's and every zombie level's main colour is at least 20 CIEDE2000 units
+/// from every other, and it really is the colour that covers most of the model. (What a player
+/// sees, lit, is held in the art's colour tests.)
 /// </summary>
 public class PaletteTests(ITestOutputHelper output)
 {
@@ -92,56 +92,12 @@ public class PaletteTests(ITestOutputHelper output)
     private static string Hex(Rgba c) => $"#{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}";
 }
 
-/// <summary>The CIEDE2000 colour difference, from sRGB through CIELAB (D65).</summary>
+/// <summary>The CIEDE2000 colour difference, from sRGB through CIELAB (D65): the game's own.</summary>
 internal static class Ciede2000
 {
-    public static double Between(Rgba a, Rgba b) => Between(Lab(a), Lab(b));
+    public static double Between(Rgba a, Rgba b) =>
+        ColourDifference.Between(new System.Numerics.Vector3(a.R, a.G, a.B), new System.Numerics.Vector3(b.R, b.G, b.B));
 
-    public static (double L, double A, double B) Lab(Rgba c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        double r = Linear(c.R), g = Linear(c.G), bl = Linear(c.B);
-        double x = (0.4124564 * r + 0.3575761 * g + 0.1804375 * bl) / 0.95047;
-        double y = 0.2126729 * r + 0.7151522 * g + 0.0721750 * bl;
-        double z = (0.0193339 * r + 0.1191920 * g + 0.9503041 * bl) / 1.08883;
-        static double F(double t) => t > 216.0 / 24389.0 ? Math.Cbrt(t) : (24389.0 / 27.0 * t + 16.0) / 116.0;
-        double fx = F(x), fy = F(y), fz = F(z);
-        return (116.0 * fy - 16.0, 500.0 * (fx - fy), 200.0 * (fy - fz));
-    }
-
-    public static double Between((double L, double A, double B) p, (double L, double A, double B) q)
-    {
-        static double Rad(double deg) => deg * Math.PI / 180.0;
-        static double Deg(double rad) => rad * 180.0 / Math.PI;
-        double c1 = Math.Sqrt(p.A * p.A + p.B * p.B), c2 = Math.Sqrt(q.A * q.A + q.B * q.B);
-        double cMean7 = Math.Pow((c1 + c2) / 2.0, 7);
-        double g = 0.5 * (1.0 - Math.Sqrt(cMean7 / (cMean7 + Math.Pow(25.0, 7))));
-        double a1 = (1.0 + g) * p.A, a2 = (1.0 + g) * q.A;
-        double c1p = Math.Sqrt(a1 * a1 + p.B * p.B), c2p = Math.Sqrt(a2 * a2 + q.B * q.B);
-        double h1 = c1p == 0 ? 0 : (Deg(Math.Atan2(p.B, a1)) + 360.0) % 360.0;
-        double h2 = c2p == 0 ? 0 : (Deg(Math.Atan2(q.B, a2)) + 360.0) % 360.0;
-
-        double dL = q.L - p.L, dC = c2p - c1p;
-        double dh = 0;
-        if (c1p * c2p != 0)
-        {
-            dh = h2 - h1;
-            if (dh > 180) dh -= 360;
-            else if (dh < -180) dh += 360;
-        }
-        double dH = 2.0 * Math.Sqrt(c1p * c2p) * Math.Sin(Rad(dh / 2.0));
-
-        double lMean = (p.L + q.L) / 2.0, cMean = (c1p + c2p) / 2.0;
-        double hMean = h1 + h2;
-        if (c1p * c2p != 0)
-            hMean = Math.Abs(h1 - h2) <= 180 ? (h1 + h2) / 2.0 : (h1 + h2 < 360 ? (h1 + h2 + 360) / 2.0 : (h1 + h2 - 360) / 2.0);
-        double t = 1 - 0.17 * Math.Cos(Rad(hMean - 30)) + 0.24 * Math.Cos(Rad(2 * hMean)) + 0.32 * Math.Cos(Rad(3 * hMean + 6)) - 0.20 * Math.Cos(Rad(4 * hMean - 63));
-        double dTheta = 30 * Math.Exp(-Math.Pow((hMean - 275) / 25, 2));
-        double rc = 2 * Math.Sqrt(Math.Pow(cMean, 7) / (Math.Pow(cMean, 7) + Math.Pow(25.0, 7)));
-        double sl = 1 + 0.015 * (lMean - 50) * (lMean - 50) / Math.Sqrt(20 + (lMean - 50) * (lMean - 50));
-        double sc = 1 + 0.045 * cMean, sh = 1 + 0.015 * cMean * t;
-        double rt = -Math.Sin(Rad(2 * dTheta)) * rc;
-        double l = dL / sl, c = dC / sc, h = dH / sh;
-        return Math.Sqrt(l * l + c * c + h * h + rt * c * h);
-    }
+    public static double Between((double L, double A, double B) p, (double L, double A, double B) q) =>
+        ColourDifference.Ciede2000(new System.Numerics.Vector3((float)p.L, (float)p.A, (float)p.B), new System.Numerics.Vector3((float)q.L, (float)q.A, (float)q.B));
 }
