@@ -36,7 +36,26 @@ public sealed class Clock
     /// <summary>The window paused the game (it is in the background); same effect as <see cref="Paused"/>.</summary>
     public bool WindowPaused { get; set; }
 
-    public bool IsPaused => Paused || WindowPaused;
+    /// <summary>
+    /// The game holds the battle behind a card that waits for the player's tap: game time stands
+    /// still as under <see cref="Paused"/>, and the sound holds with it. Each card holds it while
+    /// it is open and lets go when it closes (or leaves with its scene); the battle runs again
+    /// once no card holds it, so one card closing never lets it run under another still open.
+    /// </summary>
+    public bool Held => _holders.Count > 0;
+
+    /// <summary>Holds the battle for <paramref name="holder"/>; holding twice is holding once.</summary>
+    public void Hold(object holder)
+    {
+        if (!_holders.Contains(holder)) _holders.Add(holder);
+    }
+
+    /// <summary>Lets go of <paramref name="holder"/>'s hold, if it has one.</summary>
+    public void Release(object holder) => _holders.Remove(holder);
+
+    private readonly List<object> _holders = new(2);
+
+    public bool IsPaused => Paused || Held || WindowPaused;
 
     /// <summary>
     /// Real seconds this step hands the interface, also while paused: for its menus and switches,

@@ -205,9 +205,9 @@ public sealed class Engine : IDisposable
         Effects.Step(dt);
         Navigation.Step(dt);
         Lifecycle.RunLate();
-        // In the background the window stops its speakers; the mix waits with them. Paused, the
-        // battle's sounds hold and the music sinks under the menu.
-        Audio.Paused = Clock.Paused;
+        // In the background the window stops its speakers; the mix waits with them. Paused (or
+        // held behind a card), the battle's sounds hold and the music sinks under the menu.
+        Audio.Paused = Clock.Paused || Clock.Held;
         Audio.Step(Clock.WindowPaused ? 0f : Clock.UnscaledDeltaTime);
         if (draw) Drawer?.Draw(this);
         Routines.StepEndOfFrame();
@@ -222,11 +222,24 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < frames; i++) RunFrame();
     }
 
-    /// <summary>Run frames until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Run frames until <paramref name="seconds"/> of game time have passed. Game time that stands
+    /// still for a minute of frames (a pause nobody ends, a card nobody closes) stops it with an
+    /// error rather than running for ever.
+    /// </summary>
     public void RunSeconds(double seconds)
     {
+        const int MostStillFrames = 3600;
         double end = Clock.Time + seconds - 1e-9;
-        while (Clock.Time < end) RunFrame();
+        int still = 0;
+        while (Clock.Time < end)
+        {
+            double before = Clock.Time;
+            RunFrame();
+            still = Clock.Time > before ? 0 : still + 1;
+            if (still >= MostStillFrames)
+                throw new InvalidOperationException($"Game time stood still for {MostStillFrames} frames (paused: {Clock.Paused}, held: {Clock.Held}) with {end - Clock.Time:0.00} s still to run.");
+        }
     }
 
     /// <summary>Returns true when the error was logged and should be swallowed.</summary>

@@ -6,8 +6,8 @@ namespace Ringhold.Game.Away;
 /// <summary>
 /// The arena's "WHILE YOU WERE AWAY" card: at the level's first frame, when coins wait for
 /// COLLECT (<see cref="AwayClock.Pending"/>), it opens over the blurred arena with the time away
-/// and the coins in the money format; COLLECT credits them and closes it. The battle goes on
-/// behind it, as it does behind every card of the game but the pause menu. Closed any other way
+/// and the coins in the money format; COLLECT credits them and closes it. The battle holds behind
+/// it (<see cref="Clock.Held"/>) and carries on where it was when it closes. Closed any other way
 /// (Esc), the card collects too: the coins are never lost to a key. It also tells the run's clock
 /// each step of battle, for the run's coins a minute.
 /// </summary>
@@ -26,6 +26,14 @@ public sealed class AwayCard : Component, IFrameStep
 
     /// <summary>The card shows and its coins wait.</summary>
     public bool Showing { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (Showing) Engine.Clock.Hold(this);
+    }
+
+    // A scene change takes the card away; it must not leave the next scene held.
+    protected override void OnDisable() => Engine.Clock.Release(this);
 
     protected override void OnFirstFrame()
     {
@@ -47,6 +55,7 @@ public sealed class AwayCard : Component, IFrameStep
         if (note != null)
             note.Text = offer.Away > AwayEarnings.MaximumCounted ? "THE FIRST 8 HOURS COUNT" : "YOUR ARMY KEPT FIGHTING";
         Showing = true;
+        Engine.Clock.Hold(this);
         // The hint sits above every panel; the card is as good a dismissal as a tap.
         Engine.FindActive<Tutorial>()?.CloseIfShowing();
         UIMANAGER.Instance.OpenPanel(PanelName);
@@ -57,6 +66,7 @@ public sealed class AwayCard : Component, IFrameStep
     {
         if (!Showing) return;
         Showing = false;
+        Engine.Clock.Release(this);
         _clock?.Collect();
         if (panel is { ActiveSelf: true }) UIMANAGER.Instance.ClosePanel();
     }

@@ -88,7 +88,7 @@ public sealed class MergePreview : Component, IFrameStep
     /// <summary>The era a merge would bring, or 0 when there is none to show.</summary>
     private int NextEra()
     {
-        if (Engine.Clock.Paused || eras.Length == 0) return 0;
+        if (Engine.Clock.Paused || Engine.Clock.Held || eras.Length == 0) return 0;
         // Looked up once: a search walks the scene, and the roster lives as long as the scene.
         if (_roster == null || _roster.IsDestroyed) _roster = Engine.FindActive<SoldierManager>();
         if (_roster is not { } roster || roster.IsFullYear()) return 0;

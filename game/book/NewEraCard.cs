@@ -11,7 +11,8 @@ namespace Ringhold.Game.Book;
 /// the blurred arena, with the era's portrait and name and its soldier's figures against the last
 /// era's (damage per second, range, health), and CONTINUE. "The first time" is the era's
 /// achievement being earned by this merge; later merges into an era already reached keep only the
-/// banner. The battle goes on behind it; a level that ends before it comes up drops it.
+/// banner. The battle holds behind it (<see cref="Clock.Held"/>) and carries on where it was when
+/// it closes; a level that ends before it comes up drops it.
 /// </summary>
 public sealed class NewEraCard : Component, IFrameStep
 {
@@ -57,10 +58,13 @@ public sealed class NewEraCard : Component, IFrameStep
         var events = GameEvents.Of(Engine);
         events.Merged += _onMerged;
         events.AchievementEarned += _onEarned;
+        if (ShowingEra > 0) Engine.Clock.Hold(this);
     }
 
     protected override void OnDisable()
     {
+        // A scene change takes the card away; it must not leave the next scene held.
+        Engine.Clock.Release(this);
         var events = GameEvents.Of(Engine);
         events.Merged -= _onMerged;
         events.AchievementEarned -= _onEarned;
@@ -78,7 +82,7 @@ public sealed class NewEraCard : Component, IFrameStep
 
     void IFrameStep.OnFrame()
     {
-        if (ShowingEra > 0 && panel != null && !panel.ActiveSelf) ShowingEra = 0;
+        if (ShowingEra > 0 && panel != null && !panel.ActiveSelf) Closed();
         if (_pending == 0) return;
         if (LevelManager.instance is { IsGameOver: true })
         {
@@ -106,6 +110,7 @@ public sealed class NewEraCard : Component, IFrameStep
         Figure(1, was.Range, now.Range, "0.0");
         Figure(2, was.Health, now.Health, "0");
         ShowingEra = era;
+        Engine.Clock.Hold(this);
         Engine.FindActive<Tutorial>()?.CloseIfShowing();
         UIMANAGER.Instance.OpenPanel(PanelName);
     }
@@ -123,11 +128,17 @@ public sealed class NewEraCard : Component, IFrameStep
         }
     }
 
+    private void Closed()
+    {
+        ShowingEra = 0;
+        Engine.Clock.Release(this);
+    }
+
     /// <summary>CONTINUE: the card closes.</summary>
     public void Continue()
     {
         if (ShowingEra == 0) return;
-        ShowingEra = 0;
+        Closed();
         if (panel is { ActiveSelf: true }) UIMANAGER.Instance.ClosePanel();
     }
 }

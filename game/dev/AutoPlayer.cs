@@ -12,7 +12,10 @@ namespace Ringhold.Game.Dev;
 /// A simple player for headless balance runs and soak tests (--autoplay): every half second of
 /// game time it presses the merge button if it can, else the soldier button, else the income
 /// button, exactly as a finger would (a disabled button does nothing; the first tap dismisses the
-/// hint overlay). On a lost level it presses RETRY after two seconds. It logs the state once per minute of game time and checks the economy's invariants:
+/// hint overlay). On a lost level it presses RETRY after two seconds. A card that holds the
+/// battle (COLLECT, CONTINUE) it reads for the same half second, of real time since the battle
+/// stands still, and closes; its wait for the next press stands still with the battle, so a
+/// seeded battle plays the same however long the card stayed. It logs the state once per minute of game time and checks the economy's invariants:
 /// every frame in a debug build, and when it is removed with a level still running. A broken
 /// invariant is logged as an error once per scene and counted in <see cref="Violations"/>, which
 /// the command line turns into a failing exit code.
@@ -23,7 +26,7 @@ public sealed class AutoPlayer : Component, IFrameStep
     public Button? retryButton;
     public Button? nextButton;
 
-    /// <summary>The buttons of the cards that come up over the battle (COLLECT, CONTINUE): pressed first, when they show.</summary>
+    /// <summary>The buttons of the cards that hold the battle (COLLECT, CONTINUE): the one showing is pressed.</summary>
     public Button?[] cardButtons = [];
 
     public float interval = 0.5f;
@@ -32,6 +35,7 @@ public sealed class AutoPlayer : Component, IFrameStep
     public float endMenuSeconds = 2f;
 
     private float _wait;
+    private float _reading;
     private float _overFor;
     private bool _tapped;
     private bool _reported;
@@ -67,6 +71,12 @@ public sealed class AutoPlayer : Component, IFrameStep
         }
 #endif
         LogMinute();
+        if (Engine.Clock.Held)
+        {
+            ReadCard();
+            return;
+        }
+        _reading = 0f;
         _wait += Engine.Clock.DeltaTime;
         if (_wait < interval) return;
         _wait -= interval;
@@ -102,13 +112,6 @@ public sealed class AutoPlayer : Component, IFrameStep
             _tapped = true;
             Engine.FindActive<Tutorial>()?.CloseTutorial();
         }
-        // A card over the battle is read and closed before anything else is pressed.
-        foreach (var card in cardButtons)
-        {
-            if (card == null || !card.IsActiveAndEnabled) continue;
-            card.Click();
-            return;
-        }
         if (LevelOver())
         {
             // Like a player, look at the end menu for a moment before pressing its button.
@@ -125,6 +128,19 @@ public sealed class AutoPlayer : Component, IFrameStep
         Purchases++;
         // The milestones of a balance run: the first purchase and every merge.
         if (Purchases == 1 || bought == "merge") Engine.Log.Info(Milestone(bought));
+    }
+
+    private void ReadCard()
+    {
+        _reading += Engine.Clock.UnscaledDeltaTime;
+        if (_reading < interval) return;
+        foreach (var card in cardButtons)
+        {
+            if (card == null || !card.IsActiveAndEnabled) continue;
+            _reading = 0f;
+            card.Click();
+            return;
+        }
     }
 
     private string Milestone(string bought)

@@ -35,8 +35,8 @@ public sealed class GameSpeed : Component, IFrameStep
 
     void IFrameStep.OnFrame()
     {
-        // Under the pause menu the battle's controls wait.
-        if (Engine.Clock.Paused) return;
+        // Under the pause menu, or a card that holds the battle, the battle's controls wait.
+        if (Engine.Clock.Paused || Engine.Clock.Held) return;
         if (Engine.Input.KeyDown(Key.F)) Cycle();
     }
 

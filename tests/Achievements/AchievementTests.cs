@@ -79,13 +79,18 @@ public class AchievementTests
         hud.SetMerge(true);
         w.Engine.RunFrames(5);
         Assert.Equal(0, card.ShowingEra); // the merge's show plays first
-        w.Run(3);
+        for (int frame = 0; frame < 180 && card.ShowingEra == 0; frame++) w.Engine.RunFrame();
         Assert.Equal(2, card.ShowingEra);
         Assert.Equal("ERA 2 · ARCHERS", card.name!.Text);
         var archer = ArmyBook.Era(BattleWorld.Content, 2);
         Assert.Equal(archer.Range.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), card.after[1]!.Text);
         Assert.Equal("+13%", card.gains[1]!.Text); // 8.0 → 9.0
+        // The battle holds behind the card until CONTINUE, and then carries on.
+        double held = w.Engine.Clock.Time;
+        w.Engine.RunFrames(120);
+        Assert.Equal(held, w.Engine.Clock.Time);
         card.continueButton!.Click();
+        Assert.False(w.Engine.Clock.Held);
         w.Run(1);
         Assert.Equal(0, card.ShowingEra);
 

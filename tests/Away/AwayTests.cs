@@ -99,6 +99,37 @@ public class AwayTests
     }
 
     [Fact]
+    public void The_card_holds_the_battle_its_sounds_and_its_speed_key_until_COLLECT_and_never_the_next_scene()
+    {
+        using (var w = Arena(new FixedTime(Noon), TimeSpan.FromHours(2)))
+        {
+            w.Engine.RunFrames(2);
+            var card = w.Engine.FindActive<AwayCard>()!;
+            var clock = w.Engine.Clock;
+            double held = clock.Time;
+            w.Engine.Input.QueueKeyPress(Ringhold.Platform.Input.Key.F);
+            w.Engine.RunFrames(120);
+            Assert.Equal(held, clock.Time);
+            Assert.True(w.Engine.Audio.Paused);
+            Assert.Equal(1, clock.Speed);
+
+            card.collect!.Click();
+            w.Engine.RunFrames(60);
+            Assert.True(clock.Time > held);
+            Assert.False(w.Engine.Audio.Paused);
+        }
+        // A card still open when the scene goes takes its hold with it.
+        using (var w = Arena(new FixedTime(Noon), TimeSpan.FromHours(2)))
+        {
+            w.Engine.RunFrames(2);
+            Assert.True(w.Engine.Clock.Held);
+            w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.WorkshopScene.Name);
+            w.Engine.RunFrames(2);
+            Assert.False(w.Engine.Clock.Held);
+        }
+    }
+
+    [Fact]
     public void Esc_on_the_card_collects_too()
     {
         using var w = Arena(new FixedTime(Noon), TimeSpan.FromHours(1));

@@ -1,3 +1,4 @@
+using Ringhold.Game.Achievements;
 using Ringhold.Game.Army;
 using Ringhold.Game.Content;
 using Ringhold.Game.Scenes;
@@ -50,6 +51,15 @@ internal sealed class BattleWorld : IDisposable
         var w = new BattleWorld(seed, before);
         w.Game.Load("stage", build);
         return w;
+    }
+
+    /// <summary>
+    /// Every era counts as reached before (a <c>before</c> step), so a merge brings its show and
+    /// banner but no NEW ERA UNLOCKED card, which would hold the battle until it is closed.
+    /// </summary>
+    public static void ErasReached(GameFixture g)
+    {
+        for (int era = 2; era <= Content.EraCount; era++) g.Save.Save(Achievement.KeyPrefix + "era" + era.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
     }
 
     public int SaveInt(string key) => Game.Save.Exists(key) ? Game.Save.Load(key, 0) : -1;

@@ -16,8 +16,10 @@ namespace Ringhold.Tests.Battle;
 /// </summary>
 public class StagedMomentsTests
 {
+    // The show is what these look at: the eras were reached before, so no card holds the battle after it.
     private static BattleWorld Army(int soldiers, int era, float money = 0f, Action<GameFixture>? before = null) => BattleWorld.Arena(before: g =>
     {
+        BattleWorld.ErasReached(g);
         g.Save.Save("SoldierCount", soldiers);
         if (era > 1) g.Save.Save("UpgradeCount", era);
         if (money > 0f) g.Prefs.SetFloat("Money", money);

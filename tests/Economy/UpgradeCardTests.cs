@@ -33,6 +33,7 @@ public class UpgradeCardTests
             g.Save.Save("SoldierCount", soldiers);
             if (era > 1) g.Save.Save("UpgradeCount", era);
             g.Prefs.SetFloat("Money", money);
+            BattleWorld.ErasReached(g); // a merge bought here brings no card to hold the battle
         });
         w.Engine.RunFrame();
         Tutorial.Instance.CloseTutorial();

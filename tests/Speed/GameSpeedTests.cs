@@ -1,3 +1,4 @@
+using Ringhold.Game.Away;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Speed;
 using Ringhold.Game.UI;
@@ -40,6 +41,50 @@ public class GameSpeedTests
         // The run did something worth comparing: money was earned and spent, waves were cleared.
         Assert.Contains(slow.prefs, e => e.Key == "LevelCashAddSoldier");
         Assert.Contains(slow.save, e => e.Key == "LevelCount");
+        Assert.Equal(slow.prefs, fast.prefs);
+        Assert.Equal(slow.save, fast.save);
+    }
+
+    /// <summary>
+    /// The autoplayer from a start that offers coins from an absence and with money for an early
+    /// merge, so both cards that hold the battle come up; run for <paramref name="steps"/> steps
+    /// of battle (frames that the cards hold take none), each drawn frame <paramref name="realDelta"/>
+    /// seconds long, so the cards stay open a different number of frames at each speed.
+    /// </summary>
+    private static (List<StoredEntry> prefs, List<StoredEntry> save, int heldFrames) AutoplayWithCards(int speed, float realDelta, int steps)
+    {
+        var now = new DateTimeOffset(2027, 3, 1, 12, 0, 0, TimeSpan.Zero);
+        using var w = BattleWorld.Arena(seed: 77, before: g =>
+        {
+            GameOptions.Autoplay = true;
+            g.Engine.WallClock = new Ringhold.Tests.Away.FixedTime(now);
+            g.Prefs.SetString(AwayKeys.LastSeen.Name, AwayEarnings.Format(now - TimeSpan.FromHours(1)));
+            g.Prefs.SetFloat(AwayKeys.CoinsPerMinute.Name, 40f);
+            AwayClock.Install(g.Engine, collectAtOnce: false);
+        });
+        var clock = w.Engine.Clock;
+        int held = 0;
+        for (long done = 0; done < steps; done = (long)Math.Round(clock.Time / clock.FixedStep))
+        {
+            w.Engine.RunFrame(realDelta, (int)Math.Min(speed, steps - done));
+            if (clock.Held) held++;
+        }
+        return (w.Game.Prefs.Entries(), w.Game.Save.Entries(), held);
+    }
+
+    [Theory]
+    [InlineData(3, 1f / 30f)]
+    [InlineData(5, 1f / 90f)]
+    public void The_cards_hold_the_battle_and_a_seeded_battle_carries_on_the_same_at_every_speed(int speed, float realDelta)
+    {
+        var slow = AutoplayWithCards(speed: 1, realDelta: 1f / 60f, steps: 3600);
+        var fast = AutoplayWithCards(speed, realDelta, steps: 3600);
+
+        // Both cards came up (the absence's coins and the first era's) and were closed.
+        Assert.Contains(slow.save, e => e.Key == "Achievement.era2");
+        Assert.Contains(slow.prefs, e => e.Key == AwayKeys.LastSeen.Name && e.Text == "2027-03-01T12:00:00Z");
+        Assert.True(slow.heldFrames > 0 && fast.heldFrames > 0);
+        Assert.NotEqual(slow.heldFrames, fast.heldFrames);
         Assert.Equal(slow.prefs, fast.prefs);
         Assert.Equal(slow.save, fast.save);
     }

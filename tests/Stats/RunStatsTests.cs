@@ -17,6 +17,7 @@ public class RunStatsTests
             g.Save.Save("UpgradeCount", 3);
             g.Save.Save("WaveCount", 9); // walkers, runners and one armoured
             g.Save.Save("LevelCount", 9);
+            BattleWorld.ErasReached(g); // the merge's card would hold the minute
         });
         var prefs = w.Game.Prefs;
         float Money() => prefs.GetFloat("Money", 0f);
