@@ -1,6 +1,7 @@
 using Ringhold.Game.Achievements;
 using Ringhold.Game.Book;
 using Ringhold.Game.Content;
+using Ringhold.Game.Hud;
 using Ringhold.Game.UI;
 
 namespace Ringhold.Game.Scenes;
@@ -16,29 +17,47 @@ public static partial class ArenaScene
     }
 
     /// <summary>
-    /// The achievements' toast: a card hung from the top edge, over the HUD and the panels (an
-    /// achievement earned as a card comes up still shows), under the save warning.
+    /// The achievements' toast: a card as wide as the level panel that drops in under it, on a canvas just beneath the HUD's (so it never covers the top row or
+    /// the panel) and above the banners'. It waits while the band under the panel is taken: by
+    /// the banner, the level-start hint, a card or menu over the blur, or an end card.
     /// </summary>
     private static void BuildAchievementToast(SceneContent scene, GameContent content)
     {
         var root = scene.Add("AchievementToast");
-        root.AddComponent(new Canvas { SortOrder = 40 });
-        var toast = root.AddComponent(new AchievementToast { eraNames = EraNames(content), list = new AchievementList(content.EraCount) });
+        root.AddComponent(new Canvas { SortOrder = 9 });
+        var hud = scene.Find<UIActor>();
+        var toast = root.AddComponent(new AchievementToast
+        {
+            eraNames = EraNames(content),
+            list = new AchievementList(content.EraCount),
+            under = hud?.levelPnl,
+            waitWhileShown =
+            [
+                scene.Find<Show.MergeShow>()?.banner?.Owner,
+                scene.Find<Tutorial>()?.Owner,
+                scene.Find<UIMANAGER>()?.blurImage?.Owner,
+                hud?.menuCompleted,
+                hud?.menuFailed,
+            ],
+        });
 
-        var layout = new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 16), Size = new(600, 112), FitInParent = true }.Anchor(0.5f, 0f);
+        // Low enough that at UI SIZE 140 % it still ends above the army's back row.
+        const float gap = 8f;
+        var layout = new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, LevelPanelTop + LevelPanelSize.Y + gap), Size = new(LevelPanelSize.X, 98) }.Anchor(0.5f, 0f);
         var card = Widget("Toast", root, layout);
         card.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), Color = new Rgba(0.1f, 0.11f, 0.18f, 0.96f), RaycastTarget = false, Shadow = 18f });
         var edge = Widget("Edge", card, new RectLayout { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0f), Position = new(0, 4), Size = new(-60, 4) });
         edge.AddComponent(new Image { Sprite = new Sprite(SpriteKind.RoundedRect, null, 3f), Color = Gold, RaycastTarget = false });
-        var disc = Widget("Disc", card, new RectLayout { Pivot = new(0f, 0.5f), Position = new(16, 0), Size = new(84, 84) }.Anchor(0f, 0.5f));
+        var disc = Widget("Disc", card, new RectLayout { Pivot = new(0f, 0.5f), Position = new(14, 0), Size = new(78, 78) }.Anchor(0f, 0.5f));
         disc.AddComponent(new Image { Sprite = Sprite.Circle, Color = Gold, RaycastTarget = false });
-        var medal = Widget("Medal", disc, new RectLayout { Size = new(60, 60) });
+        var medal = Widget("Medal", disc, new RectLayout { Size = new(56, 56) });
         toast.medal = medal.AddComponent(new Image { Sprite = Sprite.IconNamed("trophy"), Color = Rgba.White, RaycastTarget = false });
-        var head = Widget("Heading", card, new RectLayout { Pivot = new(0f, 0f), Position = new(116, 10), Size = new(460, 30) }.Anchor(0f, 0f));
+        const float textX = 104f, textWidth = 322f;
+        var head = Widget("Heading", card, new RectLayout { Pivot = new(0f, 0f), Position = new(textX, 7), Size = new(textWidth, 28) }.Anchor(0f, 0f));
         head.AddComponent(new TextLabel { Text = "ACHIEVEMENT", FontSize = 26, Color = Gold, Align = TextAlign.Left, Outline = 2f });
-        var title = Widget("Name", card, new RectLayout { Pivot = new(0f, 0f), Position = new(116, 36), Size = new(460, 44) }.Anchor(0f, 0f));
-        toast.title = title.AddComponent(new TextLabel { Text = "", FontSize = 38, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
-        var line = Widget("Line", card, new RectLayout { Pivot = new(0f, 0f), Position = new(116, 78), Size = new(460, 28) }.Anchor(0f, 0f));
+        var title = Widget("Name", card, new RectLayout { Pivot = new(0f, 0f), Position = new(textX, 31), Size = new(textWidth, 40) }.Anchor(0f, 0f));
+        toast.title = title.AddComponent(new TextLabel { Text = "", FontSize = 36, Color = Rgba.White, Align = TextAlign.Left, Outline = 3f });
+        var line = Widget("Line", card, new RectLayout { Pivot = new(0f, 0f), Position = new(textX, 68), Size = new(textWidth, 26) }.Anchor(0f, 0f));
         toast.line = line.AddComponent(new TextLabel { Text = "", FontSize = 24, Color = new Rgba(0.78f, 0.8f, 0.88f), Align = TextAlign.Left, Outline = 2f });
         toast.card = layout;
     }

@@ -82,9 +82,13 @@ public static partial class ArenaScene
     // fits the card at 13 px on a 400 × 600 window.
     internal const float WaveCountFloor = 14f, CardDetailFloor = 13f;
 
+    /// <summary>The level panel's top edge and size (reference pixels); the achievements' toast hangs under it.</summary>
+    internal const float LevelPanelTop = 140f;
+    internal static readonly Vector2 LevelPanelSize = new(440, 124);
+
     private static void BuildLevelPanel(SceneObject hud, UIActor actor)
     {
-        var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, 140), Size = new(440, 124) }.Anchor(0.5f, 0f));
+        var panel = Widget("LevelPanel", hud, new RectLayout { Pivot = new(0.5f, 0f), Position = new(0, LevelPanelTop), Size = LevelPanelSize }.Anchor(0.5f, 0f));
         panel.AddComponent(new Image { Color = PanelColor, Sprite = new Sprite(SpriteKind.RoundedRect, null, 30f), RaycastTarget = false });
 
         var label = Widget("Level", panel, new RectLayout { Position = new(0, 36), Size = new(420, 56) }.Anchor(0.5f, 0f));

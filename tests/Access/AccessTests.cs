@@ -85,6 +85,37 @@ public class AccessTests
         }
     }
 
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
+    [InlineData(140)]
+    public void At_every_interface_size_an_achievement_toast_hangs_under_the_level_panel_clear_of_the_top_row_and_the_army(int percent)
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Prefs.SetInt(AccessKeys.UiScale, percent);
+            g.Save.Save("SoldierCount", 10);
+            g.Save.Save("UpgradeCount", 7); // the tallest soldiers, and their eras' toasts at the first look
+        });
+        w.Engine.RunFrames(3);
+        Tutorial.Instance.CloseTutorial();
+        w.Engine.RunFrames(40);
+        Assert.True(w.Engine.FindActive<Ringhold.Game.Achievements.AchievementToast>()!.Out);
+
+        var toast = Rect("Toast");
+        var level = Rect("LevelPanel");
+        Assert.InRange(toast.Y - (level.Y + level.H), 0f, 20f);
+        Assert.Equal(level.W, toast.W, 1);
+        foreach (var row in new[] { "MoneyPanel", "PauseButton", "SpeedButton", "LevelPanel", "SoldierButton" })
+            Assert.False(Meets(toast, Rect(row)), $"the toast at {toast} covers {row} at {Rect(row)}");
+        var camera = w.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
+        foreach (var soldier in Ringhold.Game.Army.SoldierManager.Instance.listGameSoldiers)
+        {
+            var body = Drawn(camera, soldier.Owner);
+            Assert.False(Meets(toast, body), $"the toast at {toast} covers a soldier at {body}");
+        }
+    }
+
     private static bool Meets(ScreenRect a, ScreenRect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     /// <summary>Where a character's parts are drawn (its team disc on the ground left out), reference pixels.</summary>

@@ -39,6 +39,8 @@ public class AchievementTests
         Assert.Equal(["first-merge", "era2", "era3", "era4", "waves10"], earned);
         Assert.Equal(900, w.Game.Save.Load("Achievement.era3", -1)); // the seconds played when it came
         Assert.Equal(0, w.Engine.FindActive<NewEraCard>()!.ShowingEra);
+        Tutorial.Instance.CloseTutorial(); // the toasts wait for the level-start hint to go
+        w.Engine.RunFrames(1);
         Assert.Equal("first-merge", w.Engine.FindActive<AchievementToast>()!.Showing!.Id); // the others wait their turn
 
         // The card of the pause menu counts them, greys the rest and shows the counted ones' progress.
@@ -98,6 +100,82 @@ public class AchievementTests
         w.Run(4);
         Assert.Equal(3, ArmyKeys.UpgradeCount.Read());
         Assert.Equal(0, card.ShowingEra);
+    }
+
+    /// <summary>Takes the band under the level panel in one of the ways a level can; returns what frees it.</summary>
+    private static Action TakeTheBand(BattleWorld w, string taker)
+    {
+        if (taker == "hint") return Tutorial.Instance.CloseTutorial;
+        Tutorial.Instance.CloseTutorial();
+        switch (taker)
+        {
+            case "banner":
+                var banner = w.Engine.FindActive<Ringhold.Game.Show.MergeShow>()!.banner!;
+                banner.Show("WAVE 8 CLEARED", Ringhold.Platform.Drawing.Rgba.White, hold: 10f);
+                return banner.Hide;
+            case "pause":
+                var pause = w.Engine.FindActive<PauseMenu>()!;
+                pause.Open();
+                return pause.Resume;
+            default: // a lost level: its toast comes in the next one, once that one's hint is gone
+                Ringhold.Game.Hud.UIActor.Instance.GameFail();
+                return () =>
+                {
+                    w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.ArenaScene.Name);
+                    w.Engine.RunFrames(2);
+                    Tutorial.Instance.CloseTutorial();
+                };
+        }
+    }
+
+    [Theory]
+    [InlineData("hint")]
+    [InlineData("banner")]
+    [InlineData("pause")]
+    [InlineData("lost level")]
+    public void A_toast_waits_while_the_band_under_the_level_panel_is_taken_and_comes_once_it_is_free(string taker)
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrames(2);
+        var chimes = new List<string>();
+        GameEvents.Of(w.Engine).AchievementToastShown += chimes.Add;
+        var free = TakeTheBand(w, taker);
+        GameEvents.Of(w.Engine).RaiseAchievementEarned("waves10");
+        w.Engine.RunFrames(60);
+        Assert.Empty(chimes);
+        Assert.False(w.Engine.FindActive<AchievementToast>()!.Out);
+
+        free();
+        w.Engine.RunFrames(60);
+        Assert.Equal(["waves10"], chimes);
+        Assert.True(w.Engine.FindActive<AchievementToast>()!.Out);
+    }
+
+    [Fact]
+    public void A_toast_that_a_banner_interrupts_steps_away_and_comes_back_for_the_rest_of_its_stay()
+    {
+        using var w = BattleWorld.Arena();
+        w.Engine.RunFrames(2);
+        Tutorial.Instance.CloseTutorial();
+        var toast = w.Engine.FindActive<AchievementToast>()!;
+        var chimes = new List<string>();
+        GameEvents.Of(w.Engine).AchievementToastShown += chimes.Add;
+        GameEvents.Of(w.Engine).RaiseAchievementEarned("waves10");
+        w.Engine.RunFrames(30); // in, and a little of its stay
+        Assert.True(toast.Out);
+
+        var banner = w.Engine.FindActive<Ringhold.Game.Show.MergeShow>()!.banner!;
+        banner.Show("WAVE 8 CLEARED", Ringhold.Platform.Drawing.Rgba.White, hold: 10f);
+        w.Engine.RunFrames(120);
+        Assert.False(toast.Out);
+        Assert.Equal("waves10", toast.Showing?.Id);
+
+        banner.Hide();
+        w.Engine.RunFrames(120); // back in; most of its stay is still to come
+        Assert.True(toast.Out);
+        w.Engine.RunFrames(120);
+        Assert.Null(toast.Showing);
+        Assert.Single(chimes);
     }
 
     [Theory]
