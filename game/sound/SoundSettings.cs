@@ -19,15 +19,15 @@ public static class SoundSettings
     public const float DefaultEffects = 1f;
 
     // Read inside 0..1, a broken one at its default (StoredRanges).
-    public static float Master => GameStores.Preferences.GetFloat(MasterKey, DefaultMaster);
-    public static float Music => GameStores.Preferences.GetFloat(MusicKey, DefaultMusic);
-    public static float Effects => GameStores.Preferences.GetFloat(EffectsKey, DefaultEffects);
+    public static float Master => SoundKeys.Master.Read();
+    public static float Music => SoundKeys.Music.Read();
+    public static float Effects => SoundKeys.Effects.Read();
 
-    /// <summary>Stores a slider's value (clamped) and hands it to the mix at once.</summary>
-    public static void Store(AudioLayer audio, string key, float value)
+    /// <summary>Stores a slider's value (clamped) under <paramref name="key"/>, one of <see cref="SoundKeys"/>, and hands it to the mix at once.</summary>
+    public static void Store(AudioLayer audio, StoredFloat key, float value)
     {
         value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-        GameStores.Preferences.SetFloat(key, value);
+        key.Write(value);
         ApplyTo(audio);
     }
 

@@ -1,3 +1,4 @@
+using Ringhold.Game.Frame;
 using Ringhold.Platform.Audio;
 
 namespace Ringhold.Game.Sound;
@@ -28,9 +29,9 @@ public sealed class VolumeSliders : Component, ILateFrameStep
 
     protected override void OnCreate()
     {
-        Hook(master, masterText, SoundSettings.MasterKey, v => Audio.MasterVolume = v);
-        Hook(music, musicText, SoundSettings.MusicKey, v => Audio.MusicVolume = v);
-        Hook(effects, effectsText, SoundSettings.EffectsKey, v => Audio.EffectsVolume = v);
+        Hook(master, masterText, SoundKeys.Master, v => Audio.MasterVolume = v);
+        Hook(music, musicText, SoundKeys.Music, v => Audio.MusicVolume = v);
+        Hook(effects, effectsText, SoundKeys.Effects, v => Audio.EffectsVolume = v);
         Collect(master);
         Collect(music);
         Collect(effects);
@@ -70,7 +71,7 @@ public sealed class VolumeSliders : Component, ILateFrameStep
         Show(effects, effectsText, SoundSettings.Effects);
     }
 
-    private void Hook(Slider? slider, TextLabel? text, string key, Action<float> hear)
+    private void Hook(Slider? slider, TextLabel? text, StoredFloat key, Action<float> hear)
     {
         if (slider == null) return;
         slider.ValueChanged += v =>
