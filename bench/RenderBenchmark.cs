@@ -32,7 +32,7 @@ public static class RenderBenchmark
         public bool Antialiasing { get; init; } = true;
     }
 
-    public sealed record Result(int Count, double OursMs, double PlainMs, double RatioMedian, double RatioLow, double RatioHigh, int DrawCalls, int Parts, double BytesPerFrame);
+    public sealed record Result(int Count, double OursMs, double PlainMs, double RatioMedian, double RatioLow, double RatioHigh, int DrawCalls, int Parts, double BytesPerFrame, double ChangedShare);
 
     public static int Run(TextWriter output, Engine engine, Options options)
     {
@@ -59,7 +59,7 @@ public static class RenderBenchmark
                     plain.ShotPath = Path.Combine(shots, $"plain-{n}.png");
                 for (int i = 0; i < 30; i++) plain.Frame();
                 var r = Measure(host, plain, n, options);
-                output.WriteLine($"N={n,5}: ours {r.OursMs,6:0.00} ms ({1000 / r.OursMs,4:0} fps), plain {r.PlainMs,6:0.00} ms ({1000 / r.PlainMs,4:0} fps), ratio median {r.RatioMedian:0.00} (min {r.RatioLow:0.00}, max {r.RatioHigh:0.00}); ours {r.DrawCalls} scene draw calls, {r.Parts} parts, {r.BytesPerFrame:0} B allocated per frame; plain {plain.VerticesPerCharacter} vertices a character");
+                output.WriteLine($"N={n,5}: ours {r.OursMs,6:0.00} ms ({1000 / r.OursMs,4:0} fps), plain {r.PlainMs,6:0.00} ms ({1000 / r.PlainMs,4:0} fps), ratio median {r.RatioMedian:0.00} (min {r.RatioLow:0.00}, max {r.RatioHigh:0.00}); ours {r.DrawCalls} scene draw calls, {r.Parts} parts, {r.BytesPerFrame:0} B allocated per frame, {r.ChangedShare * 100:0}% of the 3D picture changed a frame; plain {plain.VerticesPerCharacter} vertices a character");
             }
         }
         return 0;
@@ -71,11 +71,16 @@ public static class RenderBenchmark
         var theirs = new double[options.Pairs];
         var ratios = new double[options.Pairs];
         long allocated = 0;
+        double changed = 0;
         for (int pair = 0; pair < options.Pairs; pair++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < options.BlockFrames; i++) host.Step();
+            for (int i = 0; i < options.BlockFrames; i++)
+            {
+                host.Step();
+                changed += host.SceneChangedShare;
+            }
             ours[pair] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / options.BlockFrames;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -86,7 +91,7 @@ public static class RenderBenchmark
         }
         Array.Sort(ratios);
         return new Result(n, Median(ours), Median(theirs), Median(ratios), ratios[0], ratios[^1], host.DrawCalls, host.Instances,
-            allocated / (double)(options.Pairs * options.BlockFrames));
+            allocated / (double)(options.Pairs * options.BlockFrames), changed / (options.Pairs * options.BlockFrames));
     }
 
     /// <summary>
@@ -139,18 +144,26 @@ public static class RenderBenchmark
                 }
                 part.Set(host.Switches, true);
                 Array.Sort(diff);
-                output.WriteLine(FormattableString.Invariant($"{part.Name,-24} on {Median(on),6:0.00} ms, off {Median(off),6:0.00} ms: costs {Median(diff),6:0.00} ms CPU per frame (pairs from {diff[0]:0.00} to {diff[^1]:0.00})"));
+                output.WriteLine(FormattableString.Invariant($"{part.Name,-24} on {Median(on),6:0.00} ms, off {Median(off),6:0.00} ms: costs {Median(diff),6:0.00} ms CPU per frame (pairs from {diff[0]:0.00} to {diff[^1]:0.00}); 3D picture changed {_changed / _frames * 100:0}% a frame"));
+                _changed = _frames = 0;
             }
         }
         return 0;
     }
+
+    private static double _changed, _frames;
 
     private static double CpuPerFrame(WindowSession host, int frames)
     {
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
-        for (int i = 0; i < frames; i++) host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            _changed += host.SceneChangedShare;
+            _frames++;
+        }
         self.Refresh();
         return (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
     }

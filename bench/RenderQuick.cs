@@ -135,7 +135,8 @@ public static class RenderQuick
     /// <summary>
     /// `render shot SCENE FRAMES OUT.png [WIDTH HEIGHT] [ZOMBIES]`: the scene (`arena` played by
     /// the autoplayer, or `crowd`) run FRAMES frames of one fixed step each and saved as it is
-    /// drawn at the last, so two builds show the same moment of the same battle; shake is off.
+    /// drawn at the last, so two builds show the same moment of the same battle; shake is off
+    /// (RINGHOLD_BENCH_SHAKE=1 keeps it).
     /// </summary>
     private static int Shot(string[] args)
     {
@@ -149,7 +150,8 @@ public static class RenderQuick
         int width = args.Length > 6 ? int.Parse(args[5], CultureInfo.InvariantCulture) : RenderBenchmark.DefaultWidth;
         int height = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : RenderBenchmark.DefaultHeight;
         using var game = new GameRig();
-        GameStores.Preferences.SetInt("Access.CameraShake", 0);
+        // Shake off, unless RINGHOLD_BENCH_SHAKE=1 asks to see it.
+        if (Environment.GetEnvironmentVariable("RINGHOLD_BENCH_SHAKE") != "1") GameStores.Preferences.SetInt("Access.CameraShake", 0);
         GameOptions.Autoplay = !crowd;
         if (crowd) GameOptions.CrowdSize = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 100;
         using var window = GameWindow.Open(game.Engine, new WindowOptions
@@ -166,8 +168,29 @@ public static class RenderQuick
             return GameWindow.NoDisplayExitCode;
         }
         game.Engine.Clock.FixedStepMode = true;
+        ApplySwitches(window.Switches, Environment.GetEnvironmentVariable("RINGHOLD_BENCH_SWITCHES"));
         while (window.Step()) { }
         return 0;
+    }
+
+    /// <summary>`RINGHOLD_BENCH_SWITCHES="PixelLighting=1,SceneScale=0.75"`: parts of the picture set for a shot, to compare them in one build.</summary>
+    private static void ApplySwitches(RenderSwitches switches, string? list)
+    {
+        if (string.IsNullOrEmpty(list)) return;
+        foreach (var pair in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var (name, value) = (pair.Split('=')[0], pair.Split('=').ElementAtOrDefault(1) ?? "1");
+            bool on = value is "1" or "true";
+            switch (name)
+            {
+                case "CachedInterface": switches.CachedInterface = on; break;
+                case "ChangesOnly": switches.ChangesOnly = on; break;
+                case "Antialiasing": switches.Antialiasing = on; break;
+                case "PixelLighting": switches.PixelLighting = on; break;
+                case "SceneScale": switches.SceneScale = float.Parse(value, CultureInfo.InvariantCulture); break;
+                default: Console.Error.WriteLine($"render shot: no switch '{name}'"); break;
+            }
+        }
     }
 
     // ---- normal play at the cap -------------------------------------------------------
@@ -198,8 +221,10 @@ public static class RenderQuick
         }, IdleWarmup, blockFrames, pairs,
         [
             new("interface from its cache", (s, on) => s.CachedInterface = on),
+            new("3D only where it changed", (s, on) => s.ChangesOnly = on),
             new("antialiasing", (s, on) => s.Antialiasing = on),
             new("scene at 1 (against 0.75)", (s, on) => s.SceneScale = on ? 1f : 0.75f),
+            new("lighting per pixel", (s, on) => s.PixelLighting = on),
         ]);
     }
 

@@ -22,9 +22,6 @@ public sealed class Camera : Component
     public Rgba SkyTop { get; set; } = Rgba.Hex("#7ec8f0");
     public Rgba SkyBottom { get; set; } = Rgba.Hex("#e6f4fb");
 
-    /// <summary>A shake offset the window adds (haptic rendering); not part of the camera's placement.</summary>
-    public Vector3 ShakeOffset { get; set; }
-
     public float Aspect => ReferenceWidth / ReferenceHeight;
 
     public Vector3 Position => Transform.Position;
@@ -34,7 +31,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var pos = Transform.Position + ShakeOffset;
+            var pos = Transform.Position;
             return LookAtMatrix(pos, pos + Transform.Forward, Transform.Up);
         }
     }

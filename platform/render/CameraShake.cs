@@ -6,8 +6,11 @@ using Ringhold.Platform.Haptics;
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// The desktop's answer to a haptic impact: a short shake of the main camera, stronger and longer
+/// The desktop's answer to a haptic impact: a short shake of the picture, stronger and longer
 /// for a heavier impact, fading out, and held still while the game is paused or shake is off.
+/// The strength is a sway of the camera in world units at what it looks at; the picture is moved
+/// in the window by as much as that sway would move it (a sway this small barely changes the
+/// view's angles), so the 3D scene itself stays where it was drawn and need not be drawn again.
 /// </summary>
 internal sealed class CameraShake
 {
@@ -24,6 +27,9 @@ internal sealed class CameraShake
     }
 
     public void Detach() => _haptics.Impact -= OnImpact;
+
+    /// <summary>This frame's shift of the 3D picture, in reference pixels (x right, y down).</summary>
+    public Vector2 Offset { get; private set; }
 
     private void OnImpact(HapticImpact impact)
     {
@@ -42,20 +48,20 @@ internal sealed class CameraShake
         _end = now + length;
     }
 
-    /// <summary>This frame's offset of the camera the last picture was drawn from.</summary>
+    /// <summary>This frame's shift for the camera the last picture was drawn from.</summary>
     public void Update(Camera? cam, bool paused)
     {
-        if (cam == null || cam.IsDestroyed) return;
         double left = _end - Raylib.GetTime();
-        if (left <= 0 || paused || !_haptics.CameraShake)
+        if (cam == null || cam.IsDestroyed || left <= 0 || paused || !_haptics.CameraShake)
         {
-            if (cam.ShakeOffset != Vector3.Zero) cam.ShakeOffset = Vector3.Zero;
+            Offset = Vector2.Zero;
             return;
         }
         float k = _strength * (float)(left / _length);
-        var right = cam.Transform.Right;
-        var up = cam.Transform.Up;
         float a = (float)_random.NextDouble() * 2f - 1f, b = (float)_random.NextDouble() * 2f - 1f;
-        cam.ShakeOffset = (right * a + up * b) * k;
+        // Reference pixels per world unit at the distance of what the camera looks at.
+        float depth = MathF.Max(1f, Vector3.Dot(-cam.Transform.Position, cam.Transform.Forward));
+        float perUnit = Camera.ReferenceHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * depth);
+        Offset = new Vector2(a, -b) * (k * perUnit);
     }
 }

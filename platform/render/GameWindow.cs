@@ -114,6 +114,9 @@ public sealed class WindowSession : IDisposable
     /// <summary>Parts of the picture that can be switched between frames.</summary>
     public RenderSwitches Switches => _host.Switches;
 
+    /// <summary>Share of the 3D picture that changed in the last frame (0 to 1).</summary>
+    public float SceneChangedShare => _host.SceneChangedShare;
+
     /// <summary>Frame-to-frame times so far.</summary>
     public FrameTimes FrameTimes => _host.FrameTimes;
 

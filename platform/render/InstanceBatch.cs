@@ -18,15 +18,34 @@ internal sealed class InstanceBatch
     private float[] _sortedDepths = new float[64];
     private readonly int[] _starts = new int[Buckets + 1];
 
-    public void Add(in Matrix4x4 m, float depth = 0f)
+    private TileSpan[] _tiles = new TileSpan[64];
+
+    public void Add(in Matrix4x4 m, float depth = 0f, TileSpan tiles = default)
     {
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Items.Length * 2);
             Array.Resize(ref _depths, Items.Length);
+            Array.Resize(ref _tiles, Items.Length);
         }
         _depths[Count] = depth;
+        _tiles[Count] = tiles;
         Items[Count++] = m;
+    }
+
+    /// <summary>Keeps only the instances that reach a tile that changed this frame (the others would only meet their own depth).</summary>
+    public void KeepChanged(SceneChanges changes)
+    {
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (!changes.Touches(_tiles[i])) continue;
+            Items[kept] = Items[i];
+            _depths[kept] = _depths[i];
+            _tiles[kept] = _tiles[i];
+            kept++;
+        }
+        Count = kept;
     }
 
     public void Clear() => Count = 0;

@@ -4,26 +4,36 @@ using Raylib_cs;
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// What the screen interface draws this frame against the last: each shape or label it draws is
-/// an item, with the rectangle it can touch and a hash of everything its look depends on, in the
-/// order the interface is walked. Items that differ mark their old and new rectangles dirty (a
-/// shape that came or went changes the order, so everything); the tiles items cover are where
-/// the interface shows. Pure bookkeeping, tested without a window.
+/// What the interface draws this frame against the last: each shape or label it draws is an
+/// item, with the rectangle it can touch and a hash of everything its look depends on, in the
+/// order the interface is walked. The world part (health bars and numbers that follow the
+/// battle) comes first and is matched as a set: an item found unchanged anywhere in the last
+/// frame's set is where it was, and every other one marks its rectangle dirty, so a bar that
+/// comes or goes costs its own few pixels. The screen part is matched item by item in order: one
+/// that differs marks its old and new rectangles dirty, and a shape that came or went changes
+/// the order, so everything. Pure bookkeeping, tested without a window.
 /// </summary>
 internal sealed class InterfaceChanges
 {
     /// <summary>What one drawn shape or label touches (in the interface's pixels) and a hash of its look.</summary>
-    public readonly record struct Item(Rectangle Bounds, int Hash);
+    public readonly struct Item(Rectangle bounds, int hash)
+    {
+        public readonly Rectangle Bounds = bounds;
+        public readonly int Hash = hash;
+
+        // Field by field: raylib's rectangle has no equality of its own, and the runtime's would box it.
+        public bool Same(in Item o) =>
+            Hash == o.Hash && Bounds.X == o.Bounds.X && Bounds.Y == o.Bounds.Y && Bounds.Width == o.Bounds.Width && Bounds.Height == o.Bounds.Height;
+    }
 
     private Item[] _items = new Item[128], _last = new Item[128];
-    private int _count, _lastCount;
+    private int _count, _lastCount, _world, _lastWorld;
+    private bool[] _matched = new bool[64];
     private bool _wholeDirty = true;
-    private readonly DirtyRegions _dirty = new(8);
+    private readonly DirtyRegions _dirty = new(16);
 
-    public ScreenTiles Cover { get; } = new(16);
-
-    public int Width => Cover.Width;
-    public int Height => Cover.Height;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>Rectangles to draw again this frame (after <see cref="EndFrame"/>).</summary>
     public ReadOnlySpan<Rectangle> Dirty => _dirty.Rects;
@@ -37,8 +47,9 @@ internal sealed class InterfaceChanges
 
     public void Resize(int width, int height)
     {
-        if (width == Cover.Width && height == Cover.Height && Cover.Columns > 0) return;
-        Cover.Resize(width, height);
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
         _wholeDirty = true;
     }
 
@@ -46,43 +57,64 @@ internal sealed class InterfaceChanges
     {
         (_items, _last) = (_last, _items);
         _lastCount = _count;
+        _lastWorld = _world;
         _count = 0;
+        _world = 0;
     }
 
-    /// <summary>The next item of the walk; an item that draws nothing has empty bounds.</summary>
-    public void Add(Rectangle bounds, int hash)
+    /// <summary>The next item of the walk (the world's come first); an item that draws nothing has empty bounds.</summary>
+    public void Add(Rectangle bounds, int hash, bool world = false)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count++] = new Item(bounds, hash);
+        if (world) _world = _count;
     }
 
-    /// <summary>Compares this frame's items with the last frame's: the dirty rectangles and the covered tiles.</summary>
+    /// <summary>Compares this frame's items with the last frame's and gathers the dirty rectangles.</summary>
     public void EndFrame()
     {
         _dirty.Clear();
         var whole = new Rectangle(0, 0, Width, Height);
-        if (_wholeDirty || _lastCount != _count) _dirty.Add(whole, whole);
-        else
+        if (_wholeDirty || _lastCount - _lastWorld != _count - _world)
         {
-            for (int i = 0; i < _count; i++)
-            {
-                if (_items[i] == _last[i]) continue;
-                _dirty.Add(_last[i].Bounds, whole);
-                _dirty.Add(_items[i].Bounds, whole);
-            }
+            _dirty.Add(whole, whole);
+            _wholeDirty = false;
+            return;
         }
-        _wholeDirty = false;
-        Cover.Clear();
-        for (int i = 0; i < _count; i++) Cover.Mark(_items[i].Bounds);
+        CompareWorld(whole);
+        for (int i = _world, j = _lastWorld; i < _count; i++, j++)
+        {
+            if (_items[i].Same(_last[j])) continue;
+            _dirty.Add(_last[j].Bounds, whole);
+            _dirty.Add(_items[i].Bounds, whole);
+        }
+    }
+
+    private void CompareWorld(Rectangle whole)
+    {
+        if (_matched.Length < _lastWorld) _matched = new bool[Math.Max(_lastWorld, _matched.Length * 2)];
+        Array.Clear(_matched, 0, _lastWorld);
+        for (int i = 0; i < _world; i++)
+        {
+            bool found = false;
+            for (int j = 0; j < _lastWorld && !found; j++)
+            {
+                if (_matched[j] || !_items[i].Same(_last[j])) continue;
+                _matched[j] = found = true;
+            }
+            if (!found) _dirty.Add(_items[i].Bounds, whole);
+        }
+        for (int j = 0; j < _lastWorld; j++)
+            if (!_matched[j]) _dirty.Add(_last[j].Bounds, whole);
     }
 }
 
 /// <summary>
-/// The screen interface kept in a texture of its own and drawn again only where it changed (see
+/// The interface kept in a texture of its own and drawn again only where it changed (see
 /// <see cref="InterfaceChanges"/>): only the dirty rectangles are cleared and drawn again (the
-/// whole interface, scissored to them), their edges are smoothed into a second texture, and that
-/// one is laid over the window in the tiles items cover. A coin counter that ticks redraws its
-/// own few hundred pixels instead of every card and panel of the screen.
+/// whole interface, scissored to them), and their edges are smoothed into a second texture, the
+/// one the window's pass lays over the picture. A coin counter that ticks redraws its own few
+/// hundred pixels instead of every card and panel of the screen.
 /// </summary>
 internal sealed class InterfaceCache : IDisposable
 {
@@ -105,6 +137,9 @@ internal sealed class InterfaceCache : IDisposable
     public TargetImage Target => _target;
 
     private bool Smoothed => Antialiasing && _fxaa.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>The texture as shown: smoothed, or as drawn with antialiasing off.</summary>
+    public TargetImage Shown => Smoothed ? _smooth : _target;
 
     public void Resize(int width, int height)
     {
@@ -133,6 +168,7 @@ internal sealed class InterfaceCache : IDisposable
         var tex = _target.Target.Texture;
         float h = _target.Height;
         var whole = new Rectangle(0, 0, _target.Width, _target.Height);
+        _target.SetFilter(TextureFilter.Bilinear);
         Raylib.BeginTextureMode(_smooth.Target);
         Raylib.SetShaderValue(_fxaa, _fxaaResolution, new Vector2(_target.Width, _target.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_fxaa);
@@ -150,23 +186,6 @@ internal sealed class InterfaceCache : IDisposable
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>The interface over what the window holds, where it has anything; <paramref name="at"/> is the picture's corner in the window.</summary>
-    public void Composite(Vector2 at)
-    {
-        var runs = Changes.Cover.Runs();
-        if (runs.Count == 0) return;
-        var tex = (Smoothed ? _smooth : _target).Target.Texture;
-        float h = _target.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var r = runs[i];
-            var src = new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height);
-            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X + r.X, at.Y + r.Y, r.Width, r.Height), Vector2.Zero, 0f, Color.White);
-        }
-        Raylib.EndBlendMode();
     }
 
     public void Dispose()

@@ -13,13 +13,29 @@ internal sealed class TargetImage : RenderImage
     public override int Width => Target.Texture.Width;
     public override int Height => Target.Texture.Height;
 
+    private TextureFilter _filter;
+
     public void Resize(int w, int h)
     {
         if (Target.Id != 0 && Width == w && Height == h) return;
         if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
         Target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        _filter = TextureFilter.Bilinear;
         Raylib.SetTextureWrap(Target.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// How the image is read from now on: bilinear where it is scaled or blurred, nearest where
+    /// it is read pixel for pixel (a software renderer pays about twice as much for a filtered read).
+    /// </summary>
+    public void SetFilter(TextureFilter filter)
+    {
+        if (filter == _filter || Target.Id == 0) return;
+        // The filter is the texture's own state: what is already batched must be drawn with the old one.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(Target.Texture, filter);
+        _filter = filter;
     }
 
     public void Unload()
@@ -33,17 +49,18 @@ internal sealed class TargetImage : RenderImage
 /// The full-screen passes. The scene is drawn into a render texture the size of the picture in
 /// the window (or a share of it), handed to the camera's image hooks, and goes to the window
 /// through FXAA; the interface is drawn over it there. A vignette that the first hook asks for is
-/// not a pass at all: the scene's own shaders darken the corners (see <see cref="SceneVignette"/>),
-/// and only a change of strength costs one blended pass over the image where it stands. The scene image also feeds the
+/// not a pass at all: the pass to the window darkens the corners (see <see cref="SceneVignette"/>).
+/// The scene image also feeds the
 /// blurred letterbox bars (refreshed a few times a second) and the interface's blur backdrop
 /// through small, cheap downsampled copies. Each full-screen pass costs a software renderer
 /// some 3–4 ms of CPU at the default window size, so there are as few as the picture needs.
 /// </summary>
 internal sealed class PostEffects : IImagePass, IDisposable
 {
-    private readonly Shader _copy, _opaqueCopy, _fxaa, _blur, _vignette, _vignetteOver, _softRect;
-    private readonly int _fxaaRes, _blurTexel, _blurSpread, _vignetteStrength, _vignetteOverStrength, _vignetteOverApplied, _softSize, _softRadius, _softSoftness;
-    private readonly TargetImage _scene = new(), _swap = new();
+    private readonly Shader _copy, _fxaa, _present, _presentFxaa, _blur, _vignette, _softRect;
+    private readonly int _fxaaRes, _presentVignette, _presentInterface, _presentShift, _presentFxaaVignette, _presentFxaaInterface, _presentFxaaShift, _presentFxaaRes, _blurTexel, _blurSpread, _vignetteStrength, _softSize, _softRadius, _softSoftness;
+    private readonly TargetImage _scene = new(), _swap = new(), _smooth = new();
+    private bool _smoothValid;
     private readonly TargetImage _barsA = new(), _barsB = new(), _backA = new(), _backB = new();
     private readonly Texture2D _white;
     private int _backdropFrame = -1;
@@ -60,18 +77,23 @@ internal sealed class PostEffects : IImagePass, IDisposable
     public PostEffects()
     {
         _copy = Load(ShaderSources.CopyFragment, "copy");
-        _opaqueCopy = Load(ShaderSources.OpaqueCopyFragment, "opaque copy");
+        _present = Load(ShaderSources.PresentFragment, "present");
+        _presentFxaa = Load(ShaderSources.PresentFxaaFragment, "present with fxaa");
         _fxaa = Load(ShaderSources.FxaaFragment, "fxaa");
         _blur = Load(ShaderSources.BlurFragment, "blur");
         _vignette = Load(ShaderSources.VignetteFragment, "vignette");
-        _vignetteOver = Load(ShaderSources.VignetteOverFragment, "vignette over");
         _softRect = Load(ShaderSources.SoftRectFragment, "soft rectangle");
         _fxaaRes = Raylib.GetShaderLocation(_fxaa, "resolution");
+        _presentVignette = Raylib.GetShaderLocation(_present, "vignette");
+        _presentInterface = Raylib.GetShaderLocation(_present, "interfaceImage");
+        _presentFxaaVignette = Raylib.GetShaderLocation(_presentFxaa, "vignette");
+        _presentFxaaInterface = Raylib.GetShaderLocation(_presentFxaa, "interfaceImage");
+        _presentFxaaRes = Raylib.GetShaderLocation(_presentFxaa, "resolution");
+        _presentShift = Raylib.GetShaderLocation(_present, "sceneShift");
+        _presentFxaaShift = Raylib.GetShaderLocation(_presentFxaa, "sceneShift");
         _blurTexel = Raylib.GetShaderLocation(_blur, "texel");
         _blurSpread = Raylib.GetShaderLocation(_blur, "spread");
         _vignetteStrength = Raylib.GetShaderLocation(_vignette, "_Strength");
-        _vignetteOverStrength = Raylib.GetShaderLocation(_vignetteOver, "_Strength");
-        _vignetteOverApplied = Raylib.GetShaderLocation(_vignetteOver, "_Applied");
         _softSize = Raylib.GetShaderLocation(_softRect, "size");
         _softRadius = Raylib.GetShaderLocation(_softRect, "radius");
         _softSoftness = Raylib.GetShaderLocation(_softRect, "softness");
@@ -90,11 +112,11 @@ internal sealed class PostEffects : IImagePass, IDisposable
     /// <summary>The scene image of this frame (the 3D pass draws into it).</summary>
     public TargetImage Scene => _scene;
 
-    /// <summary>
-    /// Strength of the vignette the scene's shaders lay on this frame (0: none): what the first of
-    /// the camera's hooks asked for in the frame before. A hook that asks for the same finds it done.
-    /// </summary>
+    /// <summary>Strength of the vignette the pass to the window lays on this frame (0: none): what the first of the camera's hooks asked for.</summary>
     public float SceneVignette { get; private set; }
+
+    /// <summary>Whether one of this frame's hooks drew a pass of its own (the picture then differs from the scene everywhere).</summary>
+    public bool HooksDidPass { get; private set; }
 
     /// <summary>The texture the interface is being drawn into, while it is (a backdrop blur leaves it and comes back).</summary>
     public TargetImage? InterfaceTarget { get; set; }
@@ -121,6 +143,7 @@ internal sealed class PostEffects : IImagePass, IDisposable
         var current = _scene;
         _firstHook = true;
         _askedVignette = 0f;
+        HooksDidPass = false;
         var comps = camera.Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -130,9 +153,9 @@ internal sealed class PostEffects : IImagePass, IDisposable
             _inPlace = false;
             hook.OnRenderImage(this, current, dest);
             if (!_inPlace) current = dest;
+            HooksDidPass |= !_inPlace;
             _firstHook = false;
         }
-        // A vignette that stops being asked for stays in the image for that one frame: a multiply can only darken.
         SceneVignette = _askedVignette;
         return current;
     }
@@ -142,12 +165,10 @@ internal sealed class PostEffects : IImagePass, IDisposable
     {
         if (source is not TargetImage src || destination is not TargetImage dst) return;
         if (src == dst) return;
-        if (material is { Shader: Shaders.Vignette } && material.Color == Rgba.White)
+        if (material is { Shader: Shaders.Vignette } && material.Color == Rgba.White && _firstHook)
         {
-            float strength = material.GetFloat("_Strength", 0.5f);
-            float applied = _firstHook ? SceneVignette : 0f;
-            if (_firstHook) _askedVignette = strength;
-            if (strength != applied) VignetteInPlace(src, strength, applied);
+            // Nothing before it changed the image: the window's pass darkens the corners instead.
+            _askedVignette = material.GetFloat("_Strength", 0.5f);
             _inPlace = true;
             return;
         }
@@ -175,25 +196,6 @@ internal sealed class PostEffects : IImagePass, IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>
-    /// Changes the vignette in the image where it stands from <paramref name="applied"/> to
-    /// <paramref name="strength"/>: a multiplying quad, so the pass reads nothing back and the
-    /// hook's destination is left alone (the caller keeps the source).
-    /// </summary>
-    private void VignetteInPlace(TargetImage image, float strength, float applied)
-    {
-        Raylib.SetShaderValue(_vignetteOver, _vignetteOverStrength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_vignetteOver, _vignetteOverApplied, applied, ShaderUniformDataType.Float);
-        Raylib.BeginTextureMode(image.Target);
-        Raylib.BeginBlendMode(BlendMode.Multiplied);
-        Raylib.BeginShaderMode(_vignetteOver);
-        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, image.Width, image.Height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _inPlace = true;
-    }
-
     private void SetBlur(int srcWidth, int srcHeight, float spread)
     {
         Raylib.SetShaderValue(_blur, _blurTexel, new Vector2(1f / srcWidth, 1f / srcHeight), ShaderUniformDataType.Vec2);
@@ -202,6 +204,7 @@ internal sealed class PostEffects : IImagePass, IDisposable
 
     private void BlurInto(TargetImage src, TargetImage dst, float spread)
     {
+        src.SetFilter(TextureFilter.Bilinear);
         SetBlur(src.Width, src.Height, spread);
         Raylib.BeginTextureMode(dst.Target);
         Raylib.BeginShaderMode(_blur);
@@ -262,24 +265,73 @@ internal sealed class PostEffects : IImagePass, IDisposable
 
     // ---- the picture -------------------------------------------------------
 
-    public void Present(TargetImage picture, Letterbox box)
+    /// <summary>
+    /// Smooths the picture where it changed (<paramref name="runs"/>, grown by the couple of
+    /// pixels the filter reads round them) into the smoothed picture; everywhere when that is new.
+    /// </summary>
+    public void Smooth(TargetImage picture, List<Rectangle> runs)
     {
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        var src = new Rectangle(0, 0, picture.Width, -picture.Height);
-        if (Antialiasing)
+        if (!Antialiasing)
         {
-            Raylib.SetShaderValue(_fxaa, _fxaaRes, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_fxaa);
-            Raylib.DrawTexturePro(picture.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
+            _smoothValid = false;
+            return;
         }
+        if (_smooth.Target.Id == 0 || _smooth.Width != picture.Width || _smooth.Height != picture.Height)
+        {
+            _smooth.Resize(picture.Width, picture.Height);
+            _smoothValid = false;
+        }
+        float w = picture.Width, h = picture.Height;
+        var whole = new Rectangle(0, 0, w, h);
+        // The filter's two reads along an edge fall between pixels.
+        picture.SetFilter(TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(_smooth.Target);
+        Raylib.SetShaderValue(_fxaa, _fxaaRes, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_fxaa);
+        if (!_smoothValid) Run(picture, whole, h);
         else
-        {
-            // The interface's blending leaves the image's alpha below 1 in places: the window gets it opaque.
-            Raylib.BeginShaderMode(_opaqueCopy);
-            Raylib.DrawTexturePro(picture.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
-        }
+            for (int i = 0; i < runs.Count; i++) Run(picture, Rect.Clip(Rect.Grow(runs[i], 2f), whole), h);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        _smoothValid = true;
+    }
+
+    /// <summary>The smoothed picture is stale: the window's pass smooths this frame on its way (see <see cref="Present"/>).</summary>
+    public void SkipSmooth() => _smoothValid = false;
+
+    private static void Run(TargetImage picture, Rectangle r, float h)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var src = new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height);
+        Raylib.DrawTexturePro(picture.Target.Texture, src, r, Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>
+    /// The window's pass: the picture scaled to the box, smoothed (from the smoothed picture, or
+    /// on the way when that is stale), darkened towards the corners by the vignette, and the
+    /// interface laid over it.
+    /// </summary>
+    public void Present(TargetImage picture, Letterbox box, TargetImage ui, Vector2 shake, float shakeZoom)
+    {
+        bool fold = Antialiasing && !_smoothValid;
+        var shown = Antialiasing && _smoothValid ? _smooth : picture;
+        // Read pixel for pixel where the picture has the box's size and stands still; the interface always is.
+        bool scaled = shown.Width != (int)box.Width || shown.Height != (int)box.Height || shakeZoom != 1f;
+        shown.SetFilter(fold || scaled ? TextureFilter.Bilinear : TextureFilter.Point);
+        ui.SetFilter(TextureFilter.Point);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        var src = new Rectangle(0, 0, shown.Width, -shown.Height);
+        var shader = fold ? _presentFxaa : _present;
+        if (fold) Raylib.SetShaderValue(shader, _presentFxaaRes, new Vector2(shown.Width, shown.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, fold ? _presentFxaaVignette : _presentVignette, SceneVignette, ShaderUniformDataType.Float);
+        var shift = new Vector3(-shake.X / Camera.ReferenceWidth, shake.Y / Camera.ReferenceHeight, shakeZoom);
+        Raylib.SetShaderValue(shader, fold ? _presentFxaaShift : _presentShift, shift, ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, fold ? _presentFxaaInterface : _presentInterface, ui.Target.Texture);
+        Raylib.DrawTexturePro(shown.Target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        // The picture is read filtered everywhere else (its blurred copies).
+        picture.SetFilter(TextureFilter.Bilinear);
     }
 
     // ---- interface helpers -------------------------------------------------
@@ -307,6 +359,7 @@ internal sealed class PostEffects : IImagePass, IDisposable
         float u0 = (x0 - box.X) / box.Width, u1 = (x1 - box.X) / box.Width;
         float v0 = (y0 - box.Y) / box.Height, v1 = (y1 - box.Y) / box.Height;
         var tex = size < 0.05f ? picture : _backA;
+        tex.SetFilter(TextureFilter.Bilinear);
         var src = new Rectangle(u0 * tex.Width, (1f - v1) * tex.Height, (u1 - u0) * tex.Width, -(v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex.Target.Texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, tint);
     }
@@ -336,16 +389,17 @@ internal sealed class PostEffects : IImagePass, IDisposable
     {
         _scene.Unload();
         _swap.Unload();
+        _smooth.Unload();
         _barsA.Unload();
         _barsB.Unload();
         _backA.Unload();
         _backB.Unload();
         Raylib.UnloadShader(_copy);
-        Raylib.UnloadShader(_opaqueCopy);
+        Raylib.UnloadShader(_present);
+        Raylib.UnloadShader(_presentFxaa);
         Raylib.UnloadShader(_fxaa);
         Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_vignette);
-        Raylib.UnloadShader(_vignetteOver);
         Raylib.UnloadShader(_softRect);
     }
 }

@@ -16,11 +16,18 @@ namespace Ringhold.Platform.Render;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Mesh[] _meshes;
-    private readonly Shader _lit;
+    private readonly Shader _lit, _pixelLit;
     private readonly Shader _shadow;
-    private RlMaterial _litMaterial;
+    private RlMaterial _litMaterial, _pixelLitMaterial;
     private RlMaterial _shadowMaterial;
     private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+
+    // Parts that cover much of the picture (the ground and its layers) are drawn into the
+    // changed rectangles only: drawn whole, a software renderer would test every pixel they
+    // cover against last frame's depth to leave it be.
+    private readonly InstanceBatch[] _largeBatches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    // Large: a ball round it reaching a fifth of the picture's height from its centre.
+    private const float LargeShare = 0.2f;
 
     // Round parts that cover only a few pixels (a character's head across the arena) draw with coarse
     // meshes: the picture is the same, and llvmpipe pays per vertex on the drawing thread.
@@ -42,13 +49,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LineRenderer> _lines = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<IDebugDrawable> _guides = [];
-    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locVignette, _locViewSize;
+    private readonly LightLocations _litLight, _pixelLight;
     private readonly Shader _skyShader;
-    private readonly int _locSkyVignette, _locSkyViewSize;
     // The largest flat disc of the frame (the ground): the sky need not be drawn where it lies.
     private Vector3 _groundCentre;
     private float _groundRadius;
     private const float SkyDepth = 0.9999f;
+
+    private readonly SceneChanges _changes = new();
+
+    /// <summary>Where this frame's picture can differ from the last one's (known after <see cref="Gather"/>).</summary>
+    public SceneChanges Changes => _changes;
 
     /// <summary>Labels standing alone in the world (outside any canvas), gathered by the walk.</summary>
     public readonly List<TextLabel> WorldLabels = [];
@@ -75,37 +86,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _batches.Length; i++)
         {
             _batches[i] = new InstanceBatch();
+            _largeBatches[i] = new InstanceBatch();
             _smallBatches[i] = new InstanceBatch();
             _tinyBatches[i] = new InstanceBatch();
         }
 
-        _lit = LoadInstanced(ShaderSources.LitFragment, "lit");
-        _shadow = LoadInstanced(ShaderSources.ShadowFragment, "shadow");
+        _lit = LoadInstanced(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment, "lit");
+        _pixelLit = LoadInstanced(ShaderSources.InstancedVertex, ShaderSources.LitFragment, "lit per pixel");
+        _shadow = LoadInstanced(ShaderSources.InstancedVertex, ShaderSources.ShadowFragment, "shadow");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _pixelLitMaterial = Raylib.LoadMaterialDefault();
+        _pixelLitMaterial.Shader = _pixelLit;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow;
-
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");
-        _locGround = Raylib.GetShaderLocation(_lit, "groundAmbient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locVignette = Raylib.GetShaderLocation(_lit, "vignette");
-        _locViewSize = Raylib.GetShaderLocation(_lit, "viewSize");
+        _litLight = new LightLocations(_lit);
+        _pixelLight = new LightLocations(_pixelLit);
 
         _skyShader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
         if (_skyShader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The sky shader did not compile on this OpenGL.");
-        _locSkyVignette = Raylib.GetShaderLocation(_skyShader, "vignette");
-        _locSkyViewSize = Raylib.GetShaderLocation(_skyShader, "viewSize");
     }
 
-    /// <summary>Vignette strength the lit parts and the sky darken the corners with (0: none).</summary>
-    public float Vignette { get; set; }
+    /// <summary>Light the parts per pixel instead of at their corners (benchmarks weigh the two).</summary>
+    public bool PixelLighting { get; set; }
 
-    private static Shader LoadInstanced(string fragment, string name)
+    /// <summary>Where a lit shader takes the light.</summary>
+    private readonly struct LightLocations(Shader s)
     {
-        var s = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, fragment);
+        public readonly int Direction = Raylib.GetShaderLocation(s, "lightDir");
+        public readonly int Color = Raylib.GetShaderLocation(s, "lightColor");
+        public readonly int Sky = Raylib.GetShaderLocation(s, "skyAmbient");
+        public readonly int Ground = Raylib.GetShaderLocation(s, "groundAmbient");
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+    }
+
+    private void SetLight(Shader s, in LightLocations at, Vector3 eye)
+    {
+        Raylib.SetShaderValue(s, at.Direction, LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.Color, LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.Sky, SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.Ground, GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, at.ViewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    private static Shader LoadInstanced(string vertex, string fragment, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"The {name} shader did not compile on this OpenGL.");
         // raylib 5.5 binds the per-instance matrix through the model-matrix slot.
         s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
@@ -114,12 +140,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- gathering -------------------------------------------------------
 
-    /// <summary>One walk over the loaded scenes: fills the batches and lists for this frame.</summary>
-    public void Gather(Engine engine, bool guides)
+    /// <summary>
+    /// One walk over the loaded scenes: fills the batches and lists for this frame, and notes
+    /// what changed in a picture of <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public void Gather(Engine engine, bool guides, int width, int height)
     {
         for (int i = 0; i < _batches.Length; i++)
         {
             _batches[i].Clear();
+            _largeBatches[i].Clear();
             _smallBatches[i].Clear();
             _tinyBatches[i].Clear();
         }
@@ -140,11 +170,100 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _eye = cam.Transform.Position;
             _viewDir = cam.Transform.Forward;
             _pixelsPerUnitAtOne = Camera.ReferenceHeight / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+            HoldView(cam);
+            _changes.Begin(width, height, _view, cam, FrameKey(cam));
+
         }
+        else _changes.Invalidate();
 
         if (engine.Scenes.Active is { } active) Walk(active.Roots, guides);
         Walk(engine.Scenes.Persistent.Roots, guides);
         GatherParticles(engine);
+        if (cam == null) return;
+        NoteLines();
+        // The guides are drawn from what the frame's code asked for: take them as new each frame.
+        if (guides) _changes.Invalidate();
+        _changes.End();
+        if (_changes.All) return;
+        // What reaches no changed tile would only meet its own depth there: it is not drawn at all.
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            _batches[i].KeepChanged(_changes);
+            _smallBatches[i].KeepChanged(_changes);
+            _tinyBatches[i].KeepChanged(_changes);
+        }
+        _particles.KeepChanged(_changes);
+        _shadows.KeepChanged(_changes);
+    }
+
+    // The view the picture is drawn from, and the eye it lights from.
+    private Matrix4x4 _view;
+    private Vector3 _viewEye;
+    private bool _hasView;
+
+    /// <summary>The picture follows the camera in steps no finer than this, in reference pixels.</summary>
+    public const float ViewStep = 0.25f;
+
+    /// <summary>
+    /// The picture is drawn from the camera's view, held while the camera drifts less than a
+    /// quarter of a pixel from it. A camera easing towards its framing never quite stops; drawn
+    /// from its every position, each frame would differ everywhere and be drawn whole, for
+    /// movements no one sees.
+    /// </summary>
+    private void HoldView(Camera cam)
+    {
+        var v = cam.View;
+        if (_hasView && ViewMath.Drift(_view, v, cam.FieldOfView, cam.Aspect) < ViewStep) return;
+        _view = v;
+        _viewEye = cam.Transform.Position;
+        _hasView = true;
+    }
+
+    /// <summary>What changes the whole picture at once: the camera, its sky, the light and how it is worked out.</summary>
+    private uint FrameKey(Camera cam)
+    {
+        var v = _view;
+        uint h = SceneChanges.Hash(v, 0);
+        h = SceneChanges.Mix(h, SceneChanges.Bits(cam.FieldOfView));
+        h = SceneChanges.Mix(h, SceneChanges.Bits(cam.Near));
+        h = SceneChanges.Mix(h, SceneChanges.Bits(cam.Far));
+        h = SceneChanges.Mix(h, (uint)cam.SkyTop.GetHashCode());
+        h = SceneChanges.Mix(h, (uint)cam.SkyBottom.GetHashCode());
+        h = SceneChanges.Mix(h, (uint)LightDirection.GetHashCode());
+        h = SceneChanges.Mix(h, (uint)LightColor.GetHashCode());
+        h = SceneChanges.Mix(h, (uint)SkyAmbient.GetHashCode());
+        h = SceneChanges.Mix(h, (uint)GroundAmbient.GetHashCode());
+        h = SceneChanges.Mix(h, PixelLighting ? 1u : 0u);
+        return SceneChanges.Finish(h);
+    }
+
+    /// <summary>Lines and trails: each segment as a ball round its middle, hashed with its ends, width and colour (a trail's fade follows the clock).</summary>
+    private void NoteLines()
+    {
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var lr = _lines[i];
+            int n = lr.PositionCount;
+            if (n < 2) continue;
+            uint look = SceneChanges.Mix(SceneChanges.Bits(lr.Width), (uint)lr.Color.GetHashCode());
+            int segments = lr.Loop ? n : n - 1;
+            for (int k = 0; k < segments; k++) NoteSegment(lr.WorldPoint(k), lr.WorldPoint((k + 1) % n), lr.Width, look);
+        }
+        for (int i = 0; i < _trails.Count; i++)
+        {
+            var tr = _trails[i];
+            int n = tr.SampleCount;
+            if (n < 1 || tr.Time <= 0f) continue;
+            uint look = SceneChanges.Mix(SceneChanges.Mix(SceneChanges.Bits(tr.Width), (uint)tr.Color.GetHashCode()), SceneChanges.Bits((float)_now));
+            for (int k = 0; k < n; k++) NoteSegment(tr.SamplePosition(k), k + 1 < n ? tr.SamplePosition(k + 1) : tr.Transform.Position, tr.Width, look);
+        }
+    }
+
+    private void NoteSegment(Vector3 a, Vector3 b, float width, uint look)
+    {
+        uint h = SceneChanges.Mix(look, (uint)a.GetHashCode());
+        h = SceneChanges.Finish(SceneChanges.Mix(h, (uint)b.GetHashCode()));
+        _changes.Add((a + b) * 0.5f, Vector3.Distance(a, b) * 0.5f + width, h);
     }
 
     private void Walk(List<SceneObject> roots, bool guides)
@@ -211,7 +330,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pixels < TinyPartPixels && PrimitiveMeshes.HasTiny(shape)) batch = _tinyBatches[(int)shape];
             else if (pixels < SmallPartPixels) batch = _smallBatches[(int)shape];
         }
-        batch.Add(ViewMath.PackInstance(model, color, emission), depth);
+        float radius = 1.25f * Extent(model);
+        if (_pixelsPerUnitAtOne > 0f && batch == _batches[(int)shape] && (depth - radius <= 0.1f || radius * _pixelsPerUnitAtOne / depth > LargeShare * Camera.ReferenceHeight))
+            batch = _largeBatches[(int)shape];
+        var packed = ViewMath.PackInstance(model, color, emission);
+        // Which mesh draws it: the shape and its level of detail.
+        int mesh = (int)shape * 3 + (batch == _smallBatches[(int)shape] ? 1 : batch == _tinyBatches[(int)shape] ? 2 : 0);
+        var tiles = _pixelsPerUnitAtOne > 0f ? _changes.Add(model.Translation, radius, SceneChanges.Hash(packed, mesh)) : TileSpan.Everywhere;
+        batch.Add(packed, depth, tiles);
     }
 
     /// <summary>Keeps the largest disc lying flat and round (a ground) as the frame's ground.</summary>
@@ -245,7 +371,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float d = bs.Radius * 2f;
         // Just above the ground markings, flat on y = 0 whatever the character's height.
         var model = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
-        _shadows.Add(ViewMath.PackInstance(model, Rgba.Black, bs.Opacity));
+        var packed = ViewMath.PackInstance(model, Rgba.Black, bs.Opacity);
+        var tiles = _pixelsPerUnitAtOne > 0f ? _changes.Add(model.Translation, 0.75f * d, SceneChanges.Hash(packed, 100)) : TileSpan.Everywhere;
+        _shadows.Add(packed, 0f, tiles);
     }
 
     private void GatherParticles(Engine engine)
@@ -259,40 +387,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Opaque balls: a fading particle shrinks instead of turning see-through.
             float s = p.Size * (0.35f + 0.65f * MathF.Min(1f, a));
             var model = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.Position);
-            _particles.Add(ViewMath.PackInstance(model, p.Color, 0.45f));
+            var packed = ViewMath.PackInstance(model, p.Color, 0.45f);
+            var tiles = _pixelsPerUnitAtOne > 0f ? _changes.Add(p.Position, 0.5f * s, SceneChanges.Hash(packed, 101)) : TileSpan.Everywhere;
+            _particles.Add(packed, 0f, tiles);
         }
     }
 
     // ---- drawing ---------------------------------------------------------
 
-    private void DrawBatch(Mesh mesh, InstanceBatch batch)
+    private RlMaterial LitMaterial => PixelLighting ? _pixelLitMaterial : _litMaterial;
+
+    private void DrawLarge(Mesh mesh, InstanceBatch batch)
     {
         if (batch.Count == 0) return;
-        batch.SortNearFirst();
-        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, _litMaterial, p, batch.Count);
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, LitMaterial, p, batch.Count);
         DrawCalls++;
         Instances += batch.Count;
     }
 
-    /// <summary>The 3D pass into the current target (the scene image, <paramref name="width"/> × <paramref name="height"/>), sky included.</summary>
-    public void Draw(Engine engine, Camera camera, bool guides, int width, int height)
+    private void DrawBatch(Mesh mesh, InstanceBatch batch)
+    {
+        if (batch.Count == 0) return;
+        batch.SortNearFirst();
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, LitMaterial, p, batch.Count);
+        DrawCalls++;
+        Instances += batch.Count;
+    }
+
+    /// <summary>
+    /// The 3D pass into the current target (the scene image, <paramref name="width"/> × <paramref name="height"/>),
+    /// sky included, over last frame's image where <see cref="Changes"/> found nothing new: the
+    /// caller clears only the changed <paramref name="runs"/>, colour and depth. Opaque parts
+    /// are drawn everywhere and where nothing changed they meet their own depth from the last
+    /// frame and are not drawn again; what is blended over the picture (shadows, trails) and the
+    /// sky go only into the changed runs, so nothing is laid twice.
+    /// </summary>
+    public void Draw(Engine engine, Camera camera, bool guides, int width, int height, List<Rectangle> runs)
     {
         DrawCalls = 0;
         Instances = 0;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(new RlCamera(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.GlProjection(camera)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(_view)));
 
-        var eye = camera.Transform.Position + camera.ShakeOffset;
-        Raylib.SetShaderValue(_lit, _locLightDir, LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSky, SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locGround, GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        var eye = _viewEye;
+        if (PixelLighting) SetLight(_pixelLit, _pixelLight, eye);
+        else SetLight(_lit, _litLight, eye);
         var size = new Vector2(width, height);
-        Raylib.SetShaderValue(_lit, _locVignette, Vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locViewSize, size, ShaderUniformDataType.Vec2);
 
         for (int s = 0; s < _batches.Length; s++)
         {
@@ -301,38 +443,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(_tinyMeshes[s], _tinyBatches[s]);
         }
 
-        DrawSky(camera, size);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.GlProjection(camera)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(camera)));
-
         if (_particles.Count > 0)
         {
-            fixed (Matrix4x4* p = _particles.Items) Raylib.DrawMeshInstanced(_particleMesh, _litMaterial, p, _particles.Count);
+            fixed (Matrix4x4* p = _particles.Items) Raylib.DrawMeshInstanced(_particleMesh, LitMaterial, p, _particles.Count);
             DrawCalls++;
             Instances += _particles.Count;
         }
 
-        if (_shadows.Count > 0)
+        if (_lines.Count > 0)
         {
-            // Shadows blend over what is already drawn and must not hide each other.
-            Rlgl.DisableDepthMask();
-            // Quads: the shader cuts the round blob out of them.
-            fixed (Matrix4x4* p = _shadows.Items) Raylib.DrawMeshInstanced(_shadowQuad, _shadowMaterial, p, _shadows.Count);
-            Rlgl.EnableDepthMask();
-            DrawCalls++;
-            Instances += _shadows.Count;
-        }
-
-        if (_lines.Count > 0 || _trails.Count > 0)
-        {
+            // Lines write their depth, so they too meet themselves where nothing changed.
             Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < _lines.Count; i++) DrawLine(_lines[i], eye);
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _trails.Count; i++) DrawTrail(_trails[i], eye, engine.Clock.Time);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             DrawCalls++;
+        }
+
+        for (int s = 0; s < _largeBatches.Length; s++) _largeBatches[s].SortNearFirst();
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            Raylib.BeginScissorMode((int)run.X, (int)run.Y, (int)run.Width, (int)run.Height);
+            for (int s = 0; s < _largeBatches.Length; s++) DrawLarge(_meshes[s], _largeBatches[s]);
+            DrawSky(camera, size);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.GlProjection(camera)));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.GlView(_view)));
+            DrawBlended(engine, eye);
+            Raylib.EndScissorMode();
         }
 
         var debug = engine.DebugDraw;
@@ -346,6 +484,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Shadows and trails, blended over what is drawn, into the current scissor.</summary>
+    private void DrawBlended(Engine engine, Vector3 eye)
+    {
+        if (_shadows.Count > 0)
+        {
+            // Shadows blend over what is already drawn and must not hide each other.
+            Rlgl.DisableDepthMask();
+            // Quads: the shader cuts the round blob out of them.
+            fixed (Matrix4x4* p = _shadows.Items) Raylib.DrawMeshInstanced(_shadowQuad, _shadowMaterial, p, _shadows.Count);
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+            Instances += _shadows.Count;
+        }
+        if (_trails.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _trails.Count; i++) DrawTrail(_trails[i], eye, engine.Clock.Time);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+    }
+
     /// <summary>
     /// The sky gradient, after the opaque parts and just inside the far plane: the depth test
     /// keeps it to the pixels nothing else covered, so the ground is not painted twice. It only
@@ -355,8 +518,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(Camera camera, Vector2 size)
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(_skyShader, _locSkyVignette, Vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_skyShader, _locSkyViewSize, size, ShaderUniformDataType.Vec2);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
@@ -364,7 +525,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_skyShader);
         const float far = SkyDepth;
         var top = Paint.ToColor(camera.SkyTop);
-        float floor = ViewMath.SkyFloor(camera, _groundCentre, _groundRadius, PrimitiveMeshes.DiscSlices, SkyDepth);
+        float floor = ViewMath.SkyFloor(_view, camera, _groundCentre, _groundRadius, PrimitiveMeshes.DiscSlices, SkyDepth);
         // A margin of a few pixels; the gradient keeps its colours where the quad ends.
         floor = MathF.Max(-1f, floor - 6f / MathF.Max(1f, size.Y));
         var bottom = Paint.ToColor(Rgba.Lerp(camera.SkyBottom, camera.SkyTop, (floor + 1f) * 0.5f));
@@ -465,6 +626,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_shadowQuad);
         Raylib.UnloadMesh(_particleMesh);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_pixelLit);
         Raylib.UnloadShader(_shadow);
         Raylib.UnloadShader(_skyShader);
     }

@@ -102,14 +102,14 @@ internal sealed class ScreenTiles
 
 /// <summary>
 /// Up to a few rectangles that need drawing again: a rectangle touching one already listed grows
-/// it, and past the limit they all fold into one.
+/// it, and past the limit the two whose union wastes the least area fold into one.
 /// </summary>
 internal sealed class DirtyRegions
 {
     private readonly Rectangle[] _rects;
     private int _count;
 
-    public DirtyRegions(int limit) => _rects = new Rectangle[limit];
+    public DirtyRegions(int limit) => _rects = new Rectangle[limit + 1];
 
     public ReadOnlySpan<Rectangle> Rects => _rects.AsSpan(0, _count);
 
@@ -127,14 +127,8 @@ internal sealed class DirtyRegions
             Absorb(i);
             return;
         }
-        if (_count == _rects.Length)
-        {
-            for (int i = 1; i < _count; i++) _rects[0] = Rect.Union(_rects[0], _rects[i]);
-            _rects[0] = Rect.Union(_rects[0], r);
-            _count = 1;
-            return;
-        }
         _rects[_count++] = r;
+        if (_count == _rects.Length) FoldCheapestPair();
     }
 
     // A grown rectangle may now touch others: fold them into it.
@@ -148,6 +142,23 @@ internal sealed class DirtyRegions
             if (i == _count) i = j;
             j = -1;
         }
+    }
+
+    private void FoldCheapestPair()
+    {
+        int bi = 0, bj = 1;
+        float best = float.MaxValue;
+        for (int i = 0; i < _count; i++)
+            for (int j = i + 1; j < _count; j++)
+            {
+                float waste = Rect.Area(Rect.Union(_rects[i], _rects[j])) - Rect.Area(_rects[i]) - Rect.Area(_rects[j]);
+                if (waste >= best) continue;
+                best = waste;
+                (bi, bj) = (i, j);
+            }
+        _rects[bi] = Rect.Union(_rects[bi], _rects[bj]);
+        _rects[bj] = _rects[--_count];
+        Absorb(bi);
     }
 }
 
@@ -176,6 +187,8 @@ internal static class Rect
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
         return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
     }
+
+    public static float Area(Rectangle r) => r.Width * r.Height;
 
     public static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 }

@@ -31,7 +31,52 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One directional light, a sky/ground ambient and a cool rim: soft low-poly shading (SceneLight.Shade works out the same colour).</summary>
+    /// <summary>
+    /// Instanced parts lit at their corners: one directional light, a sky/ground ambient and a
+    /// cool rim, worked out per vertex and blended across each triangle. The parts are low-poly
+    /// with flat faces or soft round normals, so this reads as shading them per pixel did, and a
+    /// software renderer then shades a pixel with a single blend (the frame's most covered pass).
+    /// SceneLight.Shade works out the same colour.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        out vec3 litColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 wp = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            float wrap = clamp(dot(n, lightDir) * 0.55 + 0.45, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - wp.xyz);
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            // A cool rim on edges turned away from the viewer lifts characters off the sand.
+            float rim = edge * edge * edge * 0.42;
+            vec3 lit = tint.rgb * (ambient + lightColor * wrap * wrap) + vec3(0.86, 0.93, 1.0) * rim;
+            litColor = mix(lit, tint.rgb * 1.15, clamp(tint.a, 0.0, 1.0));
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec3 litColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(litColor, 1.0); }
+        """;
+
+    /// <summary>The same light worked out per pixel (to weigh what lighting at the corners saves).</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;
@@ -43,23 +88,18 @@ internal static class ShaderSources
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
-        uniform float vignette;
-        uniform vec2 viewSize;
         out vec4 finalColor;
         void main()
         {
-            vec2 q = gl_FragCoord.xy / viewSize - vec2(0.5);
-            float vig = 1.0 - vignette * smoothstep(0.25, 0.75, length(q * vec2(1.0, 0.75)) * 1.2);
             vec3 n = normalize(fragNormal);
             float wrap = clamp(dot(n, lightDir) * 0.55 + 0.45, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragWorld);
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            // A cool rim on edges turned away from the viewer lifts characters off the sand.
             float rim = edge * edge * edge * 0.42;
             vec3 base = fragTint.rgb;
             vec3 lit = base * (ambient + lightColor * wrap * wrap) + vec3(0.86, 0.93, 1.0) * rim;
-            finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)) * vig, 1.0);
+            finalColor = vec4(mix(lit, base * 1.15, clamp(fragTint.a, 0.0, 1.0)), 1.0);
         }
         """;
 
@@ -178,39 +218,24 @@ internal static class ShaderSources
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse; }
         """;
 
-    public const string OpaqueCopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
-        """;
-
     /// <summary>
-    /// Fast approximate antialiasing: the picture (scene and interface) is smoothed here on its
-    /// way to the window. The five neighbourhood taps are plain texel reads, and only two
-    /// filtered taps run along the edge: a software renderer pays for every filtered tap over
-    /// the whole window, and this is the frame's most expensive full-screen pass.
+    /// Fast approximate antialiasing of the scene, as a function the passes share. The five
+    /// neighbourhood taps are plain texel reads, and only two filtered taps run along the edge:
+    /// a software renderer pays for every tap of every pixel.
     /// </summary>
-    public const string FxaaFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 resolution;
-        out vec4 finalColor;
-        void main()
+    private const string FxaaFunction = """
+        vec3 fxaa(sampler2D tex, vec2 uv, vec2 resolution)
         {
             vec2 inv = 1.0 / resolution;
-            ivec2 p = ivec2(fragTexCoord * resolution);
+            ivec2 p = ivec2(uv * resolution);
             // The corners are read about a centre kept one texel inside the picture, so they need
             // no clamp each: the outermost rows and columns borrow their neighbour's corners.
             ivec2 c = clamp(p, ivec2(1), ivec2(resolution) - 2);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetchOffset(texture0, c, 0, ivec2(-1, -1)).rgb;
-            vec3 ne = texelFetchOffset(texture0, c, 0, ivec2(1, -1)).rgb;
-            vec3 sw = texelFetchOffset(texture0, c, 0, ivec2(-1, 1)).rgb;
-            vec3 se = texelFetchOffset(texture0, c, 0, ivec2(1, 1)).rgb;
+            vec3 m = texelFetch(tex, p, 0).rgb;
+            vec3 nw = texelFetchOffset(tex, c, 0, ivec2(-1, -1)).rgb;
+            vec3 ne = texelFetchOffset(tex, c, 0, ivec2(1, -1)).rgb;
+            vec3 sw = texelFetchOffset(tex, c, 0, ivec2(-1, 1)).rgb;
+            vec3 se = texelFetchOffset(tex, c, 0, ivec2(1, 1)).rgb;
             vec3 w = vec3(0.299, 0.587, 0.114);
             float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
@@ -219,11 +244,63 @@ internal static class ShaderSources
             float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * inv;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
-                            texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 a = 0.5 * (texture(tex, uv + dir * (1.0 / 3.0 - 0.5)).rgb +
+                            texture(tex, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             float la = dot(a, w);
-            finalColor = vec4((la < lmin || la > lmax) ? m : a, 1.0) * fragColor;
+            return (la < lmin || la > lmax) ? m : a;
         }
+        """;
+
+    /// <summary>The scene smoothed, where it changed, into the smoothed picture that goes to the window.</summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        """ + FxaaFunction + """
+        void main() { finalColor = vec4(fxaa(texture0, fragTexCoord, resolution), 1.0); }
+        """;
+
+    /// <summary>
+    /// What the window's pass does with the scene once it is read: darkens its corners by
+    /// <c>vignette</c> and lays the interface (colour weighted by coverage) over it. The scene is
+    /// read where the shake puts it: <c>sceneShift</c> holds its shift (in picture fractions) and
+    /// its enlargement about the middle; the interface stays where it is.
+    /// </summary>
+    private const string PresentFunction = """
+        uniform sampler2D interfaceImage;
+        uniform float vignette;
+        uniform vec3 sceneShift;
+        vec2 sceneAt(vec2 uv) { return vec2(0.5) + (uv + sceneShift.xy - vec2(0.5)) / sceneShift.z; }
+        vec4 present(vec3 scene, vec2 uv)
+        {
+            vec2 q = uv - vec2(0.5);
+            float vig = 1.0 - vignette * smoothstep(0.25, 0.75, length(q * vec2(1.0, 0.75)) * 1.2);
+            vec4 ui = texture(interfaceImage, uv);
+            return vec4(scene * vig * (1.0 - ui.a) + ui.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>The window's pass from the picture as it is (or its smoothed copy).</summary>
+    public const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        """ + PresentFunction + """
+        void main() { finalColor = present(texture(texture0, sceneAt(fragTexCoord)).rgb, fragTexCoord); }
+        """;
+
+    /// <summary>The window's pass smoothing the picture on the way, for a frame that changed nearly everywhere.</summary>
+    public const string PresentFxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        """ + FxaaFunction + PresentFunction + """
+        void main() { finalColor = present(fxaa(texture0, sceneAt(fragTexCoord), resolution), fragTexCoord); }
         """;
 
     /// <summary>
@@ -301,37 +378,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky gradient behind the scene (vertex colours), with the same vignette as the lit parts.</summary>
+    /// <summary>The sky gradient behind the scene: the vertex colours, nothing read.</summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform float vignette;
-        uniform vec2 viewSize;
         out vec4 finalColor;
-        void main()
-        {
-            vec2 q = gl_FragCoord.xy / viewSize - vec2(0.5);
-            float vig = 1.0 - vignette * smoothstep(0.25, 0.75, length(q * vec2(1.0, 0.75)) * 1.2);
-            finalColor = vec4(fragColor.rgb * vig, 1.0);
-        }
-        """;
-
-    /// <summary>The vignette as a multiplier laid over the image where it stands (multiplying blend; it only darkens, so the change from a stronger one is clipped at 1).</summary>
-    public const string VignetteOverFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform float _Strength;
-        uniform float _Applied;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 p = fragTexCoord - vec2(0.5);
-            float f = smoothstep(0.25, 0.75, length(p * vec2(1.0, 0.75)) * 1.2);
-            // What the image already has (_Applied) is divided out, so the result has _Strength.
-            float v = (1.0 - _Strength * f) / max(1e-3, 1.0 - _Applied * f);
-            finalColor = vec4(v, v, v, 1.0);
-        }
+        void main() { finalColor = vec4(fragColor.rgb, 1.0); }
         """;
 
     /// <summary>A soft shadow or glow under a rounded rectangle: signed distance with a smooth falloff.</summary>

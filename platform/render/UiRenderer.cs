@@ -7,20 +7,17 @@ using UiImage = Ringhold.Platform.UI.Image;
 namespace Ringhold.Platform.Render;
 
 /// <summary>
-/// Draws the interface over the picture: world canvases and world labels first (far to near),
-/// then screen canvases in sort order, each widget tree depth first (later siblings on top).
-/// Layout comes from <see cref="UiSystem.ScreenRectOf"/>, so drawing and hit testing agree.
-/// The world part changes with the camera and is drawn into the picture every frame; the screen
-/// part goes through <see cref="InterfaceCache"/>, drawn again only where it changed, except in a
-/// frame that shows a blurred backdrop (a menu over the battle), which needs the picture under it.
+/// Draws the interface: world canvases and world labels first (far to near), then screen
+/// canvases in sort order, each widget tree depth first (later siblings on top). Layout comes
+/// from <see cref="UiSystem.ScreenRectOf"/>, so drawing and hit testing agree. It is all drawn
+/// at the window's own resolution into <see cref="InterfaceCache"/>, again only where it changed,
+/// and the pass to the window lays it over the picture. A frame that shows a blurred backdrop (a
+/// menu over the battle) draws it all again, since the moving picture shows through.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    /// <summary>
-    /// What a walk of the widget trees does: draw everything into the picture, only list the items
-    /// it would draw (for the cache), or draw the cache's dirty rectangle again.
-    /// </summary>
-    private enum Pass { Live, Collect, Redraw }
+    /// <summary>What a walk of the widget trees does: only list the items it would draw, or draw the cache's dirty rectangle again.</summary>
+    private enum Pass { Collect, Redraw }
 
     /// <summary>Where widget coordinates land in the window: window = Offset + Scale · point.</summary>
     private readonly record struct Space(Vector2 Offset, float Scale)
@@ -41,17 +38,23 @@ internal sealed class UiRenderer : IDisposable
     private readonly PostEffects _post;
     private WorldItem[] _world = new WorldItem[64];
     private int _worldCount;
+    private Camera? _camera;
+    private float _tanHalf;
     private Letterbox _box;
     private TargetImage? _picture;
     private bool _colourSafe;
     private int _frame;
     private readonly InterfaceCache _cache = new();
-    private Pass _pass = Pass.Live;
-    // Where drawing may land: the picture, or the cache's rectangle being drawn again.
+    private Pass _pass = Pass.Collect;
+    private bool _inWorld;
+    // Where drawing may land: the cache's rectangle being drawn again.
     private Rectangle _clip;
     private int _item;
     private bool _needsPicture;
     private IconBook? _icons;
+    // The 3D picture's shake (see CameraShake): the world interface moves with it.
+    private float _shakeZoom = 1f;
+    private Vector2 _shakeShift;
 
     public UiRenderer(TextDrawer text, PostEffects post)
     {
@@ -59,49 +62,40 @@ internal sealed class UiRenderer : IDisposable
         _post = post;
     }
 
-    private void Begin(Engine engine, Letterbox box, TargetImage picture, int frame)
+    /// <summary>
+    /// Lists what the interface draws this frame and what of it changed since the last (all of
+    /// it with <paramref name="redrawAll"/>, and while a blurred backdrop shows the moving picture
+    /// under it); <see cref="RedrawCache"/> then draws that again. <paramref name="box"/> is the
+    /// cache's own (the picture's size, at the origin).
+    /// </summary>
+    public void Prepare(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame, bool redrawAll, float shakeZoom, Vector2 shake)
     {
+        _shakeZoom = shakeZoom;
+        _shakeShift = shake;
         _box = box;
         _picture = picture;
         _frame = frame;
         _icons = engine.Ui.Icons;
         _colourSafe = engine.Ui.ColourSafe;
         _clip = new Rectangle(box.X, box.Y, box.Width, box.Height);
-    }
-
-    /// <summary>
-    /// Lists what the screen interface draws this frame and what of it changed since the last
-    /// (all of it with <paramref name="redrawAll"/>, and while a blurred backdrop shows the moving
-    /// picture under it); <see cref="RedrawCache"/> then draws that again.
-    /// </summary>
-    public void PrepareScreen(Engine engine, Letterbox box, TargetImage picture, int frame, bool redrawAll)
-    {
-        Begin(engine, box, picture, frame);
         _cache.Antialiasing = _post.Antialiasing;
         _cache.Resize((int)box.Width, (int)box.Height);
+        _camera = camera;
+        SortWorld(engine, camera, worldLabels);
         _pass = Pass.Collect;
         _needsPicture = false;
         var changes = _cache.Changes;
         changes.BeginFrame();
-        WalkScreen(engine);
-        _pass = Pass.Live;
+        Walk(engine);
         if (_needsPicture || redrawAll) changes.Invalidate();
         changes.EndFrame();
     }
 
-    /// <summary>The texture the screen interface is drawn into.</summary>
+    /// <summary>The texture the interface is drawn into.</summary>
     public TargetImage CacheTarget => _cache.Target;
 
-    /// <summary>The world interface (health bars, the battle's numbers) into the window, over the picture in <paramref name="box"/>.</summary>
-    public void DrawWorld(Engine engine, Camera? camera, List<TextLabel> worldLabels, Letterbox box, TargetImage picture, int frame)
-    {
-        if (camera == null) return;
-        Begin(engine, box, picture, frame);
-        BeginClip();
-        DrawWorld(engine, camera, worldLabels);
-        _text.Pause();
-        Raylib.EndScissorMode();
-    }
+    /// <summary>The interface as the window shows it (smoothed when antialiasing is on), its colour weighted by coverage.</summary>
+    public TargetImage Shown => _cache.Shown;
 
     /// <summary>Draws the cache's dirty rectangles again, each scissored, over a clear of its own.</summary>
     public void RedrawCache(Engine engine)
@@ -120,12 +114,11 @@ internal sealed class UiRenderer : IDisposable
             BeginClip();
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             _item = 0;
-            WalkScreen(engine);
+            Walk(engine);
             _text.Pause();
             Raylib.EndScissorMode();
         }
-        _pass = Pass.Live;
-        _clip = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+        _pass = Pass.Collect;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _cache.Smooth();
@@ -133,11 +126,12 @@ internal sealed class UiRenderer : IDisposable
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    /// <summary>The cached screen interface over the window, the picture's corner at the box's.</summary>
-    public void CompositeCache(Letterbox box) => _cache.Composite(new Vector2(box.X, box.Y));
-
-    private void WalkScreen(Engine engine)
+    /// <summary>The world part, then the screen canvases, in drawing order.</summary>
+    private void Walk(Engine engine)
     {
+        _inWorld = true;
+        if (_camera != null) WalkWorld(_camera);
+        _inWorld = false;
         var canvases = engine.Ui.Canvases;
         var screen = new Space(new Vector2(_box.X, _box.Y), _box.Scale);
         for (int i = 0; i < canvases.Count; i++)
@@ -154,9 +148,11 @@ internal sealed class UiRenderer : IDisposable
 
     // ---- world-space interface ---------------------------------------------
 
-    private void DrawWorld(Engine engine, Camera camera, List<TextLabel> labels)
+    /// <summary>The world canvases and labels in front of the camera, far to near, once a frame for both walks.</summary>
+    private void SortWorld(Engine engine, Camera? camera, List<TextLabel> labels)
     {
         _worldCount = 0;
+        if (camera == null) return;
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -165,21 +161,29 @@ internal sealed class UiRenderer : IDisposable
             AddWorld(camera, c);
         }
         for (int i = 0; i < labels.Count; i++) AddWorld(camera, labels[i]);
-        if (_worldCount == 0) return;
         _world.AsSpan(0, _worldCount).Sort(FarFirst);
+        _tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+    }
 
-        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+    private void WalkWorld(Camera camera)
+    {
         // Canvases (health bars) first, then the loose labels (the battle's numbers) over them,
         // each far to near: a number is never hidden behind a nearer character's bar.
         for (int i = 0; i < _worldCount; i++)
-            if (_world[i].Item is not TextLabel) DrawWorldItem(camera, _world[i].Item, tanHalf);
+            if (_world[i].Item is not TextLabel) DrawWorldItem(camera, _world[i].Item, _tanHalf);
         for (int i = 0; i < _worldCount; i++)
-            if (_world[i].Item is TextLabel) DrawWorldItem(camera, _world[i].Item, tanHalf);
+            if (_world[i].Item is TextLabel) DrawWorldItem(camera, _world[i].Item, _tanHalf);
     }
 
     private void DrawWorldItem(Camera camera, Component item, float tanHalf)
     {
         var p = camera.WorldToScreen(item.Transform.Position);
+        if (_shakeZoom != 1f || _shakeShift != Vector2.Zero)
+        {
+            var centre = new Vector2(Camera.ReferenceWidth, Camera.ReferenceHeight) * 0.5f;
+            var at = centre + (new Vector2(p.X, p.Y) - centre) * _shakeZoom + _shakeShift;
+            p = new Vector3(at.X, at.Y, p.Z / _shakeZoom);
+        }
         // Reference pixels per world unit at this depth.
         float perUnit = Camera.ReferenceHeight / (2f * p.Z * tanHalf);
         float lossy = MathF.Abs(item.Transform.LossyScale.X);
@@ -193,7 +197,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var scale = item.Transform.LossyScale;
             float k = label.WorldScale * perUnit * _box.Scale;
-            DrawLabel(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, new Vector2(scale.X, scale.Y), 1f);
+            Label(label, new Rectangle(anchor.X, anchor.Y, 0, 0), k, new Vector2(scale.X, scale.Y), 1f);
         }
     }
 
@@ -239,11 +243,8 @@ internal sealed class UiRenderer : IDisposable
     {
         switch (_pass)
         {
-            case Pass.Live:
-                DrawImage(img, r, unit, button, alpha);
-                break;
             case Pass.Collect:
-                _cache.Changes.Add(ImageBounds(img, r, unit, button, alpha), ImageHash(img, r, unit, button, alpha));
+                _cache.Changes.Add(ImageBounds(img, r, unit, button, alpha), ImageHash(img, r, unit, button, alpha), _inWorld);
                 break;
             default:
                 if (InClip(_cache.Changes.BoundsOf(_item++))) DrawImage(img, r, unit, button, alpha);
@@ -255,19 +256,16 @@ internal sealed class UiRenderer : IDisposable
     {
         switch (_pass)
         {
-            case Pass.Live:
-                DrawLabel(label, r, unit, objectScale, alpha);
-                break;
             case Pass.Collect:
                 if (!LayOut(label, r, unit, objectScale, alpha, out var look))
                 {
-                    _cache.Changes.Add(default, 0);
+                    _cache.Changes.Add(default, 0, _inWorld);
                     break;
                 }
                 // The glyph quads reach past the measured text by the atlas's padding, the rim and its drop.
                 float pad = look.Size * 0.2f + look.Thickness + 3f;
                 var bounds = new Rectangle(look.At.X - pad, look.At.Y - pad, look.Width + 2f * pad, look.Height + 2f * pad);
-                _cache.Changes.Add(bounds, look.Hash());
+                _cache.Changes.Add(bounds, look.Hash(), _inWorld);
                 break;
             default:
                 if (InClip(_cache.Changes.BoundsOf(_item++))) DrawLabel(label, r, unit, objectScale, alpha);

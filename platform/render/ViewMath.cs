@@ -14,7 +14,34 @@ public static class ViewMath
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>Our view followed by the z mirror (row-vector form).</summary>
-    public static Matrix4x4 GlView(Camera camera) => camera.View * MirrorZ;
+    public static Matrix4x4 GlView(Camera camera) => GlView(camera.View);
+
+    public static Matrix4x4 GlView(in Matrix4x4 view) => view * MirrorZ;
+
+    /// <summary>
+    /// How far, in reference pixels, the picture seen through <paramref name="to"/> lies from the
+    /// one seen through <paramref name="from"/>: the largest shift of the frustum's corners at a
+    /// near, a middle and a far depth (5, 20 and 80 units), for this field of view and aspect.
+    /// </summary>
+    public static float Drift(in Matrix4x4 from, in Matrix4x4 to, float fovDegrees, float aspect)
+    {
+        if (!Matrix4x4.Invert(to, out var toWorld)) return float.PositiveInfinity;
+        float tanHalf = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        float pixels = Camera.ReferenceHeight / (2f * tanHalf);
+        float worst = 0f;
+        ReadOnlySpan<float> depths = [5f, 20f, 80f];
+        foreach (float d in depths)
+            for (int sx = -1; sx <= 1; sx += 2)
+                for (int sy = -1; sy <= 1; sy += 2)
+                {
+                    var seen = new Vector3(sx * d * tanHalf * aspect, sy * d * tanHalf, d);
+                    var before = Vector3.Transform(Vector3.Transform(seen, toWorld), from);
+                    if (before.Z <= 1e-3f) return float.PositiveInfinity;
+                    float dx = (before.X / before.Z - seen.X / seen.Z) * pixels, dy = (before.Y / before.Z - seen.Y / seen.Z) * pixels;
+                    worst = MathF.Max(worst, MathF.Sqrt(dx * dx + dy * dy));
+                }
+        return worst;
+    }
 
     /// <summary>OpenGL perspective (depth to −1..1), row-vector form.</summary>
     public static Matrix4x4 GlProjection(float fovDegrees, float aspect, float near, float far)
@@ -46,9 +73,13 @@ public static class ViewMath
     /// sky's depth). The rim is taken as a polygon inside the circle of <paramref name="radius"/>,
     /// so a disc drawn as a polygon with at least <paramref name="meshSlices"/> corners covers it.
     /// </summary>
-    public static float SkyFloor(Camera camera, Vector3 centre, float radius, int meshSlices, float skyDepth)
+    public static float SkyFloor(Camera camera, Vector3 centre, float radius, int meshSlices, float skyDepth) =>
+        SkyFloor(camera.View, camera, centre, radius, meshSlices, skyDepth);
+
+    /// <summary>The same, seen through <paramref name="view"/> with the camera's lens.</summary>
+    public static float SkyFloor(in Matrix4x4 view, Camera camera, Vector3 centre, float radius, int meshSlices, float skyDepth)
     {
-        var viewProjection = GlView(camera) * GlProjection(camera);
+        var viewProjection = GlView(view) * GlProjection(camera);
         if (radius <= 0f || !Matrix4x4.Invert(viewProjection, out var inverse)) return -1f;
         // Inside the polygon the disc is drawn as; a little less again for rounding.
         float inner = radius * MathF.Cos(MathF.PI / Math.Max(3, meshSlices)) * 0.995f;

@@ -47,6 +47,7 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
     /// <summary>Statistics of the last drawn frame (benchmarks).</summary>
     public int DrawCalls => _picture?.Scene.DrawCalls ?? 0;
     public int Instances => _picture?.Scene.Instances ?? 0;
+    public float SceneChangedShare => _picture?.Scene.Changes.ChangedShare ?? 1f;
 
     /// <summary>Frame-to-frame times of this run (the two start-up frames left out).</summary>
     public FrameTimes FrameTimes => _stats.Times;
@@ -145,10 +146,10 @@ internal sealed class WindowHost : IFrameDrawer, IWindowControl, IDisposable
         if (!_shell.IsOpen || _picture == null || _overlays == null) return;
         _drawn = true;
         int frame = _stats.BeginDraw();
-        var box = _picture.Compose(engine, _guides, frame);
+        var box = _picture.Compose(engine, _guides, frame, _shake.Offset);
 
         Raylib.BeginDrawing();
-        _picture.Present(engine, box);
+        _picture.Present(box);
         _overlays.Draw(box, _pacing.FocusPaused, _guides, _stats, _picture.Scene);
         if (_screenshots.CaptureIfDue(frame) is { } notice) _overlays.ShowNotice(notice, 3.0);
         Raylib.EndDrawing();

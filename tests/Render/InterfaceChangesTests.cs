@@ -15,10 +15,13 @@ public sealed class InterfaceChangesTests
         return changes;
     }
 
-    private static void Frame(InterfaceChanges changes, params (Rectangle at, int look)[] items)
+    private static void Frame(InterfaceChanges changes, params (Rectangle at, int look)[] items) => Frame(changes, [], items);
+
+    private static void Frame(InterfaceChanges changes, (Rectangle at, int look)[] world, (Rectangle at, int look)[] screen)
     {
         changes.BeginFrame();
-        foreach (var (at, look) in items) changes.Add(at, look);
+        foreach (var (at, look) in world) changes.Add(at, look, world: true);
+        foreach (var (at, look) in screen) changes.Add(at, look);
         changes.EndFrame();
     }
 
@@ -55,14 +58,37 @@ public sealed class InterfaceChangesTests
     }
 
     [Fact]
-    public void Too_many_separate_changes_fold_into_one_rectangle_holding_them_all()
+    public void World_items_are_matched_wherever_they_stand_in_the_order_and_one_that_comes_or_goes_redraws_only_itself()
     {
-        var before = Enumerable.Range(0, 12).Select(i => (new Rectangle(i * 60, i * 100, 20, 20), 0)).ToArray();
+        var bar = new Rectangle(100, 500, 60, 10);
+        var number = new Rectangle(300, 600, 40, 30);
+        var changes = new InterfaceChanges();
+        changes.Resize(720, 1280);
+        Frame(changes, [(bar, 1), (number, 2)], [(Card, 3)]);
+        // Nearer first now: the same two, swapped in the far-to-near order.
+        Frame(changes, [(number, 2), (bar, 1)], [(Card, 3)]);
+        Assert.Empty(changes.Dirty.ToArray());
+        var risen = number with { Y = 590 };
+        Frame(changes, [(bar, 1), (risen, 2), (Coin, 9)], [(Card, 3)]);
+        var dirty = changes.Dirty.ToArray();
+        Assert.Equal(2, dirty.Length);
+        Assert.Contains(new Rectangle(300, 590, 40, 40), dirty);
+        Assert.Contains(Coin, dirty);
+        Frame(changes, [(risen, 2), (Coin, 9)], [(Card, 3)]);
+        Assert.Equal([bar], changes.Dirty.ToArray());
+    }
+
+    [Fact]
+    public void Too_many_separate_changes_fold_into_few_rectangles_holding_them_all()
+    {
+        var before = Enumerable.Range(0, 40).Select(i => (new Rectangle(i % 8 * 90, i / 8 * 250, 20, 20), 0)).ToArray();
         var changes = Framed(before);
         Frame(changes, before.Select(b => (b.Item1, 1)).ToArray());
         var dirty = changes.Dirty.ToArray();
-        Assert.InRange(dirty.Length, 1, 8);
+        Assert.InRange(dirty.Length, 1, 16);
         foreach (var (at, _) in before) Assert.Contains(dirty, d => Inside(at, d));
+        // Folding the cheapest pairs keeps far more than one big rectangle would: well under a tenth of the screen.
+        Assert.True(dirty.Sum(d => d.Width * d.Height) < 0.1f * 720 * 1280, $"{dirty.Sum(d => d.Width * d.Height)} px redrawn");
     }
 
     [Fact]
