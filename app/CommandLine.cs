@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringhold.Game.Scenes;
+using Ringhold.Platform.Files;
 using Ringhold.Platform.Storage;
 
 namespace Ringhold.App;
@@ -348,7 +349,9 @@ public static class CommandLine
     /// <summary>
     /// A file the run will write: it ends in <paramref name="extension"/>, is not a folder, and its
     /// folder exists and takes a new file (checked with a probe that is deleted at once; an existing
-    /// file is only opened for writing, not changed). Returns the full path.
+    /// file is only opened for writing, not changed). What already stands there must be a regular
+    /// file: a named pipe would hold the write (and its probe) until something reads it, and a
+    /// device would swallow the file. Returns the full path.
     /// </summary>
     public static string OutputFile(string option, string path, string extension)
     {
@@ -359,6 +362,8 @@ public static class CommandLine
             throw new UsageException($"{option}: \"{path}\" must end in {extension}.");
         string? folder = Path.GetDirectoryName(full);
         if (folder == null || !Directory.Exists(folder)) throw new UsageException($"{option}: the folder \"{folder}\" does not exist.");
+        if (InputFiles.Refusal(InputFiles.KindOf(full)) is { } notAFile)
+            throw new UsageException($"{option}: \"{path}\" {notAFile}; give a new file name or a plain file to replace.");
 
         try
         {

@@ -5,7 +5,9 @@ namespace Ringhold.Platform;
 /// runs before it kept as <c>ringhold.log.1</c> and <c>ringhold.log.2</c>. Lines logged before the
 /// folder is known are held and written first, so the file starts where standard output starts.
 /// Every line is flushed as it comes: a crash keeps the run's last words. A file that cannot be
-/// written costs one warning on standard output, and the game plays on.
+/// written costs one warning on standard output, and the game plays on; so does a name of the
+/// three that holds something other than a regular file (a named pipe would hold the start until
+/// something read it), which is left as it is.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -41,6 +43,11 @@ public sealed class LogFile : IDisposable
             try
             {
                 string path = Path.Combine(folder, FileName);
+                if (NotAFile(path) is { } refusal)
+                {
+                    Stop();
+                    return $"The log is not kept in {path} this run: {refusal}.";
+                }
                 Rotate(path);
                 var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
                 _writer = new StreamWriter(stream) { AutoFlush = true, NewLine = "\n" };
@@ -54,6 +61,17 @@ public sealed class LogFile : IDisposable
                 return $"The log is not kept in {Path.Combine(folder, FileName)} this run: {e.Message}";
             }
         }
+    }
+
+    /// <summary>The first of the run's file and the earlier runs' that is not a regular file, said as "ringhold.log.1 is a named pipe, …"; null when none.</summary>
+    private static string? NotAFile(string path)
+    {
+        for (int i = 0; i < RunsKept; i++)
+        {
+            string name = i == 0 ? path : $"{path}.{i}";
+            if (Files.InputFiles.Refusal(Files.InputFiles.KindOf(name)) is { } refusal) return $"{Path.GetFileName(name)} {refusal}";
+        }
+        return null;
     }
 
     /// <summary>ringhold.log.1 becomes .2, ringhold.log becomes .1; the oldest goes.</summary>

@@ -1,3 +1,4 @@
+using Ringhold.App;
 using Ringhold.Game.Content;
 using Ringhold.Platform.Files;
 using Ringhold.Platform.Storage;
@@ -44,6 +45,56 @@ public class SpecialFileTests
         Assert.Contains(says, error);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(before, Listing(s.Data));
+    }
+
+    [Theory]
+    [InlineData("--export", "save.json", "a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("--export", "save.json", "a link to /dev/null", "is a device, not a regular file")]
+    [InlineData("--screenshot", "shot.png", "a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("--audio-out", "mix.wav", "a named pipe", "is a named pipe, not a regular file")]
+    [InlineData("--audio-out", "mix.wav", "a link to /dev/null", "is a device, not a regular file")]
+    public async Task An_output_file_that_is_a_pipe_or_a_device_is_a_bad_argument_at_once_and_left_as_it_is(string option, string name, string what, string says)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var s = new Scratch();
+        // A save to export, so that only the output file is wrong.
+        Assert.Equal(0, Cli.Start("--headless", "--frames", "2", "--data-dir", s.Data).rc);
+        string target = s.File(name);
+        Make(target, what);
+        var kind = InputFiles.KindOf(target);
+
+        string[] args = option switch
+        {
+            "--export" => ["--export", target, "--data-dir", s.Data],
+            "--screenshot" => ["--screenshot", target, "--frames", "5", "--data-dir", s.Data],
+            _ => ["--audio-out", target, "--headless", "--frames", "5", "--data-dir", s.Data],
+        };
+        var (rc, _, error) = await Task.Run(() => Cli.Start(args)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(CommandLine.UsageExitCode, rc);
+        Assert.StartsWith($"ringhold: {option}: \"{target}\" {says}", error);
+        Assert.Equal(kind, InputFiles.KindOf(target));
+    }
+
+    [Theory]
+    [InlineData("ringhold.log", "a named pipe", "ringhold.log is a named pipe, not a regular file")]
+    [InlineData("ringhold.log", "a link to /dev/null", "ringhold.log is a device, not a regular file")]
+    [InlineData("ringhold.log.1", "a named pipe", "ringhold.log.1 is a named pipe, not a regular file")]
+    public async Task A_log_file_that_is_a_pipe_or_a_device_is_skipped_with_one_warning_and_left_as_it_is(string name, string what, string says)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var s = new Scratch();
+        Directory.CreateDirectory(s.Data);
+        string target = Path.Combine(s.Data, name);
+        Make(target, what);
+        var kind = InputFiles.KindOf(target);
+
+        var (rc, output, _) = await Task.Run(() => Cli.Start("--headless", "--frames", "5", "--data-dir", s.Data)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, rc);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("[warn] The log is not kept", StringComparison.Ordinal) && l.Contains(says));
+        Assert.Contains("Stopped after 5 frames", output);
+        Assert.Equal(kind, InputFiles.KindOf(target));
     }
 
     [Theory]
@@ -135,8 +186,8 @@ public class SpecialFileTests
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
                 Assert.Equal(FileKind.Pipe, InputFiles.KindOf(path));
                 break;
-            case "a link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
+            case "a link to /dev/zero" or "a link to /dev/null":
+                File.CreateSymbolicLink(path, what[10..]);
                 break;
             case "2 MB of spaces":
                 File.WriteAllText(path, "{" + new string(' ', 2 << 20) + "}");
