@@ -8,7 +8,9 @@ namespace Ringhold.Game.Hud;
 /// a clear), what the next wave brings: its number and size and a head with a count for each
 /// zombie level in it, from the wave director's own plan. A wave led by brutes is announced with
 /// a pulsing "BRUTES INCOMING" strip. The card pops in when the pause begins and goes when the
-/// wave starts. While the level-start hint is up, the card stands above the hint's words and
+/// wave starts. Its bottom stands the designed gap above the upgrade cards (<see cref="standAbove"/>),
+/// which keep their size at a larger interface: grown from its designed offset it would climb onto
+/// the army. While the level-start hint is up, the card stands above the hint's words and
 /// gesture instead of over them, at every interface size.
 /// </summary>
 public sealed class NextWaveCard : Component, ILateFrameStep
@@ -36,6 +38,12 @@ public sealed class NextWaveCard : Component, ILateFrameStep
     /// <summary>The room kept between the card and the hint above which it stands, reference pixels.</summary>
     public const float HintGap = 14f;
 
+    /// <summary>The upgrade cards the card stands above (one of them: they share a top edge).</summary>
+    public SceneObject? standAbove;
+
+    /// <summary>The room between the card and the upgrade cards as designed, reference pixels.</summary>
+    public const float CardsGap = 26f;
+
     /// <summary>The plan the card shows now, or null while it is hidden.</summary>
     public WavePlan? Showing => _visible ? _shown : null;
 
@@ -54,17 +62,18 @@ public sealed class NextWaveCard : Component, ILateFrameStep
         }
         var plan = director!.NextWave;
         if (!_visible || plan != _shown) Show(plan, pop: !_visible);
-        KeepClearOfHint();
+        Place();
     }
 
-    // The card's place is its designed one unless the hint's words (at the top of their pulse) or
-    // its gesture would lie across it; then its bottom edge goes just above the highest of them.
-    private void KeepClearOfHint()
+    // The card's place is its designed one (at a larger interface, lowered to keep its gap to the
+    // upgrade cards) unless the hint's words (at the top of their pulse) or its gesture would lie
+    // across it; then its bottom edge goes just above the highest of them.
+    private void Place()
     {
         if (card?.GetComponent<RectLayout>() is not { } layout) return;
         _restY ??= layout.Position.Y;
-        float rest = _restY.Value;
-        layout.Position = new Vector2(layout.Position.X, rest);
+        layout.Position = new Vector2(layout.Position.X, _restY.Value);
+        float rest = StandOnCards(layout);
         if (!HintShowing()) return;
 
         // Judged at the card's full size, so its pop-in scale never lets it start across the hint.
@@ -79,13 +88,45 @@ public sealed class NextWaveCard : Component, ILateFrameStep
             if (overlay != null && overlay.ActiveInHierarchy) Consider(UiSystem.ScreenRectOf(overlay), at, ref top, ref crossed);
         if (!crossed) return;
 
-        // The card's bottom moves with its layout offset at a rate the interface size sets: measured, not assumed.
         float bottom = at.Y + at.H;
-        layout.Position = new Vector2(layout.Position.X, rest - 100f);
-        var moved = UiSystem.ScreenRectOf(card);
-        float perUnit = (drawn.Y + drawn.H - (moved.Y + moved.H)) / 100f;
-        if (perUnit <= 1e-4f) { layout.Position = new Vector2(layout.Position.X, rest); return; }
+        float perUnit = PixelsPerUnit(layout, rest);
+        if (perUnit <= 1e-4f) return;
         layout.Position = new Vector2(layout.Position.X, rest - (bottom - (top - HintGap)) / perUnit);
+    }
+
+    /// <summary>
+    /// At a larger interface the card's bottom goes down to the designed gap above the upgrade
+    /// cards (a smaller one shrinks the gap with the cards, as designed). Returns the rest it takes.
+    /// </summary>
+    private float StandOnCards(RectLayout layout)
+    {
+        float rest = layout.Position.Y;
+        float size = Engine.Ui.Scale;
+        if (size <= 1f || standAbove is not { ActiveInHierarchy: true } cards) return rest;
+        float perUnit = PixelsPerUnit(layout, rest);
+        if (perUnit <= 1e-4f) return rest;
+        // A layout unit is drawn the interface size larger than a reference pixel.
+        float wanted = UiSystem.ScreenRectOf(cards).Y - CardsGap * perUnit / size;
+        var at = UiSystem.ScreenRectOf(card!);
+        float below = wanted - (at.Y + at.H);
+        if (below <= 0f) return rest;
+        rest += below / perUnit;
+        layout.Position = new Vector2(layout.Position.X, rest);
+        return rest;
+    }
+
+    /// <summary>
+    /// Screen pixels the card's bottom moves per unit of its layout offset, at the rate the interface
+    /// size and the window set: measured, not assumed. Leaves the card at <paramref name="rest"/>.
+    /// </summary>
+    private float PixelsPerUnit(RectLayout layout, float rest)
+    {
+        layout.Position = new Vector2(layout.Position.X, rest);
+        float there = UiSystem.ScreenRectOf(card!).Y + UiSystem.ScreenRectOf(card!).H;
+        layout.Position = new Vector2(layout.Position.X, rest - 100f);
+        float moved = UiSystem.ScreenRectOf(card!).Y + UiSystem.ScreenRectOf(card!).H;
+        layout.Position = new Vector2(layout.Position.X, rest);
+        return (there - moved) / 100f;
     }
 
     private static void Consider(ScreenRect hint, ScreenRect card, ref float top, ref bool crossed)

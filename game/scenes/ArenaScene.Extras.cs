@@ -24,6 +24,7 @@ public static partial class ArenaScene
         root.AddComponent(new Achievements.AchievementTracker { list = new Achievements.AchievementList(content.EraCount) });
         HideWhenLevelEnds(scene, BuildSpeedButton(root));
         var next = BuildNextWaveCard(root, content.ZombieKindCount);
+        next.standAbove = scene.Find<UIActor>()?.menuGame?.FindChild("SoldierButton");
         BuildMergePreview(scene, content).nextWave = next;
         if (scene.Find<UI.HintPlacement>() is { } hint) hint.keepBannerAbove = next.card;
     }

@@ -88,6 +88,33 @@ public class AccessTests
     [Theory]
     [InlineData(90)]
     [InlineData(100)]
+    [InlineData(120)]
+    [InlineData(140)]
+    public void At_every_interface_size_the_next_waves_card_stands_just_above_the_upgrade_cards_clear_of_the_army(int percent)
+    {
+        using var w = BattleWorld.Arena(before: g =>
+        {
+            g.Prefs.SetInt(AccessKeys.UiScale, percent);
+            g.Save.Save("SoldierCount", 10);
+            g.Save.Save("UpgradeCount", 7);
+        });
+        w.Engine.RunFrames(3);
+        Tutorial.Instance.CloseTutorial();
+        w.Engine.RunFrames(30); // its pop-in is over
+        var card = Rect("NextWave");
+        var cards = Rect("SoldierButton");
+        Assert.InRange(cards.Y - (card.Y + card.H), 10f, 30f);
+        var camera = w.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
+        foreach (var soldier in Ringhold.Game.Army.SoldierManager.Instance.listGameSoldiers)
+        {
+            var body = Drawn(camera, soldier.Owner);
+            Assert.False(Meets(card, body), $"the next wave's card at {card} covers a soldier at {body}");
+        }
+    }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
     [InlineData(140)]
     public void At_every_interface_size_an_achievement_toast_hangs_under_the_level_panel_clear_of_the_top_row_and_the_army(int percent)
     {

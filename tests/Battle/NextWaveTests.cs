@@ -78,8 +78,8 @@ public class NextWaveTests
     // The pause after a clear, with the level-start hint still up: the level panel, the banner,
     // the card and its BRUTES INCOMING strip (wave 12 brings brutes), the hint's words (at the top
     // of their 1.3 times pulse) and its gesture. The hint hangs under the level panel, the banner
-    // under the hint, and the card keeps its own place just above the upgrade cards; at the
-    // largest size the banner, which may not go onto the card, covers the gesture for its moment.
+    // under the hint, and the card keeps its own place just above the upgrade cards (at a larger
+    // interface too, where it keeps its gap to them), so the banner has room above it.
     [Theory]
     [InlineData(90)]
     [InlineData(100)]
@@ -119,7 +119,6 @@ public class NextWaveTests
             for (int j = i + 1; j < shown.Length; j++)
             {
                 if ((i, j) is (2, 3) or (4, 5)) continue; // the strip sits on its card; the hint's own two parts
-                if ((i, j) == (1, 5) && percent > 120) continue;
                 var (a, b) = (shown[i].at, shown[j].at);
                 Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"the {shown[i].name} {a} covers the {shown[j].name} {b}");
             }
