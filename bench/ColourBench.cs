@@ -159,13 +159,8 @@ public static class ColourBench
     private static IEnumerable<Vector3> Samples(Image image, Camera camera, SceneObject body)
     {
         var box = body.GetComponent<MeshRenderer>()!;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-            var s = camera.WorldToScreen(Vector3.Transform(corner, box.WorldMatrix));
-            x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
-        }
+        var (min, max) = camera.ScreenBox(box.WorldMatrix);
+        float x0 = min.X, y0 = min.Y, x1 = max.X, y1 = max.Y;
         var list = new List<Vector3>();
         for (int gy = 0; gy < 7; gy++)
             for (int gx = 0; gx < 7; gx++)

@@ -191,7 +191,7 @@ public sealed class BarCrowd
 
     /// <summary>Whether a box like <see cref="Covered"/>'s meets <paramref name="place"/> on its way.</summary>
     public static bool Meets(ScreenRect place, Vector2 at, Vector2 half, Vector2 velocity, float seconds) =>
-        Sweeps(place.Center - at, -velocity, new Vector2(place.W * 0.5f, place.H * 0.5f) + half, seconds);
+        ScreenSweep.Meet(place.Center - at, -velocity, new Vector2(place.W * 0.5f, place.H * 0.5f) + half, seconds);
 
     /// <summary>
     /// How many bars' places a box centred at <paramref name="at"/> with half extents
@@ -204,26 +204,9 @@ public sealed class BarCrowd
         for (int i = 0; i < _takenCount && covered < enough; i++)
         {
             var t = _taken[i];
-            if (Sweeps(t.Center - at, -velocity, new Vector2(t.W * 0.5f, t.H * 0.5f) + half, seconds)) covered++;
+            if (ScreenSweep.Meet(t.Center - at, -velocity, new Vector2(t.W * 0.5f, t.H * 0.5f) + half, seconds)) covered++;
         }
         return covered;
-    }
-
-    // Whether a box offset by `gap` and moving by `drift` per second comes within `reach` on both axes during [0, span].
-    private static bool Sweeps(Vector2 gap, Vector2 drift, Vector2 reach, float span)
-    {
-        float t0 = 0f, t1 = span;
-        return Axis(gap.X, drift.X, reach.X, ref t0, ref t1) && Axis(gap.Y, drift.Y, reach.Y, ref t0, ref t1) && t0 <= t1;
-    }
-
-    private static bool Axis(float gap, float drift, float reach, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(drift) < 1e-4f) return MathF.Abs(gap) < reach;
-        float a = (-reach - gap) / drift, b = (reach - gap) / drift;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 < t1;
     }
 }
 

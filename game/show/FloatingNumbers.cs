@@ -233,24 +233,7 @@ public static class FloatingNumbers
         if (!ring.Open[i]) return false;
         ref var n = ref ring.Numbers[i];
         float span = MathF.Min(window, (float)(n.Until - now));
-        return Meet(ring.There[i] - at, n.Velocity - velocity, ring.Reach[i] + half, span);
-    }
-
-    // Whether a box offset by `gap` and moving by `drift` per second comes within `reach` on both axes during [0, span].
-    private static bool Meet(Vector2 gap, Vector2 drift, Vector2 reach, float span)
-    {
-        float t0 = 0f, t1 = span;
-        return Axis(gap.X, drift.X, reach.X, ref t0, ref t1) && Axis(gap.Y, drift.Y, reach.Y, ref t0, ref t1) && t0 <= t1;
-    }
-
-    private static bool Axis(float gap, float drift, float reach, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(drift) < 1e-4f) return MathF.Abs(gap) < reach;
-        float a = (-reach - gap) / drift, b = (reach - gap) / drift;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 < t1;
+        return ScreenSweep.Meet(ring.There[i] - at, n.Velocity - velocity, ring.Reach[i] + half, span);
     }
 
     // Half the box a label covers on screen, reference pixels, as the window draws world text.

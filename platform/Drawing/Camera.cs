@@ -63,6 +63,24 @@ public sealed class Camera : Component
         return new Vector3((ndcX * 0.5f + 0.5f) * ReferenceWidth, (0.5f - ndcY * 0.5f) * ReferenceHeight, v.Z);
     }
 
+    /// <summary>
+    /// The reference screen box (least and greatest corner) that a part drawn as a unit cube under
+    /// <paramref name="world"/> (its mesh's world matrix) covers: the eight corners, projected.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ScreenBox(Matrix4x4 world)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var s = WorldToScreen(Vector3.Transform(corner, world));
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return (min, max);
+    }
+
     /// <summary>The ray through a reference screen point, for picking.</summary>
     public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 screen)
     {

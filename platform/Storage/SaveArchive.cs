@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Ringhold.Platform.Files;
@@ -163,8 +164,8 @@ public static class SaveArchive
             entries.Add(kind.GetString() switch
             {
                 "int" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? StoredEntry.OfInt(key, n) : throw Bad(path, at, "is an int but its value is not a whole number inside 32 bits"),
-                "float" => StoredEntry.OfFloat(key, ReadFloat(v) ?? throw Bad(path, at, "is a float but its value is not a number")),
-                "double" => StoredEntry.OfDouble(key, ReadDouble(v) ?? throw Bad(path, at, "is a double but its value is not a number")),
+                "float" => StoredEntry.OfFloat(key, ReadNumber<float>(v) ?? throw Bad(path, at, "is a float but its value is not a number")),
+                "double" => StoredEntry.OfDouble(key, ReadNumber<double>(v) ?? throw Bad(path, at, "is a double but its value is not a number")),
                 "string" => v.ValueKind == JsonValueKind.String ? StoredEntry.OfString(key, v.GetString()!) : throw Bad(path, at, "is a string but its value is not text"),
                 var other => throw Bad(path, at, $"has the kind \"{other}\"; the kinds are int, float, double and string"),
             });
@@ -172,21 +173,13 @@ public static class SaveArchive
         return entries;
     }
 
-    private static double? ReadDouble(JsonElement v)
+    /// <summary>A number as the export writes it: a JSON number, or "NaN", "Infinity" or "-Infinity" as a string; null for anything else.</summary>
+    private static T? ReadNumber<T>(JsonElement v) where T : struct, IFloatingPointIeee754<T>
     {
         if (v.ValueKind == JsonValueKind.Number)
-            return double.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : null;
+            return T.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out T n) ? n : null;
         if (v.ValueKind == JsonValueKind.String)
-            return v.GetString() switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => null };
-        return null;
-    }
-
-    private static float? ReadFloat(JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Number)
-            return float.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null;
-        if (v.ValueKind == JsonValueKind.String)
-            return v.GetString() switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => null };
+            return v.GetString() switch { "NaN" => T.NaN, "Infinity" => T.PositiveInfinity, "-Infinity" => T.NegativeInfinity, _ => null };
         return null;
     }
 

@@ -54,12 +54,7 @@ public class AccessTests
     [InlineData(140)]
     public void At_every_interface_size_the_level_start_hint_hangs_under_the_level_panel_clear_of_the_army_and_the_cards(int percent)
     {
-        using var w = BattleWorld.Arena(before: g =>
-        {
-            g.Prefs.SetInt(AccessKeys.UiScale, percent);
-            g.Save.Save("SoldierCount", 10);
-            g.Save.Save("UpgradeCount", 7); // the tallest soldiers
-        });
+        using var w = FullRing(percent);
         w.Engine.RunFrames(3);
         var tutorial = Tutorial.Instance;
         Assert.True(tutorial.Owner.ActiveSelf);
@@ -92,24 +87,14 @@ public class AccessTests
     [InlineData(140)]
     public void At_every_interface_size_the_next_waves_card_stands_just_above_the_upgrade_cards_clear_of_the_army(int percent)
     {
-        using var w = BattleWorld.Arena(before: g =>
-        {
-            g.Prefs.SetInt(AccessKeys.UiScale, percent);
-            g.Save.Save("SoldierCount", 10);
-            g.Save.Save("UpgradeCount", 7);
-        });
+        using var w = FullRing(percent);
         w.Engine.RunFrames(3);
         Tutorial.Instance.CloseTutorial();
         w.Engine.RunFrames(30); // its pop-in is over
         var card = Rect("NextWave");
         var cards = Rect("SoldierButton");
         Assert.InRange(cards.Y - (card.Y + card.H), 10f, 30f);
-        var camera = w.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
-        foreach (var soldier in Ringhold.Game.Army.SoldierManager.Instance.listGameSoldiers)
-        {
-            var body = Drawn(camera, soldier.Owner);
-            Assert.False(Meets(card, body), $"the next wave's card at {card} covers a soldier at {body}");
-        }
+        CoversNoSoldier(w, card, "the next wave's card");
     }
 
     [Theory]
@@ -118,12 +103,7 @@ public class AccessTests
     [InlineData(140)]
     public void At_every_interface_size_an_achievement_toast_hangs_under_the_level_panel_clear_of_the_top_row_and_the_army(int percent)
     {
-        using var w = BattleWorld.Arena(before: g =>
-        {
-            g.Prefs.SetInt(AccessKeys.UiScale, percent);
-            g.Save.Save("SoldierCount", 10);
-            g.Save.Save("UpgradeCount", 7); // the tallest soldiers, and their eras' toasts at the first look
-        });
+        using var w = FullRing(percent); // their eras' toasts come at the first look
         w.Engine.RunFrames(3);
         Tutorial.Instance.CloseTutorial();
         w.Engine.RunFrames(40);
@@ -135,11 +115,24 @@ public class AccessTests
         Assert.Equal(level.W, toast.W, 1);
         foreach (var row in new[] { "MoneyPanel", "PauseButton", "SpeedButton", "LevelPanel", "SoldierButton" })
             Assert.False(Meets(toast, Rect(row)), $"the toast at {toast} covers {row} at {Rect(row)}");
+        CoversNoSoldier(w, toast, "the toast");
+    }
+
+    /// <summary>The arena at <paramref name="percent"/> UI SIZE with a full ring of the last era, the tallest soldiers.</summary>
+    private static BattleWorld FullRing(int percent) => BattleWorld.Arena(before: g =>
+    {
+        g.Prefs.SetInt(AccessKeys.UiScale, percent);
+        g.Save.Save("SoldierCount", 10);
+        g.Save.Save("UpgradeCount", 7);
+    });
+
+    private static void CoversNoSoldier(BattleWorld w, ScreenRect at, string what)
+    {
         var camera = w.Engine.FindActive<Ringhold.Platform.Drawing.Camera>()!;
         foreach (var soldier in Ringhold.Game.Army.SoldierManager.Instance.listGameSoldiers)
         {
             var body = Drawn(camera, soldier.Owner);
-            Assert.False(Meets(toast, body), $"the toast at {toast} covers a soldier at {body}");
+            Assert.False(Meets(at, body), $"{what} at {at} covers a soldier at {body}");
         }
     }
 
@@ -148,18 +141,16 @@ public class AccessTests
     /// <summary>Where a character's parts are drawn (its team disc on the ground left out), reference pixels.</summary>
     private static ScreenRect Drawn(Ringhold.Platform.Drawing.Camera camera, SceneObject character)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
         foreach (var part in character.GetComponentsInChildren<Ringhold.Platform.Drawing.MeshRenderer>())
         {
             if (part.Shape == Ringhold.Platform.Drawing.PrimitiveShape.Disc) continue;
-            var m = part.WorldMatrix;
-            for (int i = 0; i < 8; i++)
-            {
-                var p = camera.WorldToScreen(System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
-                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-            }
+            var box = camera.ScreenBox(part.WorldMatrix);
+            min = System.Numerics.Vector2.Min(min, box.Min);
+            max = System.Numerics.Vector2.Max(max, box.Max);
         }
-        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>A window whose own keys switch the full screen.</summary>
