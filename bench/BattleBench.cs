@@ -92,11 +92,13 @@ internal sealed class BattleRig : IDisposable
 /// </summary>
 public static class BattleQuick
 {
-    private static readonly int[] Counts = [100, 300, 1000, 2000];
+    private static readonly int[] DefaultCounts = [100, 300, 1000, 2000];
     private const int Rounds = 3;
 
-    public static void Run()
+    /// <param name="counts">The zombie counts to measure (the default four when empty).</param>
+    public static void Run(int[] counts)
     {
+        var Counts = counts.Length > 0 ? counts : DefaultCounts;
         // A fresh process runs the hot code unoptimised for its first second or so, which would
         // make the first count look slow and every ratio wrong.
         using (var warm = new BattleRig(300, warmupFrames: 60))
@@ -118,7 +120,8 @@ public static class BattleQuick
             var (median, p95, bytes, live) = best[n];
             Console.WriteLine($"{n,5} zombies ({live} live): median {median:0.000} ms/frame, p95 {p95:0.000} ms, {bytes:0} bytes allocated per frame (best of {Rounds} rounds)");
         }
-        Console.WriteLine($"t(1000) / t(100) = {best[1000].median / best[100].median:0.00}, t(2000) / t(1000) = {best[2000].median / best[1000].median:0.00} (goal <= 2.3); goal 1,000 zombies within 1 ms, 0 bytes per steady frame");
+        if (best.ContainsKey(100) && best.ContainsKey(1000) && best.ContainsKey(2000))
+            Console.WriteLine($"t(1000) / t(100) = {best[1000].median / best[100].median:0.00}, t(2000) / t(1000) = {best[2000].median / best[1000].median:0.00} (goal <= 2.3); goal 1,000 zombies within 1 ms, 0 bytes per steady frame");
     }
 
     private static (double median, double p95, double bytes, int live) Measure(int n)

@@ -15,7 +15,7 @@ if (args.Length > 0 && args[0] == "--engine-quick")
 }
 if (args.Length > 0 && args[0] == "--battle-quick")
 {
-    BattleQuick.Run();
+    BattleQuick.Run(args.Length > 1 ? Array.ConvertAll(args[1].Split(','), int.Parse) : []);
     return;
 }
 if (args.Length > 0 && args[0] == "--sim-quick")

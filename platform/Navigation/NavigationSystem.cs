@@ -204,10 +204,13 @@ public sealed class NavigationSystem
     }
 
     /// <summary>
-    /// A walker in contact with a neighbour does not step into it: the part of its step that
-    /// closes on the neighbour faster than the neighbour itself moves away is taken out, so those
-    /// behind a crowd queue and flow around it instead of compressing it. One that is fully held
-    /// up edges sideways, to the side it was passing on. All decide from where everyone stood.
+    /// A walker does not step into a neighbour: the part of its step that would close on one
+    /// further than the gap between them is taken out, so those behind a crowd queue and flow
+    /// around it instead of compressing it. The neighbour counts as standing where it stands: in
+    /// a packed crowd the one ahead is held up in turn, and counting on its step would pack the
+    /// crowd by a step a frame (overlaps, and the touching pairs, then grow with the crowd's
+    /// depth). One that is fully held up edges sideways, to the side it was passing on. All
+    /// decide from where everyone stood.
     /// </summary>
     private void HoldAtContacts(int n)
     {
@@ -230,12 +233,17 @@ public sealed class NavigationSystem
                     if (m == k) continue;
                     ref var b = ref _crowd[m];
                     var d = b.P - a.P;
-                    float reach = a.Radius + b.Radius + ContactMargin;
+                    float touch = a.Radius + b.Radius;
+                    // A neighbour within this step's reach: close on it no further than the gap between them.
+                    float reach = touch + ContactMargin + planned;
                     float d2 = d.LengthSquared();
-                    if (d2 >= reach * reach || d2 < 1e-12f) continue;
-                    var normal = d / MathF.Sqrt(d2);
-                    float closing = Vector2.Dot(step - b.Step, normal);
-                    if (closing > 0f) step -= normal * closing;
+                    // Behind the step, or out of its reach: it cannot be walked into.
+                    float ahead = Vector2.Dot(step, d);
+                    if (ahead <= 0f || d2 >= reach * reach || d2 < 1e-12f) continue;
+                    float dist = MathF.Sqrt(d2);
+                    float gap = MathF.Max(0f, dist - touch - ContactMargin);
+                    float closing = ahead / dist;
+                    if (closing > gap) step -= d * ((closing - gap) / dist);
                 }
             }
             float kept = step.Length();

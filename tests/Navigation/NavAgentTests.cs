@@ -82,6 +82,34 @@ public class NavAgentTests
         }
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(600)]
+    public void A_deep_crowd_pressing_on_a_point_keeps_apart_however_deep_it_is(int count)
+    {
+        using var f = new EngineFixture();
+        var rng = new Random(7);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            float a = (float)(rng.NextDouble() * MathF.Tau), r = 8f + (float)rng.NextDouble() * 14f;
+            var agent = Agent(f.Engine, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), speed: 3f, radius: 0.45f);
+            agent.SetDestination(Vector3.Zero);
+            agents.Add(agent);
+        }
+        var soldier = f.Engine.CreateObject("soldier");
+        soldier.AddComponent(new NavObstacle { Radius = 0.6f });
+
+        f.Engine.RunSeconds(10);
+
+        // Neighbours standing more than a tenth of their reach inside each other, per agent.
+        int overlaps = 0;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+                if (Ground(agents[i].Transform.Position, agents[j].Transform.Position) < 0.9f * 0.9f) overlaps += 2;
+        Assert.True(overlaps / (float)count < 0.25f, $"{overlaps / (float)count:0.00} deep overlaps per agent");
+    }
+
     [Fact]
     public void Agents_stay_on_the_walkable_disc_and_never_cross_an_obstacle()
     {
