@@ -8,9 +8,12 @@ public static class ContentFiles
     /// such file is there. Only a regular file counts: a named pipe or a device in its place would
     /// hang the read or never end it.
     /// </summary>
-    public static string? Find(string relativePath)
+    public static string? Find(string relativePath) => Find(relativePath, AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Find(string)"/>, for a program standing in <paramref name="programFolder"/>.</summary>
+    internal static string? Find(string relativePath, string programFolder)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        for (var d = new DirectoryInfo(programFolder); d != null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "content", relativePath);
             if (Files.InputFiles.KindOf(candidate) == Files.FileKind.Regular) return candidate;

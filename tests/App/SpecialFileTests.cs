@@ -142,19 +142,21 @@ public class SpecialFileTests
     public void A_shipped_file_that_is_not_a_plain_file_is_not_found_and_a_font_there_is_refused_at_once(string what)
     {
         if (OperatingSystem.IsWindows()) return;
-        // The tests' own content folder, beside them, as the game finds its font and icons.
-        string name = $"special-{Guid.NewGuid():N}.ttf";
-        string path = Path.Combine(AppContext.BaseDirectory, "content", name);
+        // A program of its own with a content folder beside it, as the game finds its font and
+        // icons. Never the tests' own content folder: other tests copy every file in it, and a copy
+        // of a pipe waits for a writer for ever.
+        using var s = new Scratch();
+        string program = s.File("program");
+        Directory.CreateDirectory(program);
+        Directory.CreateDirectory(Path.Combine(program, "content"));
+        string path = Path.Combine(program, "content", "font.ttf");
+        File.WriteAllText(path, "a plain file");
+        Assert.Equal(path, Ringhold.Platform.ContentFiles.Find("font.ttf", program));
+
+        File.Delete(path);
         Make(path, what);
-        try
-        {
-            Assert.Null(Ringhold.Platform.ContentFiles.Find(name));
-            Assert.Throws<InputFileException>(() => Ringhold.Platform.UI.FontFile.Load(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        Assert.Null(Ringhold.Platform.ContentFiles.Find("font.ttf", program));
+        Assert.Throws<InputFileException>(() => Ringhold.Platform.UI.FontFile.Load(path));
     }
 
     [Fact]
