@@ -183,40 +183,104 @@ internal sealed class SmallDisk : IDisposable
         return null;
     }
 
-    /// <summary>Fills the disk until about <paramref name="kilobytes"/> are left.</summary>
+    /// <summary>Fills the disk until <paramref name="kilobytes"/> are left.</summary>
     public void LeaveFree(int kilobytes)
     {
         Free();
-        long room = new DriveInfo(Path).AvailableFreeSpace - kilobytes * 1024L;
+        long room = Drive.AvailableFreeSpace - kilobytes * 1024L;
         if (room <= 0) return;
-        using var fill = new FileStream(Filler, FileMode.Create, FileAccess.Write);
-        var block = new byte[4096];
-        try
+        using (var fill = new FileStream(Filler, FileMode.Create, FileAccess.Write))
         {
-            for (long written = 0; written < room; written += block.Length) fill.Write(block, 0, (int)Math.Min(block.Length, room - written));
-            fill.Flush();
+            var block = new byte[4096];
+            try
+            {
+                for (long written = 0; written < room; written += block.Length) fill.Write(block, 0, (int)Math.Min(block.Length, room - written));
+                fill.Flush();
+            }
+            catch (IOException)
+            {
+                // Full already: as good.
+            }
         }
-        catch (IOException)
-        {
-            // Full already: as good.
-        }
+        long left = Drive.AvailableFreeSpace;
+        Assert.True(left <= kilobytes * 1024L + Environment.SystemPageSize, $"the small disk was to be left with {kilobytes} KB, and has {left / 1024} KB");
     }
 
-    /// <summary>Gives the room back.</summary>
+    /// <summary>Gives the room back (all of it, before it returns).</summary>
     public void Free()
     {
         if (File.Exists(Filler)) File.Delete(Filler);
+        Settle();
+    }
+
+    private DriveInfo Drive => new(Path);
+
+    /// <summary>
+    /// Waits until the room the disk has used is only what its files take. A deleted file's room
+    /// comes back only once no process holds it open, and a process that another test starts
+    /// holds every file this one has open for a moment (from its start until it runs its
+    /// program; 15 ms seen under load): a save just closed, whose write-ahead log and index went
+    /// with it, then still takes 40 KB, which come back while the disk is being filled, and a
+    /// start that was to meet a full disk finds room.
+    /// </summary>
+    private void Settle()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        bool collected = false;
+        while (UsedBytes() is var used && used > FileBytes())
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(1) && !collected)
+            {
+                // Or a stream of this process, left open by a close that met the full disk, until its finalizer runs.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                collected = true;
+            }
+            if (waited.Elapsed > TimeSpan.FromSeconds(30))
+                Assert.Fail($"{(used - FileBytes()) / 1024} KB of the small disk are still held by deleted files after 30 s");
+            Thread.Sleep(5);
+        }
+    }
+
+    private long UsedBytes()
+    {
+        var drive = Drive;
+        return drive.TotalSize - drive.AvailableFreeSpace;
+    }
+
+    /// <summary>The room the files on the disk take: whole pages, as the tmpfs gives them out.</summary>
+    private long FileBytes()
+    {
+        long page = Environment.SystemPageSize, bytes = 0;
+        foreach (var file in new DirectoryInfo(Path).EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                bytes += (file.Length + page - 1) / page * page;
+            }
+            catch (FileNotFoundException)
+            {
+                // Gone since the listing: it takes nothing.
+            }
+        }
+        return bytes;
     }
 
     public void Dispose()
     {
-        // A file left open on the disk (a stream whose close met the full disk) keeps it busy
-        // until its finalizer runs; after that, let go lazily rather than leave a mount behind.
-        if (Run("umount", Path) != 0)
+        // The disk is busy while a file on it is open: for a moment in a process another test is
+        // starting (see Settle), or until its finalizer runs for a stream whose close met the full
+        // disk. Try for a while, then let go lazily rather than leave a mount behind.
+        for (int attempt = 0; Run("umount", Path) != 0; attempt++)
         {
+            if (attempt == 20)
+            {
+                Run("umount", "-l", Path);
+                break;
+            }
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            if (Run("umount", Path) != 0) Run("umount", "-l", Path);
+            Thread.Sleep(50);
         }
         _mountPoint.Dispose();
     }
