@@ -83,8 +83,9 @@ public sealed class GameDatabase : IDisposable
         }
         Preferences = new PreferencesStore(_preferences, this);
         SaveFile = new SaveFileStore(_saveFile, this);
-        _walLimit = new WalLimit(_connection.Handle!, path);
-        _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path);
+        // The two checkpoints, the background one and the game's own emptying, take turns.
+        _walLimit = new WalLimit(_connection.Handle!, path, CheckpointTurn);
+        _checkpointer = new WalCheckpointer(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite), path, CheckpointTurn);
     }
 
     private GameDatabase(Log log)
@@ -171,6 +172,9 @@ public sealed class GameDatabase : IDisposable
 
     /// <summary>Times the write-ahead log was emptied because it had grown past its limit.</summary>
     public int LogTruncations => _walLimit?.Truncations ?? 0;
+
+    /// <summary>Held while a checkpoint runs (tests hold it to stand for a background checkpoint the disk holds up).</summary>
+    internal object CheckpointTurn { get; } = new();
 
     /// <summary>Tries to write everything held back, now. True when all is saved.</summary>
     public bool SaveNow()

@@ -9,7 +9,8 @@ namespace Ringhold.Platform.Storage;
 /// inside a commit, and is switched off on the game's connection). The only background work in
 /// the game. It never touches the stores' mirrors and never logs: log sinks are main-thread only,
 /// and a failed checkpoint is harmless (the log just grows until the next one, or until the
-/// database is closed, which checkpoints too).
+/// database is closed, which checkpoints too). A checkpoint runs holding the turn it shares with
+/// the game's own emptying of the log (<see cref="WalLimit"/>), so the two never meet in SQLite.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
@@ -19,15 +20,18 @@ internal sealed class WalCheckpointer : IDisposable
 
     private readonly string _connectionString;
     private readonly string _walPath;
+    private readonly object _turn;
     private readonly ManualResetEventSlim _stop = new(false);
     private readonly Thread _thread;
     private long _writes;
     private int _checkpoints;
 
-    public WalCheckpointer(string connectionString, string databasePath)
+    /// <param name="turn">Held while a checkpoint runs, so that <see cref="WalLimit"/> can wait for it when it must.</param>
+    public WalCheckpointer(string connectionString, string databasePath, object turn)
     {
         _connectionString = connectionString;
         _walPath = databasePath + "-wal";
+        _turn = turn;
         _thread = new Thread(Run) { IsBackground = true, Name = "ringhold-db-checkpoint", Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }
@@ -68,7 +72,7 @@ internal sealed class WalCheckpointer : IDisposable
                         checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                         checkpoint.Prepare();
                     }
-                    checkpoint!.ExecuteNonQuery();
+                    lock (_turn) checkpoint!.ExecuteNonQuery();
                     checkpointedWrites = writes;
                     Interlocked.Increment(ref _checkpoints);
                 }

@@ -12,23 +12,33 @@ namespace Ringhold.Platform.Storage;
 /// length (one stat of an open handle); once it passes <see cref="TruncateBytes"/>, the next
 /// <see cref="Pump"/> folds the log into the database and empties it, on the game's own
 /// connection, between two frames' writes. The save is a few pages, so that costs a page copy
-/// and the file system's syncs, a few times an hour of play at most. Main thread only.
+/// and the file system's syncs, a few times an hour of play at most. While the background
+/// checkpoint runs, the emptying waits for the next frame; a background checkpoint that the
+/// disk's syncs hold up for long (a loaded machine) would let a game that commits flat out grow
+/// the log past 4 MB meanwhile, so past <see cref="WaitBytes"/> the frame waits for it to end
+/// instead. Main thread only.
 /// </summary>
 internal sealed class WalLimit : IDisposable
 {
     /// <summary>The log is emptied once it passes this, so it stays well under 4 MB.</summary>
     public const long TruncateBytes = 2L << 20;
 
+    /// <summary>Past this the emptying waits for a background checkpoint under way rather than a frame.</summary>
+    public const long WaitBytes = 3L << 20;
+
     /// <summary>What SQLite cuts a log back to after starting it again (it keeps the file otherwise).</summary>
     public const long KeptBytes = 1L << 20;
 
     private readonly sqlite3 _handle;
     private readonly SafeFileHandle? _log;
+    private readonly object _turn;
     private bool _due;
 
-    public WalLimit(sqlite3 handle, string databasePath)
+    /// <param name="turn">Held by the background checkpoint while it runs (<see cref="WalCheckpointer"/>).</param>
+    public WalLimit(sqlite3 handle, string databasePath, object turn)
     {
         _handle = handle;
+        _turn = turn;
         try
         {
             // The log stays in place while a connection is open (SQLite truncates it, never
@@ -58,14 +68,42 @@ internal sealed class WalLimit : IDisposable
         }
     }
 
-    /// <summary>Once a frame: empties the log when it is due. A checkpoint running on the background connection makes it wait a frame.</summary>
+    /// <summary>
+    /// Once a frame: empties the log when it is due. A checkpoint running on the background
+    /// connection makes it wait a frame, or, past <see cref="WaitBytes"/>, until that one ends.
+    /// </summary>
     public void Pump()
     {
         if (!_due) return;
-        int rc = raw.sqlite3_wal_checkpoint_v2(_handle, "main", raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        int rc;
+        if (!Monitor.TryEnter(_turn))
+        {
+            if (!PastWaitBytes()) return;
+            Monitor.Enter(_turn);
+        }
+        try
+        {
+            rc = raw.sqlite3_wal_checkpoint_v2(_handle, "main", raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        }
+        finally
+        {
+            Monitor.Exit(_turn);
+        }
         if (rc != raw.SQLITE_OK) return;
         _due = false;
         Truncations++;
+    }
+
+    private bool PastWaitBytes()
+    {
+        try
+        {
+            return _log is not null && RandomAccess.GetLength(_log) > WaitBytes;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public void Dispose() => _log?.Dispose();
