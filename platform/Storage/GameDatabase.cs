@@ -433,9 +433,22 @@ public sealed class GameDatabase : IDisposable
         }
         string name = FileName + ".unsaved-" + StoreFile.Stamp(_utcNow());
         var problems = new List<string>();
-        // Beside the save first; when that disk is the trouble (full), the system's temporary folder.
-        foreach (string folder in (ReadOnlySpan<string>)[Path.GetDirectoryName(FilePath)!, Path.GetTempPath()])
+        // Beside the save first; when that disk is the trouble (full), a folder of this run's own
+        // in the system's temporary folder: every program shares that one, and another game (or a
+        // test run) closing in the same second would take the same name, and remove or replace
+        // this copy.
+        foreach (bool beside in (ReadOnlySpan<bool>)[true, false])
         {
+            string folder;
+            try
+            {
+                folder = beside ? Path.GetDirectoryName(FilePath)! : Directory.CreateTempSubdirectory("ringhold-unsaved-").FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"the temporary folder \"{Path.GetTempPath()}\": {e.Message}");
+                continue;
+            }
             string copy = StoreFile.FreeName(Path.Combine(folder, name));
             try
             {
@@ -444,6 +457,7 @@ public sealed class GameDatabase : IDisposable
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
                 problems.Add($"\"{copy}\": {e.Message}");
+                if (!beside) DeleteEmptyFolder(folder);
                 continue;
             }
             UnsavedCopyPath = copy;
@@ -454,6 +468,18 @@ public sealed class GameDatabase : IDisposable
         }
         UnsavedAtClose = $"{held} changes of this run could not be saved to \"{FilePath}\" ({reason}), nor kept in {string.Join(", nor in ", problems)}; they are lost.";
         _log.Error(UnsavedAtClose);
+    }
+
+    private static void DeleteEmptyFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something of the failed copy is still in it; it stays in the temporary folder.
+        }
     }
 
     private static DataFolderException CannotCreate(string path, Exception e)

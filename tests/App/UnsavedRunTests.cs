@@ -54,7 +54,7 @@ public class UnsavedRunTests
         string copy = kept.Groups[1].Value;
         try
         {
-            Assert.StartsWith(Path.GetTempPath(), copy);
+            Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(Path.GetDirectoryName(copy)));
             disk.Free();
             AssertHoldsMoreThanTheSave(copy, Path.Combine(data, GameDatabase.FileName));
             // No empty leftovers of the copies that could not be made, nor of the folder's write probe.
@@ -63,6 +63,9 @@ public class UnsavedRunTests
         finally
         {
             File.Delete(copy);
+            // The copy's folder is the run's own.
+            string folder = Path.GetDirectoryName(copy)!;
+            if (folder != Path.TrimEndingDirectorySeparator(Path.GetTempPath())) Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -96,6 +96,54 @@ public class HeldWriteTests
     }
 
     [Fact]
+    public void A_copy_with_no_room_beside_the_save_goes_to_a_folder_of_its_own_and_leaves_another_runs_copy_alone()
+    {
+        using var folder = new TempFolder();
+        // A moment no other test run beside this one closes at.
+        var closing = Start.AddSeconds(Environment.ProcessId);
+        string name = "ringhold.db.unsaved-" + StoreFile.Stamp(closing);
+        // Beside the save a folder stands where the copy would be made, so it cannot be.
+        Directory.CreateDirectory(Path.Combine(folder.Path, name + ".new"));
+        // Another game, closing in the same second, is making its own copy in the temporary folder.
+        string theirs = Path.Combine(Path.GetTempPath(), name + ".new");
+        File.WriteAllText(theirs, "another run's copy");
+        string? copy = null;
+        try
+        {
+            var db = new GameDatabase(folder.Path, new Log(capture: true), () => closing) { CloseWait = TimeSpan.FromMilliseconds(50) };
+            using (LockHolder.Take(folder.Database))
+            {
+                db.Preferences.SetFloat("Money", 2f);
+                db.SaveFile.Save("WaveCount", 4);
+                db.Dispose();
+            }
+            copy = db.UnsavedCopyPath;
+
+            Assert.True(File.Exists(theirs), "the other run's copy was removed");
+            Assert.Equal("another run's copy", File.ReadAllText(theirs));
+            Assert.NotNull(copy);
+            Assert.Equal(name, Path.GetFileName(copy));
+            Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(Path.GetDirectoryName(copy)));
+            Assert.Contains($"kept in \"{copy}\"", db.UnsavedAtClose);
+            using var restored = new TempFolder();
+            File.Copy(copy, restored.Database);
+            using var reopened = restored.Open();
+            Assert.Equal(2f, reopened.Preferences.GetFloat("Money"));
+            Assert.Equal(4, reopened.SaveFile.Load<int>("WaveCount"));
+        }
+        finally
+        {
+            File.Delete(theirs);
+            if (copy != null)
+            {
+                File.Delete(copy);
+                string kept = Path.GetDirectoryName(copy)!;
+                if (kept != Path.TrimEndingDirectorySeparator(Path.GetTempPath())) Directory.Delete(kept, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public async Task A_lock_let_go_while_closing_waits_gets_the_held_writes_in()
     {
         using var folder = new TempFolder();
