@@ -189,14 +189,20 @@ public static class RenderBenchmark
     private static void ReportCpu(TextWriter output, int frames, Action frame)
     {
         using var self = Process.GetCurrentProcess();
+        var times = new FrameTimes();
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) frame();
+        for (int i = 0; i < frames; i++)
+        {
+            frame();
+            // raylib's time of the frame just finished, from one picture to the next (the cap's wait included).
+            times.Add(Raylib.GetFrameTime() * 1000.0);
+        }
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds;
-        output.WriteLine(FormattableString.Invariant($"CPUMS {cpuMs / frames:0.00} FPS {frames / wall:0.0}"));
+        output.WriteLine(FormattableString.Invariant($"CPUMS {cpuMs / frames:0.00} FPS {frames / wall:0.0} MEDIAN {times.Percentile(0.5):0.0} P95 {times.Percentile(0.95):0.0}"));
     }
 
     private static bool Open(TextWriter output, Engine engine, WindowOptions window, out WindowSession host)

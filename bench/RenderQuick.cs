@@ -233,16 +233,24 @@ public static class RenderQuick
         var ours = new List<double>();
         var plain = new List<double>();
         var ratios = new List<double>();
+        var fps = new List<double>();
+        var medians = new List<double>();
+        var p95s = new List<double>();
+        string count = frames.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < pairs; i++)
         {
-            var o = ChildFigure(["render", "idle-ours", frames.ToString(CultureInfo.InvariantCulture)], "CPUMS ");
-            var p = ChildFigure(["render", "idle-plain", frames.ToString(CultureInfo.InvariantCulture)], "CPUMS ");
+            var mine = ChildOutput(["render", "idle-ours", count]);
+            var o = Number(mine, "CPUMS ");
+            var p = ChildFigure(["render", "idle-plain", count], "CPUMS ");
             ours.Add(o);
             plain.Add(p);
             ratios.Add(o / p);
-            Console.WriteLine($"  pair {i + 1}: ours {o:0.00} ms CPU per frame, plain {p:0.00} ms, ratio {o / p:0.00}");
+            fps.Add(Number(mine, "FPS "));
+            medians.Add(Number(mine, "MEDIAN "));
+            p95s.Add(Number(mine, "P95 "));
+            Console.WriteLine($"  pair {i + 1}: ours {o:0.00} ms CPU per frame ({fps[^1]:0.0} fps, frame median {medians[^1]:0.0} ms, p95 {p95s[^1]:0.0} ms), plain {p:0.00} ms, ratio {o / p:0.00}");
         }
-        Console.WriteLine($"normal play at the 60 fps cap, CPU per frame over {frames} frames, median of {pairs}: ours {Median(ours):0.00} ms, plain 30 characters {Median(plain):0.00} ms, ratio {Median(ratios):0.00} (goal <= 3)");
+        Console.WriteLine($"normal play at the 60 fps cap, CPU per frame over {frames} frames, median of {pairs}: ours {Median(ours):0.00} ms, plain 30 characters {Median(plain):0.00} ms, ratio {Median(ratios):0.00} (goal <= 2); ours {Median(fps):0.0} fps, frame median {Median(medians):0.0} ms, p95 {Median(p95s):0.0} ms (goal <= 17.5 and <= 20)");
         return 0;
     }
 
@@ -300,6 +308,33 @@ public static class RenderQuick
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(RenderQuick).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Figure(psi, marker);
+    }
+
+    /// <summary>What this benchmark prints when run again in a child process with these arguments.</summary>
+    private static string ChildOutput(string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!);
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(RenderQuick).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        using var child = Process.Start(psi)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The number after <paramref name="marker"/> in a child's output, or NaN.</summary>
+    private static double Number(string output, string marker)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var number = line[(at + marker.Length)..].Trim().Split(' ')[0];
+            if (double.TryParse(number, CultureInfo.InvariantCulture, out var value)) return value;
+        }
+        return double.NaN;
     }
 
     /// <summary>Runs the child and reads the number after <paramref name="marker"/> in what it prints.</summary>

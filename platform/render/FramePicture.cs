@@ -74,7 +74,10 @@ internal sealed class FramePicture : IDisposable
         }
         // A frame that changed nearly everywhere is smoothed on its way to the window instead:
         // through the smoothed picture it would cost the smoothing and a copy.
-        if (changes.ChangedShare > FoldShare || all) _post.SkipSmooth();
+        // The first picture goes out as soon as it can: smoothing it would compile the filter's
+        // shaders on a software renderer first; the next frames smooth everything.
+        _first = frame == 1;
+        if (_first || changes.ChangedShare > FoldShare || all) _post.SkipSmooth();
         else _post.Smooth(picture, runs);
         _bars = box.HasBars(_windowWidth, _windowHeight);
         if (_bars) _post.PrepareBars(picture, frame);
@@ -84,7 +87,7 @@ internal sealed class FramePicture : IDisposable
         var inCache = box with { X = 0, Y = 0 };
         Ui.Prepare(engine, camera, Scene.WorldLabels, inCache, picture, frame, redrawAll: !_switches.CachedInterface, ShakeZoom(), shake);
         _post.InterfaceTarget = Ui.CacheTarget;
-        Ui.RedrawCache(engine);
+        Ui.RedrawCache(engine, smooth: !_first);
         _post.InterfaceTarget = null;
         _picture = picture;
         return box;
@@ -99,7 +102,7 @@ internal sealed class FramePicture : IDisposable
         if (_picture == null) return;
         // No clear: the picture, or the bars and the picture, cover every pixel of the window.
         if (_bars) _post.DrawBars(_windowWidth, _windowHeight, box);
-        _post.Present(_picture, box, Ui.Shown, _shake, ShakeZoom());
+        _post.Present(_picture, box, Ui.Shown, _shake, ShakeZoom(), smooth: !_first);
     }
 
     /// <summary>
@@ -110,6 +113,7 @@ internal sealed class FramePicture : IDisposable
         _shake == Vector2.Zero ? 1f : 1f + 2f * MathF.Max(MathF.Abs(_shake.X), MathF.Abs(_shake.Y)) / Ringhold.Platform.Drawing.Camera.ReferenceWidth;
 
     private Vector2 _shake;
+    private bool _first;
 
     // Past this share of changed tiles the smoothing goes into the window's pass.
     private const float FoldShare = 0.35f;

@@ -138,8 +138,14 @@ internal sealed class InterfaceCache : IDisposable
 
     private bool Smoothed => Antialiasing && _fxaa.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>The texture as shown: smoothed, or as drawn with antialiasing off.</summary>
-    public TargetImage Shown => Smoothed ? _smooth : _target;
+    /// <summary>The texture as shown: smoothed, or as drawn (antialiasing off, or not smoothed yet).</summary>
+    public TargetImage Shown => Smoothed && !_smoothStale ? _smooth : _target;
+
+    // The smoothed texture lags the drawn one everywhere (a first frame shown unsmoothed).
+    private bool _smoothStale;
+
+    /// <summary>Leaves this frame's smoothing to the next, which then smooths everything.</summary>
+    public void PutOffSmoothing() => _smoothStale = true;
 
     public void Resize(int width, int height)
     {
@@ -164,7 +170,7 @@ internal sealed class InterfaceCache : IDisposable
     public void Smooth()
     {
         var dirty = Changes.Dirty;
-        if (dirty.Length == 0 || !Smoothed) return;
+        if (!Smoothed || (dirty.Length == 0 && !_smoothStale)) return;
         var tex = _target.Target.Texture;
         float h = _target.Height;
         var whole = new Rectangle(0, 0, _target.Width, _target.Height);
@@ -175,17 +181,21 @@ internal sealed class InterfaceCache : IDisposable
         // Each pixel is replaced, not blended: the shader's output is the pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < dirty.Length; i++)
-        {
-            var r = Rect.Clip(Rect.Grow(dirty[i], 3), whole);
-            if (r.Width <= 0 || r.Height <= 0) continue;
-            var src = new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height);
-            Raylib.DrawTexturePro(tex, src, r, Vector2.Zero, 0f, Color.White);
-        }
+        if (_smoothStale) Run(tex, whole, h);
+        else
+            for (int i = 0; i < dirty.Length; i++) Run(tex, Rect.Clip(Rect.Grow(dirty[i], 3), whole), h);
+        _smoothStale = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    private static void Run(Texture2D tex, Rectangle r, float h)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var src = new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height);
+        Raylib.DrawTexturePro(tex, src, r, Vector2.Zero, 0f, Color.White);
     }
 
     public void Dispose()

@@ -311,10 +311,10 @@ internal sealed class PostEffects : IImagePass, IDisposable
     /// on the way when that is stale), darkened towards the corners by the vignette, and the
     /// interface laid over it.
     /// </summary>
-    public void Present(TargetImage picture, Letterbox box, TargetImage ui, Vector2 shake, float shakeZoom)
+    public void Present(TargetImage picture, Letterbox box, TargetImage ui, Vector2 shake, float shakeZoom, bool smooth = true)
     {
-        bool fold = Antialiasing && !_smoothValid;
-        var shown = Antialiasing && _smoothValid ? _smooth : picture;
+        bool fold = smooth && Antialiasing && !_smoothValid;
+        var shown = smooth && Antialiasing && _smoothValid ? _smooth : picture;
         // Read pixel for pixel where the picture has the box's size and stands still; the interface always is.
         bool scaled = shown.Width != (int)box.Width || shown.Height != (int)box.Height || shakeZoom != 1f;
         shown.SetFilter(fold || scaled ? TextureFilter.Bilinear : TextureFilter.Point);

@@ -97,8 +97,8 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>The interface as the window shows it (smoothed when antialiasing is on), its colour weighted by coverage.</summary>
     public TargetImage Shown => _cache.Shown;
 
-    /// <summary>Draws the cache's dirty rectangles again, each scissored, over a clear of its own.</summary>
-    public void RedrawCache(Engine engine)
+    /// <summary>Draws the cache's dirty rectangles again, each scissored, over a clear of its own, and smooths them (or leaves that to the next frame).</summary>
+    public void RedrawCache(Engine engine, bool smooth = true)
     {
         var dirty = _cache.Changes.Dirty;
         if (dirty.Length == 0) return;
@@ -121,7 +121,8 @@ internal sealed class UiRenderer : IDisposable
         _pass = Pass.Collect;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        _cache.Smooth();
+        if (smooth) _cache.Smooth();
+        else _cache.PutOffSmoothing();
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
