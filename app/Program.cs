@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ringhold.Game.Content;
-using Ringhold.Game.Dev;
 using Ringhold.Game.Frame;
 using Ringhold.Game.Saves;
 using Ringhold.Game.Scenes;
@@ -109,8 +108,13 @@ public static class Program
         }
 
         int rc;
+        var run = new GameRun(database, GameKeys.For(content));
+        run.Options.Debug = options.Debug;
+        run.Options.Autoplay = options.Autoplay;
+        run.Options.CrowdSize = options.Crowd ?? CommandLine.CrowdDefault;
+        run.Options.OpenPanel = options.OpenPanel;
         using (database)
-            rc = RunWithStores(options, content, import, folder, database, log, output, error, started);
+            rc = RunWithStores(options, content, import, folder, run, log, output, error, started);
 
         // Closing wrote what it could; a run whose progress did not reach the save says so.
         if (database.UnsavedAtClose is { } unsaved)
@@ -118,18 +122,19 @@ public static class Program
             error.WriteLine($"ringhold: {unsaved}");
             return UnsavedExitCode;
         }
-        if (rc == 0 && options.Autoplay && AutoPlayer.Violations > 0)
+        if (rc == 0 && options.Autoplay && run.Autoplay.Violations > 0)
         {
-            error.WriteLine($"ringhold: --autoplay found {AutoPlayer.Violations} broken invariant(s); the log says which.");
+            error.WriteLine($"ringhold: --autoplay found {run.Autoplay.Violations} broken invariant(s); the log says which.");
             return AutoplayExitCode;
         }
         return rc;
     }
 
     /// <summary>The save commands, or the game itself, on opened stores; the caller closes them.</summary>
-    private static int RunWithStores(AppOptions options, GameContent content, SaveArchive.Contents? import, string folder, GameDatabase database,
+    private static int RunWithStores(AppOptions options, GameContent content, SaveArchive.Contents? import, string folder, GameRun run,
         Log log, TextWriter output, TextWriter error, Action<Engine>? started)
     {
+        var database = run.Database;
         if (database.StartupNotice is { } notice) error.WriteLine($"ringhold: {notice}");
         if (options.Export is { } exportPath) return SaveCommands.Export(database, exportPath, output, error);
         if (import != null) return SaveCommands.Import(database, import, options.Import!, output, error);
@@ -141,15 +146,10 @@ public static class Program
         using var engine = new Engine(seed, log) { RethrowComponentErrors = false };
         engine.Scenes.CollectGarbageOnSwitch = true;
         log.Info($"Ringhold starting (seed {seed}, data in {folder})");
-        GameStores.Use(database, GameKeys.For(content));
+        run.Attach(engine);
         SaveWarning.Install(engine, database);
         // Without a window there is no card to tap: what the absence brought is collected at once.
         Ringhold.Game.Away.AwayClock.Install(engine, collectAtOnce: options.Headless);
-        Kel.Tools.Preferences = database.Preferences;
-        GameOptions.Debug = options.Debug;
-        GameOptions.Autoplay = options.Autoplay;
-        GameOptions.CrowdSize = options.Crowd ?? CommandLine.CrowdDefault;
-        Ringhold.Game.UI.PanelsDebug.OpenAtStart = options.OpenPanel;
         GameScenes.Register(engine, content);
         Halvering.Halvering.Install(engine);
 

@@ -47,10 +47,10 @@ internal sealed class BattleRig : IDisposable
         for (int era = 1; era <= content.EraCount; era++) content.Era(era).Health = int.MaxValue / 2;
         foreach (var z in content.ZombieLevels) z.Data.Health = int.MaxValue / 2;
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db, GameKeys.For(content));
         _db.SaveFile.Save(ArmyKeys.SoldierCount.Name, 10);
         _db.SaveFile.Save(ArmyKeys.UpgradeCount.Name, 5);
         Engine = new Engine(seed: 1);
+        new GameRun(_db, GameKeys.For(content)).Attach(Engine);
         GameScenes.Register(Engine, content);
 
         Engine.Scenes.RegisterNamed("battle-bench", c =>

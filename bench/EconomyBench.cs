@@ -34,8 +34,8 @@ public class EconomyBench
     public void Setup()
     {
         _db = GameDatabase.CreateInMemory(new Log());
-        GameStores.Use(_db, GameKeys.For(GameContent.Load(GameContent.DefaultDirectory())));
         _engine = new Engine(seed: 7);
+        new GameRun(_db, GameKeys.For(GameContent.Load(GameContent.DefaultDirectory()))).Attach(_engine);
         _db.Preferences.SetFloat(EconomyKeys.Money.Name, Balance);
         _engine.Scenes.RegisterNamed("hud", c => _hud = ArenaScene.BuildHudObject(c, new EconomyData
         {

@@ -71,7 +71,7 @@ public static class RenderQuick
         using var game = new GameRig();
         return RenderBenchmark.Run(Console.Out, game.Engine, new RenderBenchmark.Options(counts, n =>
         {
-            GameOptions.CrowdSize = n;
+            game.Run.Options.CrowdSize = n;
             return CrowdScene.Name;
         }, ZombiePositions)
         {
@@ -113,13 +113,14 @@ public static class RenderQuick
             var content = GameContent.Load(ContentFolder());
             _database = new GameDatabase(data, Log);
             Engine = new Engine(1, Log);
-            GameStores.Use(_database, GameKeys.For(content));
+            Run = new GameRun(_database, GameKeys.For(content)).Attach(Engine);
             GameScenes.Register(Engine, content);
             Folder = data;
         }
 
         public Log Log { get; }
         public Engine Engine { get; }
+        public GameRun Run { get; }
         public string Folder { get; }
 
         public void Dispose()
@@ -152,8 +153,8 @@ public static class RenderQuick
         using var game = new GameRig();
         // Shake off, unless RINGHOLD_BENCH_SHAKE=1 asks to see it.
         if (Environment.GetEnvironmentVariable("RINGHOLD_BENCH_SHAKE") != "1") GameStores.Preferences.SetInt("Access.CameraShake", 0);
-        GameOptions.Autoplay = !crowd;
-        if (crowd) GameOptions.CrowdSize = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 100;
+        game.Run.Options.Autoplay = !crowd;
+        if (crowd) game.Run.Options.CrowdSize = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 100;
         using var window = GameWindow.Open(game.Engine, new WindowOptions
         {
             FirstScene = crowd ? CrowdScene.Name : ArenaScene.Name,
@@ -200,7 +201,7 @@ public static class RenderQuick
     private static int IdleOurs(int frames)
     {
         using var game = new GameRig();
-        GameOptions.Autoplay = true;
+        game.Run.Options.Autoplay = true;
         return RenderBenchmark.IdleOurs(Console.Out, game.Engine, new WindowOptions
         {
             FirstScene = ArenaScene.Name,
@@ -213,7 +214,7 @@ public static class RenderQuick
     private static int Parts(int pairs, int blockFrames)
     {
         using var game = new GameRig();
-        GameOptions.Autoplay = true;
+        game.Run.Options.Autoplay = true;
         return RenderBenchmark.Parts(Console.Out, game.Engine, new WindowOptions
         {
             FirstScene = ArenaScene.Name,

@@ -26,7 +26,7 @@ public static class SceneryCost
         database.SaveFile.Save(ArmyKeys.SoldierCount.Name, 10);
         database.SaveFile.Save(ArmyKeys.UpgradeCount.Name, 3);
         using var engine = new Engine(1, log);
-        GameStores.Use(database, GameKeys.For(content));
+        new GameRun(database, GameKeys.For(content)).Attach(engine);
         GameScenes.Register(engine, content);
         return ToggleBenchmark.Run(Console.Out, engine, ArenaScene.Name, "scenery", show =>
         {

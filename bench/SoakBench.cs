@@ -31,8 +31,7 @@ public static class SoakQuick
         using var database = new GameDatabase(data, log);
         using var engine = new Engine(7, log);
         engine.Scenes.CollectGarbageOnSwitch = true; // as the game runs
-        GameStores.Use(database, GameKeys.For(content));
-        GameOptions.Autoplay = true;
+        new GameRun(database, GameKeys.For(content)).Attach(engine).Options.Autoplay = true;
         GameScenes.Register(engine, content);
         engine.Clock.FixedStepMode = true;
         engine.Clock.FixedStep = 1f / 60f;

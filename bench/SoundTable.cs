@@ -96,12 +96,9 @@ public static class SoundTable
         var log = new Log();
         using (var db = GameDatabase.CreateInMemory(log))
         {
-            GameStores.Use(db, GameKeys.For(content));
-            Kel.Tools.Preferences = db.Preferences;
             if (effects != 1f) db.Preferences.SetFloat(SoundSettings.EffectsKey, effects);
-            GameOptions.Debug = false;
-            GameOptions.Autoplay = true;
             using var engine = new Engine(seed, log);
+            new GameRun(db, GameKeys.For(content)).Attach(engine).Options.Autoplay = true;
             engine.Clock.FixedStepMode = true;
             engine.Clock.FixedStep = 1f / 60f;
             engine.Audio.MaxRecorded = 1 << 20;
@@ -115,7 +112,6 @@ public static class SoundTable
             }
             engine.Audio.StopRecording();
             requests.AddRange(engine.Audio.Requests);
-            GameOptions.Autoplay = false;
         }
         var mix = ReadWav(wav);
         if (keepAs == null) File.Delete(wav);

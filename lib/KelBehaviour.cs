@@ -17,14 +17,15 @@ public class KelBehaviour : Component, IFrameStep
 /// <summary>Search-only scene singleton: finds an active T in the loaded scenes, never creates one.</summary>
 public class Singleton<T> : KelBehaviour where T : Singleton<T>
 {
-    // One per thread, as the engine it was found in (Engine.Current) is.
+    // A cache of the search in the running engine (Engine.Current), kept per thread as that engine
+    // is: one found in another engine (an earlier game on this thread) is searched for again.
     [ThreadStatic] private static T? _instance;
 
     public static T? Instance
     {
         get
         {
-            if (Absent.Is(_instance)) _instance = Engine.Current?.FindActive<T>();
+            if (Absent.Is(_instance) || _instance!.Engine != Engine.Current) _instance = Engine.Current?.FindActive<T>();
             return Absent.Is(_instance) ? null : _instance;
         }
     }
@@ -33,7 +34,8 @@ public class Singleton<T> : KelBehaviour where T : Singleton<T>
 /// <summary>Search-only singleton whose object survives scene loads; a later copy removes its own object.</summary>
 public class SingletonPersist<T> : KelBehaviour where T : SingletonPersist<T>
 {
-    // One per thread, as the engine it was found in (Engine.Current) is.
+    // A cache of the search in the running engine (Engine.Current), kept per thread as that engine
+    // is: one found in another engine (an earlier game on this thread) is searched for again.
     [ThreadStatic] protected static T? _instance;
 
     // Kept for derived classes that need to serialise work; nothing here takes it.
@@ -43,7 +45,7 @@ public class SingletonPersist<T> : KelBehaviour where T : SingletonPersist<T>
     {
         get
         {
-            if (Absent.Is(_instance)) _instance = Engine.Current?.FindActive<T>();
+            if (Absent.Is(_instance) || _instance!.Engine != Engine.Current) _instance = Engine.Current?.FindActive<T>();
             return Absent.Is(_instance) ? null : _instance;
         }
     }

@@ -53,12 +53,20 @@ public static class Tools
 {
     public static readonly ObjectSerializer bf = new(KelJsonTypes.Default);
 
-    // Kept for the thread that runs the game, like the preferences below (tests run side by side).
-    [ThreadStatic] private static Dictionary<string, Template?>? preloads;
-    [ThreadStatic] private static PreferencesStore? s_preferences;
+    // What the toolbox keeps between calls belongs to the engine it works for: a template cached
+    // (or found missing) in one engine's resources says nothing about another's, and each game
+    // saves into its own preferences.
+    private sealed class Kept
+    {
+        public Dictionary<string, Template?>? preloads;
+        public PreferencesStore? preferences;
+    }
 
-    /// <summary>The preferences store that <see cref="Save"/> and <see cref="Load{T}"/> use; set by the app at start (for its thread).</summary>
-    public static PreferencesStore? Preferences { get => s_preferences; set => s_preferences = value; }
+    /// <summary>Makes <paramref name="store"/> the preferences store that <see cref="Save"/> and <see cref="Load{T}"/> use in <paramref name="engine"/>.</summary>
+    public static void UsePreferences(Engine engine, PreferencesStore store) => engine.Service<Kept>().preferences = store;
+
+    /// <summary>The preferences store of the running engine, or null when none was given.</summary>
+    public static PreferencesStore? Preferences => Engine.Current?.FindService<Kept>()?.preferences;
 
     public static void BroadcastMessageToAll(string fun) => BroadcastMessageToAll(fun, null);
 
@@ -130,7 +138,7 @@ public static class Tools
     public static void QualitySwitch(bool value) { }
 
     private static PreferencesStore Store() =>
-        Preferences ?? throw new InvalidOperationException("Tools.Preferences is not set: the app sets it at start.");
+        Preferences ?? throw new InvalidOperationException("No preferences store for the running engine: the app gives it with Tools.UsePreferences.");
 
     /// <summary>
     /// The screen rectangle covered by a world box, in reference pixels (720 × 1280, y down), taken
@@ -149,7 +157,7 @@ public static class Tools
     public static SceneObject InstantiateFromResource(string resourcePath)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-        preloads ??= [];
+        var preloads = engine.Service<Kept>().preloads ??= [];
         if (!preloads.TryGetValue(resourcePath, out var template))
         {
             template = engine.Resources.Load(resourcePath);

@@ -28,9 +28,9 @@ public interface IFrameDrawer
 }
 
 /// <summary>
-/// The engine: one per process, reached by <see cref="Current"/>. It owns the scenes, the clock,
-/// input, the random source, the log and every per-frame system, and runs the frame loop.
-/// Everything runs on the main thread.
+/// The engine: one per run of the game, reached by <see cref="Current"/>. It owns the scenes, the
+/// clock, input, the random source, the log, every per-frame system and the run's services, and
+/// runs the frame loop. Everything runs on the thread that made it.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -56,9 +56,13 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// The engine of this thread (the latest one made on it, until it is disposed). The game runs
-    /// one engine on its main thread; tests run one per test, side by side on their own threads,
-    /// so nothing that belongs to a run is kept beside the engine in a process-wide static.
+    /// The engine this thread works with: the one made last, or the last one that ran a frame,
+    /// loaded a scene, made an object or was disposed on it (null once that one is disposed). The
+    /// game's static accessors (the managers' Instance, the stores) go through it to the engine's
+    /// own services, so two engines on one thread, one after the other or taking turns, each see
+    /// only their own. It is the only state the engine keeps beside itself: the test run puts
+    /// tests one after another on shared pool threads, and each test's engine takes over the
+    /// thread from the last.
     /// </summary>
     public static Engine? Current
     {
@@ -67,6 +71,9 @@ public sealed class Engine : IDisposable
     }
 
     [ThreadStatic] private static Engine? s_current;
+
+    /// <summary>Makes this the engine of the calling thread, before work that reaches it through <see cref="Current"/>.</summary>
+    internal void MakeCurrent() => s_current = this;
 
     private readonly Dictionary<Type, object> _services = [];
 
@@ -87,6 +94,9 @@ public sealed class Engine : IDisposable
     /// made with what only the set-up knows (the sound bank, from the content and the seed).
     /// </summary>
     public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The engine's <typeparamref name="T"/> if it has one (made or added), else null.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     /// <summary>The engine's <typeparamref name="T"/> that the set-up added; a set-up that forgot it fails here, by name.</summary>
     public T AddedService<T>() where T : class =>
@@ -191,6 +201,7 @@ public sealed class Engine : IDisposable
 
     private void RunStep(float gameDelta, float realDelta, bool draw)
     {
+        MakeCurrent();
         Clock.BeginFrame(gameDelta, realDelta);
         float dt = Clock.DeltaTime;
 
@@ -256,6 +267,7 @@ public sealed class Engine : IDisposable
     /// <summary>A new, empty, live object at the top level of the active scene (or under <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        MakeCurrent();
         var o = new SceneObject(name);
         if (parent != null)
         {
@@ -275,6 +287,7 @@ public sealed class Engine : IDisposable
 
     private SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        MakeCurrent();
         var root = template.Build();
         var t = root.Transform;
         if (parent == null)
@@ -400,6 +413,9 @@ public sealed class Engine : IDisposable
     /// <summary>Destroy everything, survivors included (tests, shutdown).</summary>
     public void Dispose()
     {
+        // The destroyed steps run as this engine's; the thread's engine before stays its engine after.
+        var before = Current;
+        MakeCurrent();
         if (Scenes.Active is { } a)
             for (int i = a.Roots.Count - 1; i >= 0; i--)
                 if (i < a.Roots.Count) Lifecycle.DestroyNow(a.Roots[i]);
@@ -408,6 +424,6 @@ public sealed class Engine : IDisposable
             if (i < p.Roots.Count) Lifecycle.DestroyNow(p.Roots[i]);
         Tweens.KillAll();
         Audio.Dispose();
-        if (Current == this) Current = null;
+        Current = before == this ? null : before;
     }
 }

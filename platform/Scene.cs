@@ -161,6 +161,7 @@ public sealed class SceneManager
     {
         if (_pending is not { } p) return;
         _pending = null;
+        _engine.MakeCurrent();
 
         bool switching = Active != null;
         if (Active != null)

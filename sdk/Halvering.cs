@@ -14,7 +14,8 @@ public sealed partial class Halvering : Component
     /// <summary>Environment setting that carries the advertising SDK key (never logged).</summary>
     public const string SdkKeySetting = "RINGHOLD_AD_SDK_KEY";
 
-    // Once per run: per thread that runs a game, as the stand-in SDKs are.
+    // Once per run. Kept per thread, as the running engine (Engine.Current) is; one registered in
+    // another engine (an earlier game on this thread) does not count.
     [ThreadStatic] private static Halvering? _instance;
 
     private bool _alsoInitializeSocialSDK = true;
@@ -25,15 +26,24 @@ public sealed partial class Halvering : Component
         set => _alsoInitializeSocialSDK = value;
     }
 
-    /// <summary>Where the key comes from; the build's configuration (an environment setting) by default.</summary>
-    public static Func<string?> SdkKeySource { get => s_keySource ?? BuildKey; set => s_keySource = value; }
-
-    [ThreadStatic] private static Func<string?>? s_keySource;
+    // Where an engine's bootstraps take the key from.
+    private sealed class KeySource
+    {
+        public Func<string?> read = BuildKey;
+    }
 
     private static string? BuildKey() => Environment.GetEnvironmentVariable(SdkKeySetting);
 
-    /// <summary>The start-up hook: registered to run once after the first scene has loaded, before its first frame.</summary>
-    public static void Install(Engine engine) => engine.Scenes.AfterFirstSceneLoad(() => InitializeOnLoad(engine));
+    /// <summary>
+    /// The start-up hook: registered to run once after the first scene has loaded, before its first
+    /// frame. The key comes from <paramref name="sdkKeySource"/>, or else from the build's
+    /// configuration (an environment setting).
+    /// </summary>
+    public static void Install(Engine engine, Func<string?>? sdkKeySource = null)
+    {
+        if (sdkKeySource != null) engine.Service<KeySource>().read = sdkKeySource;
+        engine.Scenes.AfterFirstSceneLoad(() => InitializeOnLoad(engine));
+    }
 
     public static void InitializeOnLoad(Engine engine)
     {
@@ -46,7 +56,7 @@ public sealed partial class Halvering : Component
 
     protected override void OnCreate()
     {
-        if (!Absent.Is(_instance))
+        if (!Absent.Is(_instance) && _instance!.Engine == Engine)
         {
             Engine.Log.Warning("Instance of Halvering already exists!");
             Engine.DestroyImmediate(Owner);
@@ -83,7 +93,7 @@ public sealed partial class Halvering : Component
     /// <summary>The key from the build's configuration; a malformed one is reported without showing it.</summary>
     private string CheckedKey()
     {
-        var key = SdkKeySource() ?? "";
+        var key = Engine.Service<KeySource>().read() ?? "";
         if (key.Length > 0 && !KeyShape().IsMatch(key))
             Engine.Log.Warning("[Halvering] The advertising SDK key is not 86 characters of letters, digits, '-' and '_'.");
         return key;

@@ -6,8 +6,9 @@ using Ringhold.Platform;
 namespace Ringhold.Tests;
 
 /// <summary>
-/// A fixed-step engine with a fresh in-memory database behind the game's stores. Scenes are
-/// registered by the test; <see cref="Load"/> builds one at once.
+/// A fixed-step engine playing a run of its own on a fresh in-memory database (switches off until
+/// the test sets them in <see cref="Run"/>). Scenes are registered by the test; <see cref="Load"/>
+/// builds one at once.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -16,14 +17,12 @@ public sealed class GameFixture : IDisposable
     {
         Log = new Log(capture: true);
         Database = GameDatabase.CreateInMemory(Log);
-        GameStores.Use(Database, GameKeys.For(content ?? Ringhold.Tests.Battle.BattleWorld.Content));
-        Kel.Tools.Preferences = Database.Preferences;
         Engine = new Ringhold.Platform.Engine(seed, Log);
-        GameOptions.Debug = false;
-        GameOptions.Autoplay = false;
+        Run = new GameRun(Database, GameKeys.For(content ?? Ringhold.Tests.Battle.BattleWorld.Content)).Attach(Engine);
     }
 
     public Ringhold.Platform.Engine Engine { get; }
+    public GameRun Run { get; }
     public Log Log { get; }
     public GameDatabase Database { get; }
     public PreferencesStore Prefs => Database.Preferences;

@@ -159,7 +159,7 @@ public sealed class OpenBookAtStart : Component
 
     protected override void OnFirstFrame()
     {
-        if (!string.IsNullOrEmpty(UI.PanelsDebug.OpenAtStart)) return;
+        if (!string.IsNullOrEmpty(Frame.GameRun.Of(Engine).Options.OpenPanel)) return;
         UI.UIMANAGER.Instance.OpenPanel(panel);
     }
 }

@@ -17,7 +17,7 @@ namespace Ringhold.Game.Dev;
 /// stands still, and closes; its wait for the next press stands still with the battle, so a
 /// seeded battle plays the same however long the card stayed. It logs the state once per minute of game time and checks the economy's invariants:
 /// every frame in a debug build, and when it is removed with a level still running. A broken
-/// invariant is logged as an error once per scene and counted in <see cref="Violations"/>, which
+/// invariant is logged as an error once per scene and counted in the run's <see cref="AutoplayTally.Violations"/>, which
 /// the command line turns into a failing exit code.
 /// </summary>
 public sealed class AutoPlayer : Component, IFrameStep
@@ -40,25 +40,14 @@ public sealed class AutoPlayer : Component, IFrameStep
     private bool _tapped;
     private bool _reported;
 
-    // The per-minute table spans scene reloads, so it is kept per engine, not per scene; the app
-    // reads the tally once the engine is gone, so it is kept for the thread that ran it.
-    [ThreadStatic] private static Engine? s_engine;
-    [ThreadStatic] private static int s_lastMinute, s_purchases, s_violations;
+    // The tally and the per-minute table span scene reloads, and the app reads the tally once the
+    // engine is gone: they belong to the run.
+    private AutoplayTally _tally = null!;
 
-    /// <summary>Presses that bought something, since the engine started (all scenes).</summary>
-    public static int Purchases { get => s_purchases; private set => s_purchases = value; }
+    /// <summary>Presses that bought something in this run (all scenes).</summary>
+    public int Purchases => _tally.Purchases;
 
-    /// <summary>Invariant breaks found so far (each is also logged as an error).</summary>
-    public static int Violations { get => s_violations; private set => s_violations = value; }
-
-    protected override void OnCreate()
-    {
-        if (s_engine == Engine) return;
-        s_engine = Engine;
-        s_lastMinute = 0;
-        Purchases = 0;
-        Violations = 0;
-    }
+    protected override void OnCreate() => _tally = GameRun.Of(Engine).Autoplay;
 
     void IFrameStep.OnFrame()
     {
@@ -99,7 +88,7 @@ public sealed class AutoPlayer : Component, IFrameStep
     private void Report(string broken)
     {
         _reported = true;
-        Violations++;
+        _tally.Violations++;
         Engine.Log.Error("Autoplay invariant broken: " + broken);
     }
 
@@ -125,7 +114,7 @@ public sealed class AutoPlayer : Component, IFrameStep
         if (Absent.Is(data)) return;
         string? bought = Press(data!.mergeBtn) ? "merge" : Press(data.addSoldierBtn) ? "soldier" : Press(data.IncomeBtn) ? "income" : null;
         if (bought == null) return;
-        Purchases++;
+        _tally.Purchases++;
         // The milestones of a balance run: the first purchase and every merge.
         if (Purchases == 1 || bought == "merge") Engine.Log.Info(Milestone(bought));
     }
@@ -157,13 +146,13 @@ public sealed class AutoPlayer : Component, IFrameStep
     private void LogMinute()
     {
         int minute = (int)(Engine.Clock.Time / 60.0);
-        if (minute <= s_lastMinute) return;
-        s_lastMinute = minute;
-        Engine.Log.Info(StatusLine(minute));
+        if (minute <= _tally.LoggedMinute) return;
+        _tally.LoggedMinute = minute;
+        Engine.Log.Info(StatusLine(minute, Purchases));
     }
 
     /// <summary>"autoplay 12 min: wave 9, level 14, soldiers 6, era 2, balance 1234.5, ..." with the memory figures.</summary>
-    public static string StatusLine(int minute)
+    public static string StatusLine(int minute, int purchases)
     {
         var ci = CultureInfo.InvariantCulture;
         // Absent counters read as the wave director reads them: wave 1, level 1.
@@ -176,7 +165,7 @@ public sealed class AutoPlayer : Component, IFrameStep
         double heapMb = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
         double workingMb = Environment.WorkingSet / (1024.0 * 1024.0);
         return string.Create(ci,
-            $"autoplay {minute} min: wave {wave}, level {level}, soldiers {soldiers}, era {era}, balance {money:0.0}, purchases {Purchases}; heap {heapMb:0.0} MB, working set {workingMb:0.0} MB, gen2 collections {GC.CollectionCount(2)}");
+            $"autoplay {minute} min: wave {wave}, level {level}, soldiers {soldiers}, era {era}, balance {money:0.0}, purchases {purchases}; heap {heapMb:0.0} MB, working set {workingMb:0.0} MB, gen2 collections {GC.CollectionCount(2)}");
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public sealed class BattleDebugKeys : Component, IFrameStep
 
     void IFrameStep.OnFrame()
     {
-        if (!GameOptions.Debug) return;
+        if (!GameRun.Of(Engine).Options.Debug) return;
         var input = Engine.Input;
         if (input.KeyDown(Key.F4)) UIActor.Instance.AddMoney(CreditAmount);
         if (input.KeyDown(Key.F5)) KillAll();

@@ -13,7 +13,7 @@ public sealed class DebugKeys : Component, IFrameStep
 {
     void IFrameStep.OnFrame()
     {
-        if (!GameOptions.Debug) return;
+        if (!GameRun.Of(Engine).Options.Debug) return;
         var input = Engine.Input;
         if (input.KeyDown(Key.F2)) End(won: false);
         if (input.KeyDown(Key.F3)) End(won: true);

@@ -46,7 +46,7 @@ public static partial class ArenaScene
         actor.menuFailed = BuildEndMenu(hud, tally, soldierNames, "MenuFailed", "LEVEL FAILED", "The horde broke through", keeps: true, "RETRY", RetryRed,
             () => LevelManager.instance?.RestartBtn());
 
-        if (GameOptions.Autoplay)
+        if (GameRun.Of(scene.Engine).Options.Autoplay)
         {
             hud.AddComponent(new AutoPlayer
             {

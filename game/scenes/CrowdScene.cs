@@ -8,7 +8,7 @@ namespace Ringhold.Game.Scenes;
 
 /// <summary>
 /// Soak and frame-rate review ("--scene crowd"): the Arena as it plays, kept at a few hundred
-/// live zombies (<see cref="GameOptions.CrowdSize"/>, 300 unless --crowd says otherwise) so the
+/// live zombies (<see cref="GameOptions.CrowdSize"/> of the run, 300 unless --crowd says otherwise) so the
 /// window can be judged under a crowd the waves alone take long to reach.
 /// </summary>
 public static class CrowdScene
@@ -18,7 +18,7 @@ public static class CrowdScene
     public static void Build(SceneContent scene, GameContent content)
     {
         ArenaScene.Build(scene, content);
-        scene.Add("CrowdKeeper").AddComponent(new CrowdKeeper { target = GameOptions.CrowdSize });
+        scene.Add("CrowdKeeper").AddComponent(new CrowdKeeper { target = GameRun.Of(scene.Engine).Options.CrowdSize });
     }
 }
 

@@ -53,7 +53,7 @@ public class MoneyFade : Component, IAlphaTarget, IFloatingNumber, IMoneyDrop, I
     {
         if (txt == null) return;
         _shown = money;
-        txt.Text = MoneyText.Of(_shown);
+        txt.Text = Engine.Service<MoneyText>().Of(_shown);
         // Drops of a crowd fan out beside and above each other instead of printing over each
         // other; with no room left, the drop already on the spot shows both.
         Billboard.FaceCamera(Transform);
@@ -78,9 +78,9 @@ public class MoneyFade : Component, IAlphaTarget, IFloatingNumber, IMoneyDrop, I
     public bool TryAbsorb(IFloatingNumber other, int maxChars)
     {
         if (other is not MoneyFade drop || txt == null || _drawnByOther) return false;
-        if (MoneyText.Of(_shown + drop.money).Length > maxChars) return false;
+        if (Engine.Service<MoneyText>().Of(_shown + drop.money).Length > maxChars) return false;
         _shown += drop.money;
-        txt.Text = MoneyText.Of(_shown);
+        txt.Text = Engine.Service<MoneyText>().Of(_shown);
         return true;
     }
 
@@ -104,24 +104,25 @@ public class MoneyFade : Component, IAlphaTarget, IFloatingNumber, IMoneyDrop, I
     void ILateFrameStep.OnLateFrame() => Billboard.FaceCamera(Transform);
 }
 
-/// <summary>Money as the drops show it ("$12.3"), kept once made: a battle drops the same few amounts over and over.</summary>
-public static class MoneyText
+/// <summary>
+/// Money as the drops show it ("$12.3"), kept once made: a battle drops the same few amounts over
+/// and over. One per engine (<c>Engine.Service&lt;MoneyText&gt;()</c>), so games side by side never
+/// write into each other's table.
+/// </summary>
+public sealed class MoneyText
 {
     private const int Kept = 2048;
 
-    // One table per thread: games side by side (tests) never write into each other's.
-    [ThreadStatic] private static Dictionary<int, string>? s_made;
+    private readonly Dictionary<int, string> _made = new(Kept);
 
-    private static Dictionary<int, string> Made => s_made ??= new(Kept);
-
-    public static string Of(float value)
+    public string Of(float value)
     {
         double tenths = Math.Round((double)value * 10.0, MidpointRounding.AwayFromZero);
         if (tenths is < int.MinValue or > int.MaxValue) return "$" + MoneyFade.FormatMoney(value);
         int key = (int)tenths;
-        if (Made.TryGetValue(key, out var s)) return s;
+        if (_made.TryGetValue(key, out var s)) return s;
         s = "$" + MoneyFade.FormatMoney(value);
-        if (Made.Count < Kept) Made[key] = s;
+        if (_made.Count < Kept) _made[key] = s;
         return s;
     }
 }

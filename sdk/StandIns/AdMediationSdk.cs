@@ -8,97 +8,103 @@ public sealed record SdkConfiguration(bool Succeeded, string CountryCode);
 /// <summary>
 /// Local stand-in for the advertising-mediation SDK: takes a key, "initialises" and announces the
 /// end of its initialisation one frame later, as the real one does some time after the call.
-/// The real SDK lives once per process; the stand-in lives once per thread that runs a game, so
-/// games side by side (tests) each see a fresh one.
+/// The real SDK lives once per process, beside the one game the process runs; the stand-in keeps
+/// its state with the running engine (<see cref="Engine.Current"/>), so every game (each test's)
+/// starts with a fresh one and never sees another's.
 /// </summary>
 public static class AdMediationSdk
 {
-    [ThreadStatic] private static string? _sdkKey;
-    [ThreadStatic] private static int s_initializeCalls;
-    [ThreadStatic] private static bool s_isInitialized;
-    [ThreadStatic] private static Action<SdkConfiguration>? s_onSdkInitialized;
+    private sealed class State
+    {
+        public string? sdkKey;
+        public int initializeCalls;
+        public bool isInitialized;
+        public Action<SdkConfiguration>? onSdkInitialized;
+    }
 
-    public static bool KeySet => !string.IsNullOrEmpty(_sdkKey);
-    public static int InitializeCalls { get => s_initializeCalls; private set => s_initializeCalls = value; }
-    public static bool IsInitialized { get => s_isInitialized; private set => s_isInitialized = value; }
+    private static State Of => SdkPump.Running.Service<State>();
+
+    public static bool KeySet => !string.IsNullOrEmpty(Of.sdkKey);
+    public static int InitializeCalls => Of.initializeCalls;
+    public static bool IsInitialized => Of.isInitialized;
 
     /// <summary>Raised once initialisation has completed.</summary>
     public static event Action<SdkConfiguration>? OnSdkInitializedEvent
     {
-        add => s_onSdkInitialized += value;
-        remove => s_onSdkInitialized -= value;
+        add => Of.onSdkInitialized += value;
+        remove => Of.onSdkInitialized -= value;
     }
 
-    public static void SetSdkKey(string key) => _sdkKey = key;
+    public static void SetSdkKey(string key) => Of.sdkKey = key;
 
     /// <summary>Begins initialisation and returns at once; completion is announced at the next frame.</summary>
     public static void InitializeSdk(string[]? adUnitIds = null)
     {
-        InitializeCalls++;
+        var state = Of;
+        state.initializeCalls++;
         SdkPump.Later(() =>
         {
-            IsInitialized = true;
-            s_onSdkInitialized?.Invoke(new SdkConfiguration(KeySet, "ZZ"));
+            state.isInitialized = true;
+            state.onSdkInitialized?.Invoke(new SdkConfiguration(!string.IsNullOrEmpty(state.sdkKey), "ZZ"));
         });
-    }
-
-    /// <summary>Back to the state of a fresh process (tests).</summary>
-    public static void Reset()
-    {
-        _sdkKey = null;
-        InitializeCalls = 0;
-        IsInitialized = false;
-        s_onSdkInitialized = null;
     }
 }
 
-/// <summary>Local stand-in for the social-platform analytics SDK (once per thread that runs a game, like the one above).</summary>
+/// <summary>Local stand-in for the social-platform analytics SDK (its state is the running engine's, like the one above).</summary>
 public static class SocialSdk
 {
-    [ThreadStatic] private static bool s_isInitialized;
-    [ThreadStatic] private static int s_initCalls, s_activateAppCalls;
+    private sealed class State
+    {
+        public bool isInitialized;
+        public int initCalls, activateAppCalls;
+    }
 
-    public static bool IsInitialized { get => s_isInitialized; private set => s_isInitialized = value; }
-    public static int InitCalls { get => s_initCalls; private set => s_initCalls = value; }
-    public static int ActivateAppCalls { get => s_activateAppCalls; private set => s_activateAppCalls = value; }
+    private static State Of => SdkPump.Running.Service<State>();
+
+    public static bool IsInitialized => Of.isInitialized;
+    public static int InitCalls => Of.initCalls;
+    public static int ActivateAppCalls => Of.activateAppCalls;
 
     public static void Init(Action? onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null)
     {
-        InitCalls++;
+        var state = Of;
+        state.initCalls++;
         SdkPump.Later(() =>
         {
-            IsInitialized = true;
+            state.isInitialized = true;
             onInitComplete?.Invoke();
         });
     }
 
-    public static void ActivateApp() => ActivateAppCalls++;
+    public static void ActivateApp() => Of.activateAppCalls++;
 
-    /// <summary>Back to a fresh process; optionally as if something had initialised it already.</summary>
-    public static void Reset(bool initialized = false)
-    {
-        IsInitialized = initialized;
-        InitCalls = 0;
-        ActivateAppCalls = 0;
-    }
+    /// <summary>As if something else in the running game had initialised it already (tests).</summary>
+    public static void MarkInitialized() => Of.isInitialized = true;
 }
 
 /// <summary>Runs the stand-ins' "later" work at the next frame, from an object that survives scene loads.</summary>
 internal sealed class SdkPump : Component, IFrameStep
 {
-    [ThreadStatic] private static SdkPump? _pump;
+    private sealed class Holder
+    {
+        public SdkPump? pump;
+    }
+
     private readonly List<Action> _pending = [];
+
+    public static Engine Running => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
 
     public static void Later(Action work)
     {
-        if (Absent.Is(_pump))
+        var engine = Running;
+        var holder = engine.Service<Holder>();
+        if (Absent.Is(holder.pump))
         {
-            var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
             var obj = engine.CreateObject("SdkStandIns");
             engine.SurviveSceneLoads(obj);
-            _pump = obj.AddComponent<SdkPump>();
+            holder.pump = obj.AddComponent<SdkPump>();
         }
-        _pump!._pending.Add(work);
+        holder.pump!._pending.Add(work);
     }
 
     void IFrameStep.OnFrame()

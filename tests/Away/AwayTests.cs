@@ -146,7 +146,7 @@ public class AwayTests
     {
         var time = new FixedTime(Noon);
         using var w = Arena(time, TimeSpan.FromMinutes(1), rate: 0f);
-        GameOptions.Autoplay = true;
+        w.Game.Run.Options.Autoplay = true;
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.ArenaScene.Name);
         var clock = AwayClock.Of(w.Engine)!;
         for (int minute = 0; minute < 3; minute++)

@@ -19,7 +19,7 @@ public class DebugKeysTests
         Assert.NotEmpty(w.Director.gameBaseEnemies);
         Assert.False(w.Game.Save.Exists("UpgradeCount"));
 
-        GameOptions.Debug = true;
+        w.Game.Run.Options.Debug = true;
         w.Engine.Input.QueueKeyPress(Key.F4);
         w.Engine.RunFrames(2);
         Assert.True(w.Game.Prefs.GetFloat("Money") >= money + 5000f);
@@ -57,7 +57,7 @@ public class DebugKeysTests
             g.Save.Save("SoldierCount", 10);
             g.Save.Save("UpgradeCount", 7);
         });
-        GameOptions.Debug = true;
+        w.Game.Run.Options.Debug = true;
         w.Run(5.5); // the second wave is coming in
         Assert.NotEmpty(w.Director.gameBaseEnemies);
         w.Engine.Input.QueueKeyPress(key);
@@ -86,7 +86,7 @@ public class DebugKeysTests
             g.Save.Save("SoldierCount", 10);
             g.Save.Save("UpgradeCount", 5);
         });
-        GameOptions.Debug = true;
+        w.Game.Run.Options.Debug = true;
         int kills = 0;
         Action<int, System.Numerics.Vector3> count = (_, _) => kills++;
         Ringhold.Game.Frame.GameEvents.Of(w.Engine).ZombieKilled += count;

@@ -41,7 +41,7 @@ public class HeadlessBattleTests
 
         w.Engine.Scenes.LoadNow(Ringhold.Game.Scenes.CrowdScene.Name);
         w.Engine.RunFrames(120);
-        Assert.True(w.Director.gameBaseEnemies.Count >= Ringhold.Game.Frame.GameOptions.CrowdSize);
+        Assert.True(w.Director.gameBaseEnemies.Count >= w.Game.Run.Options.CrowdSize);
         Assert.DoesNotContain(w.Log.Captured, l => l.Level == Ringhold.Platform.LogLevel.Error);
     }
 

@@ -111,14 +111,14 @@ public class ArenaEconomyTests
     [Fact]
     public void Two_minutes_of_autoplay_buy_upgrades_and_keep_every_invariant()
     {
-        using var w = BattleWorld.Arena(seed: 7, before: _ => GameOptions.Autoplay = true);
+        using var w = BattleWorld.Arena(seed: 7, before: g => g.Run.Options.Autoplay = true);
         for (int i = 0; i < 120 * 60; i++)
         {
             w.Engine.RunFrame();
             var broken = AutoPlayer.FindViolation(w.Engine.FindActive<UIActor>());
             Assert.True(broken == null, $"frame {i}: {broken}");
         }
-        Assert.True(AutoPlayer.Purchases >= 3, $"{AutoPlayer.Purchases} purchases");
+        Assert.True(w.Game.Run.Autoplay.Purchases >= 3, $"{w.Game.Run.Autoplay.Purchases} purchases");
         Assert.True(w.SaveInt("SoldierCount") >= 3);
     }
 }

@@ -13,7 +13,7 @@ public class AutoPlayerTests
     [InlineData(50f, "nothing")]
     public void Every_half_second_it_presses_merge_else_soldier_else_income(float money, string expected)
     {
-        using var h = new HudFixture(HudFixture.Example with { startIncome = 60 }, money, g => GameOptions.Autoplay = true);
+        using var h = new HudFixture(HudFixture.Example with { startIncome = 60 }, money, g => g.Run.Options.Autoplay = true);
         Assert.NotNull(h.Hud.GetComponent<AutoPlayer>());
         h.Engine.RunSeconds(0.45);
         Assert.Equal(money, h.Money); // nothing before the first half second

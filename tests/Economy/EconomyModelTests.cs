@@ -6,7 +6,7 @@ using Ringhold.Platform.Storage;
 
 namespace Ringhold.Tests.Economy;
 
-/// <summary>The economy on its own: a database and a stand-in army, no scene, no HUD.</summary>
+/// <summary>The economy on its own: a database and a stand-in army, an engine with no scene, no HUD.</summary>
 public sealed class EconomyModelTests : IDisposable
 {
     private sealed class Army : IArmyState
@@ -18,17 +18,22 @@ public sealed class EconomyModelTests : IDisposable
     }
 
     private readonly GameDatabase _db = GameDatabase.CreateInMemory(new Log(capture: true));
+    private readonly Ringhold.Platform.Engine _engine = new(1, new Log(capture: true));
     private readonly Army _army = new();
     private readonly EconomyModel _model;
 
     public EconomyModelTests()
     {
-        GameStores.Use(_db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
+        new GameRun(_db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content)).Attach(_engine);
         _model = new EconomyModel(_army);
         _model.Apply(HudFixture.Example);
     }
 
-    public void Dispose() => _db.Dispose();
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _db.Dispose();
+    }
 
     private void Give(float money) => _db.Preferences.SetFloat(EconomyKeys.Money.Name, _model.Balance + money);
 

@@ -38,7 +38,8 @@ public class StoredRangeTests
         using var folder = new TempFolder();
         var log = new Log(capture: true);
         using var db = folder.Open(log);
-        GameStores.Use(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
+        using var engine = new Ringhold.Platform.Engine(1, log);
+        new GameRun(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content)).Attach(engine);
         if (store == "prefs" && kind == "float") db.Preferences.SetFloat(key, (float)stored);
         else if (store == "prefs") db.Preferences.SetInt(key, (int)stored);
         else if (kind.StartsWith("float", StringComparison.Ordinal)) db.SaveFile.Save(key, (float)stored);
@@ -68,7 +69,8 @@ public class StoredRangeTests
     {
         var log = new Log(capture: true);
         using var db = GameDatabase.CreateInMemory(log);
-        GameStores.Use(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content));
+        using var engine = new Ringhold.Platform.Engine(1, log);
+        new GameRun(db, GameKeys.For(Ringhold.Tests.Battle.BattleWorld.Content)).Attach(engine);
         db.Preferences.SetFloat("Money", float.MaxValue);
         db.SaveFile.Save("SoldierCount", 10);
         db.SaveFile.Save("UpgradeCount", 1);

@@ -41,16 +41,9 @@ public class ArenaPanelsTests
     {
         var content = ShippedUi();
         using var f = new GameFixture();
-        PanelsDebug.OpenAtStart = panel;
-        try
-        {
-            f.Load("arena-panels", c => Build(c, content));
-            f.Engine.RunFrames(1);
-        }
-        finally
-        {
-            PanelsDebug.OpenAtStart = null;
-        }
+        f.Run.Options.OpenPanel = panel;
+        f.Load("arena-panels", c => Build(c, content));
+        f.Engine.RunFrames(1);
         Assert.True(UIMANAGER.Instance.Owner.FindChild(panel)!.ActiveSelf);
         Assert.Equal(paused, f.Engine.Clock.Paused);
         // Looked up by name: once closed it is inactive, and the accessor would make a bare one.

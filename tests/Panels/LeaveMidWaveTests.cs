@@ -44,7 +44,7 @@ public class LeaveMidWaveTests
         pause.Resume();
 
         // Lost: the halving is done, and the way out is open again.
-        GameOptions.Debug = true;
+        w.Game.Run.Options.Debug = true;
         w.Engine.Input.QueueKeyPress(Key.F2);
         w.Engine.RunFrames(2);
         pause.Open();

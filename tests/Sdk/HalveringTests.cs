@@ -8,11 +8,9 @@ public class HalveringTests
 {
     private static GameFixture Start(Action<SceneContent> scene, bool socialAlreadyUp = false)
     {
-        AdMediationSdk.Reset();
-        SocialSdk.Reset(socialAlreadyUp);
-        Bootstrap.SdkKeySource = () => new string('k', 86);
         var f = new GameFixture();
-        Bootstrap.Install(f.Engine);
+        if (socialAlreadyUp) SocialSdk.MarkInitialized();
+        Bootstrap.Install(f.Engine, () => new string('k', 86));
         f.Load("first", scene);
         f.Engine.RunFrames(3);
         return f;
@@ -75,12 +73,9 @@ public class HalveringTests
     [Fact]
     public void The_key_is_never_written_to_the_log()
     {
-        AdMediationSdk.Reset();
-        SocialSdk.Reset();
         const string secret = "secret-key-that-is-wrong";
-        Bootstrap.SdkKeySource = () => secret;
         using var f = new GameFixture();
-        Bootstrap.Install(f.Engine);
+        Bootstrap.Install(f.Engine, () => secret);
         f.Load("first", _ => { });
         f.Engine.RunFrames(3);
         Assert.DoesNotContain(f.Log.Captured, l => l.Text.Contains(secret));
@@ -93,11 +88,8 @@ public class HalveringTests
     [InlineData("with key", null)]
     public void Start_up_says_in_one_info_line_whether_ads_are_off(string? key, string? says)
     {
-        AdMediationSdk.Reset();
-        SocialSdk.Reset();
-        Bootstrap.SdkKeySource = () => key == "with key" ? new string('k', 86) : key;
         using var f = new GameFixture();
-        Bootstrap.Install(f.Engine);
+        Bootstrap.Install(f.Engine, () => key == "with key" ? new string('k', 86) : key);
         f.Load("first", _ => { });
         f.Engine.RunFrames(3);
         var line = Assert.Single(f.Log.Captured, l => l.Text.Contains("Advertising") || l.Text.Contains("advertising"));

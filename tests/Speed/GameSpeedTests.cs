@@ -20,7 +20,7 @@ public class GameSpeedTests
 
     private static (List<StoredEntry> prefs, List<StoredEntry> save, double time, int draws) Autoplay(int speed, int steps)
     {
-        using var w = BattleWorld.Arena(seed: 77, before: _ => GameOptions.Autoplay = true);
+        using var w = BattleWorld.Arena(seed: 77, before: g => g.Run.Options.Autoplay = true);
         var drawer = new CountingDrawer();
         w.Engine.Drawer = drawer;
         for (int frame = 0; frame < steps / speed; frame++) w.Engine.RunFrame(0f, speed);
@@ -56,7 +56,7 @@ public class GameSpeedTests
         var now = new DateTimeOffset(2027, 3, 1, 12, 0, 0, TimeSpan.Zero);
         using var w = BattleWorld.Arena(seed: 77, before: g =>
         {
-            GameOptions.Autoplay = true;
+            g.Run.Options.Autoplay = true;
             g.Engine.WallClock = new Ringhold.Tests.Away.FixedTime(now);
             g.Prefs.SetString(AwayKeys.LastSeen.Name, AwayEarnings.Format(now - TimeSpan.FromHours(1)));
             g.Prefs.SetFloat(AwayKeys.CoinsPerMinute.Name, 40f);

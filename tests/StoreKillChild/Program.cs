@@ -26,9 +26,7 @@ using var database = new GameDatabase(DataFolder.Prepare(args[0]), log);
 database.WriteObserver = new Reporter();
 
 using var engine = new Engine(seed: (ulong)Environment.ProcessId, log) { RethrowComponentErrors = false };
-GameStores.Use(database, GameKeys.For(content));
-Kel.Tools.Preferences = database.Preferences;
-GameOptions.Autoplay = true;
+new GameRun(database, GameKeys.For(content)).Attach(engine).Options.Autoplay = true;
 GameScenes.Register(engine, content);
 SaveWarning.Install(engine, database);
 engine.Clock.FixedStepMode = true;
