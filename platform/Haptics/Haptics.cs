@@ -53,6 +53,9 @@ public sealed class HapticsLayer
 
     private void Record(List<HapticImpact> list, HapticImpact impact)
     {
+        // The whole record is reserved at the first request, so the hits of a battle's first
+        // minutes never grow it (the list's doubling showed up as garbage in every strike).
+        if (list.Capacity < MaxRecorded) list.Capacity = MaxRecorded;
         if (list.Count >= MaxRecorded) list.RemoveRange(0, MaxRecorded / 2);
         list.Add(impact);
     }
