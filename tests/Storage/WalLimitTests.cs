@@ -1,3 +1,5 @@
+using Ringhold.Platform.Storage;
+
 namespace Ringhold.Tests.Storage;
 
 public class WalLimitTests
@@ -12,13 +14,7 @@ public class WalLimitTests
         {
             // A frame's worth of writes, then the frame's pump: as a headless run does, flat out.
             for (int frame = 0; frame < 8000; frame++)
-            {
-                db.Preferences.SetFloat("Money", frame * 1.5f);
-                db.SaveFile.Save("WaveCount", frame);
-                db.Preferences.SetInt("Kills", frame);
-                db.Pump();
-                largest = Math.Max(largest, new FileInfo(folder.Database + "-wal").Length);
-            }
+                largest = Math.Max(largest, PlayFrame(db, folder, frame));
             truncations = db.LogTruncations;
         }
 
@@ -47,18 +43,22 @@ public class WalLimitTests
 
         // Enough frames to write well over 4 MB of log.
         for (int frame = 0; frame < 2000; frame++)
-        {
-            db.Preferences.SetFloat("Money", frame * 1.5f);
-            db.SaveFile.Save("WaveCount", frame);
-            db.Preferences.SetInt("Kills", frame);
-            db.Pump();
-            largest = Math.Max(largest, new FileInfo(folder.Database + "-wal").Length);
-        }
+            largest = Math.Max(largest, PlayFrame(db, folder, frame));
         done.Set();
         stall.Join();
 
         Assert.True(largest <= 4L << 20, $"the log reached {largest:N0} bytes");
         Assert.True(db.LogTruncations > 0, "the log was never emptied");
+    }
+
+    /// <summary>A frame's worth of writes, then the frame's pump; the log's size after it.</summary>
+    private static long PlayFrame(GameDatabase db, TempFolder folder, int frame)
+    {
+        db.Preferences.SetFloat("Money", frame * 1.5f);
+        db.SaveFile.Save("WaveCount", frame);
+        db.Preferences.SetInt("Kills", frame);
+        db.Pump();
+        return new FileInfo(folder.Database + "-wal").Length;
     }
 
     /// <summary>Whether another thread holds <paramref name="gate"/> now.</summary>
